@@ -1,0 +1,165 @@
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Localization;
+using Kestrova.Engine.Pictures;
+using Kestrova.Engine.Platform;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Scene;
+using Kestrova.Engine.Text;
+
+namespace Kestrova.Engine.Core;
+
+/// <summary>
+/// All of the engine's state for one program run. Game code reaches it through <see cref="Current"/>
+/// (and the static shortcuts); tests start a fresh one for every case.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+
+    private readonly RenderFrame _frame = new();
+
+    private Runtime(IBackend backend, RuntimeOptions options)
+    {
+        Options = options;
+        Backend = backend;
+        Log = new Logger { WriteToStandardError = options.LogToStandardError };
+        Folders = new UserFolders(options.UserDataDirectory);
+        if (options.LogToFile)
+        {
+            Log.AttachFile(Path.Combine(Folders.PersistentDataPath, "kestrova.log"));
+        }
+
+        Random = new RandomSource(options.Seed);
+        World = new World((b, callback, ex) =>
+            Log.Error(b.GetType().Name + " on " + b.Name + " failed in " + callback + ": " + ex));
+        Data = new DataFolder(options.DataDirectory);
+        Platform = new PlatformServices(this);
+        Preferences = new Preferences(Path.Combine(Folders.PersistentDataPath, "preferences.json"), Log);
+        Pictures = new PictureLibrary(this);
+        Text = new TextRenderer(this);
+        Audio = new AudioSystem(this);
+        Localization = new Localizer(this);
+        Gui = new GuiContext(this);
+        Templates = new TemplateLibrary(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The runtime of this run; one is started on first use with the headless backend if none was.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been started");
+
+    public static bool HasCurrent => _current is not null;
+
+    public RuntimeOptions Options { get; }
+
+    public IBackend Backend { get; }
+
+    public Logger Log { get; }
+
+    public UserFolders Folders { get; }
+
+    public RandomSource Random { get; }
+
+    public FrameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public World World { get; }
+
+    public DataFolder Data { get; }
+
+    public PlatformServices Platform { get; }
+
+    public Preferences Preferences { get; }
+
+    public PictureLibrary Pictures { get; }
+
+    public TextRenderer Text { get; }
+
+    public AudioSystem Audio { get; }
+
+    public Localizer Localization { get; }
+
+    public GuiContext Gui { get; }
+
+    public TemplateLibrary Templates { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Set by <see cref="PlatformServices.Quit"/>; the host loop ends the run.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>The last frame prepared for the backend.</summary>
+    public RenderFrame LastFrame => _frame;
+
+    /// <summary>Ends the current runtime, if any, and starts a fresh one: a new "program start".</summary>
+    public static Runtime Start(IBackend backend, RuntimeOptions? options = null)
+    {
+        _current?.Dispose();
+        _current = null;
+        var runtime = new Runtime(backend, options ?? new RuntimeOptions());
+        _current = runtime;
+        runtime.Audio.Open();
+        runtime.Localization.Initialize();
+        return runtime;
+    }
+
+    /// <summary>
+    /// Runs one frame. This is the only place that fixes the order of a frame:
+    /// <list type="number">
+    /// <item>the clock advances by <paramref name="deltaSeconds"/>;</item>
+    /// <item>a finished scene load switches scenes here, at the frame boundary (old behaviours are disabled, then destroyed);</item>
+    /// <item>Started for behaviours new to this frame;</item>
+    /// <item>FrameUpdate, reading the input polled at the end of the previous frame;</item>
+    /// <item>timed routines resume;</item>
+    /// <item>AfterFrameUpdate;</item>
+    /// <item>scene loading does a slice of its work;</item>
+    /// <item>the world is drawn (sprites back to front);</item>
+    /// <item>input is polled from the backend;</item>
+    /// <item>the GUI pass runs with that fresh input and is drawn over the world;</item>
+    /// <item>the frame is presented, and objects destroyed during the frame are removed.</item>
+    /// </list>
+    /// Because the GUI sees a press one frame before the world does, a flag that a GUI button sets in
+    /// its pass is already set when the world's updates see the same press in the next frame, and
+    /// AfterFrameUpdate can clear it: a click on a button never also reaches the scene behind it.
+    /// </summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        Time.Advance(deltaSeconds);
+        Scenes.SwitchIfReady();
+        World.RunStarts();
+        World.RunPass(static b => b.FrameUpdate, nameof(Behaviour.FrameUpdate));
+        World.RunRoutines(Time.DeltaTime);
+        World.RunPass(static b => b.AfterFrameUpdate, nameof(Behaviour.AfterFrameUpdate));
+        Scenes.DoLoadingWork();
+
+        var display = Backend.Display;
+        _frame.Reset(display.Width, display.Height, Mathematics.Color.Black);
+        WorldRenderer.Draw(this, _frame);
+
+        Input.BeginPoll(display.Height);
+        Backend.PollInput(Input);
+
+        Gui.BeginPass();
+        World.RunPass(static b => b.GuiPass, nameof(Behaviour.GuiPass));
+        Gui.EndPass(_frame);
+
+        Backend.Present(_frame);
+        World.FlushDestroyed();
+    }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Text.Dispose();
+        Pictures.Dispose();
+        Log.Dispose();
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Kestrova.Engine.Core;
+
+/// <summary>How a runtime starts: where data and user files live, the seed, the language.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>The game's data folder (scenes, templates, pictures, skin, sounds, texts).</summary>
+    public string DataDirectory { get; init; } = DataLocator.FindDataDirectory();
+
+    /// <summary>Where preferences, the log and saves go; null means the platform's usual folder.</summary>
+    public string? UserDataDirectory { get; init; }
+
+    /// <summary>Seed for the random source; null draws one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Language code to use instead of the stored or system one.</summary>
+    public string? Language { get; init; }
+
+    public bool LogToStandardError { get; init; } = true;
+
+    /// <summary>Whether the log is also written to a file in the user data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Whether scene data is prepared in slices across frames (true) or at once.</summary>
+    public float LoadBudgetMilliseconds { get; init; } = 8f;
+}

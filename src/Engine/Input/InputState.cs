@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Kestrova.Engine.Input;
+
+/// <summary>
+/// What the player does, as of the latest poll. A backend fills it once per frame through
+/// <see cref="BeginPoll"/> and the setters; "went down" and "went up" last one frame.
+/// Positions are screen pixels from the bottom-left, y upwards (touch convention).
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = [];
+    private readonly HashSet<Key> _keysDown = [];
+    private readonly HashSet<Key> _keysHeld = [];
+    private bool _mouseHeldBefore;
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public int TouchCount => _touches.Count;
+
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Mouse position with the origin at the top-left, y downwards (GUI convention).</summary>
+    public Vector2 MousePositionTopLeft => new(MousePosition.X, ScreenHeight - MousePosition.Y);
+
+    public bool MouseHeld { get; private set; }
+
+    public bool MouseWentDown { get; private set; }
+
+    public bool MouseWentUp { get; private set; }
+
+    /// <summary>Screen height used to flip between the two origins.</summary>
+    public int ScreenHeight { get; private set; }
+
+    public IReadOnlyCollection<Key> KeysWentDown => _keysDown;
+
+    public bool KeyWentDown(Key key) => _keysDown.Contains(key);
+
+    public bool KeyHeld(Key key) => _keysHeld.Contains(key);
+
+    /// <summary>Starts a new poll: clears the one-frame flags and the touch list.</summary>
+    public void BeginPoll(int screenHeight)
+    {
+        ScreenHeight = screenHeight;
+        _touches.Clear();
+        _keysDown.Clear();
+        MouseWentDown = false;
+        MouseWentUp = false;
+        _mouseHeldBefore = MouseHeld;
+    }
+
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    /// <summary>Sets the primary button state for this poll; went-down and went-up follow from the last poll.</summary>
+    public void SetMouse(Vector2 positionBottomLeft, bool held)
+    {
+        MousePosition = positionBottomLeft;
+        MouseHeld = held;
+        MouseWentDown = held && !_mouseHeldBefore;
+        MouseWentUp = !held && _mouseHeldBefore;
+    }
+
+    /// <summary>Sets the mouse from a top-left position, as windowing systems report it.</summary>
+    public void SetMouseTopLeft(Vector2 positionTopLeft, bool held) =>
+        SetMouse(new Vector2(positionTopLeft.X, ScreenHeight - positionTopLeft.Y), held);
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held && !_keysHeld.Contains(key))
+        {
+            _keysDown.Add(key);
+        }
+
+        if (held)
+        {
+            _keysHeld.Add(key);
+        }
+        else
+        {
+            _keysHeld.Remove(key);
+        }
+    }
+
+    /// <summary>A key press that went down and up between two polls.</summary>
+    public void PressKey(Key key) => _keysDown.Add(key);
+}

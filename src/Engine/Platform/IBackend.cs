@@ -1,0 +1,26 @@
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Engine.Platform;
+
+/// <summary>
+/// What a window system provides to the runtime: a display, sound output, input and the drawing of a
+/// prepared frame. The headless backend does all of it on the CPU.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    string Name { get; }
+
+    IDisplay Display { get; }
+
+    /// <summary>Opens the sound output; without a device, logs one information line and returns a silent one.</summary>
+    IAudioDevice OpenAudio(Logger log);
+
+    /// <summary>Fills the input state with what happened since the last poll.</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Shows a prepared frame.</summary>
+    void Present(RenderFrame frame);
+}

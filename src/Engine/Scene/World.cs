@@ -1,0 +1,311 @@
+namespace Kestrova.Engine.Scene;
+
+/// <summary>
+/// Every live scene object and behaviour of the runtime: the active scene, the objects that survive
+/// scene loads, and the bookkeeping of creation, activation and destruction.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<SceneObject> _pendingDestroy = [];
+    private readonly List<Component> _pendingComponentDestroy = [];
+    private readonly Action<Behaviour, string, Exception> _onError;
+    private int _batchDepth;
+
+    internal World(Action<Behaviour, string, Exception> onError)
+    {
+        _onError = onError;
+        ActiveScene = new SceneRoot("Untitled");
+    }
+
+    public SceneRoot ActiveScene { get; private set; }
+
+    public SceneRoot Persistent { get; } = new("Persistent");
+
+    /// <summary>Behaviours in the order they were added; passes walk a copy of it.</summary>
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    /// <summary>Every root of the active scene and of the persistent set.</summary>
+    public IEnumerable<SceneObject> AllRoots => Persistent.Roots.Concat(ActiveScene.Roots);
+
+    public SceneObject? Find(string path) => ActiveScene.Find(path) ?? Persistent.Find(path);
+
+    /// <summary>Objects built while a batch is open get their creation callbacks when it closes.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    /// <summary>Closes a batch and runs creation for the given trees.</summary>
+    public void EndBatch(IEnumerable<SceneObject> createdRoots)
+    {
+        _batchDepth = Math.Max(0, _batchDepth - 1);
+        if (_batchDepth == 0)
+        {
+            foreach (var root in createdRoots.ToArray())
+            {
+                Awaken(root);
+            }
+        }
+    }
+
+    internal void AddRoot(SceneObject obj, SceneRoot? scene = null)
+    {
+        scene ??= ActiveScene;
+        scene.Roots.Add(obj);
+        obj.SetSceneRecursive(scene);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => obj.Scene?.Roots.Remove(obj);
+
+    internal void MoveToPersistent(SceneObject root)
+    {
+        if (root.Scene == Persistent)
+        {
+            return;
+        }
+
+        RemoveRoot(root);
+        AddRoot(root, Persistent);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is not Behaviour b)
+        {
+            return;
+        }
+
+        _behaviours.Add(b);
+        if (_batchDepth == 0 && b.SceneObject.ActiveInHierarchy)
+        {
+            Create(b);
+        }
+    }
+
+    internal void OnHierarchyActivationChanged(SceneObject obj)
+    {
+        if (_batchDepth > 0)
+        {
+            return;
+        }
+
+        foreach (var b in obj.GetComponentsInChildren<Behaviour>(includeInactive: true))
+        {
+            if (!b.IsCreated && b.SceneObject.ActiveInHierarchy)
+            {
+                Create(b);
+            }
+            else
+            {
+                RefreshActivation(b);
+            }
+        }
+    }
+
+    /// <summary>Runs creation and activation for every behaviour of a tree that sits on an active object.</summary>
+    internal void Awaken(SceneObject root)
+    {
+        foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: false))
+        {
+            if (!b.IsCreated)
+            {
+                Create(b);
+            }
+        }
+    }
+
+    internal void RefreshActivation(Behaviour b)
+    {
+        if (!b.IsCreated)
+        {
+            if (b.IsAttached && b.SceneObject.ActiveInHierarchy && _batchDepth == 0)
+            {
+                Create(b);
+            }
+
+            return;
+        }
+
+        var shouldBeActive = b.Enabled && b.IsAlive && b.SceneObject.ActiveInHierarchy;
+        if (shouldBeActive == b.IsActivated)
+        {
+            return;
+        }
+
+        b.IsActivated = shouldBeActive;
+        if (shouldBeActive)
+        {
+            Invoke(b, nameof(Behaviour.Activated), b.Activated);
+        }
+        else
+        {
+            b.StopAllRoutines();
+            Invoke(b, nameof(Behaviour.Deactivated), b.Deactivated);
+        }
+    }
+
+    internal void Destroy(SceneObject obj)
+    {
+        obj.MarkDead();
+        _pendingDestroy.Add(obj);
+    }
+
+    internal void DestroyComponent(Component component)
+    {
+        component.IsDestroyed = true;
+        _pendingComponentDestroy.Add(component);
+    }
+
+    /// <summary>Creation callbacks run at once; a throwing one is logged.</summary>
+    private void Create(Behaviour b)
+    {
+        if (b.IsCreated || b.IsDestroyed)
+        {
+            return;
+        }
+
+        b.IsCreated = true;
+        Invoke(b, nameof(Behaviour.Created), b.Created);
+        RefreshActivation(b);
+    }
+
+    internal void Invoke(Behaviour b, string callback, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            _onError(b, callback, ex);
+        }
+    }
+
+    /// <summary>Started for every behaviour that takes part in this frame for the first time.</summary>
+    internal void RunStarts()
+    {
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (!b.IsStarted && b.IsActiveAndEnabled)
+            {
+                b.IsStarted = true;
+                Invoke(b, nameof(Behaviour.Started), b.Started);
+            }
+        }
+    }
+
+    internal void RunPass(Func<Behaviour, Action> callback, string name)
+    {
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (b.IsStarted && b.IsActiveAndEnabled)
+            {
+                Invoke(b, name, callback(b));
+            }
+        }
+    }
+
+    internal void RunRoutines(float deltaTime)
+    {
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (b.Routines.Count > 0 && b.IsActiveAndEnabled)
+            {
+                b.Routines.Resume(b, deltaTime);
+            }
+        }
+    }
+
+    /// <summary>Removes what was destroyed during the frame; their last callbacks run here.</summary>
+    internal void FlushDestroyed()
+    {
+        while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
+        {
+            var objects = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            var components = _pendingComponentDestroy.ToArray();
+            _pendingComponentDestroy.Clear();
+
+            foreach (var c in components)
+            {
+                if (c.IsAttached)
+                {
+                    Retire(c);
+                    c.SceneObject.RemoveComponent(c);
+                }
+            }
+
+            foreach (var obj in objects)
+            {
+                RetireTree(obj);
+                if (obj.Parent is null)
+                {
+                    RemoveRoot(obj);
+                }
+                else
+                {
+                    obj.DetachFromParent();
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys every object of the active scene at once (scene switch) and starts a new one.</summary>
+    internal void ReplaceActiveScene(string name)
+    {
+        foreach (var root in ActiveScene.Roots.ToArray())
+        {
+            Destroy(root);
+        }
+
+        // Disable everything first, then destroy, so no behaviour sees a half-destroyed neighbour.
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (b.IsAttached && b.SceneObject.Scene == ActiveScene && b.IsActivated)
+            {
+                b.IsActivated = false;
+                b.StopAllRoutines();
+                Invoke(b, nameof(Behaviour.Deactivated), b.Deactivated);
+            }
+        }
+
+        FlushDestroyed();
+        ActiveScene = new SceneRoot(name);
+    }
+
+    private void RetireTree(SceneObject obj)
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            Retire(c);
+        }
+
+        foreach (var child in obj.Children.ToArray())
+        {
+            RetireTree(child);
+        }
+    }
+
+    private void Retire(Component c)
+    {
+        if (c is not Behaviour b)
+        {
+            return;
+        }
+
+        if (!_behaviours.Remove(b))
+        {
+            return;
+        }
+
+        b.StopAllRoutines();
+        if (b.IsActivated)
+        {
+            b.IsActivated = false;
+            Invoke(b, nameof(Behaviour.Deactivated), b.Deactivated);
+        }
+
+        if (b.IsCreated)
+        {
+            Invoke(b, nameof(Behaviour.Destroyed), b.Destroyed);
+        }
+    }
+}
