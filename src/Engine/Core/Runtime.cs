@@ -69,6 +69,9 @@ public sealed class Runtime : IDisposable
 
     public World World { get; }
 
+    /// <summary>Active cameras, sprites and colliders.</summary>
+    public RenderRegistry Renderables { get; } = new();
+
     public DataFolder Data { get; }
 
     public PlatformServices Platform { get; }
