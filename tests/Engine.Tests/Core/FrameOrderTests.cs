@@ -14,7 +14,7 @@ public sealed class FrameOrderTests
 
     private sealed class Overlay : Behaviour
     {
-        protected internal override void GuiPass()
+        protected override void GuiPass()
         {
             var input = Runtime.Current.Input;
             if (input.MouseWentUp && input.MousePositionTopLeft.X < 100)
@@ -23,14 +23,14 @@ public sealed class FrameOrderTests
             }
         }
 
-        protected internal override void AfterFrameUpdate() => _clickOnGui = false;
+        protected override void AfterFrameUpdate() => _clickOnGui = false;
     }
 
     private sealed class TapTarget : Behaviour
     {
         public List<(float X, bool Blocked)> Taps { get; } = [];
 
-        protected internal override void FrameUpdate()
+        protected override void FrameUpdate()
         {
             var input = Runtime.Current.Input;
             if (input.MouseWentUp)
@@ -80,7 +80,7 @@ public sealed class FrameOrderTests
 
         public List<long> Gui { get; set; } = [];
 
-        protected internal override void FrameUpdate()
+        protected override void FrameUpdate()
         {
             if (Runtime.Current.Input.MouseWentDown)
             {
@@ -88,7 +88,7 @@ public sealed class FrameOrderTests
             }
         }
 
-        protected internal override void GuiPass()
+        protected override void GuiPass()
         {
             if (Runtime.Current.Input.MouseWentDown)
             {

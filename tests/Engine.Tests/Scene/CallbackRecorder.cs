@@ -11,25 +11,25 @@ internal sealed class CallbackRecorder : Behaviour
 
     public Action? OnUpdate { get; set; }
 
-    protected internal override void Created() => Journal.Add(Tag + ".Created");
+    protected override void Created() => Journal.Add(Tag + ".Created");
 
-    protected internal override void Activated() => Journal.Add(Tag + ".Activated");
+    protected override void Activated() => Journal.Add(Tag + ".Activated");
 
-    protected internal override void Deactivated() => Journal.Add(Tag + ".Deactivated");
+    protected override void Deactivated() => Journal.Add(Tag + ".Deactivated");
 
-    protected internal override void Started() => Journal.Add(Tag + ".Started");
+    protected override void Started() => Journal.Add(Tag + ".Started");
 
-    protected internal override void FrameUpdate()
+    protected override void FrameUpdate()
     {
         Journal.Add(Tag + ".FrameUpdate");
         OnUpdate?.Invoke();
     }
 
-    protected internal override void AfterFrameUpdate() => Journal.Add(Tag + ".AfterFrameUpdate");
+    protected override void AfterFrameUpdate() => Journal.Add(Tag + ".AfterFrameUpdate");
 
-    protected internal override void GuiPass() => Journal.Add(Tag + ".GuiPass");
+    protected override void GuiPass() => Journal.Add(Tag + ".GuiPass");
 
-    protected internal override void Destroyed() => Journal.Add(Tag + ".Destroyed");
+    protected override void Destroyed() => Journal.Add(Tag + ".Destroyed");
 
     public void Ping() => Journal.Add(Tag + ".Ping");
 }
