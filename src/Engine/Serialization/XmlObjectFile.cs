@@ -93,7 +93,7 @@ public static class XmlObjectFile
 
             return buffer.ToArray();
         }
-        catch (InvalidOperationException ex)
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
         {
             log.Error("Cannot write " + typeof(T).Name + " as XML for " + target + ": " + Describe(ex));
             return null;
@@ -116,7 +116,7 @@ public static class XmlObjectFile
 
             return serializer.Deserialize(reader) as T;
         }
-        catch (Exception ex) when (ex is XmlException or InvalidOperationException)
+        catch (Exception ex) when (ex is XmlException or InvalidOperationException or NotSupportedException)
         {
             log.Error("Malformed XML in " + source + ": " + Describe(ex));
             return null;
