@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Physics;
-using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
 
@@ -84,7 +83,7 @@ public sealed class CameraAndRaycastTests
         using var rt = TestRuntime.Start();
         var obj = new SceneObject("S");
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Picture = new Picture("pictures/x.svg", 200, 100);
+        sprite.Size = new Vector2(2, 1);
         sprite.Scale = new Vector2(2, -1);
         obj.Transform.LocalPosition = new Vector3(1, 1, 0);
         obj.Transform.LocalScale = new Vector3(0.5f, 2, 1);
