@@ -7,6 +7,10 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
 {
     internal Runtime Runtime { get; } = runtime;
 
+    public Picture Load(string path) => new(path);
+
+    public void Prepare(string path) => _ = path;
+
     public void Dispose()
     {
     }
