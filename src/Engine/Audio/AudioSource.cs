@@ -165,7 +165,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void Started()
+    protected override void Started()
     {
         if (PlayOnStart)
         {
@@ -173,7 +173,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void Deactivated() => Stop();
+    protected override void Deactivated() => Stop();
 
-    protected internal override void Destroyed() => Stop();
+    protected override void Destroyed() => Stop();
 }
