@@ -18,6 +18,8 @@ public sealed class MonoGameHost : Game
     private Runtime? _runtime;
     private double _lastDraw;
 
+    static MonoGameHost() => SdlVideo.RequireWindowSystem();
+
     /// <param name="options">Window size and mode.</param>
     /// <param name="start">Starts the runtime on the backend once the graphics device exists.</param>
     public MonoGameHost(WindowOptions options, Func<MonoGameBackend, Runtime> start)
