@@ -78,7 +78,7 @@ public sealed class Camera : Behaviour
         return new Rect(p.X - hw, p.Y - OrthographicSize, 2 * hw, 2 * OrthographicSize);
     }
 
-    protected internal override void Activated() => Core.Runtime.Current.Renderables.Add(this);
+    protected override void Activated() => Core.Runtime.Current.Renderables.Add(this);
 
-    protected internal override void Deactivated() => Core.Runtime.Current.Renderables.Remove(this);
+    protected override void Deactivated() => Core.Runtime.Current.Renderables.Remove(this);
 }
