@@ -8,6 +8,10 @@ internal static class Instruments
 {
     private const float HighestPartial = 16000f;
     private const float TwoPi = MathF.PI * 2f;
+    private const int TableSize = 4096;
+
+    // One sine period with a guard entry; linear interpolation keeps the error near -130 dB, far below hearing.
+    private static readonly float[] SineTable = Enumerable.Range(0, TableSize + 1).Select(i => MathF.Sin(TwoPi * i / TableSize)).ToArray();
 
     public static Envelope DefaultEnvelope(Instrument instrument) => instrument switch
     {
@@ -33,6 +37,18 @@ internal static class Instruments
         float[]? pluck = note.Instrument == Instrument.Pluck ? PluckString(note.Frequency, sampleRate, random) : null;
         var pluckIndex = 0;
 
+        // Exponential decays of up to three partials, stepped by one multiplication per sample.
+        var (tau0, tau1, tau2) = note.Instrument switch
+        {
+            Instrument.Bell => (0.9f, 0.45f, 0.25f),
+            Instrument.Marimba => (0.5f, 0.06f, 0.02f),
+            Instrument.SoftBass => (2f, 2f, 2f),
+            Instrument.Pop => (0.035f, 0.012f, 1f),
+            _ => (1f, 1f, 1f),
+        };
+        float k0 = MathF.Exp(-dt / tau0), k1 = MathF.Exp(-dt / tau1), k2 = MathF.Exp(-dt / tau2);
+        float d0 = 1f, d1 = 1f, d2 = 1f;
+
         for (var i = 0; i < output.Length; i++)
         {
             var t = i * dt;
@@ -55,26 +71,22 @@ internal static class Instruments
             {
                 case Instrument.Bell:
                     Advance(phases, f, dt, 1f, 2f, 3f);
-                    sample = (MathF.Sin(phases[0]) * MathF.Exp(-t / 0.9f))
-                        + Partial(phases[1], 2f * f, 0.28f * MathF.Exp(-t / 0.45f))
-                        + Partial(phases[2], 3f * f, 0.1f * MathF.Exp(-t / 0.25f));
+                    sample = (Sine(phases[0]) * d0) + Partial(phases[1], 2f * f, 0.28f * d1) + Partial(phases[2], 3f * f, 0.1f * d2);
                     break;
                 case Instrument.Marimba:
                     Advance(phases, f, dt, 1f, 4f, 10f);
-                    sample = (MathF.Sin(phases[0]) * MathF.Exp(-t / 0.5f))
-                        + Partial(phases[1], 4f * f, 0.3f * MathF.Exp(-t / 0.06f))
-                        + Partial(phases[2], 10f * f, 0.04f * MathF.Exp(-t / 0.02f));
+                    sample = (Sine(phases[0]) * d0) + Partial(phases[1], 4f * f, 0.3f * d1) + Partial(phases[2], 10f * f, 0.04f * d2);
                     break;
                 case Instrument.Flute:
                     var vibrato = 1f + (0.004f * MathF.Sin(TwoPi * 5f * t) * Math.Clamp((t - 0.15f) / 0.2f, 0f, 1f));
                     Advance(phases, f * vibrato, dt, 1f, 2f, 3f);
                     noise += 0.25f * (((float)random.NextDouble() * 2f) - 1f - noise);
                     var breath = 0.03f + (0.05f * MathF.Exp(-t / 0.08f));
-                    sample = MathF.Sin(phases[0]) + Partial(phases[1], 2f * f, 0.12f) + Partial(phases[2], 3f * f, 0.04f) + (breath * noise);
+                    sample = Sine(phases[0]) + Partial(phases[1], 2f * f, 0.12f) + Partial(phases[2], 3f * f, 0.04f) + (breath * noise);
                     break;
                 case Instrument.Pad:
                     Advance(phases, f, dt, 0.99596f, 1f, 1.00405f);
-                    sample = (MathF.Sin(phases[0]) + MathF.Sin(phases[1]) + MathF.Sin(phases[2])) / 3f
+                    sample = (Sine(phases[0]) + Sine(phases[1]) + Sine(phases[2])) / 3f
                         + Partial(2f * phases[1], 2f * f, 0.18f);
                     break;
                 case Instrument.Pluck:
@@ -85,17 +97,20 @@ internal static class Instruments
                     break;
                 case Instrument.SoftBass:
                     Advance(phases, f, dt, 1f, 2f, 3f);
-                    sample = (MathF.Sin(phases[0]) + Partial(phases[1], 2f * f, 0.25f) + Partial(phases[2], 3f * f, 0.08f)) * MathF.Exp(-t / 2f);
+                    sample = (Sine(phases[0]) + Partial(phases[1], 2f * f, 0.25f) + Partial(phases[2], 3f * f, 0.08f)) * d0;
                     break;
                 case Instrument.Pop:
-                    Advance(phases, f * (1f + (0.8f * MathF.Exp(-t / 0.012f))), dt, 1f, 1f, 1f);
-                    sample = MathF.Sin(phases[0]) * MathF.Exp(-t / 0.035f);
+                    Advance(phases, f * (1f + (0.8f * d1)), dt, 1f, 1f, 1f);
+                    sample = Sine(phases[0]) * d0;
                     break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(note));
             }
 
             output[i] += sample * level * note.Volume;
+            d0 *= k0;
+            d1 *= k1;
+            d2 *= k2;
         }
     }
 
@@ -106,10 +121,20 @@ internal static class Instruments
         phases[2] = Wrap(phases[2] + (TwoPi * f * r2 * dt));
     }
 
+    /// <summary>Sine of a phase in [0, 4π) by table.</summary>
+    private static float Sine(float phase)
+    {
+        var x = phase * (TableSize / TwoPi);
+        var i = (int)x;
+        var frac = x - i;
+        i &= TableSize - 1;
+        return SineTable[i] + ((SineTable[i + 1] - SineTable[i]) * frac);
+    }
+
     private static float Wrap(float phase) => phase >= TwoPi ? phase - TwoPi : phase;
 
     private static float Partial(float phase, float frequency, float amplitude) =>
-        frequency < HighestPartial ? amplitude * MathF.Sin(phase) : 0f;
+        frequency < HighestPartial ? amplitude * Sine(phase) : 0f;
 
     /// <summary>A string's delay line filled with smoothed, zero-mean noise: a warm pluck rather than a bright twang.</summary>
     private static float[] PluckString(float frequency, int sampleRate, Random random)

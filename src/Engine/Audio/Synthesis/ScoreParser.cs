@@ -43,7 +43,7 @@ public static class ScoreParser
         state.CloseTrack();
         if (state.Score.Tracks.Sum(t => t.Notes.Count) == 0)
         {
-            throw new ScoreFormatException(Math.Max(1, lines.Length), "the score has no notes");
+            throw new ScoreFormatException(1, "the score has no notes");
         }
 
         return state.Score;

@@ -13,6 +13,7 @@ public static class Synthesizer
     public const float PeakLevel = 0.7079f;
 
     private const float LowPassHz = 6500f;
+    private const float EndFadeSeconds = 0.02f;
 
     public static AudioClip Render(string name, Score score) =>
         new(name, RenderSamples(score), SampleRate, 1) { IsLoop = score.Loop };
@@ -30,18 +31,44 @@ public static class Synthesizer
             }
         }
 
-        var mix = new float[Math.Max(rendered, 1)];
-        var seed = 1;
-        foreach (var note in score.Tracks.SelectMany(t => t.Notes))
+        // Tracks render side by side into buffers of their own; every note has a fixed seed, so the result
+        // does not depend on the order.
+        var notes = score.Tracks.SelectMany(t => t.Notes).Select((n, i) => (Note: n, Seed: i + 1)).ToArray();
+        var groups = score.Tracks.Count;
+        var buffers = new float[groups][];
+        var trackOf = score.Tracks.SelectMany((t, i) => t.Notes.Select(_ => i)).ToArray();
+        Parallel.For(0, groups, g =>
         {
-            var start = (int)Math.Round(note.StartBeat * spb * SampleRate);
-            var end = Math.Min(mix.Length, EndSample(note, spb));
-            if (start < end)
+            var buffer = new float[Math.Max(rendered, 1)];
+            for (var k = 0; k < notes.Length; k++)
             {
-                Instruments.Render(mix.AsSpan(start, end - start), note, (float)(note.Beats * spb), SampleRate, seed);
+                if (trackOf[k] != g)
+                {
+                    continue;
+                }
+
+                var (note, seed) = notes[k];
+                var start = (int)Math.Round(note.StartBeat * spb * SampleRate);
+                var end = Math.Min(buffer.Length, EndSample(note, spb));
+                if (start < end)
+                {
+                    Instruments.Render(buffer.AsSpan(start, end - start), note, (float)(note.Beats * spb), SampleRate, seed);
+                }
             }
 
-            seed++;
+            buffers[g] = buffer;
+        });
+
+        var mix = buffers.Length == 1 ? buffers[0] : new float[Math.Max(rendered, 1)];
+        if (buffers.Length > 1)
+        {
+            foreach (var buffer in buffers)
+            {
+                for (var i = 0; i < mix.Length; i++)
+                {
+                    mix[i] += buffer[i];
+                }
+            }
         }
 
         var samples = new float[length];
@@ -132,14 +159,19 @@ public static class Synthesizer
         }
     }
 
+    /// <summary>A one-shot starts from silence and ends with a short fade, in case its tail cuts a ringing note.</summary>
     private static void FadeEdges(float[] samples)
     {
-        var fade = Math.Min(samples.Length / 2, (int)(Envelope.MinimumFade * SampleRate));
-        for (var i = 0; i < fade; i++)
+        var fadeIn = Math.Min(samples.Length / 4, (int)(Envelope.MinimumFade * SampleRate));
+        for (var i = 0; i < fadeIn; i++)
         {
-            var g = (float)i / fade;
-            samples[i] *= g;
-            samples[samples.Length - 1 - i] *= g;
+            samples[i] *= (float)i / fadeIn;
+        }
+
+        var fadeOut = Math.Min(samples.Length / 4, (int)(EndFadeSeconds * SampleRate));
+        for (var i = 0; i < fadeOut; i++)
+        {
+            samples[samples.Length - 1 - i] *= 0.5f * (1f - MathF.Cos(MathF.PI * i / fadeOut));
         }
     }
 }
