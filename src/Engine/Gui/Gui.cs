@@ -1,4 +1,5 @@
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
 
 namespace Kestrova.Engine.Gui;
 
@@ -51,6 +52,8 @@ public static class Gui
     public static bool Button(Rect rect, string? text) => Context.Button(rect, text);
 
     public static bool Button(Rect rect, string? text, GuiStyle style) => Context.Button(rect, text, style);
+
+    public static void Picture(Rect rect, Picture picture, PictureFit fit = PictureFit.Stretch) => Context.Picture(rect, picture, fit);
 
     public static void Box(Rect rect) => Context.Box(rect);
 

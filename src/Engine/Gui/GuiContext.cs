@@ -1,5 +1,6 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Engine.Gui;
@@ -37,8 +38,8 @@ public sealed class GuiContext
     public GuiContext(Runtime runtime)
     {
         _runtime = runtime;
-        _text = new GuiTextLayout(new NoGuiMedia());
-        _painter = new GuiPainter(_draws, _text);
+        _text = new GuiTextLayout(runtime.Text);
+        _painter = new GuiPainter(_draws, _text, runtime.Pictures);
     }
 
     /// <summary>Lower depth is drawn on top of higher depth.</summary>
@@ -90,6 +91,15 @@ public sealed class GuiContext
         }
     }
 
+    /// <summary>A picture over the rectangle, rasterized at the size it is drawn at.</summary>
+    public void Picture(Rect rect, Picture picture, PictureFit fit = PictureFit.Stretch)
+    {
+        if (CanDraw())
+        {
+            _painter.Picture(rect, picture, fit, Depth, Tint);
+        }
+    }
+
     public bool Button(Rect rect, string? text) => Button(rect, text, Skin.Button);
 
     /// <summary>Draws a button; true in the pass in which a press that began inside it is released inside it.</summary>
@@ -117,8 +127,6 @@ public sealed class GuiContext
         Draw(rect, text, style, look);
         return onTop && isActive && _pointer.WentUp;
     }
-
-    internal void UseMedia(IGuiMedia media) => _text.UseMedia(media);
 
     internal void BeginPass()
     {

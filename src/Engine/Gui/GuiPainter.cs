@@ -1,13 +1,15 @@
 using System.Numerics;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Text;
 
 namespace Kestrova.Engine.Gui;
 
 /// <summary>Turns GUI elements into draw items: nine-sliced backgrounds, fitted pictures and laid-out text.</summary>
-internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text)
+internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureLibrary pictures)
 {
-    private IGuiMedia Media => text.Media;
+    private TextRenderer Renderer => text.Renderer;
 
     /// <summary>
     /// The background picture, nine-sliced: the picture is rasterized so that its borders are
@@ -22,7 +24,8 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text)
             return;
         }
 
-        var size = Media.PictureSize(picture);
+        var loaded = pictures.Load(picture);
+        var size = new Vector2(loaded.Width, loaded.Height);
         if (size.X <= 0 || size.Y <= 0)
         {
             return;
@@ -30,7 +33,7 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text)
 
         if (border.IsZero)
         {
-            Stretched(rect, picture, depth, tint);
+            Stretched(rect, loaded, depth, tint);
             return;
         }
 
@@ -45,12 +48,7 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text)
             k = MathF.Min(k, rect.Height / border.Vertical);
         }
 
-        var texture = Media.PictureTexture(picture, Math.Max(1, (int)MathF.Round(size.X * k)), Math.Max(1, (int)MathF.Round(size.Y * k)));
-        if (texture is null)
-        {
-            return;
-        }
-
+        var texture = pictures.GetTexture(loaded, Math.Max(1, (int)MathF.Round(size.X * k)), Math.Max(1, (int)MathF.Round(size.Y * k)));
         // Texels per picture unit of the texture actually returned (a placeholder may have another size).
         var tx = texture.Width / size.X;
         var ty = texture.Height / size.Y;
@@ -72,8 +70,9 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text)
         }
     }
 
-    public void Picture(Rect rect, string picture, Vector2 size, PictureFit fit, int depth, Color tint)
+    public void Picture(Rect rect, Picture picture, PictureFit fit, int depth, Color tint)
     {
+        var size = new Vector2(picture.Width, picture.Height);
         if (size.X <= 0 || size.Y <= 0 || rect.Width <= 0 || rect.Height <= 0)
         {
             return;
@@ -105,7 +104,8 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text)
 
         var padding = style.Padding;
         var area = new Rect(rect.X + padding.Left, rect.Y + padding.Top, rect.Width - padding.Horizontal, rect.Height - padding.Vertical);
-        var font = GuiFont.Of(style);
+        var font = new FontSpec(style.FontFamily, style.FontSize, style.Bold);
+        var pad = Renderer.Padding(font);
         var block = text.Get(content, font, style.WordWrap ? area.Width : 0);
         var lines = block.Lines;
         for (var i = 0; i < lines.Length; i++)
@@ -118,37 +118,26 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text)
 
             if (line.Texture is null || line.Texture.IsDisposed)
             {
-                line.Texture = Media.TextTexture(line.Text, font);
-                if (line.Texture is null)
-                {
-                    continue;
-                }
+                line.Texture = Renderer.GetTexture(line.Text, font);
             }
 
             var origin = GuiTextLayout.LineOrigin(area, style.Alignment, line.Width, block.Height, i, block.LineHeight) + style.ContentOffset;
             var texture = line.Texture;
-            draws.Add(DrawItem.Axis(texture, new Rect(Snap(origin.X), Snap(origin.Y), texture.Width, texture.Height), color), depth);
+            draws.Add(DrawItem.Axis(texture, new Rect(Snap(origin.X) - pad, Snap(origin.Y) - pad, texture.Width, texture.Height), color), depth);
         }
     }
 
-    private void Stretched(Rect rect, string picture, int depth, Color tint)
+    private void Stretched(Rect rect, Picture picture, int depth, Color tint)
     {
-        var texture = Media.PictureTexture(picture, PixelSize(rect.Width), PixelSize(rect.Height));
-        if (texture is not null)
-        {
-            draws.Add(DrawItem.Axis(texture, rect, tint), depth);
-        }
+        var texture = pictures.GetTexture(picture, PixelSize(rect.Width), PixelSize(rect.Height));
+        draws.Add(DrawItem.Axis(texture, rect, tint), depth);
     }
 
     // Rasterize at the covering size and draw only the centred part that lies inside the rectangle.
-    private void Filled(Rect rect, string picture, Vector2 size, int depth, Color tint)
+    private void Filled(Rect rect, Picture picture, Vector2 size, int depth, Color tint)
     {
         var scale = MathF.Max(rect.Width / size.X, rect.Height / size.Y);
-        var texture = Media.PictureTexture(picture, PixelSize(size.X * scale), PixelSize(size.Y * scale));
-        if (texture is null)
-        {
-            return;
-        }
+        var texture = pictures.GetTexture(picture, PixelSize(size.X * scale), PixelSize(size.Y * scale));
 
         var texels = texture.Width / (size.X * scale);
         var width = rect.Width * texels;

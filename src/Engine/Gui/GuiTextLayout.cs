@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Text;
 
 namespace Kestrova.Engine.Gui;
 
@@ -8,7 +9,7 @@ namespace Kestrova.Engine.Gui;
 /// drawn every pass is measured once; blocks not drawn for a while are dropped (texts such as a percentage
 /// change every frame and must not pile up).
 /// </summary>
-internal sealed class GuiTextLayout(IGuiMedia media)
+internal sealed class GuiTextLayout(TextRenderer renderer)
 {
     private const int EvictEveryPasses = 300;
 
@@ -16,18 +17,12 @@ internal sealed class GuiTextLayout(IGuiMedia media)
     private readonly List<Key> _stale = [];
     private int _pass;
 
-    public IGuiMedia Media { get; private set; } = media;
+    public TextRenderer Renderer => renderer;
 
     public int CachedBlocks => _blocks.Count;
 
-    public void UseMedia(IGuiMedia media)
-    {
-        Media = media;
-        _blocks.Clear();
-    }
-
     /// <summary>The lines of <paramref name="text"/>; <paramref name="wrapWidth"/> ≤ 0 breaks only at new lines.</summary>
-    public TextBlock Get(string text, GuiFont font, float wrapWidth)
+    public TextBlock Get(string text, FontSpec font, float wrapWidth)
     {
         var key = new Key(text, font, wrapWidth > 0 ? Math.Max(1, (int)wrapWidth) : 0);
         if (!_blocks.TryGetValue(key, out var block))
@@ -87,20 +82,20 @@ internal sealed class GuiTextLayout(IGuiMedia media)
         return new Vector2(x, top + (lineIndex * lineHeight));
     }
 
-    private TextBlock Build(string text, GuiFont font, int wrapWidth)
+    private TextBlock Build(string text, FontSpec font, int wrapWidth)
     {
         IReadOnlyList<string> parts = wrapWidth > 0
-            ? Media.WrapText(text, font, wrapWidth)
+            ? renderer.Wrap(text, font, wrapWidth)
             : text.Split('\n');
         var lines = new TextLine[parts.Count];
         for (var i = 0; i < lines.Length; i++)
         {
             var part = parts[i].TrimEnd('\r');
-            lines[i] = new TextLine(part, part.Length == 0 ? 0 : Media.MeasureText(part, font).X);
+            lines[i] = new TextLine(part, part.Length == 0 ? 0 : renderer.Measure(part, font).X);
         }
 
-        return new TextBlock(lines, Media.LineHeight(font));
+        return new TextBlock(lines, renderer.LineHeight(font));
     }
 
-    private readonly record struct Key(string Text, GuiFont Font, int WrapWidth);
+    private readonly record struct Key(string Text, FontSpec Font, int WrapWidth);
 }
