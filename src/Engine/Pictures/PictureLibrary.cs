@@ -1,13 +1,169 @@
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Rendering;
+using SkiaSharp;
+using Svg.Skia;
 
 namespace Kestrova.Engine.Pictures;
 
-/// <summary>Pictures from data, rasterized at the size they are drawn at. Placeholder.</summary>
+/// <summary>
+/// Pictures from the data folder (SVG and PNG), loaded once per path and rasterized at the pixel size
+/// they are drawn at, so they stay crisp at every scale. A file that cannot be read gives one error
+/// line and a placeholder picture; nothing here throws on bad data.
+/// </summary>
 public sealed class PictureLibrary(Runtime runtime) : IDisposable
 {
+    /// <summary>Largest texture side; larger requests are clamped.</summary>
+    public const int MaxTextureSize = 4096;
+
+    private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+
     internal Runtime Runtime { get; } = runtime;
+
+    /// <summary>Number of pictures loaded so far (placeholders included).</summary>
+    public int Count => _pictures.Count;
+
+    /// <summary>
+    /// The picture at <paramref name="relativePath"/> (relative to the data folder), loaded on first use.
+    /// A missing or malformed file is reported once and gives a placeholder.
+    /// </summary>
+    public Picture Load(string relativePath)
+    {
+        var key = Normalize(relativePath);
+        if (_pictures.TryGetValue(key, out var picture))
+        {
+            return picture;
+        }
+
+        picture = Read(key);
+        _pictures.Add(key, picture);
+        return picture;
+    }
+
+    /// <summary>Reads and parses a picture without rasterizing it, so scene loading does the real work up front.</summary>
+    public void Prepare(string relativePath) => Load(relativePath);
+
+    /// <summary>
+    /// The picture rasterized at exactly <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/>
+    /// (each clamped to 1..<see cref="MaxTextureSize"/>), cached by picture and size.
+    /// </summary>
+    public Texture GetTexture(Picture picture, int pixelWidth, int pixelHeight)
+    {
+        var size = (Math.Clamp(pixelWidth, 1, MaxTextureSize), Math.Clamp(pixelHeight, 1, MaxTextureSize));
+        if (picture.Textures.TryGetValue(size, out var texture) && !texture.IsDisposed)
+        {
+            return texture;
+        }
+
+        texture = new Texture(PictureRasterizer.Rasterize(picture, size.Item1, size.Item2));
+        picture.Textures[size] = texture;
+        return texture;
+    }
+
+    /// <summary>Shortcut for <see cref="Load"/> then <see cref="GetTexture"/>.</summary>
+    public Texture GetTexture(string relativePath, int pixelWidth, int pixelHeight) =>
+        GetTexture(Load(relativePath), pixelWidth, pixelHeight);
+
+    /// <summary>Frees every texture made so far; pictures stay loaded and rasterize again on demand.</summary>
+    public void ReleaseTextures()
+    {
+        foreach (var picture in _pictures.Values)
+        {
+            foreach (var texture in picture.Textures.Values)
+            {
+                texture.Dispose();
+            }
+
+            picture.Textures.Clear();
+        }
+    }
 
     public void Dispose()
     {
+        foreach (var picture in _pictures.Values)
+        {
+            picture.Release();
+        }
+
+        _pictures.Clear();
+    }
+
+    private static string Normalize(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return string.Empty;
+        }
+
+        return path.Contains('\\', StringComparison.Ordinal) ? path.Replace('\\', '/') : path;
+    }
+
+    private Picture Read(string path)
+    {
+        if (path.Length == 0)
+        {
+            return Missing(path, "no file named");
+        }
+
+        var root = Runtime.Data.Root;
+        var full = Path.GetFullPath(Runtime.Data.PathOf(path));
+        var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (Path.IsPathRooted(path) || !full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        {
+            return Missing(path, "the path leaves the data folder");
+        }
+
+        if (!File.Exists(full))
+        {
+            return Missing(path, "file not found");
+        }
+
+        try
+        {
+            return Path.GetExtension(path).Equals(".svg", StringComparison.OrdinalIgnoreCase)
+                ? ReadSvg(path, full)
+                : ReadBitmap(path, full);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return Missing(path, ex.Message);
+        }
+    }
+
+    private Picture ReadSvg(string path, string full)
+    {
+        var svg = SKSvg.CreateFromFile(full);
+        var drawing = svg.Picture;
+        if (drawing is null)
+        {
+            svg.Dispose();
+            return Missing(path, "not a readable SVG drawing");
+        }
+
+        var bounds = drawing.CullRect;
+        if (!(bounds.Width > 0 && bounds.Height > 0) || float.IsInfinity(bounds.Width) || float.IsInfinity(bounds.Height))
+        {
+            svg.Dispose();
+            return Missing(path, "the SVG has no size (width, height or viewBox)");
+        }
+
+        return new Picture(path, svg, bounds);
+    }
+
+    private Picture ReadBitmap(string path, string full)
+    {
+        using var data = SKData.Create(full);
+        var image = data is null ? null : SKImage.FromEncodedData(data)?.ToRasterImage(true);
+        if (image is null)
+        {
+            return Missing(path, "not a readable PNG image");
+        }
+
+        return new Picture(path, image);
+    }
+
+    private Picture Missing(string path, string reason)
+    {
+        Runtime.Log.Error("Cannot load picture " + (path.Length == 0 ? "(empty path)" : path) + ": " + reason);
+        return new Picture(path);
     }
 }

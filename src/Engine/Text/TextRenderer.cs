@@ -1,13 +1,215 @@
+using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Rendering;
+using SkiaSharp;
 
 namespace Kestrova.Engine.Text;
 
-/// <summary>Shapes, measures and rasterizes text into cached textures. Placeholder.</summary>
-public sealed class TextRenderer(Runtime runtime) : IDisposable
+/// <summary>
+/// Shapes (HarfBuzz), measures, wraps and rasterizes text. Every number here comes from shaping on
+/// the CPU, so layouts are the same in every backend. Lines are rasterized white, with alpha as
+/// coverage, once per text and font; the draw tints them.
+/// </summary>
+/// <remarks>
+/// A line texture is the line box (<see cref="Measure"/> wide, <see cref="LineHeight"/> tall, the
+/// baseline <see cref="Ascent"/> below its top) with <see cref="Padding"/> transparent pixels on every
+/// side for glyphs that overhang the box. <see cref="TextureRect"/> places it.
+/// </remarks>
+public sealed class TextRenderer : IDisposable
 {
-    internal Runtime Runtime { get; } = runtime;
+    /// <summary>Used when game.json names no font families.</summary>
+    public static readonly IReadOnlyList<string> BuiltInFamilies = ["Andika", "DejaVu Sans"];
+
+    private const float MinSize = 1f;
+    private const float MaxSize = 1024f;
+
+    private readonly Dictionary<FontSpec, FontFace> _faces = new();
+    private readonly Dictionary<(string Text, FontSpec Font), ShapedLine> _lines = new();
+    private readonly Dictionary<(string Text, FontSpec Font), Texture> _textures = new();
+    private readonly Dictionary<(string Text, FontSpec Font, float Width), string[]> _wraps = new();
+    private FontCatalog? _catalog;
+    private TextShaper? _shaper;
+    private IFontSource _source = SystemFontSource.Instance;
+
+    public TextRenderer(Runtime runtime)
+    {
+        Runtime = runtime;
+    }
+
+    internal Runtime Runtime { get; }
+
+    /// <summary>The family that a <see cref="FontSpec"/> without a family gets, or null when no font is installed.</summary>
+    public string? DefaultFamily => Catalog.DefaultFamily;
+
+    private FontCatalog Catalog => _catalog ??= new FontCatalog(_source, Runtime.Log, FontFamilies.Read(Runtime));
+
+    private TextShaper Shaper => _shaper ??= new TextShaper(Catalog);
+
+    /// <summary>Width and height of <paramref name="text"/> as one line; the height is the line spacing.</summary>
+    public Vector2 Measure(string text, FontSpec font)
+    {
+        font = Normalize(font);
+        return new Vector2(Line(text, font).Width, Face(font).LineHeight);
+    }
+
+    /// <summary>The distance from one baseline to the next.</summary>
+    public float LineHeight(FontSpec font) => Face(Normalize(font)).LineHeight;
+
+    /// <summary>The distance from the top of the line box down to the baseline.</summary>
+    public float Ascent(FontSpec font) => Face(Normalize(font)).Ascent;
+
+    /// <summary>The transparent margin around the line box in a texture from <see cref="GetTexture"/>.</summary>
+    public int Padding(FontSpec font) => PaddingOf(Normalize(font));
+
+    /// <summary>
+    /// Splits <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/>: at spaces,
+    /// at '\n', and inside a word only when the word alone is too wide. Cached per text, font and width.
+    /// </summary>
+    public IReadOnlyList<string> Wrap(string text, FontSpec font, float maxWidth)
+    {
+        font = Normalize(font);
+        text ??= string.Empty;
+        if (float.IsNaN(maxWidth))
+        {
+            maxWidth = float.PositiveInfinity;
+        }
+
+        var key = (text, font, maxWidth);
+        if (!_wraps.TryGetValue(key, out var lines))
+        {
+            var typeface = Face(font).Typeface;
+            lines = TextWrapper.Wrap(text, maxWidth, candidate => Shaper.Shape(candidate, typeface, font.Size, font.Bold).Width);
+            _wraps.Add(key, lines);
+        }
+
+        return lines;
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> as one line, white with alpha as coverage on transparent, cached per text
+    /// and font. See the class remarks for where the line box sits in it.
+    /// </summary>
+    public Texture GetTexture(string text, FontSpec font)
+    {
+        font = Normalize(font);
+        text ??= string.Empty;
+        if (_textures.TryGetValue((text, font), out var texture) && !texture.IsDisposed)
+        {
+            return texture;
+        }
+
+        texture = new Texture(Rasterize(Line(text, font), font));
+        _textures[(text, font)] = texture;
+        return texture;
+    }
+
+    /// <summary>Where to draw a texture of <see cref="GetTexture"/> so that its line box's top-left is at <paramref name="lineTopLeft"/>.</summary>
+    public Rect TextureRect(Texture texture, FontSpec font, Vector2 lineTopLeft)
+    {
+        var pad = Padding(font);
+        return new Rect(lineTopLeft.X - pad, lineTopLeft.Y - pad, texture.Width, texture.Height);
+    }
+
+    /// <summary>Frees the line textures made so far; they are made again on demand.</summary>
+    public void ReleaseTextures()
+    {
+        foreach (var texture in _textures.Values)
+        {
+            texture.Dispose();
+        }
+
+        _textures.Clear();
+    }
 
     public void Dispose()
     {
+        ReleaseTextures();
+        foreach (var face in _faces.Values)
+        {
+            face.Font?.Dispose();
+        }
+
+        _faces.Clear();
+        _lines.Clear();
+        _wraps.Clear();
+        _shaper?.Dispose();
+        _shaper = null;
     }
+
+    /// <summary>Replaces where typefaces come from (tests) and forgets everything found so far.</summary>
+    internal void UseFontSource(IFontSource source)
+    {
+        Dispose();
+        _source = source;
+        _catalog = null;
+    }
+
+    internal ShapedLine Line(string text, FontSpec font)
+    {
+        text ??= string.Empty;
+        if (!_lines.TryGetValue((text, font), out var line))
+        {
+            line = Shaper.Shape(text, Face(font).Typeface, font.Size, font.Bold);
+            _lines.Add((text, font), line);
+        }
+
+        return line;
+    }
+
+    private static FontSpec Normalize(FontSpec font)
+    {
+        var size = float.IsFinite(font.Size) ? Math.Clamp(font.Size, MinSize, MaxSize) : 16f;
+        var family = string.IsNullOrWhiteSpace(font.Family) ? null : font.Family;
+        return size == font.Size && ReferenceEquals(family, font.Family) ? font : new FontSpec(family, size, font.Bold);
+    }
+
+    private static int PaddingOf(FontSpec font) => (int)MathF.Ceiling(font.Size / 4f) + 1;
+
+    private FontFace Face(FontSpec font)
+    {
+        if (!_faces.TryGetValue(font, out var face))
+        {
+            face = FontFace.Create(Catalog.Primary(font.Family, font.Bold), font.Size, font.Bold);
+            _faces.Add(font, face);
+        }
+
+        return face;
+    }
+
+    private SKImage Rasterize(ShapedLine line, FontSpec font)
+    {
+        var face = Face(font);
+        var pad = PaddingOf(font);
+        var info = new SKImageInfo(
+            Math.Min(PictureLimit, (int)MathF.Ceiling(line.Width) + (2 * pad)),
+            Math.Min(PictureLimit, (int)MathF.Ceiling(face.LineHeight) + (2 * pad)),
+            SKColorType.Rgba8888,
+            SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info)
+            ?? throw new InvalidOperationException("Cannot create a text surface of " + info.Width + "×" + info.Height);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        if (line.Runs.Length > 0)
+        {
+            using var builder = new SKTextBlobBuilder();
+            foreach (var run in line.Runs)
+            {
+                using var runFont = TextShaper.CreateFont(run.Typeface, font.Size, font.Bold);
+                builder.AddPositionedRun(run.Glyphs, runFont, run.Positions);
+            }
+
+            using var blob = builder.Build();
+            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+            if (blob is not null)
+            {
+                canvas.DrawText(blob, pad, pad + face.Ascent, paint);
+            }
+        }
+
+        canvas.Flush();
+        return surface.Snapshot();
+    }
+
+    private const int PictureLimit = 8192;
 }

@@ -1,0 +1,80 @@
+using Kestrova.Engine.Rendering;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Kestrova.Engine.Pictures;
+
+/// <summary>
+/// A picture from the data folder: an SVG drawing or a PNG image, or a placeholder when the file
+/// could not be read. Its rasterized textures are made by <see cref="PictureLibrary.GetTexture"/>.
+/// </summary>
+public sealed class Picture
+{
+    /// <summary>Intrinsic size given to a placeholder, so layouts that use it still look sane.</summary>
+    internal const float PlaceholderSize = 64f;
+
+    private readonly SKSvg? _svg;
+    private readonly SKImage? _image;
+
+    internal Picture(string path, SKSvg svg, SKRect bounds)
+    {
+        Path = path;
+        _svg = svg;
+        Bounds = bounds;
+        Width = bounds.Width;
+        Height = bounds.Height;
+    }
+
+    internal Picture(string path, SKImage image)
+    {
+        Path = path;
+        _image = image;
+        Bounds = new SKRect(0, 0, image.Width, image.Height);
+        Width = image.Width;
+        Height = image.Height;
+    }
+
+    internal Picture(string path)
+    {
+        Path = path;
+        Bounds = new SKRect(0, 0, PlaceholderSize, PlaceholderSize);
+        Width = PlaceholderSize;
+        Height = PlaceholderSize;
+    }
+
+    /// <summary>The path relative to the data folder, as it was asked for ("pictures/gui/btn_close.svg").</summary>
+    public string Path { get; }
+
+    /// <summary>Intrinsic width: the SVG's view box or width, the PNG's pixels.</summary>
+    public float Width { get; }
+
+    /// <summary>Intrinsic height: the SVG's view box or height, the PNG's pixels.</summary>
+    public float Height { get; }
+
+    /// <summary>True when the file was missing or unreadable; the picture then draws as a placeholder.</summary>
+    public bool IsMissing => _svg is null && _image is null;
+
+    /// <summary>True for an SVG drawing, false for a bitmap or a placeholder.</summary>
+    public bool IsVector => _svg is not null;
+
+    internal SKRect Bounds { get; }
+
+    internal SKPicture? Vector => _svg?.Picture;
+
+    internal SKImage? Bitmap => _image;
+
+    /// <summary>Textures of this picture by pixel size; sizes recur from frame to frame.</summary>
+    internal Dictionary<(int Width, int Height), Texture> Textures { get; } = [];
+
+    internal void Release()
+    {
+        foreach (var texture in Textures.Values)
+        {
+            texture.Dispose();
+        }
+
+        Textures.Clear();
+        _svg?.Dispose();
+        _image?.Dispose();
+    }
+}

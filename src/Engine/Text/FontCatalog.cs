@@ -1,0 +1,92 @@
+using Kestrova.Engine.Diagnostics;
+using SkiaSharp;
+
+namespace Kestrova.Engine.Text;
+
+/// <summary>
+/// Finds typefaces: the game's default family (the first installed one of the configured list), a
+/// requested family (falling back to the default with one warning), and per-character fallbacks for
+/// scripts the primary typeface cannot draw.
+/// </summary>
+internal sealed class FontCatalog(IFontSource source, Logger log, IReadOnlyList<string> defaultFamilies)
+{
+    private readonly Dictionary<(string Family, bool Bold), SKTypeface?> _families = new();
+    private readonly Dictionary<(int Codepoint, bool Bold), SKTypeface?> _fallbacks = new();
+    private readonly HashSet<string> _reported = new(StringComparer.OrdinalIgnoreCase);
+    private SKTypeface?[]? _default;
+
+    public IReadOnlyList<string> DefaultFamilies { get; } = defaultFamilies;
+
+    /// <summary>The family name of the default typeface, or null when no font is installed at all.</summary>
+    public string? DefaultFamily => Default(false)?.FamilyName;
+
+    /// <summary>The typeface for a request; null only when no font at all can be found.</summary>
+    public SKTypeface? Primary(string? family, bool bold)
+    {
+        if (string.IsNullOrWhiteSpace(family))
+        {
+            return Default(bold);
+        }
+
+        if (!_families.TryGetValue((family, bold), out var typeface))
+        {
+            typeface = source.MatchFamily(family, Style(bold)) ?? (bold ? source.MatchFamily(family, Style(false)) : null);
+            if (typeface is null && _reported.Add(family))
+            {
+                log.Warning("Font family " + family + " is not installed; using " + (DefaultFamily ?? "no font"));
+            }
+
+            _families[(family, bold)] = typeface;
+        }
+
+        return typeface ?? Default(bold);
+    }
+
+    /// <summary>An installed typeface that draws <paramref name="codepoint"/>, or null when none does.</summary>
+    public SKTypeface? Fallback(int codepoint, bool bold, string? nearFamily)
+    {
+        if (!_fallbacks.TryGetValue((codepoint, bold), out var typeface))
+        {
+            typeface = source.MatchCharacter(nearFamily, Style(bold), codepoint);
+            _fallbacks[(codepoint, bold)] = typeface;
+        }
+
+        return typeface;
+    }
+
+    private SKTypeface? Default(bool bold)
+    {
+        if (_default is null)
+        {
+            _default = new SKTypeface?[2];
+            var regular = FindDefault();
+            _default[0] = regular;
+            _default[1] = regular is null ? null : source.MatchFamily(regular.FamilyName, Style(true)) ?? regular;
+        }
+
+        return _default[bold ? 1 : 0];
+    }
+
+    private SKTypeface? FindDefault()
+    {
+        foreach (var family in DefaultFamilies)
+        {
+            if (source.MatchFamily(family, Style(false)) is { } found)
+            {
+                return found;
+            }
+        }
+
+        var any = source.MatchCharacter(null, Style(false), 'A');
+        if (any is not null)
+        {
+            log.Warning("None of the font families " + string.Join(", ", DefaultFamilies) + " is installed; using " + any.FamilyName);
+            return any;
+        }
+
+        log.Error("No font is installed: text will not be drawn");
+        return null;
+    }
+
+    private static SKFontStyle Style(bool bold) => bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+}

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Kestrova.Engine.Core;
+
+namespace Kestrova.Engine.Text;
+
+/// <summary>Reads the default font families from game.json ("font": {"families": [...]}).</summary>
+internal static class FontFamilies
+{
+    public const string File = "game.json";
+
+    public static IReadOnlyList<string> Read(Runtime runtime)
+    {
+        var path = runtime.Data.PathOf(File);
+        if (!System.IO.File.Exists(path))
+        {
+            return TextRenderer.BuiltInFamilies;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(System.IO.File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("font", out var font)
+                || font.ValueKind != JsonValueKind.Object
+                || !font.TryGetProperty("families", out var families))
+            {
+                return TextRenderer.BuiltInFamilies;
+            }
+
+            if (families.ValueKind != JsonValueKind.Array)
+            {
+                runtime.Log.Error(File + ": font.families must be a list of family names");
+                return TextRenderer.BuiltInFamilies;
+            }
+
+            var names = families.EnumerateArray()
+                .Where(e => e.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(e.GetString()))
+                .Select(e => e.GetString()!.Trim())
+                .ToArray();
+            return names.Length > 0 ? names : TextRenderer.BuiltInFamilies;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error("Cannot read the font families from " + File + ": " + ex.Message);
+            return TextRenderer.BuiltInFamilies;
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using Kestrova.Engine.Diagnostics;
+using SkiaSharp;
+
+namespace Kestrova.Engine.Tests.Pictures;
+
+[Collection("Runtime")]
+public sealed class PictureLibraryTests : IDisposable
+{
+    private readonly PictureFixture _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void SvgHasTheDocumentSizeAndViewBoxSize()
+    {
+        using var rt = TestRuntime.Start(dataDirectory: _data.Root);
+        var halves = rt.Pictures.Load("pictures/test/halves.svg");
+        var disc = rt.Pictures.Load("pictures/test/disc.svg");
+
+        Assert.False(halves.IsMissing);
+        Assert.True(halves.IsVector);
+        Assert.Equal((40f, 20f), (halves.Width, halves.Height));
+        Assert.Equal((100f, 100f), (disc.Width, disc.Height));
+        Assert.Empty(rt.Log.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(40, 20)]
+    [InlineData(400, 60)]
+    [InlineData(9, 9)]
+    public void SvgIsRasterizedCrispAtTheAskedSize(int width, int height)
+    {
+        using var rt = TestRuntime.Start(dataDirectory: _data.Root);
+        var picture = rt.Pictures.Load("pictures/test/halves.svg");
+        var texture = rt.Pictures.GetTexture(picture, width, height);
+
+        Assert.Equal((width, height), (texture.Width, texture.Height));
+        // The drawing is stretched to fill: left half red, right half blue, hard edge in the middle.
+        Pixels.AssertNear(SKColors.Red, Pixels.At(texture, 0, 0));
+        Pixels.AssertNear(SKColors.Red, Pixels.At(texture, (width / 2) - 1, height - 1), width % 2 == 0 ? 8 : 140);
+        Pixels.AssertNear(SKColors.Blue, Pixels.At(texture, width - 1, height / 2));
+        if (width % 2 == 0)
+        {
+            Pixels.AssertNear(SKColors.Blue, Pixels.At(texture, width / 2, 0));
+        }
+    }
+
+    [Fact]
+    public void TexturesAreCachedBySizeAndSizesAreClamped()
+    {
+        using var rt = TestRuntime.Start(dataDirectory: _data.Root);
+        var picture = rt.Pictures.Load("pictures/test/disc.svg");
+        var a = rt.Pictures.GetTexture(picture, 64, 64);
+
+        Assert.Same(a, rt.Pictures.GetTexture(picture, 64, 64));
+        Assert.Same(a, rt.Pictures.GetTexture("pictures/test/disc.svg", 64, 64));
+        Assert.NotSame(a, rt.Pictures.GetTexture(picture, 32, 64));
+        Assert.Same(picture, rt.Pictures.Load("pictures/test/disc.svg"));
+
+        var tiny = rt.Pictures.GetTexture(picture, 0, -5);
+        Assert.Equal((1, 1), (tiny.Width, tiny.Height));
+        var huge = rt.Pictures.GetTexture(picture, 100_000, 3);
+        Assert.Equal((4096, 3), (huge.Width, huge.Height));
+    }
+
+    [Fact]
+    public void PngIsReadAndResampled()
+    {
+        using var rt = TestRuntime.Start(dataDirectory: _data.Root);
+        var picture = rt.Pictures.Load("pictures/test/checker.png");
+        Assert.False(picture.IsMissing);
+        Assert.False(picture.IsVector);
+        Assert.Equal((4f, 2f), (picture.Width, picture.Height));
+
+        var same = rt.Pictures.GetTexture(picture, 4, 2);
+        Pixels.AssertNear(SKColors.Yellow, Pixels.At(same, 0, 0), 0);
+        Pixels.AssertNear(SKColors.Black, Pixels.At(same, 3, 1), 0);
+
+        var big = rt.Pictures.GetTexture(picture, 40, 20);
+        Pixels.AssertNear(SKColors.Yellow, Pixels.At(big, 2, 10));
+        Pixels.AssertNear(SKColors.Black, Pixels.At(big, 37, 10));
+    }
+
+    [Theory]
+    [InlineData("pictures/test/nothing_here.svg", "file not found")]
+    [InlineData("pictures/test/broken.svg", "")]
+    [InlineData("pictures/test/garbage.png", "")]
+    [InlineData("../outside.svg", "leaves the data folder")]
+    [InlineData("", "empty path")]
+    public void UnreadablePictureLogsOnceAndDrawsAPlaceholder(string path, string reason)
+    {
+        using var rt = TestRuntime.Start(dataDirectory: _data.Root);
+        var picture = rt.Pictures.Load(path);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Same(picture, rt.Pictures.Load(path));
+            rt.Pictures.Prepare(path);
+        }
+
+        var error = Assert.Single(rt.Log.Lines(LogLevel.Error));
+        Assert.StartsWith("Cannot load picture ", error, StringComparison.Ordinal);
+        Assert.Contains(path.Length == 0 ? "(empty path)" : path, error, StringComparison.Ordinal);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.True(picture.IsMissing);
+        Assert.True(picture.Width > 0 && picture.Height > 0);
+
+        // The placeholder is visible: opaque in the middle, transparent in the rounded-off corner.
+        var texture = rt.Pictures.GetTexture(picture, 50, 50);
+        Assert.True(Pixels.At(texture, 25, 25).Alpha > 150);
+        Assert.Equal(0, Pixels.At(texture, 0, 0).Alpha);
+        Assert.Single(rt.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void DisposingTheLibraryFreesItsTextures()
+    {
+        var rt = TestRuntime.Start(dataDirectory: _data.Root);
+        var texture = rt.Pictures.GetTexture("pictures/test/disc.svg", 16, 16);
+        rt.Dispose();
+        Assert.True(texture.IsDisposed);
+    }
+}
