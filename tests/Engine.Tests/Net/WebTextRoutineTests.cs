@@ -31,7 +31,7 @@ public sealed class WebTextRoutineTests
 
         public string? Received { get; private set; }
 
-        protected internal override void Started() => StartRoutine(Fetch());
+        protected override void Started() => StartRoutine(Fetch());
 
         private IEnumerator Fetch()
         {
