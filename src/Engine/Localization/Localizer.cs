@@ -138,7 +138,8 @@ public sealed class Localizer(Runtime runtime)
         _available = [.. _languages.Keys];
         if (_available.Length == 0)
         {
-            runtime.Log.Error("No text files in " + runtime.Data.PathOf("texts"));
+            // A warning, not an error: small data folders built for tests carry no texts on purpose.
+            runtime.Log.Warning("No text files in " + runtime.Data.PathOf("texts") + "; texts show as their identifiers");
         }
 
         var stored = runtime.Preferences.HasKey(PreferenceKey) ? runtime.Preferences.GetString(PreferenceKey) : null;

@@ -154,7 +154,7 @@ public sealed class LocalizerTests : IDisposable
         Assert.Empty(rt.Localization.AvailableLanguages);
         Assert.Equal("EN", rt.Localization.CurrentLanguage);
         Assert.Equal("#STR_GAME_TITLE#", rt.Localization.Get("STR_GAME_TITLE"));
-        Assert.Single(rt.Log.Lines(LogLevel.Error), l => l.StartsWith("No text files", StringComparison.Ordinal));
+        Assert.Single(rt.Log.Lines(LogLevel.Warning), l => l.StartsWith("No text files", StringComparison.Ordinal));
         rt.RunFrames(2);
     }
 

@@ -88,6 +88,7 @@ public sealed class TextRendererTests
     [InlineData("Кестрова")]
     [InlineData("Tiếng Việt")]
     [InlineData("Русский")]
+    [InlineData("العربية")]
     [InlineData("Kestrova — Кестрова — Tiếng Việt")]
     public void ScriptsRenderAsWhiteCoverage(string text)
     {
