@@ -85,15 +85,15 @@ public sealed class LifecycleProbe : Behaviour
 
     public bool PartnerSetAtCreation;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         PartnerSetAtCreation = Partner is not null;
         Events.Add("Created " + Name);
     }
 
-    protected internal override void Activated() => Events.Add("Activated " + Name);
+    protected override void Activated() => Events.Add("Activated " + Name);
 
-    protected internal override void Deactivated() => Events.Add("Deactivated " + Name);
+    protected override void Deactivated() => Events.Add("Deactivated " + Name);
 
-    protected internal override void Destroyed() => Events.Add("Destroyed " + Name);
+    protected override void Destroyed() => Events.Add("Destroyed " + Name);
 }
