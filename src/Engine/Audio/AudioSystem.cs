@@ -1,13 +1,162 @@
+using System.Diagnostics;
+using System.Text;
+using Kestrova.Engine.Audio.Synthesis;
 using Kestrova.Engine.Core;
 
 namespace Kestrova.Engine.Audio;
 
-/// <summary>The sound output and the clips loaded from data. Placeholder.</summary>
+/// <summary>
+/// The sound output and the clips loaded from data. Clips are cached by data path: text scores are
+/// synthesized once at load, WAV and Ogg Vorbis files decoded once. Nothing here throws on bad data or a
+/// missing device: a sound that cannot be read logs one error line and becomes a silent clip.
+/// </summary>
 public sealed class AudioSystem(Runtime runtime) : IDisposable
 {
-    public IAudioDevice? Device { get; private set; }
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<AudioSource> _sounding = [];
+    private float _volumeScale = 1f;
+    private bool _muted;
+    private bool _reportedPlayFailure;
 
-    internal void Open() => Device = runtime.Backend.OpenAudio(runtime.Log);
+    /// <summary>The backend's output; a silent one until opened, or when the backend has none.</summary>
+    public IAudioDevice Device { get; private set; } = new SilentAudioDevice();
 
-    public void Dispose() => Device?.Dispose();
+    /// <summary>Silences every source at once, for the whole program; playing voices follow at once.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            RefreshVolumes();
+        }
+    }
+
+    /// <summary>Master volume in [0, 1], multiplied into every source's volume.</summary>
+    public float VolumeScale
+    {
+        get => _volumeScale;
+        set
+        {
+            _volumeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            RefreshVolumes();
+        }
+    }
+
+    /// <summary>Milliseconds spent synthesizing scores since start, for diagnostics.</summary>
+    public double SynthesisMilliseconds { get; private set; }
+
+    /// <summary>
+    /// The clip for a data path such as "sounds/victory.score" (.score, .wav or .ogg). Loaded once and
+    /// cached, silent clips for unreadable files included, so a bad file is reported once.
+    /// </summary>
+    public AudioClip LoadClip(string relativePath)
+    {
+        var key = (relativePath ?? string.Empty).Replace('\\', '/');
+        if (!_clips.TryGetValue(key, out var clip))
+        {
+            clip = Read(key);
+            _clips[key] = clip;
+        }
+
+        return clip;
+    }
+
+    /// <summary>Loads a clip into the cache ahead of use; scene loading calls it for the sounds a scene names.</summary>
+    public void Prepare(string relativePath) => LoadClip(relativePath);
+
+    internal void Open()
+    {
+        try
+        {
+            Device = runtime.Backend.OpenAudio(runtime.Log);
+        }
+        catch (Exception ex)
+        {
+            Device = SilentAudioDevice.Unavailable(runtime.Log, ex.Message);
+        }
+    }
+
+    /// <summary>Effective volume for a voice of a source: its own volume and scale, the master volume, and both mutes.</summary>
+    internal float EffectiveVolume(float volume, bool sourceMuted) =>
+        sourceMuted || _muted ? 0f : Math.Clamp(volume * _volumeScale, 0f, 1f);
+
+    /// <summary>Starts a voice on the device; a device failure is logged once and answered with a silent voice.</summary>
+    internal IVoice Play(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        _sounding.Add(source);
+        try
+        {
+            return Device.Play(clip, volume, loop);
+        }
+        catch (Exception ex)
+        {
+            if (!_reportedPlayFailure)
+            {
+                _reportedPlayFailure = true;
+                runtime.Log.Error("Cannot play sound " + clip.Name + ": " + ex.Message);
+            }
+
+            return new ClockedVoice(clip, volume, loop, () => runtime.Time.Time);
+        }
+    }
+
+    internal void Forget(AudioSource source) => _sounding.Remove(source);
+
+    private void RefreshVolumes()
+    {
+        foreach (var source in _sounding.ToArray())
+        {
+            source.ApplyVolumes();
+        }
+    }
+
+    private AudioClip Read(string path)
+    {
+        try
+        {
+            if (Path.IsPathRooted(path) || path.Split('/').Contains(".."))
+            {
+                throw new InvalidDataException("the path must stay inside the data folder");
+            }
+
+            var full = runtime.Data.PathOf(path);
+            if (!File.Exists(full))
+            {
+                runtime.Log.Error("Sound file not found: " + path);
+                return AudioClip.Silent(path);
+            }
+
+            var extension = Path.GetExtension(path).ToLowerInvariant();
+            switch (extension)
+            {
+                case ".score":
+                    var watch = Stopwatch.StartNew();
+                    var clip = Synthesizer.Render(path, ScoreParser.Parse(File.ReadAllText(full, Encoding.UTF8)));
+                    SynthesisMilliseconds += watch.Elapsed.TotalMilliseconds;
+                    return clip;
+                case ".wav":
+                    return WavFile.Read(path, File.ReadAllBytes(full));
+                case ".ogg":
+                    using (var stream = File.OpenRead(full))
+                    {
+                        return OggFile.Read(path, stream);
+                    }
+
+                default:
+                    throw new InvalidDataException("unknown sound format '" + extension + "' (use .score, .wav or .ogg)");
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            runtime.Log.Error("Cannot read sound " + path + ": " + ex.Message);
+            return AudioClip.Silent(path);
+        }
+    }
+
+    public void Dispose()
+    {
+        _sounding.Clear();
+        Device.Dispose();
+    }
 }

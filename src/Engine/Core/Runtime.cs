@@ -69,6 +69,9 @@ public sealed class Runtime : IDisposable
 
     public World World { get; }
 
+    /// <summary>Active cameras, sprites and colliders.</summary>
+    public RenderRegistry Renderables { get; } = new();
+
     public DataFolder Data { get; }
 
     public PlatformServices Platform { get; }
@@ -131,9 +134,9 @@ public sealed class Runtime : IDisposable
         Time.Advance(deltaSeconds);
         Scenes.SwitchIfReady();
         World.RunStarts();
-        World.RunPass(static b => b.FrameUpdate, nameof(Behaviour.FrameUpdate));
+        World.RunPass(FramePass.Update);
         World.RunRoutines(Time.DeltaTime);
-        World.RunPass(static b => b.AfterFrameUpdate, nameof(Behaviour.AfterFrameUpdate));
+        World.RunPass(FramePass.AfterUpdate);
         Scenes.DoLoadingWork();
 
         var display = Backend.Display;
@@ -144,7 +147,7 @@ public sealed class Runtime : IDisposable
         Backend.PollInput(Input);
 
         Gui.BeginPass();
-        World.RunPass(static b => b.GuiPass, nameof(Behaviour.GuiPass));
+        World.RunPass(FramePass.Gui);
         Gui.EndPass(_frame);
 
         Backend.Present(_frame);

@@ -2,24 +2,34 @@ using Kestrova.Engine.Audio;
 
 namespace Kestrova.Engine.Headless;
 
-/// <summary>Sound output that plays nothing and records what was played, for tests and automation.</summary>
+/// <summary>
+/// Sound output that plays nothing and records every play, for tests and automation. Each record keeps
+/// its voice, so a test can see whether it is still playing, paused or stopped and at what volume.
+/// </summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
     private readonly List<PlayedSound> _played = [];
 
     public bool IsAvailable => true;
 
+    /// <summary>Every play since the start (or <see cref="Clear"/>), in order.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
+
+    /// <summary>The plays whose voices are still sounding.</summary>
+    public IReadOnlyList<PlayedSound> Playing => _played.Where(p => p.Voice.IsPlaying).ToArray();
 
     /// <summary>Game time of each play, as set by the runtime's clock when known.</summary>
     internal Func<double> Clock { get; set; } = () => 0;
 
     public IVoice Play(AudioClip clip, float volume, bool loop)
     {
-        var voice = new RecordedVoice(clip, volume, loop, Clock());
+        var voice = new ClockedVoice(clip, volume, loop, Clock);
         _played.Add(new PlayedSound(clip.Name, volume, loop, voice.StartTime, voice));
         return voice;
     }
+
+    /// <summary>The plays of one clip, by its name (the data path it was loaded from, e.g. "sounds/victory.score").</summary>
+    public IReadOnlyList<PlayedSound> Of(string clipName) => _played.Where(p => p.Clip == clipName).ToArray();
 
     public void Clear() => _played.Clear();
 
@@ -27,23 +37,6 @@ public sealed class RecordingAudioDevice : IAudioDevice
     {
     }
 
-    public sealed record PlayedSound(string Clip, float Volume, bool Loop, double Time, IVoice Voice);
-
-    private sealed class RecordedVoice(AudioClip clip, float volume, bool loop, double startTime) : IVoice
-    {
-        private bool _stopped;
-        private bool _paused;
-
-        public double StartTime { get; } = startTime;
-
-        public bool IsPlaying => !_stopped && !_paused && (loop || Core.Runtime.Current.Time.Time - StartTime < clip.LengthSeconds);
-
-        public float Volume { get; set; } = volume;
-
-        public void Pause() => _paused = true;
-
-        public void Resume() => _paused = false;
-
-        public void Stop() => _stopped = true;
-    }
+    /// <summary>One play: the clip's name, the volume and loop flag it started with, the game time, and its voice.</summary>
+    public sealed record PlayedSound(string Clip, float Volume, bool Loop, double Time, ClockedVoice Voice);
 }

@@ -2,8 +2,91 @@ using Kestrova.Engine.Core;
 
 namespace Kestrova.Engine.Platform;
 
-/// <summary>Platform identity, quitting, opening links, screen size and modes. Placeholder.</summary>
-public sealed class PlatformServices(Runtime runtime)
+/// <summary>
+/// What the game asks of the operating system: which platform this is, quitting, opening links,
+/// the screen's size and modes, and the player's folders.
+/// </summary>
+public sealed class PlatformServices
 {
-    public void Quit() => runtime.QuitRequested = true;
+    private readonly Runtime _runtime;
+
+    public PlatformServices(Runtime runtime)
+        : this(runtime, DetectKind())
+    {
+    }
+
+    public PlatformServices(Runtime runtime, PlatformKind kind)
+    {
+        _runtime = runtime;
+        Kind = kind;
+        UrlOpener = new SystemUrlOpener(kind);
+    }
+
+    public PlatformKind Kind { get; }
+
+    /// <summary>This program is always the desktop player.</summary>
+    public bool IsDesktop => true;
+
+    public bool IsMobile => false;
+
+    public string ApplicationIdentifier => UserFolders.ApplicationIdentifier;
+
+    public string PersistentDataPath => _runtime.Folders.PersistentDataPath;
+
+    public string CachePath => _runtime.Folders.CachePath;
+
+    /// <summary>Who opens checked addresses; tests put a recorder here so that nothing is launched.</summary>
+    public IUrlOpener UrlOpener { get; set; }
+
+    public int ScreenWidth => _runtime.Backend.Display.Width;
+
+    public int ScreenHeight => _runtime.Backend.Display.Height;
+
+    public bool IsFullScreen => _runtime.Backend.Display.IsFullScreen;
+
+    /// <summary>The display's resolutions, smallest first.</summary>
+    public IReadOnlyList<Resolution> Resolutions => _runtime.Backend.Display.Resolutions;
+
+    public static PlatformKind DetectKind() =>
+        OperatingSystem.IsWindows() ? PlatformKind.Windows
+        : OperatingSystem.IsMacOS() ? PlatformKind.MacOS
+        : PlatformKind.Linux;
+
+    /// <summary>Asks the host loop to end the run after this frame.</summary>
+    public void Quit() => _runtime.QuitRequested = true;
+
+    /// <summary>
+    /// Opens a web page or an e-mail form with the system's opener. Anything but an absolute http, https
+    /// or mailto address is refused with one error line and never reaches the opener. Never throws.
+    /// </summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!UrlPolicy.TryParse(url, out var parsed, out var reason))
+        {
+            _runtime.Log.Error("Refused to open URL \"" + UrlPolicy.ForLog(url) + "\": " + reason);
+            return false;
+        }
+
+        if (!UrlOpener.Open(parsed, out var error))
+        {
+            _runtime.Log.Error("Cannot open URL \"" + UrlPolicy.ForLog(url) + "\": " + error);
+            return false;
+        }
+
+        _runtime.Log.Info("Opened URL " + UrlPolicy.ForLog(parsed.AbsoluteUri));
+        return true;
+    }
+
+    /// <summary>Changes the window size, or goes full screen at that size; a size below 1 pixel is refused.</summary>
+    public bool SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width < 1 || height < 1)
+        {
+            _runtime.Log.Error("Refused screen size " + width + " x " + height);
+            return false;
+        }
+
+        _runtime.Backend.Display.SetResolution(width, height, fullScreen);
+        return true;
+    }
 }

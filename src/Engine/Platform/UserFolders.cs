@@ -1,17 +1,79 @@
 namespace Kestrova.Engine.Platform;
 
-/// <summary>Where the game keeps the player's files. Placeholder: filled in by the platform services.</summary>
+/// <summary>
+/// Where the game keeps the player's files: a persistent-data folder (preferences, log, saves) and a
+/// cache folder. Nothing is created until it is needed; <see cref="TryEnsure"/> creates a folder safely.
+/// </summary>
 public sealed class UserFolders
 {
     public const string ApplicationIdentifier = "com.vornell.kestrova";
 
+    /// <summary>Name of the cache folder inside an override folder.</summary>
+    public const string CacheFolderName = "cache";
+
+    /// <summary>The folders of the platform this program runs on, or everything under <paramref name="overrideDirectory"/>.</summary>
     public UserFolders(string? overrideDirectory)
+        : this(overrideDirectory, PlatformServices.DetectKind(), Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
     {
-        PersistentDataPath = overrideDirectory ?? Path.Combine(Path.GetTempPath(), ApplicationIdentifier);
-        CachePath = Path.Combine(PersistentDataPath, "cache");
     }
 
+    /// <summary>The folders for a given platform and environment (tests use this to check each platform's rules).</summary>
+    public UserFolders(string? overrideDirectory, PlatformKind platform, Func<string, string?> environment, string? homeDirectory)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDirectory))
+        {
+            PersistentDataPath = Path.GetFullPath(overrideDirectory);
+            CachePath = Path.Combine(PersistentDataPath, CacheFolderName);
+            IsOverridden = true;
+            return;
+        }
+
+        var home = string.IsNullOrEmpty(homeDirectory) ? null : homeDirectory;
+        (PersistentDataPath, CachePath) = platform switch
+        {
+            PlatformKind.Windows => (
+                Path.Combine(Rooted(environment("APPDATA")) ?? Under(home, "AppData", "Roaming"), "Kestrova"),
+                Path.Combine(Rooted(environment("LOCALAPPDATA")) ?? Under(home, "AppData", "Local"), "Kestrova", "Cache")),
+            PlatformKind.MacOS => (
+                Path.Combine(Under(home, "Library", "Application Support"), ApplicationIdentifier),
+                Path.Combine(Under(home, "Library", "Caches"), ApplicationIdentifier)),
+            _ => (
+                // Relative XDG values are invalid by the base-directory rules and are ignored.
+                Path.Combine(Rooted(environment("XDG_DATA_HOME")) ?? Under(home, ".local", "share"), "kestrova"),
+                Path.Combine(Rooted(environment("XDG_CACHE_HOME")) ?? Under(home, ".cache"), "kestrova")),
+        };
+    }
+
+    /// <summary>Preferences, the log and save files go here.</summary>
     public string PersistentDataPath { get; }
 
+    /// <summary>Files that may be thrown away at any time go here.</summary>
     public string CachePath { get; }
+
+    /// <summary>Whether both folders come from an override directory rather than the platform's rules.</summary>
+    public bool IsOverridden { get; }
+
+    /// <summary>Creates <paramref name="folder"/> (and its parents) if needed; false with the reason if that fails.</summary>
+    public static bool TryEnsure(string folder, out string error)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    private static string? Rooted(string? path) =>
+        !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path) ? path : null;
+
+    // Without a home folder (some service accounts) the temporary folder is the only safe place left.
+    private static string Under(string? home, params string[] parts) =>
+        Path.Combine([home ?? Path.Combine(Path.GetTempPath(), ApplicationIdentifier), .. parts]);
 }

@@ -92,7 +92,30 @@ public static class FrameRasterizer
         paint.ColorFilter = TintFilter(item.Tint);
         canvas.SetMatrix(matrix);
         var source = new SKRect(item.Source.X, item.Source.Y, item.Source.XMax, item.Source.YMax);
-        canvas.DrawImage(texture.Image, source, source, Sampling(matrix), paint);
+        var image = texture.Image;
+        var whole = new SKRectI(0, 0, image.Width, image.Height);
+        var needed = SKRectI.Intersect(whole, new SKRectI(
+            (int)MathF.Floor(source.Left),
+            (int)MathF.Floor(source.Top),
+            (int)MathF.Ceiling(source.Right),
+            (int)MathF.Ceiling(source.Bottom)));
+        if (needed == whole || needed.IsEmpty)
+        {
+            canvas.DrawImage(image, source, source, Sampling(matrix), paint);
+            return;
+        }
+
+        // Filtering must not reach texels outside the source (atlases, nine-slice borders): draw a
+        // subset, whose edges clamp, instead of the whole image.
+        using var subset = image.Subset(needed);
+        if (subset is null)
+        {
+            return;
+        }
+
+        canvas.Translate(needed.Left, needed.Top);
+        var local = SKRect.Create(source.Left - needed.Left, source.Top - needed.Top, source.Width, source.Height);
+        canvas.DrawImage(subset, local, local, Sampling(matrix), paint);
     }
 
     /// <summary>Linear filtering near 1:1; mipmaps once the texture is drawn at less than half its size.</summary>

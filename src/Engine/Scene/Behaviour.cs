@@ -55,35 +55,51 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines() => Routines.StopAll();
 
-    protected internal virtual void Created()
+    protected virtual void Created()
     {
     }
 
-    protected internal virtual void Activated()
+    protected virtual void Activated()
     {
     }
 
-    protected internal virtual void Deactivated()
+    protected virtual void Deactivated()
     {
     }
 
-    protected internal virtual void Started()
+    protected virtual void Started()
     {
     }
 
-    protected internal virtual void FrameUpdate()
+    protected virtual void FrameUpdate()
     {
     }
 
-    protected internal virtual void AfterFrameUpdate()
+    protected virtual void AfterFrameUpdate()
     {
     }
 
-    protected internal virtual void GuiPass()
+    protected virtual void GuiPass()
     {
     }
 
-    protected internal virtual void Destroyed()
+    protected virtual void Destroyed()
     {
     }
+
+    internal void RunCreated() => Created();
+
+    internal void RunActivated() => Activated();
+
+    internal void RunDeactivated() => Deactivated();
+
+    internal void RunStarted() => Started();
+
+    internal void RunFrameUpdate() => FrameUpdate();
+
+    internal void RunAfterFrameUpdate() => AfterFrameUpdate();
+
+    internal void RunGuiPass() => GuiPass();
+
+    internal void RunDestroyed() => Destroyed();
 }

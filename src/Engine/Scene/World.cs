@@ -7,6 +7,7 @@ namespace Kestrova.Engine.Scene;
 public sealed class World
 {
     private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _snapshot = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingComponentDestroy = [];
     private readonly Action<Behaviour, string, Exception> _onError;
@@ -133,12 +134,12 @@ public sealed class World
         b.IsActivated = shouldBeActive;
         if (shouldBeActive)
         {
-            Invoke(b, nameof(Behaviour.Activated), b.Activated);
+            Invoke(b, "Activated", b.RunActivated);
         }
         else
         {
             b.StopAllRoutines();
-            Invoke(b, nameof(Behaviour.Deactivated), b.Deactivated);
+            Invoke(b, "Deactivated", b.RunDeactivated);
         }
     }
 
@@ -163,7 +164,7 @@ public sealed class World
         }
 
         b.IsCreated = true;
-        Invoke(b, nameof(Behaviour.Created), b.Created);
+        Invoke(b, "Created", b.RunCreated);
         RefreshActivation(b);
     }
 
@@ -182,30 +183,60 @@ public sealed class World
     /// <summary>Started for every behaviour that takes part in this frame for the first time.</summary>
     internal void RunStarts()
     {
-        foreach (var b in _behaviours.ToArray())
+        foreach (var b in Snapshot())
         {
             if (!b.IsStarted && b.IsActiveAndEnabled)
             {
                 b.IsStarted = true;
-                Invoke(b, nameof(Behaviour.Started), b.Started);
+                Invoke(b, "Started", b.RunStarted);
             }
         }
     }
 
-    internal void RunPass(Func<Behaviour, Action> callback, string name)
+    /// <summary>Runs one per-frame callback on every started, active behaviour, in the order they were added.</summary>
+    internal void RunPass(FramePass pass)
     {
-        foreach (var b in _behaviours.ToArray())
+        var snapshot = Snapshot();
+        foreach (var b in snapshot)
         {
-            if (b.IsStarted && b.IsActiveAndEnabled)
+            if (!b.IsStarted || !b.IsActiveAndEnabled)
             {
-                Invoke(b, name, callback(b));
+                continue;
+            }
+
+            try
+            {
+                switch (pass)
+                {
+                    case FramePass.Update:
+                        b.RunFrameUpdate();
+                        break;
+                    case FramePass.AfterUpdate:
+                        b.RunAfterFrameUpdate();
+                        break;
+                    default:
+                        b.RunGuiPass();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _onError(b, pass switch { FramePass.Update => "FrameUpdate", FramePass.AfterUpdate => "AfterFrameUpdate", _ => "GuiPass" }, ex);
             }
         }
+    }
+
+    /// <summary>A copy of the behaviour list, reused between passes so that passes don't allocate.</summary>
+    private List<Behaviour> Snapshot()
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(_behaviours);
+        return _snapshot;
     }
 
     internal void RunRoutines(float deltaTime)
     {
-        foreach (var b in _behaviours.ToArray())
+        foreach (var b in Snapshot())
         {
             if (b.Routines.Count > 0 && b.IsActiveAndEnabled)
             {
@@ -263,7 +294,7 @@ public sealed class World
             {
                 b.IsActivated = false;
                 b.StopAllRoutines();
-                Invoke(b, nameof(Behaviour.Deactivated), b.Deactivated);
+                Invoke(b, "Deactivated", b.RunDeactivated);
             }
         }
 
@@ -300,12 +331,12 @@ public sealed class World
         if (b.IsActivated)
         {
             b.IsActivated = false;
-            Invoke(b, nameof(Behaviour.Deactivated), b.Deactivated);
+            Invoke(b, "Deactivated", b.RunDeactivated);
         }
 
         if (b.IsCreated)
         {
-            Invoke(b, nameof(Behaviour.Destroyed), b.Destroyed);
+            Invoke(b, "Destroyed", b.RunDestroyed);
         }
     }
 }

@@ -24,9 +24,17 @@ public sealed class TextRenderer : IDisposable
     private const float MinSize = 1f;
     private const float MaxSize = 1024f;
 
+    /// <summary>Longest side of a line texture; longer lines are cut off rather than failing.</summary>
+    private const int PictureLimit = 8192;
+
     private readonly Dictionary<FontSpec, FontFace> _faces = new();
     private readonly Dictionary<(string Text, FontSpec Font), ShapedLine> _lines = new();
-    private readonly Dictionary<(string Text, FontSpec Font), Texture> _textures = new();
+    /// <summary>A line texture unused for this many frames is freed (changing texts such as timers would pile up).</summary>
+    private const long UnusedFrames = 600;
+
+    private readonly Dictionary<(string Text, FontSpec Font), CachedTexture> _textures = new();
+    private readonly List<(string Text, FontSpec Font)> _stale = [];
+    private long _nextSweep = UnusedFrames;
     private readonly Dictionary<(string Text, FontSpec Font, float Width), string[]> _wraps = new();
     private FontCatalog? _catalog;
     private TextShaper? _shaper;
@@ -78,8 +86,7 @@ public sealed class TextRenderer : IDisposable
         var key = (text, font, maxWidth);
         if (!_wraps.TryGetValue(key, out var lines))
         {
-            var typeface = Face(font).Typeface;
-            lines = TextWrapper.Wrap(text, maxWidth, candidate => Shaper.Shape(candidate, typeface, font.Size, font.Bold).Width);
+            lines = WrapUncached(text, font, maxWidth);
             _wraps.Add(key, lines);
         }
 
@@ -94,13 +101,16 @@ public sealed class TextRenderer : IDisposable
     {
         font = Normalize(font);
         text ??= string.Empty;
-        if (_textures.TryGetValue((text, font), out var texture) && !texture.IsDisposed)
+        var frame = Runtime.Time.FrameCount;
+        if (_textures.TryGetValue((text, font), out var cached) && !cached.Texture.IsDisposed)
         {
-            return texture;
+            cached.LastUsed = frame;
+            return cached.Texture;
         }
 
-        texture = new Texture(Rasterize(Line(text, font), font));
-        _textures[(text, font)] = texture;
+        SweepUnused(frame);
+        var texture = new Texture(Rasterize(Line(text, font), font));
+        _textures[(text, font)] = new CachedTexture(texture) { LastUsed = frame };
         return texture;
     }
 
@@ -114,9 +124,9 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Frees the line textures made so far; they are made again on demand.</summary>
     public void ReleaseTextures()
     {
-        foreach (var texture in _textures.Values)
+        foreach (var cached in _textures.Values)
         {
-            texture.Dispose();
+            cached.Texture.Dispose();
         }
 
         _textures.Clear();
@@ -155,6 +165,38 @@ public sealed class TextRenderer : IDisposable
         }
 
         return line;
+    }
+
+    // Candidate lines are shaped without caching them: only the chosen lines get measured again.
+    private string[] WrapUncached(string text, FontSpec font, float maxWidth)
+    {
+        var typeface = Face(font).Typeface;
+        return TextWrapper.Wrap(text, maxWidth, candidate => Shaper.Shape(candidate, typeface, font.Size, font.Bold).Width);
+    }
+
+    private void SweepUnused(long frame)
+    {
+        if (frame < _nextSweep)
+        {
+            return;
+        }
+
+        _nextSweep = frame + UnusedFrames;
+        foreach (var (key, cached) in _textures)
+        {
+            if (frame - cached.LastUsed > UnusedFrames)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            _textures.Remove(key, out var cached);
+            cached?.Texture.Dispose();
+        }
+
+        _stale.Clear();
     }
 
     private static FontSpec Normalize(FontSpec font)
@@ -211,5 +253,10 @@ public sealed class TextRenderer : IDisposable
         return surface.Snapshot();
     }
 
-    private const int PictureLimit = 8192;
+    private sealed class CachedTexture(Texture texture)
+    {
+        public Texture Texture { get; } = texture;
+
+        public long LastUsed { get; set; }
+    }
 }

@@ -25,6 +25,8 @@ internal sealed class PictureFixture : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "kestrova-tests", "data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "pictures", "test"));
         File.WriteAllText(Path.Combine(Root, "game.json"), """{ "font": { "families": ["Andika", "DejaVu Sans"] } }""");
+        Directory.CreateDirectory(Path.Combine(Root, "texts"));
+        Write("texts/EN.json", """{ "language": "EN", "texts": { "STR_GAME_TITLE": "Kestrova" } }""");
         Write("pictures/test/halves.svg", HalvesSvg);
         Write("pictures/test/disc.svg", DiscSvg);
         Write("pictures/test/broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" <rect");

@@ -1,0 +1,32 @@
+namespace Kestrova.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public const int DefaultWidth = 800;
+    public const int DefaultHeight = 480;
+
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool FullScreen { get; init; }
+
+    public string? Scene { get; init; }
+
+    public long? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? Language { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? ScriptPath { get; init; }
+}

@@ -1,0 +1,79 @@
+using System.Runtime.CompilerServices;
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Diagnostics;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Kestrova.Engine.MonoGame;
+
+/// <summary>Sound through MonoGame's OpenAL output; each clip becomes one sound effect, made on first play.</summary>
+internal sealed class MonoGameAudioDevice : IAudioDevice
+{
+    private readonly ConditionalWeakTable<AudioClip, SoundEffect> _effects = [];
+    private readonly List<SoundEffect> _made = [];
+    private readonly Logger _log;
+
+    private MonoGameAudioDevice(Logger log) => _log = log;
+
+    public bool IsAvailable => true;
+
+    /// <summary>
+    /// Opens the output. Without a sound card OpenAL cannot open a device and MonoGame throws on the
+    /// first sound effect; that is found here, once, and answered with a silent device.
+    /// </summary>
+    public static IAudioDevice Open(Logger log)
+    {
+        try
+        {
+            using var probe = new SoundEffect(new byte[64], 44100, AudioChannels.Mono);
+            return new MonoGameAudioDevice(log);
+        }
+        catch (Exception ex) when (ex is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException
+                                       or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+        {
+            var reason = (ex is TypeInitializationException { InnerException: { } inner } ? inner : ex).Message;
+            return SilentAudio.Unavailable(log, reason);
+        }
+    }
+
+    public IVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        if (clip.Samples.Length == 0)
+        {
+            return new MonoGameVoice(null, volume);
+        }
+
+        try
+        {
+            var effect = _effects.GetValue(clip, Make);
+            var instance = effect.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+            return new MonoGameVoice(instance, volume);
+        }
+        catch (Exception ex) when (ex is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException or ArgumentException)
+        {
+            // A sound that cannot play is not worth stopping the game for.
+            _log.Warning("Sound " + clip.Name + " could not play: " + ex.Message);
+            return new MonoGameVoice(null, volume);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var effect in _made)
+        {
+            effect.Dispose();
+        }
+
+        _made.Clear();
+    }
+
+    private SoundEffect Make(AudioClip clip)
+    {
+        var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
+        var effect = new SoundEffect(Pcm16.From(clip), clip.SampleRate, channels) { Name = clip.Name };
+        _made.Add(effect);
+        return effect;
+    }
+}

@@ -1,0 +1,133 @@
+using Vector2 = System.Numerics.Vector2;
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Headless;
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Platform;
+using Kestrova.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Color = Microsoft.Xna.Framework.Color;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using TouchPhase = Kestrova.Engine.Input.TouchPhase;
+
+namespace Kestrova.Engine.MonoGame;
+
+/// <summary>
+/// The window backend: draws frames with OpenGL, reads mouse, touch and keyboard through SDL and plays
+/// sound through OpenAL. Made by <see cref="MonoGameHost"/> once its graphics device exists.
+/// </summary>
+public sealed class MonoGameBackend : IBackend
+{
+    private readonly Game _game;
+    private readonly MonoGameDisplay _display;
+    private readonly FrameRenderer _renderer;
+    private IAudioDevice? _audio;
+
+    internal MonoGameBackend(Game game, GraphicsDeviceManager graphics)
+    {
+        _game = game;
+        _display = new MonoGameDisplay(graphics);
+        _renderer = new FrameRenderer(graphics.GraphicsDevice);
+    }
+
+    public string Name => "monogame";
+
+    public IDisplay Display => _display;
+
+    /// <summary>Timed input fed through the same path as the real one, measured against <see cref="Clock"/>.</summary>
+    public ScriptedInput? Script { get; set; }
+
+    /// <summary>Game time the script is measured against; the host sets it to the runtime's clock.</summary>
+    public Func<double> Clock { get; set; } = () => 0;
+
+    /// <summary>Frames presented so far.</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Raised after the first frame has been drawn.</summary>
+    public event Action? FirstFramePresented;
+
+    internal MonoGameDisplay WindowDisplay => _display;
+
+    public IAudioDevice OpenAudio(Logger log) => _audio ??= MonoGameAudioDevice.Open(log);
+
+    public void PollInput(InputState input)
+    {
+        if (_game.IsActive)
+        {
+            var mouse = Mouse.GetState();
+            input.SetMouseTopLeft(new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
+
+            var keyboard = Keyboard.GetState();
+            foreach (var (xna, key) in KeyMap.Pairs)
+            {
+                input.SetKey(key, keyboard.IsKeyDown(xna));
+            }
+
+            foreach (var t in TouchPanel.GetState())
+            {
+                var phase = t.State switch
+                {
+                    TouchLocationState.Pressed => TouchPhase.Began,
+                    TouchLocationState.Moved => TouchPhase.Moved,
+                    TouchLocationState.Released => TouchPhase.Ended,
+                    _ => TouchPhase.Canceled,
+                };
+                input.AddTouch(new Touch(t.Id, new Vector2(t.Position.X, input.ScreenHeight - t.Position.Y), phase));
+            }
+        }
+        else
+        {
+            // A window in the background hears nothing: let go of everything.
+            input.SetMouseTopLeft(input.MousePositionTopLeft, false);
+            foreach (var (_, key) in KeyMap.Pairs)
+            {
+                input.SetKey(key, false);
+            }
+        }
+
+        Script?.Apply(input, Clock());
+    }
+
+    public void Present(RenderFrame frame)
+    {
+        _renderer.Draw(frame);
+        FramesPresented++;
+        if (FramesPresented == 1)
+        {
+            FirstFramePresented?.Invoke();
+        }
+    }
+
+    /// <summary>Saves what the window shows now (the drawn back buffer) as PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var device = _renderer.Device;
+        var width = device.PresentationParameters.BackBufferWidth;
+        var height = device.PresentationParameters.BackBufferHeight;
+        var pixels = new Color[width * height];
+        device.GetBackBufferData(pixels);
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i].A = 255;
+        }
+
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        using var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        using var file = File.Create(path);
+        texture.SaveAsPng(file, width, height);
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _renderer.Dispose();
+    }
+}

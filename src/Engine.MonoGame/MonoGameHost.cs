@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Kestrova.Engine.Core;
+using Microsoft.Xna.Framework;
+
+namespace Kestrova.Engine.MonoGame;
+
+/// <summary>
+/// Owns MonoGame's loop for one window. Every displayed frame runs exactly one engine frame with the
+/// real time since the previous one; the loop paces itself at the display's refresh rate (vsync, and a
+/// fixed target time for servers such as Xvfb where vsync does not wait).
+/// </summary>
+public sealed class MonoGameHost : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Func<MonoGameBackend, Runtime> _start;
+    private readonly Stopwatch _clock = new();
+    private MonoGameBackend? _backend;
+    private Runtime? _runtime;
+    private double _lastDraw;
+
+    static MonoGameHost() => SdlVideo.RequireWindowSystem();
+
+    /// <param name="options">Window size and mode.</param>
+    /// <param name="start">Starts the runtime on the backend once the graphics device exists.</param>
+    public MonoGameHost(WindowOptions options, Func<MonoGameBackend, Runtime> start)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _start = start;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+        };
+        if (options.FullScreen)
+        {
+            _graphics.IsFullScreen = true;
+        }
+
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / RefreshRate.Fallback);
+    }
+
+    /// <summary>Called after every frame, before it is shown (the back buffer can still be read); false quits.</summary>
+    public Func<Runtime, MonoGameBackend, bool>? AfterFrame { get; set; }
+
+    public Runtime? Runtime => _runtime;
+
+    protected override void Initialize()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            var native = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = native.Width;
+            _graphics.PreferredBackBufferHeight = native.Height;
+            _graphics.ApplyChanges();
+        }
+
+        base.Initialize();
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / RefreshRate.OfPrimaryDisplay());
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _backend = new MonoGameBackend(this, _graphics);
+        _runtime = _start(_backend);
+        _backend.Clock = () => _runtime.Time.Time;
+        _clock.Start();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_runtime is null || _backend is null)
+        {
+            return;
+        }
+
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = _backend.FramesPresented == 0 ? TargetElapsedTime.TotalSeconds : now - _lastDraw;
+        _lastDraw = now;
+        _runtime.RunFrame((float)delta);
+        var goOn = AfterFrame?.Invoke(_runtime, _backend) ?? true;
+        if (!goOn || _runtime.QuitRequested)
+        {
+            Exit();
+        }
+
+        _backend.WindowDisplay.ApplyPending();
+        base.Draw(gameTime);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _runtime?.Dispose();
+            _backend?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (!_graphics.IsFullScreen && bounds.Width > 0 && bounds.Height > 0 &&
+            (bounds.Width != _graphics.PreferredBackBufferWidth || bounds.Height != _graphics.PreferredBackBufferHeight))
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+    }
+}

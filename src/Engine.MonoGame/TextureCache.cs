@@ -1,0 +1,107 @@
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Kestrova.Engine.Rendering.Texture;
+
+namespace Kestrova.Engine.MonoGame;
+
+/// <summary>
+/// GPU copies of the engine's CPU textures: uploaded once per texture id and version, released when a
+/// texture has not been drawn for a while or has been disposed.
+/// </summary>
+internal sealed class TextureCache(GraphicsDevice device) : IDisposable
+{
+    /// <summary>Frames a texture may go undrawn before its GPU copy is released (about five seconds).</summary>
+    public const int KeepFrames = 300;
+
+    private readonly Dictionary<int, Entry> _entries = [];
+    private readonly List<int> _stale = [];
+    private long _frame;
+
+    public int Count => _entries.Count;
+
+    public int Uploads { get; private set; }
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture.Id, out var entry))
+        {
+            entry.LastUsed = _frame;
+            if (entry.Version == texture.Version)
+            {
+                return entry.Gpu;
+            }
+
+            if (entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height)
+            {
+                entry.Gpu.Dispose();
+                entry.Gpu = Create(texture);
+            }
+
+            Upload(entry.Gpu, texture);
+            entry.Version = texture.Version;
+            return entry.Gpu;
+        }
+
+        var gpu = Create(texture);
+        Upload(gpu, texture);
+        _entries[texture.Id] = new Entry(gpu, texture.Version, _frame);
+        return gpu;
+    }
+
+    /// <summary>Ends a frame; now and then releases what was not drawn lately.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+
+        _stale.Clear();
+        foreach (var (id, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > KeepFrames)
+            {
+                _stale.Add(id);
+            }
+        }
+
+        foreach (var id in _stale)
+        {
+            _entries[id].Gpu.Dispose();
+            _entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            entry.Gpu.Dispose();
+        }
+
+        _entries.Clear();
+    }
+
+    private Texture2D Create(EngineTexture texture) =>
+        new(device, Math.Max(1, texture.Width), Math.Max(1, texture.Height), false, SurfaceFormat.Color);
+
+    private void Upload(Texture2D gpu, EngineTexture texture)
+    {
+        if (texture.Width > 0 && texture.Height > 0)
+        {
+            // Both sides are premultiplied RGBA, byte for byte.
+            gpu.SetData(texture.ReadRgba());
+        }
+
+        Uploads++;
+    }
+
+    private sealed class Entry(Texture2D gpu, int version, long lastUsed)
+    {
+        public Texture2D Gpu { get; set; } = gpu;
+
+        public int Version { get; set; } = version;
+
+        public long LastUsed { get; set; } = lastUsed;
+    }
+}

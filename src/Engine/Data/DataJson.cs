@@ -1,0 +1,118 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Kestrova.Engine.Data;
+
+/// <summary>Reading the data folder's JSON files: comments and trailing commas allowed, faults reported.</summary>
+internal static class DataJson
+{
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Parses a file given relative to the data folder; a missing or malformed file is one error line and null.</summary>
+    public static JsonObject? ReadObject(DataFolder folder, string relative, DataErrorLog errors)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(folder.PathOf(relative));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.Report(relative, string.Empty, "cannot read the file: " + ex.Message);
+            return null;
+        }
+
+        return ParseObject(text, relative, errors);
+    }
+
+    public static JsonObject? ParseObject(string text, string file, DataErrorLog errors)
+    {
+        try
+        {
+            using (var document = JsonDocument.Parse(text, DocumentOptions))
+            {
+                if (FindDuplicateKey(document.RootElement, string.Empty) is { } duplicate)
+                {
+                    errors.Report(file, duplicate, "malformed JSON: the key appears twice");
+                    return null;
+                }
+            }
+
+            if (JsonNode.Parse(text, documentOptions: DocumentOptions) is JsonObject obj)
+            {
+                return obj;
+            }
+
+            errors.Report(file, string.Empty, "expected a JSON object at the top");
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            var where = ex.LineNumber is { } line ? "line " + (line + 1) : string.Empty;
+            errors.Report(file, where, "malformed JSON: " + FirstSentence(ex.Message));
+            return null;
+        }
+    }
+
+    public static string Child(string path, string key) => path.Length == 0 ? key : path + "." + key;
+
+    public static string Index(string path, int index) => path + "[" + index + "]";
+
+    public static string? AsString(JsonNode? node) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+
+    public static bool TryGetDouble(JsonNode? node, out double value)
+    {
+        value = 0;
+        return node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out value);
+    }
+
+    public static bool? AsBool(JsonNode? node) => node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False
+        ? v.GetValue<bool>()
+        : null;
+
+    /// <summary>JSON objects are filled lazily and would throw on a repeated key at first use; find it up front instead.</summary>
+    private static string? FindDuplicateKey(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            var i = 0;
+            foreach (var item in element.EnumerateArray())
+            {
+                if (FindDuplicateKey(item, Index(path, i++)) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Object)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var property in element.EnumerateObject())
+            {
+                var place = Child(path, property.Name);
+                if (!seen.Add(property.Name))
+                {
+                    return place;
+                }
+
+                if (FindDuplicateKey(property.Value, place) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(". ", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message.TrimEnd('.');
+    }
+}

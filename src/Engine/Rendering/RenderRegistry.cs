@@ -1,0 +1,54 @@
+using Kestrova.Engine.Physics;
+
+namespace Kestrova.Engine.Rendering;
+
+/// <summary>The active cameras, sprites and colliders, in the order they became active.</summary>
+public sealed class RenderRegistry
+{
+    private readonly List<Camera> _cameras = [];
+    private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<Collider> _colliders = [];
+    private long _sequence;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Scratch list reused by the world renderer each frame.</summary>
+    internal List<SpriteRenderer> SortedSprites { get; } = new(1024);
+
+    public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (c.IsActiveAndEnabled && (best is null || c.Depth < best.Depth))
+                {
+                    best = c;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(SpriteRenderer sprite)
+    {
+        sprite.Sequence = ++_sequence;
+        _sprites.Add(sprite);
+    }
+
+    internal void Remove(SpriteRenderer sprite) => _sprites.Remove(sprite);
+
+    internal void Add(Collider collider) => _colliders.Add(collider);
+
+    internal void Remove(Collider collider) => _colliders.Remove(collider);
+}

@@ -1,0 +1,161 @@
+using System.Buffers.Binary;
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Diagnostics;
+
+namespace Kestrova.Engine.Tests.Audio;
+
+[Collection("Runtime")]
+public sealed class SoundLoadingTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kestrova-tests", "sounds-" + Guid.NewGuid().ToString("N"));
+
+    public SoundLoadingTests() => Directory.CreateDirectory(Path.Combine(_data, "sounds"));
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Theory]
+    [InlineData("tempo fast\nC4 1/4", 1)]
+    [InlineData("tempo 100\nC4 1/4\nH5 1/4", 3)]
+    [InlineData("instrument kazoo\nC4 1/4", 1)]
+    [InlineData("C4 1/4\n[C4 E4 1/4", 2)]
+    [InlineData("C4 1/4\nE4", 2)]
+    [InlineData("C4 1/0", 1)]
+    [InlineData("track a\nrepeat 2\nC4 1/4", 2)]
+    [InlineData("# nothing but a comment\n", 1)]
+    public void MalformedScoreGivesOneErrorLineWithFileAndLineAndASilentClip(string text, int line)
+    {
+        File.WriteAllText(Path.Combine(_data, "sounds", "bad.score"), text);
+        using var rt = TestRuntime.Start(dataDirectory: _data);
+
+        var clip = rt.Audio.LoadClip("sounds/bad.score");
+        rt.Audio.Prepare("sounds/bad.score");
+
+        Assert.True(clip.IsSilent);
+        Assert.Equal("sounds/bad.score", clip.Name);
+        var error = Assert.Single(rt.Log.Lines(LogLevel.Error));
+        Assert.Contains("sounds/bad.score", error, StringComparison.Ordinal);
+        Assert.Contains("line " + line + ":", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("sounds/missing.score")]
+    [InlineData("sounds/missing.wav")]
+    [InlineData("sounds/garbage.wav")]
+    [InlineData("sounds/garbage.ogg")]
+    [InlineData("sounds/garbage.mp3")]
+    [InlineData("../outside.wav")]
+    public void UnreadableSoundGivesOneErrorLineAndASilentClip(string path)
+    {
+        File.WriteAllBytes(Path.Combine(_data, "sounds", "garbage.wav"), [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
+        File.WriteAllBytes(Path.Combine(_data, "sounds", "garbage.ogg"), "OggS but not really"u8.ToArray());
+        File.WriteAllBytes(Path.Combine(_data, "sounds", "garbage.mp3"), [0xFF, 0xFB, 0x90]);
+        using var rt = TestRuntime.Start(dataDirectory: _data);
+
+        var first = rt.Audio.LoadClip(path);
+        var second = rt.Audio.LoadClip(path);
+
+        Assert.True(first.IsSilent);
+        Assert.Same(first, second);
+        var error = Assert.Single(rt.Log.Lines(LogLevel.Error));
+        Assert.Contains(path, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Wav16BitRoundTripKeepsSamplesAndChannels()
+    {
+        float[] samples = [0f, 0.5f, -0.5f, 0.25f, 1.5f, -1.5f, 0.001f, -0.999f];
+        var path = Path.Combine(_data, "sounds", "tone.wav");
+        WavFile.Write(path, new AudioClip("tone", samples, 22050, 2));
+        using var rt = TestRuntime.Start(dataDirectory: _data);
+
+        var clip = rt.Audio.LoadClip("sounds/tone.wav");
+
+        Assert.Empty(rt.Log.Lines(LogLevel.Error));
+        Assert.Equal(22050, clip.SampleRate);
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(4, clip.FrameCount);
+        float[] expected = [0f, 0.5f, -0.5f, 0.25f, 1f, -1f, 0.001f, -0.999f];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i], clip.Samples[i], 1f / 16000);
+        }
+
+        Assert.Same(clip, rt.Audio.LoadClip("sounds/tone.wav"));
+    }
+
+    [Theory]
+    [InlineData(1, 8)]
+    [InlineData(1, 24)]
+    [InlineData(1, 32)]
+    [InlineData(3, 32)]
+    [InlineData(0xFFFE, 24)]
+    public void WavReaderDecodesOtherSampleFormats(int format, int bits)
+    {
+        float[] values = [0f, 0.5f, -0.5f, -1f];
+        var bytes = WavBytes(format, bits, values);
+
+        var clip = WavFile.Read("x", bytes);
+
+        Assert.Equal(values.Length, clip.Samples.Length);
+        for (var i = 0; i < values.Length; i++)
+        {
+            Assert.Equal(values[i], clip.Samples[i], 0.01f);
+        }
+    }
+
+    /// <summary>A mono 8 kHz file with an extra chunk before the data, as some editors write.</summary>
+    private static byte[] WavBytes(int format, int bits, float[] values)
+    {
+        var width = bits / 8;
+        var fmtSize = format == 0xFFFE ? 40 : 16;
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(0);
+        w.Write("WAVEfmt "u8);
+        w.Write(fmtSize);
+        w.Write((ushort)format);
+        w.Write((ushort)1);
+        w.Write(8000);
+        w.Write(8000 * width);
+        w.Write((ushort)width);
+        w.Write((ushort)bits);
+        if (format == 0xFFFE)
+        {
+            w.Write((ushort)22);
+            w.Write((ushort)bits);
+            w.Write(4);
+            w.Write((ushort)1);     // the sub-format's first two bytes: PCM
+            w.Write(new byte[14]);
+        }
+
+        w.Write("LIST"u8);
+        w.Write(3);
+        w.Write(new byte[4]);       // odd size padded to even
+        w.Write("data"u8);
+        w.Write(values.Length * width);
+        foreach (var v in values)
+        {
+            if (format == 3)
+            {
+                w.Write(v);
+                continue;
+            }
+
+            var full = (long)Math.Round(Math.Clamp(v, -1f, 1f - 1e-7f) * 2147483648.0);
+            var bytes = new byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(bytes, (int)Math.Clamp(full, int.MinValue, int.MaxValue));
+            if (bits == 8)
+            {
+                w.Write((byte)(bytes[3] + 128));
+            }
+            else
+            {
+                w.Write(bytes.AsSpan(4 - width));
+            }
+        }
+
+        w.Flush();
+        return stream.ToArray();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Kestrova.Engine.Tests.Net;
+
+/// <summary>
+/// A tiny HTTP server on the loopback address for tests: answers each path with a canned response,
+/// or holds the connection open without answering for the path "/silent".
+/// </summary>
+internal sealed class CannedHttpServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly Dictionary<string, (int Status, string Body)> _routes;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<TcpClient> _held = [];
+    private readonly Task _loop;
+    private bool _disposed;
+
+    public CannedHttpServer(Dictionary<string, (int Status, string Body)> routes)
+    {
+        _routes = routes;
+        _listener.Start();
+        _loop = Task.Run(ServeAsync);
+    }
+
+    public string BaseUrl => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _stop.Cancel();
+        _listener.Stop();
+        lock (_held)
+        {
+            foreach (var client in _held)
+            {
+                client.Dispose();
+            }
+        }
+
+        _loop.Wait(TimeSpan.FromSeconds(5));
+        _stop.Dispose();
+    }
+
+    private async Task ServeAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+
+            _ = Task.Run(() => AnswerAsync(client));
+        }
+    }
+
+    private async Task AnswerAsync(TcpClient client)
+    {
+        try
+        {
+            var stream = client.GetStream();
+            var request = new StringBuilder();
+            var buffer = new byte[1024];
+            while (!request.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                var read = await stream.ReadAsync(buffer, _stop.Token);
+                if (read == 0)
+                {
+                    client.Dispose();
+                    return;
+                }
+
+                request.Append(Encoding.ASCII.GetString(buffer, 0, read));
+            }
+
+            var path = request.ToString().Split(' ')[1];
+            if (path == "/silent")
+            {
+                lock (_held)
+                {
+                    _held.Add(client);
+                }
+
+                return;
+            }
+
+            var (status, body) = _routes.TryGetValue(path, out var route) ? route : (404, "nothing here");
+            var content = Encoding.UTF8.GetBytes(body);
+            var head = "HTTP/1.1 " + status + " " + (status == 200 ? "OK" : status == 404 ? "Not Found" : "Error") + "\r\n"
+                + "Content-Type: text/plain; charset=utf-8\r\nContent-Length: " + content.Length + "\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+            await stream.WriteAsync(content, _stop.Token);
+            client.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or OperationCanceledException or ObjectDisposedException)
+        {
+            client.Dispose();
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Kestrova.Engine.Net;
+
+namespace Kestrova.Engine.Tests.Net;
+
+public sealed class WebTextTests : IDisposable
+{
+    private const string Config = "FEEDBACK_EMAIL = \"parents@example.org\"\nWEBSITE = \"https://example.org/ünï\"\n";
+
+    private readonly CannedHttpServer _server = new(new()
+    {
+        ["/com.vornell.kestrova.txt?attredirects=0&d=1"] = (200, Config),
+        ["/empty.txt"] = (200, string.Empty),
+        ["/broken.txt"] = (500, "oops"),
+    });
+
+    public void Dispose() => _server.Dispose();
+
+    [Fact]
+    public void AFetchedFileArrivesAsText()
+    {
+        var fetch = WebText.Fetch(_server.BaseUrl + "/com.vornell.kestrova.txt?attredirects=0&d=1");
+        WaitFor(fetch);
+
+        Assert.True(fetch.Succeeded);
+        Assert.Null(fetch.Error);
+        Assert.Equal(Config, fetch.Text);
+        Assert.Equal(1f, fetch.Progress);
+    }
+
+    [Fact]
+    public void AnEmptyFileIsASuccess()
+    {
+        var fetch = WebText.Fetch(_server.BaseUrl + "/empty.txt");
+        WaitFor(fetch);
+        Assert.True(fetch.Succeeded);
+        Assert.Equal(string.Empty, fetch.Text);
+    }
+
+    [Theory]
+    [InlineData("/missing.txt", "404")]
+    [InlineData("/broken.txt", "500")]
+    public void AnErrorStatusGivesAnErrorTextAndNoBody(string path, string status)
+    {
+        var fetch = WebText.Fetch(_server.BaseUrl + path);
+        WaitFor(fetch);
+
+        Assert.False(fetch.Succeeded);
+        Assert.Contains(status, fetch.Error, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, fetch.Text);
+    }
+
+    [Fact]
+    public void AServerThatNeverAnswersEndsInATimeOutError()
+    {
+        var fetch = WebText.Fetch(_server.BaseUrl + "/silent", TimeSpan.FromMilliseconds(300));
+        WaitFor(fetch);
+
+        Assert.False(fetch.Succeeded);
+        Assert.Contains("Timed out", fetch.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void NobodyListeningGivesAnErrorText()
+    {
+        var closed = new CannedHttpServer([]);
+        var url = closed.BaseUrl + "/x";
+        closed.Dispose();
+
+        var fetch = WebText.Fetch(url, TimeSpan.FromSeconds(5));
+        WaitFor(fetch);
+        Assert.False(fetch.Succeeded);
+        Assert.False(string.IsNullOrEmpty(fetch.Error));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("not a url")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void OnlyHttpAndHttpsAreFetched(string? url)
+    {
+        var fetch = WebText.Fetch(url!);
+        Assert.True(fetch.IsDone);
+        Assert.False(fetch.Succeeded);
+        Assert.StartsWith("Refused address", fetch.Error, StringComparison.Ordinal);
+    }
+
+    // A bound on waiting, not a timing check: the fetch has its own time-out well inside it.
+    private static void WaitFor(WebText fetch) =>
+        Assert.True(SpinWait.SpinUntil(() => fetch.IsDone, TimeSpan.FromSeconds(30)), "the fetch never finished");
+}

@@ -1,0 +1,165 @@
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Platform;
+
+namespace Kestrova.Engine.Tests.Platform;
+
+[Collection("Runtime")]
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _user = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
+
+    private string PreferencesFile => Path.Combine(_user, "preferences.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_user))
+        {
+            Directory.Delete(_user, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ValuesSurviveIntoTheNextRunWithTheSameFolder()
+    {
+        using (var first = TestRuntime.Start(userDirectory: _user))
+        {
+            Assert.Equal(7, first.Preferences.GetInt("music", 7));
+            Assert.False(first.Preferences.HasKey("music"));
+            first.Preferences.SetInt("music", 0);
+            first.Preferences.SetInt("minigames_difficulty", 3);
+            first.Preferences.SetString("language", "DE");
+            first.Preferences.SetInt("doomed", 1);
+            first.Preferences.DeleteKey("doomed");
+        }
+
+        using var second = TestRuntime.Start(userDirectory: _user);
+        Assert.Equal(0, second.Preferences.GetInt("music", 1));
+        Assert.Equal(3, second.Preferences.GetInt("minigames_difficulty"));
+        Assert.Equal("DE", second.Preferences.GetString("language"));
+        Assert.False(second.Preferences.HasKey("doomed"));
+        Assert.Equal(5, second.Preferences.GetInt("doomed", 5));
+        Assert.Empty(second.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void EveryChangeIsOnDiskWithoutAnExplicitSave()
+    {
+        // A crash right after a set must not lose it: read the file while the run is still going.
+        using var rt = TestRuntime.Start(userDirectory: _user);
+        rt.Preferences.SetInt("sound", 0);
+        var other = new Preferences(PreferencesFile, new Logger { WriteToStandardError = false });
+        Assert.Equal(0, other.GetInt("sound", 1));
+    }
+
+    [Fact]
+    public void TypesAreKeptApartAndATextIsNotReadAsAnInteger()
+    {
+        using var rt = TestRuntime.Start(userDirectory: _user);
+        rt.Preferences.SetString("language", "RU");
+        Assert.Equal(-1, rt.Preferences.GetInt("language", -1));
+        rt.Preferences.SetInt("language", 4);
+        Assert.Equal("fallback", rt.Preferences.GetString("language", "fallback"));
+        Assert.Equal(4, rt.Preferences.GetInt("language"));
+    }
+
+    [Theory]
+    [InlineData("{ \"music\": 1, ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    [InlineData("\u0000\u0001garbage")]
+    public void ACorruptFileGivesOneErrorTheDefaultsAndIsKeptAside(string content)
+    {
+        Directory.CreateDirectory(_user);
+        File.WriteAllText(PreferencesFile, content);
+
+        using var rt = TestRuntime.Start(userDirectory: _user);
+        var errors = rt.Log.Lines(LogLevel.Error).Where(l => l.Contains("preferences.json", StringComparison.Ordinal)).ToArray();
+        Assert.Single(errors);
+        Assert.Equal(1, rt.Preferences.GetInt("music", 1));
+
+        var aside = Assert.Single(Directory.GetFiles(_user, "preferences.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(aside, errors[0], StringComparison.Ordinal);
+
+        // New settings go to a fresh file and never overwrite the kept copy.
+        rt.Preferences.SetInt("music", 0);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(0, new Preferences(PreferencesFile, new Logger { WriteToStandardError = false }).GetInt("music", 1));
+    }
+
+    [Fact]
+    public void ALeftoverTemporaryFileFromACrashDoesNotHurt()
+    {
+        using (var first = TestRuntime.Start(userDirectory: _user))
+        {
+            first.Preferences.SetInt("music", 0);
+            first.Preferences.SetInt("sound", 0);
+        }
+
+        // A crash in the middle of the next write leaves a half-written temporary file beside the real one.
+        File.WriteAllText(PreferencesFile + AtomicFile.TemporarySuffix, "{ \"music\": 1, \"sou");
+
+        using (var second = TestRuntime.Start(userDirectory: _user))
+        {
+            Assert.Equal(0, second.Preferences.GetInt("music", 1));
+            Assert.Equal(0, second.Preferences.GetInt("sound", 1));
+            Assert.Empty(second.Log.Lines(LogLevel.Error));
+            second.Preferences.SetInt("minigames_difficulty", 2);
+        }
+
+        Assert.False(File.Exists(PreferencesFile + AtomicFile.TemporarySuffix));
+        using var third = TestRuntime.Start(userDirectory: _user);
+        Assert.Equal(0, third.Preferences.GetInt("sound", 1));
+        Assert.Equal(2, third.Preferences.GetInt("minigames_difficulty"));
+    }
+
+    [Fact]
+    public void AnEntryThatIsNeitherIntegerNorTextIsSkippedAndTheRestIsRead()
+    {
+        Directory.CreateDirectory(_user);
+        File.WriteAllText(PreferencesFile, "{ \"music\": 0, \"volume\": 0.5, \"nested\": { }, \"language\": \"RU\" }");
+        using var rt = TestRuntime.Start(userDirectory: _user);
+        Assert.Equal(0, rt.Preferences.GetInt("music", 1));
+        Assert.Equal("RU", rt.Preferences.GetString("language"));
+        Assert.False(rt.Preferences.HasKey("volume"));
+        Assert.Equal(2, rt.Log.Lines(LogLevel.Warning).Count(l => l.Contains("preferences.json", StringComparison.Ordinal)));
+        Assert.Empty(Directory.GetFiles(_user, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeCreatedLogsAndTheRunCarriesOn()
+    {
+        // The user folder's place is taken by a plain file, so neither the log nor the preferences can be written.
+        Directory.CreateDirectory(Path.GetDirectoryName(_user)!);
+        File.WriteAllText(_user, "not a folder");
+        try
+        {
+            using var rt = TestRuntime.Start(userDirectory: _user);
+            rt.Preferences.SetInt("music", 0);
+            rt.Preferences.SetInt("sound", 0);
+            rt.RunFrames(2);
+
+            Assert.Equal(0, rt.Preferences.GetInt("music", 1));
+            Assert.False(rt.Preferences.Save());
+            var errors = rt.Log.Lines(LogLevel.Error);
+            Assert.Contains(errors, l => l.Contains("kestrova.log", StringComparison.Ordinal));
+            Assert.Single(errors, l => l.StartsWith("Cannot write preferences file", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(_user);
+        }
+    }
+
+    [Fact]
+    public void TheLogFileIsWrittenInThePersistentDataFolder()
+    {
+        using (var rt = TestRuntime.Start(userDirectory: _user))
+        {
+            rt.Log.Error("something for the file");
+        }
+
+        var log = File.ReadAllText(Path.Combine(_user, "kestrova.log"));
+        Assert.Contains("ERROR something for the file", log, StringComparison.Ordinal);
+    }
+}

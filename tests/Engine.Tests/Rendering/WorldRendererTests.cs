@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Scene;
+using Kestrova.Engine.Tests.Pictures;
+using SkiaSharp;
+
+namespace Kestrova.Engine.Tests.Rendering;
+
+[Collection("Runtime")]
+public sealed class WorldRendererTests : IDisposable
+{
+    private readonly PictureFixture _data = new();
+
+    public WorldRendererTests()
+    {
+        _data.Write("pictures/test/red.svg", Square("#ff0000"));
+        _data.Write("pictures/test/blue.svg", Square("#0000ff"));
+        _data.Write("pictures/test/green.svg", Square("#00ff00"));
+    }
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void Sprites_draw_back_to_front_by_depth_then_by_sorting_order_then_by_age()
+    {
+        using var rt = TestRuntime.Start(200, 100, _data.Root);
+        Camera(rt);
+
+        // Same place: blue is nearer (smaller z) though added first; green ties red's depth with a higher order.
+        Sprite(rt, "blue", new Vector3(0, 0, 0));
+        Sprite(rt, "red", new Vector3(0, 0, 5));
+        Sprite(rt, "green", new Vector3(0.5f, 0, 5), sortingOrder: 1);
+        Sprite(rt, "red", new Vector3(-0.6f, 0, 1));
+        Sprite(rt, "green", new Vector3(-0.6f, 0, 1));
+        rt.RunFrame(1f / 60);
+
+        using var image = FrameRasterizer.Render(rt.LastFrame);
+        Assert.Equal(SKColors.Blue, Pixel(image, 100, 50));
+        Assert.Equal(SKColors.Lime, Pixel(image, 130, 50));   // right part: green over red
+        Assert.Equal(SKColors.Lime, Pixel(image, 45, 50));    // equal depth and order: the later one on top
+        Assert.Equal(5, rt.LastFrame.Items.Count);
+    }
+
+    [Fact]
+    public void Mirroring_colour_and_material_alpha_reach_the_frame()
+    {
+        using var rt = TestRuntime.Start(200, 100, _data.Root);
+        Camera(rt);
+        _data.Write("pictures/test/halves.svg", PictureFixture.HalvesSvg);
+        var sprite = Sprite(rt, "halves", Vector3.Zero);
+        sprite.Size = new Vector2(2, 1);
+        sprite.FlipX = true;
+        sprite.Material.Color = Color.White.WithAlpha(0.5f);
+        rt.RunFrame(1f / 60);
+
+        var item = Assert.Single(rt.LastFrame.Items);
+        Assert.Equal(0.5f, item.Tint.A, 3);
+        using var image = FrameRasterizer.Render(rt.LastFrame);
+
+        // Mirrored: blue now on the left; half transparent over the black background.
+        var left = Pixel(image, 70, 50);
+        Assert.True(left.Blue is > 100 and < 160 && left.Red < 20, left.ToString());
+        var right = Pixel(image, 130, 50);
+        Assert.True(right.Red is > 100 and < 160 && right.Blue < 20, right.ToString());
+    }
+
+    private static void Camera(Kestrova.Engine.Core.Runtime rt)
+    {
+        var obj = new SceneObject("Camera");
+        obj.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = obj.AddComponent<Camera>();
+        camera.OrthographicSize = 1;
+        camera.BackgroundColor = Color.Black;
+    }
+
+    private static SpriteRenderer Sprite(Kestrova.Engine.Core.Runtime rt, string picture, Vector3 position, int sortingOrder = 0)
+    {
+        var obj = new SceneObject(picture);
+        obj.Transform.LocalPosition = position;
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Picture = rt.Pictures.Load("pictures/test/" + picture + ".svg");
+        sprite.Size = new Vector2(1, 1);
+        sprite.SortingOrder = sortingOrder;
+        return sprite;
+    }
+
+    private static SKColor Pixel(SKImage image, int x, int y)
+    {
+        using var bitmap = SKBitmap.FromImage(image);
+        return bitmap.GetPixel(x, y);
+    }
+
+    private static string Square(string colour) =>
+        $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="{colour}"/></svg>""";
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using Kestrova.Engine.Routines;
+using Kestrova.Engine.Scene;
+using Kestrova.Engine.Tests.Scene;
+
+namespace Kestrova.Engine.Tests.Routines;
+
+[Collection("Runtime")]
+public sealed class RoutineTests
+{
+    private sealed class Done : IAsyncOperation
+    {
+        public bool IsDone { get; set; }
+
+        public float Progress => IsDone ? 1 : 0;
+    }
+
+    [Fact]
+    public void Waits_for_seconds_frames_conditions_and_operations()
+    {
+        using var rt = TestRuntime.Start();
+        var owner = new SceneObject("Owner").AddComponent<CallbackRecorder>();
+        var steps = new List<string>();
+        var flag = false;
+        var op = new Done();
+
+        IEnumerator Body()
+        {
+            steps.Add("start@" + rt.Time.FrameCount);
+            yield return null;
+            steps.Add("frame@" + rt.Time.FrameCount);
+            yield return Wait.Seconds(0.5f);
+            steps.Add("seconds@" + rt.Time.FrameCount);
+            yield return Wait.Until(() => flag);
+            steps.Add("until@" + rt.Time.FrameCount);
+            yield return op;
+            steps.Add("op@" + rt.Time.FrameCount);
+        }
+
+        var routine = owner.StartRoutine(Body());
+        Assert.Equal(["start@0"], steps);
+
+        rt.RunFrames(1);
+        Assert.Equal("frame@1", steps[^1]);
+
+        // Half a second of 1/60 frames is 30 frames after the wait began.
+        rt.RunFrames(29);
+        Assert.Equal("frame@1", steps[^1]);
+        rt.RunFrames(1);
+        Assert.Equal("seconds@31", steps[^1]);
+
+        rt.RunFrames(3);
+        flag = true;
+        rt.RunFrames(1);
+        Assert.Equal("until@35", steps[^1]);
+
+        op.IsDone = true;
+        rt.RunFrames(1);
+        Assert.Equal("op@36", steps[^1]);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void Routines_end_with_their_behaviour_and_with_their_scene()
+    {
+        using var rt = TestRuntime.Start();
+        var ticks = 0;
+
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        var first = new SceneObject("First").AddComponent<CallbackRecorder>();
+        var r1 = first.StartRoutine(Forever());
+        var second = new SceneObject("Second").AddComponent<CallbackRecorder>();
+        var r2 = second.StartRoutine(Forever());
+        rt.RunFrames(2);
+
+        SceneObject.Destroy(first.SceneObject);
+        rt.RunFrames(1);
+        Assert.True(r1.IsDone);
+        Assert.False(r2.IsDone);
+
+        rt.World.ReplaceActiveScene("Other");
+        var before = ticks;
+        rt.RunFrames(3);
+        Assert.True(r2.IsDone);
+        Assert.Equal(before, ticks);
+    }
+}
