@@ -155,7 +155,7 @@ internal sealed class ValueBinder(BuildContext context)
         {
             if (integral)
             {
-                if (!v.TryGetValue(out decimal d) || d != decimal.Truncate(d))
+                if (!TryGetDecimal(v, out var d) || d != decimal.Truncate(d))
                 {
                     return Fail(file, place, "expected a whole number");
                 }
@@ -173,6 +173,23 @@ internal sealed class ValueBinder(BuildContext context)
         {
             return Fail(file, place, "number out of range for " + type.Name);
         }
+    }
+
+    private static bool TryGetDecimal(JsonValue v, out decimal d)
+    {
+        if (v.TryGetValue(out d))
+        {
+            return true;
+        }
+
+        // Values made in code rather than parsed hold their own numeric type.
+        if (v.TryGetValue(out double x) && Math.Abs(x) < 7.9e28)
+        {
+            d = (decimal)x;
+            return true;
+        }
+
+        return false;
     }
 
     private static object? ToEnum(JsonNode node, Type type)
