@@ -18,7 +18,7 @@ public sealed class FieldDescriptionTests
     [InlineData(nameof(Described.Flag), ValueKind.Bool, null)]
     [InlineData(nameof(Described.Letter), ValueKind.Char, null)]
     [InlineData(nameof(Described.Text), ValueKind.String, null)]
-    [InlineData(nameof(Described.Pictures), ValueKind.Array, typeof(Pictures.Picture))]
+    [InlineData(nameof(Described.Pictures), ValueKind.Array, typeof(Kestrova.Engine.Pictures.Picture))]
     [InlineData(nameof(Described.Names), ValueKind.Array, typeof(string))]
     [InlineData(nameof(Described.Partner), ValueKind.Reference, null)]
     [InlineData(nameof(Described.Holder), ValueKind.Reference, null)]
@@ -155,7 +155,7 @@ public class Described : DescribedBase
     public bool Flag;
     public char Letter;
     public string? Text;
-    public Pictures.Picture[]? Pictures;
+    public Kestrova.Engine.Pictures.Picture[]? Pictures;
     public List<string>? Names;
     public Marker? Partner;
     public object? Holder;

@@ -16,11 +16,17 @@ public sealed class LoadingTests
         .Write("scenes/Second.json", """
             { "objects": [
                 { "name": "New", "components": [ { "type": "LifecycleProbe" }, { "type": "BindProbe", "fields": {
-                    "Pic": "pictures/a.svg", "Clip": "sounds/a.txt", "Tpl": "t1" } } ] },
+                    "Pic": "pictures/a.svg", "Clip": "sounds/a.score", "Tpl": "t1" } } ] },
                 { "name": "Copy", "template": "t2" } ] }
             """)
         .Write("templates/t1.json", """{ "components": [ { "type": "BindProbe", "fields": { "Pic": "pictures/b.svg", "Tpl": "t2" } } ] }""")
-        .Write("templates/t2.json", """{ "components": [ { "type": "BindProbe", "fields": { "Pic": "pictures/c.svg", "Clip": "sounds/a.txt" } } ] }""");
+        .Write("templates/t2.json", """{ "components": [ { "type": "BindProbe", "fields": { "Pic": "pictures/c.svg", "Clip": "sounds/a.score" } } ] }""")
+        .Write("pictures/a.svg", Square)
+        .Write("pictures/b.svg", Square)
+        .Write("pictures/c.svg", Square)
+        .Write("sounds/a.score", "tempo 120\ninstrument bell\nC5 1/8\n");
+
+    private const string Square = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 8 8"><rect width="8" height="8" fill="#48c"/></svg>""";
 
     [Fact]
     public void ProgressRisesAcrossFramesToOneAndTheSwitchWaitsForTheNextFrameBoundary()
@@ -43,7 +49,7 @@ public sealed class LoadingTests
         Assert.Equal(0f, seen[0]);
         Assert.All(seen.Zip(seen.Skip(1)), p => Assert.True(p.Second > p.First, string.Join(", ", seen)));
         Assert.Equal(1f, seen[^1]);
-        Assert.Equal(["pictures/a.svg", "sounds/a.txt", "pictures/b.svg", "pictures/c.svg"], op.AssetPaths);
+        Assert.Equal(["pictures/a.svg", "sounds/a.score", "pictures/b.svg", "pictures/c.svg"], op.AssetPaths);
         Assert.False(op.IsDone);
 
         rt.RunFrame(1f / 60);
