@@ -43,4 +43,5 @@ if (options.Scene is { } scene && !GameSession.SceneExists(scene))
     return 2;
 }
 
+_ = Warmup.Start();
 return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
