@@ -9,7 +9,7 @@
 # Window tests: xvfb xauth x11-utils. Text: fontconfig and a font.
 set -euo pipefail
 packages=(
-  fonts-dejavu-core fontconfig
+  fonts-dejavu-core fonts-dejavu-extra fontconfig
   xvfb xauth x11-utils
   libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 libxkbcommon0
   libgl1 libglx-mesa0 libegl1 libgl1-mesa-dri

@@ -1,7 +1,23 @@
 #!/usr/bin/env bash
 # Builds everything and runs every test suite (headless and, under Xvfb, the window tests).
-set -euo pipefail
+set -uo pipefail
 cd "$(dirname "$0")/.."
-bash scripts/install-deps.sh
-dotnet build Kestrova.slnx -c Release
-dotnet test Kestrova.slnx -c Release --no-build
+bash scripts/install-deps.sh || exit 1
+dotnet build Kestrova.slnx -c Release -warnaserror || exit 1
+
+log=$(mktemp)
+dotnet test Kestrova.slnx -c Release --no-build 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+
+# One closing line over all suites: "N passed, N failed, N skipped".
+awk '/(Passed|Failed)!  - Failed:/ {
+       for (i = 1; i <= NF; i++) {
+         gsub(",", "", $(i+1));
+         if ($i == "Failed:") f += $(i+1);
+         if ($i == "Passed:") p += $(i+1);
+         if ($i == "Skipped:") s += $(i+1);
+       }
+     }
+     END { printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+rm -f "$log"
+exit "$status"

@@ -14,6 +14,7 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
 {
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<AudioSource> _sounding = [];
+    private readonly Lock _cacheGate = new();
     private float _volumeScale = 1f;
     private bool _muted;
     private bool _reportedPlayFailure;
@@ -53,13 +54,18 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
     public AudioClip LoadClip(string relativePath)
     {
         var key = (relativePath ?? string.Empty).Replace('\\', '/');
-        if (!_clips.TryGetValue(key, out var clip))
-        {
-            clip = Read(key);
-            _clips[key] = clip;
-        }
 
-        return clip;
+        // Scene loading may prepare sounds off the main thread; one lock keeps each file read once.
+        lock (_cacheGate)
+        {
+            if (!_clips.TryGetValue(key, out var clip))
+            {
+                clip = Read(key);
+                _clips[key] = clip;
+            }
+
+            return clip;
+        }
     }
 
     /// <summary>Loads a clip into the cache ahead of use; scene loading calls it for the sounds a scene names.</summary>

@@ -33,8 +33,16 @@ internal static class DataJson
     {
         try
         {
-            var node = JsonNode.Parse(text, documentOptions: DocumentOptions);
-            if (node is JsonObject obj)
+            using (var document = JsonDocument.Parse(text, DocumentOptions))
+            {
+                if (FindDuplicateKey(document.RootElement, string.Empty) is { } duplicate)
+                {
+                    errors.Report(file, duplicate, "malformed JSON: the key appears twice");
+                    return null;
+                }
+            }
+
+            if (JsonNode.Parse(text, documentOptions: DocumentOptions) is JsonObject obj)
             {
                 return obj;
             }
@@ -66,6 +74,41 @@ internal static class DataJson
     public static bool? AsBool(JsonNode? node) => node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False
         ? v.GetValue<bool>()
         : null;
+
+    /// <summary>JSON objects are filled lazily and would throw on a repeated key at first use; find it up front instead.</summary>
+    private static string? FindDuplicateKey(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            var i = 0;
+            foreach (var item in element.EnumerateArray())
+            {
+                if (FindDuplicateKey(item, Index(path, i++)) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Object)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var property in element.EnumerateObject())
+            {
+                var place = Child(path, property.Name);
+                if (!seen.Add(property.Name))
+                {
+                    return place;
+                }
+
+                if (FindDuplicateKey(property.Value, place) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
 
     private static string FirstSentence(string message)
     {

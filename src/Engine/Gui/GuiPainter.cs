@@ -56,6 +56,8 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
         Span<float> srcY = [0, border.Top * ty, texture.Height - (border.Bottom * ty), texture.Height];
         Span<float> dstX = [Snap(rect.X), Snap(rect.X + (border.Left * k)), Snap(rect.XMax - (border.Right * k)), Snap(rect.XMax)];
         Span<float> dstY = [Snap(rect.Y), Snap(rect.Y + (border.Top * k)), Snap(rect.YMax - (border.Bottom * k)), Snap(rect.YMax)];
+        NarrowMiddle(srcX, dstX);
+        NarrowMiddle(srcY, dstY);
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
@@ -144,6 +146,19 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
         var height = rect.Height * (texture.Height / (size.Y * scale));
         var source = new Rect((texture.Width - width) / 2, (texture.Height - height) / 2, width, height);
         draws.Add(DrawItem.Axis(texture, rect, source, tint), depth);
+    }
+
+    // Edges are uniform along their length, so a middle squeezed below its texel size can take a narrower band
+    // from the centre instead: shrinking a slice in one direction would blur it in both on the way to the screen.
+    private static void NarrowMiddle(Span<float> source, Span<float> destination)
+    {
+        var target = destination[2] - destination[1];
+        if (target > 0 && target < source[2] - source[1])
+        {
+            var centre = (source[1] + source[2]) / 2;
+            source[1] = centre - (target / 2);
+            source[2] = centre + (target / 2);
+        }
     }
 
     private static int PixelSize(float pixels) => Math.Max(1, (int)MathF.Round(pixels));

@@ -49,6 +49,18 @@ public sealed class Camera : Behaviour
         return Transform.TransformPoint(local);
     }
 
+    /// <summary>World space → GUI pixels from the top-left (x and y; z is the distance in front).</summary>
+    public Matrix4x4 WorldToGuiMatrix
+    {
+        get
+        {
+            var ppu = PixelsPerUnit;
+            return Transform.WorldToLocal
+                * Matrix4x4.CreateScale(ppu, -ppu, 1)
+                * Matrix4x4.CreateTranslation(ScreenWidth / 2f, ScreenHeight / 2f, 0);
+        }
+    }
+
     /// <summary>World point → GUI pixels from the top-left.</summary>
     public Vector2 WorldToGuiPoint(Vector3 world)
     {

@@ -33,28 +33,29 @@ internal static class WorldRenderer
         }
 
         sorted.Sort(BackToFront);
+        var worldToGui = camera.WorldToGuiMatrix;
         foreach (var sprite in sorted)
         {
-            AddSprite(runtime, camera, sprite, frame);
+            AddSprite(runtime, worldToGui, sprite, frame);
         }
     }
 
     /// <summary>The quad of a sprite on screen: where the picture's top-left, top-right and bottom-left land.</summary>
-    internal static Matrix3x2 ScreenQuad(Camera camera, SpriteRenderer sprite)
+    internal static Matrix3x2 ScreenQuad(Matrix4x4 worldToGui, SpriteRenderer sprite)
     {
         var b = sprite.LocalBounds;
-        var m = sprite.Transform.LocalToWorld;
+        var m = sprite.Transform.LocalToWorld * worldToGui;
         float left = sprite.FlipX ? b.XMax : b.X, right = sprite.FlipX ? b.X : b.XMax;
         float top = sprite.FlipY ? b.Y : b.YMax, bottom = sprite.FlipY ? b.YMax : b.Y;
-        var p00 = camera.WorldToGuiPoint(Vector3.Transform(new Vector3(left, top, 0), m));
-        var p10 = camera.WorldToGuiPoint(Vector3.Transform(new Vector3(right, top, 0), m));
-        var p01 = camera.WorldToGuiPoint(Vector3.Transform(new Vector3(left, bottom, 0), m));
+        var p00 = Vector3.Transform(new Vector3(left, top, 0), m);
+        var p10 = Vector3.Transform(new Vector3(right, top, 0), m);
+        var p01 = Vector3.Transform(new Vector3(left, bottom, 0), m);
         return new Matrix3x2(p10.X - p00.X, p10.Y - p00.Y, p01.X - p00.X, p01.Y - p00.Y, p00.X, p00.Y);
     }
 
-    private static void AddSprite(Runtime runtime, Camera camera, SpriteRenderer sprite, RenderFrame frame)
+    private static void AddSprite(Runtime runtime, Matrix4x4 worldToGui, SpriteRenderer sprite, RenderFrame frame)
     {
-        var quad = ScreenQuad(camera, sprite);
+        var quad = ScreenQuad(worldToGui, sprite);
         var width = new Vector2(quad.M11, quad.M12).Length();
         var height = new Vector2(quad.M21, quad.M22).Length();
         if (width < 0.5f || height < 0.5f || !OnScreen(quad, frame.Width, frame.Height))

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Kestrova.Engine.Audio;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Tests.Audio;
@@ -13,6 +14,14 @@ public sealed class SoundLoadingTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
+    /// <summary>A runtime on the small data folder; what other parts log about its missing files is cleared.</summary>
+    private Runtime StartOnData()
+    {
+        var rt = TestRuntime.Start(dataDirectory: _data);
+        rt.Log.ClearCaptured();
+        return rt;
+    }
+
     [Theory]
     [InlineData("tempo fast\nC4 1/4", 1)]
     [InlineData("tempo 100\nC4 1/4\nH5 1/4", 3)]
@@ -25,7 +34,7 @@ public sealed class SoundLoadingTests : IDisposable
     public void MalformedScoreGivesOneErrorLineWithFileAndLineAndASilentClip(string text, int line)
     {
         File.WriteAllText(Path.Combine(_data, "sounds", "bad.score"), text);
-        using var rt = TestRuntime.Start(dataDirectory: _data);
+        using var rt = StartOnData();
 
         var clip = rt.Audio.LoadClip("sounds/bad.score");
         rt.Audio.Prepare("sounds/bad.score");
@@ -49,7 +58,7 @@ public sealed class SoundLoadingTests : IDisposable
         File.WriteAllBytes(Path.Combine(_data, "sounds", "garbage.wav"), [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
         File.WriteAllBytes(Path.Combine(_data, "sounds", "garbage.ogg"), "OggS but not really"u8.ToArray());
         File.WriteAllBytes(Path.Combine(_data, "sounds", "garbage.mp3"), [0xFF, 0xFB, 0x90]);
-        using var rt = TestRuntime.Start(dataDirectory: _data);
+        using var rt = StartOnData();
 
         var first = rt.Audio.LoadClip(path);
         var second = rt.Audio.LoadClip(path);
@@ -66,7 +75,7 @@ public sealed class SoundLoadingTests : IDisposable
         float[] samples = [0f, 0.5f, -0.5f, 0.25f, 1.5f, -1.5f, 0.001f, -0.999f];
         var path = Path.Combine(_data, "sounds", "tone.wav");
         WavFile.Write(path, new AudioClip("tone", samples, 22050, 2));
-        using var rt = TestRuntime.Start(dataDirectory: _data);
+        using var rt = StartOnData();
 
         var clip = rt.Audio.LoadClip("sounds/tone.wav");
 

@@ -201,6 +201,16 @@ public sealed class GuiDrawingTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Texts_that_change_every_frame_do_not_pile_up_in_the_layout_cache()
+    {
+        using var rt = TestRuntime.Start();
+        var frame = 0;
+        GuiProbe.Add(rt, () => GuiApi.Label(new Rect(0, 0, 200, 40), "Loading " + frame++ + "%"));
+        rt.RunFrames(1000);
+        Assert.InRange(rt.Gui.TextLayout.CachedBlocks, 1, 600);
+    }
+
     internal static Rect Destination(DrawItem item) =>
         new(item.Transform.M31, item.Transform.M32, item.Transform.M11, item.Transform.M22);
 }

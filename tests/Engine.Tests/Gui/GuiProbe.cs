@@ -16,5 +16,5 @@ internal sealed class GuiProbe : Behaviour
         return probe;
     }
 
-    protected internal override void GuiPass() => Draw?.Invoke();
+    protected override void GuiPass() => Draw?.Invoke();
 }
