@@ -29,7 +29,8 @@ dotnet build -c Release "$root/bench/EmptyWindow" -v q -nologo >/dev/null
 dotnet build -c Release "$root/src/Desktop" -v q -nologo >/dev/null
 
 empty="$root/bench/EmptyWindow/bin/Release/net10.0/empty-window"
-game="$root/src/Desktop/bin/Release/net10.0/kestrova"
+# KESTROVA names another build of the game to measure (to compare two versions).
+game=${KESTROVA:-$root/src/Desktop/bin/Release/net10.0/kestrova}
 
 # One run: prints "first_ms cpu_s rss_mb".
 measure() {
@@ -42,29 +43,30 @@ measure() {
     echo "${first:-NA} $cpu $rss"
 }
 
-# Best (smallest) of each column over the runs, and the range of first-frame times.
+# Best (smallest) of each column over the runs, and the worst first-frame time.
 best_of() {
-    local name=$1; shift
-    local results="$work/$name"
-    : >"$results"
-    for _ in $(seq "$runs"); do
-        measure "$@" >>"$results"
-    done
-    awk -v name="$name" '
+    awk -v name="$1" '
         NR == 1 { f = $1; fmax = $1; c = $2; r = $3 }
         { if ($1 < f) f = $1; if ($1 > fmax) fmax = $1; if ($2 < c) c = $2; if ($3 < r) r = $3 }
-        END { printf "%s %d %d %.2f %d\n", name, f, fmax, c, r }' "$results"
+        END { printf "%s %d %d %.2f %d\n", name, f, fmax, c, r }' "$work/$1"
 }
 
 data="$work/data"
 mkdir -p "$data"
-e=$(best_of empty "$empty" --frames "$frames")
-g=$(best_of game "$game" --frames "$frames" --data-dir "$data")
+: >"$work/empty"
+: >"$work/game"
+# The two programs take turns, so a busy moment on the machine hurts both alike.
+for _ in $(seq "$runs"); do
+    measure "$empty" --frames "$frames" >>"$work/empty"
+    measure "$game" --frames "$frames" --data-dir "$data" >>"$work/game"
+done
+e=$(best_of empty)
+g=$(best_of game)
 
 echo "$e" "$g" | awk -v runs="$runs" -v frames="$frames" '{
     printf "%d frames, best of %d runs\n", frames, runs
-    printf "%-22s %12s %12s %8s\n", "", "empty window", "start screen", "ratio"
-    printf "%-22s %12s %12s %8.2f\n", "first frame (ms)", $2 " (" $3 ")", $7 " (" $8 ")", $7 / $2
-    printf "%-22s %12.2f %12.2f %8.2f\n", "CPU user+sys (s)", $4, $9, $9 / $4
-    printf "%-22s %12d %12d %8.2f\n", "peak RSS (MB)", $5, $10, $10 / $5
+    printf "%-24s %14s %14s %7s\n", "", "empty window", "start screen", "ratio"
+    printf "%-24s %14s %14s %7.2f\n", "first frame ms (worst)", $2 " (" $3 ")", $7 " (" $8 ")", $7 / $2
+    printf "%-24s %14.2f %14.2f %7.2f\n", "CPU user+sys s", $4, $9, $9 / $4
+    printf "%-24s %14d %14d %7.2f\n", "peak RSS MB", $5, $10, $10 / $5
 }'

@@ -27,6 +27,11 @@ internal static class GameSession
             runtime.Log.Error("Cannot load the first scene " + scene);
         }
 
+        // Everything on screen is GUI-drawn in the game's scenes: the skin and the fonts are read now,
+        // where this may run beside the window opening, instead of in the first frame.
+        _ = runtime.Gui.Skin;
+        _ = runtime.Text.DefaultFamily;
+
         return runtime;
     }
 

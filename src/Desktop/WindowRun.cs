@@ -13,24 +13,25 @@ internal static class WindowRun
             return NoDisplay("DISPLAY is not set");
         }
 
-        MonoGameBackend? window = null;
-        var control = new RunControl(options, script, path => window!.SaveScreenshot(path));
+        var backend = new MonoGameBackend(new WindowOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });
+        var control = new RunControl(options, script, backend.SaveScreenshot);
+
+        // The runtime and the first scene need nothing of the window but its size, so they get ready on a
+        // worker while MonoGame opens the window and its graphics device; the window thread joins the worker
+        // before the first frame and runs the game alone from then on. Full screen learns its size only
+        // from the opened window, so it starts there.
+        var early = options.FullScreen ? null : Task.Run(() => Start(backend, options, script));
         MonoGameHost host;
         try
         {
-            host = new MonoGameHost(
-                new WindowOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen },
-                backend =>
-                {
-                    window = backend;
-                    return Start(backend, options, script);
-                })
+            host = new MonoGameHost(backend, b => early?.GetAwaiter().GetResult() ?? Start(b, options, script))
             {
                 AfterFrame = (runtime, _) => control.AfterFrame(runtime),
             };
         }
         catch (Exception ex) when (IsWindowFailure(ex))
         {
+            Abandon(early, backend);
             return NoDisplay(ex.Message);
         }
 
@@ -42,11 +43,27 @@ internal static class WindowRun
             }
             catch (Exception ex) when (host.Runtime is null && IsWindowFailure(ex))
             {
+                Abandon(early, null);
                 return NoDisplay(ex.Message);
             }
         }
 
         return 0;
+    }
+
+    /// <summary>The window did not open: waits for the early start, if any, and lets go of what it made.</summary>
+    private static void Abandon(Task<Engine.Core.Runtime>? early, MonoGameBackend? backend)
+    {
+        try
+        {
+            early?.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The window's failure is the one worth reporting.
+        }
+
+        backend?.Dispose();
     }
 
     private static Engine.Core.Runtime Start(MonoGameBackend backend, LaunchOptions options, InputScript? script)

@@ -106,6 +106,37 @@ internal sealed class FrameRenderer : IDisposable
         Textures.EndFrame();
     }
 
+    /// <summary>
+    /// Draws one invisible quad, so the shaders are compiled and the upload path is ready before the first
+    /// real frame (the window thread is otherwise waiting for the first scene then). The first frame
+    /// clears the back buffer, so nothing of this shows.
+    /// </summary>
+    public void Prepare()
+    {
+        using var blank = new Texture2D(_device, 1, 1, false, SurfaceFormat.Color);
+        blank.SetData(new byte[4]);
+        var width = _device.PresentationParameters.BackBufferWidth;
+        var height = _device.PresentationParameters.BackBufferHeight;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        _effect.Texture = blank;
+        var clear = new XnaColor(0, 0, 0, 0);
+        _vertices[0] = new VertexPositionColorTexture(new XnaVector3(0, 0, 0), clear, new XnaVector2(0, 0));
+        _vertices[1] = new VertexPositionColorTexture(new XnaVector3(1, 0, 0), clear, new XnaVector2(1, 0));
+        _vertices[2] = new VertexPositionColorTexture(new XnaVector3(0, 1, 0), clear, new XnaVector2(0, 1));
+        _vertices[3] = new VertexPositionColorTexture(new XnaVector3(1, 1, 0), clear, new XnaVector2(1, 1));
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, 4, _indices, 0, 2);
+        }
+
+        _effect.Texture = null;
+    }
+
     public void Dispose()
     {
         Textures.Dispose();

@@ -20,22 +20,30 @@ namespace Kestrova.Engine.MonoGame;
 /// </summary>
 public sealed class MonoGameBackend : IBackend
 {
-    private readonly Game _game;
     private readonly MonoGameDisplay _display;
-    private readonly FrameRenderer _renderer;
     // Even a still picture is drawn again now and then, in case the window system lost it.
     private const int MaxFramesWithoutDrawing = 30;
 
+    private Game? _game;
+    private FrameRenderer? _renderer;
     private IAudioDevice? _audio;
     private RenderFrame? _lastFrame;
     private int _framesWithoutDrawing;
 
-    internal MonoGameBackend(Game game, GraphicsDeviceManager graphics)
+    /// <summary>
+    /// A backend for a window that is not open yet: until <see cref="MonoGameHost"/> has its graphics
+    /// device, the display reports the requested size, input is only the script and nothing can be drawn.
+    /// That lets the runtime start and the first scene load while the window opens.
+    /// </summary>
+    public MonoGameBackend(WindowOptions options)
     {
-        _game = game;
-        _display = new MonoGameDisplay(graphics);
-        _renderer = new FrameRenderer(graphics.GraphicsDevice);
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        _display = new MonoGameDisplay(options);
     }
+
+    /// <summary>The window as asked for.</summary>
+    public WindowOptions Options { get; }
 
     public string Name => "monogame";
 
@@ -64,11 +72,22 @@ public sealed class MonoGameBackend : IBackend
 
     internal MonoGameDisplay WindowDisplay => _display;
 
+    private FrameRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open yet");
+
+    /// <summary>Connects the backend to the window once its graphics device exists; on the window's thread.</summary>
+    internal void Attach(Game game, GraphicsDeviceManager graphics)
+    {
+        _game = game;
+        _display.Attach(graphics);
+        _renderer = new FrameRenderer(graphics.GraphicsDevice);
+        _renderer.Prepare();
+    }
+
     public IAudioDevice OpenAudio(Logger log) => _audio ??= MonoGameAudioDevice.Open(log);
 
     public void PollInput(InputState input)
     {
-        if (_game.IsActive)
+        if (_game is { IsActive: true })
         {
             var mouse = Mouse.GetState();
             input.SetMouseTopLeft(new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
@@ -107,10 +126,10 @@ public sealed class MonoGameBackend : IBackend
     public void Present(RenderFrame frame)
     {
         _lastFrame = frame;
-        DrewLastFrame = FramesPresented == 0 || _framesWithoutDrawing >= MaxFramesWithoutDrawing || !_renderer.IsSameAsLast(frame);
+        DrewLastFrame = FramesPresented == 0 || _framesWithoutDrawing >= MaxFramesWithoutDrawing || !Renderer.IsSameAsLast(frame);
         if (DrewLastFrame)
         {
-            _renderer.Draw(frame);
+            Renderer.Draw(frame);
             _framesWithoutDrawing = 0;
         }
         else
@@ -131,12 +150,12 @@ public sealed class MonoGameBackend : IBackend
         if (!DrewLastFrame && _lastFrame is not null)
         {
             // The back buffer holds nothing useful after a skipped frame: draw the frame on show.
-            _renderer.Draw(_lastFrame);
+            Renderer.Draw(_lastFrame);
             DrewLastFrame = true;
             _framesWithoutDrawing = 0;
         }
 
-        var device = _renderer.Device;
+        var device = Renderer.Device;
         var width = device.PresentationParameters.BackBufferWidth;
         var height = device.PresentationParameters.BackBufferHeight;
         var pixels = new Color[width * height];
@@ -161,6 +180,6 @@ public sealed class MonoGameBackend : IBackend
     public void Dispose()
     {
         _audio?.Dispose();
-        _renderer.Dispose();
+        _renderer?.Dispose();
     }
 }

@@ -6,17 +6,19 @@ namespace Kestrova.Engine.MonoGame;
 
 /// <summary>
 /// The window as the engine sees it. Size changes asked for during a frame are applied after it, so a
-/// frame is always drawn at the size it was laid out for.
+/// frame is always drawn at the size it was laid out for. Until the window is open it reports the size
+/// asked for.
 /// </summary>
-internal sealed class MonoGameDisplay(GraphicsDeviceManager graphics) : IDisplay
+internal sealed class MonoGameDisplay(WindowOptions options) : IDisplay
 {
+    private GraphicsDeviceManager? _graphics;
     private (int Width, int Height, bool FullScreen)? _pending;
 
-    public int Width => graphics.GraphicsDevice.PresentationParameters.BackBufferWidth;
+    public int Width => _graphics?.GraphicsDevice.PresentationParameters.BackBufferWidth ?? options.Width;
 
-    public int Height => graphics.GraphicsDevice.PresentationParameters.BackBufferHeight;
+    public int Height => _graphics?.GraphicsDevice.PresentationParameters.BackBufferHeight ?? options.Height;
 
-    public bool IsFullScreen => graphics.IsFullScreen;
+    public bool IsFullScreen => _graphics?.IsFullScreen ?? options.FullScreen;
 
     public IReadOnlyList<Resolution> Resolutions
     {
@@ -35,10 +37,12 @@ internal sealed class MonoGameDisplay(GraphicsDeviceManager graphics) : IDisplay
     public void SetResolution(int width, int height, bool fullScreen) =>
         _pending = (Math.Max(1, width), Math.Max(1, height), fullScreen);
 
+    public void Attach(GraphicsDeviceManager graphics) => _graphics = graphics;
+
     /// <summary>Applies the size change asked for during the last frame, if any; true when there was one.</summary>
     public bool ApplyPending()
     {
-        if (_pending is not { } p)
+        if (_pending is not { } p || _graphics is not { } graphics)
         {
             return false;
         }

@@ -14,17 +14,23 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly Func<MonoGameBackend, Runtime> _start;
     private readonly Stopwatch _clock = new();
-    private MonoGameBackend? _backend;
+    private readonly MonoGameBackend _backend;
+    private bool _attached;
     private Runtime? _runtime;
     private double _lastDraw;
 
     static MonoGameHost() => SdlVideo.RequireWindowSystem();
 
-    /// <param name="options">Window size and mode.</param>
-    /// <param name="start">Starts the runtime on the backend once the graphics device exists.</param>
-    public MonoGameHost(WindowOptions options, Func<MonoGameBackend, Runtime> start)
+    /// <param name="backend">The backend the window will draw for; its options give the window's size and mode.</param>
+    /// <param name="start">
+    /// Gives the runtime, on the window thread once the graphics device exists and the backend can draw; it may
+    /// start it there or join work begun earlier on another thread.
+    /// </param>
+    public MonoGameHost(MonoGameBackend backend, Func<MonoGameBackend, Runtime> start)
     {
-        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(backend);
+        var options = backend.Options;
+        _backend = backend;
         _start = start;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -63,7 +69,8 @@ public sealed class MonoGameHost : Game
         base.Initialize();
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / RefreshRate.OfPrimaryDisplay());
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _backend = new MonoGameBackend(this, _graphics);
+        _backend.Attach(this, _graphics);
+        _attached = true;
         _runtime = _start(_backend);
         _backend.Clock = () => _runtime.Time.Time;
         _clock.Start();
@@ -71,7 +78,7 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_runtime is null || _backend is null)
+        if (_runtime is null)
         {
             return;
         }
@@ -97,7 +104,7 @@ public sealed class MonoGameHost : Game
     /// <summary>Shows the frame only when it was drawn; an unchanged frame leaves the last one on screen.</summary>
     protected override void EndDraw()
     {
-        if (_backend is null || _backend.DrewLastFrame)
+        if (!_attached || _backend.DrewLastFrame)
         {
             base.EndDraw();
         }
@@ -105,7 +112,7 @@ public sealed class MonoGameHost : Game
 
     protected override void OnActivated(object sender, EventArgs args)
     {
-        _backend?.Invalidate();
+        _backend.Invalidate();
         base.OnActivated(sender, args);
     }
 
@@ -114,7 +121,7 @@ public sealed class MonoGameHost : Game
         if (disposing)
         {
             _runtime?.Dispose();
-            _backend?.Dispose();
+            _backend.Dispose();
         }
 
         base.Dispose(disposing);
@@ -122,7 +129,7 @@ public sealed class MonoGameHost : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        _backend?.Invalidate();
+        _backend.Invalidate();
         var bounds = Window.ClientBounds;
         if (!_graphics.IsFullScreen && bounds.Width > 0 && bounds.Height > 0 &&
             (bounds.Width != _graphics.PreferredBackBufferWidth || bounds.Height != _graphics.PreferredBackBufferHeight))
