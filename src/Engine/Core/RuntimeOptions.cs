@@ -20,6 +20,6 @@ public sealed record RuntimeOptions
     /// <summary>Whether the log is also written to a file in the user data folder.</summary>
     public bool LogToFile { get; init; } = true;
 
-    /// <summary>Whether scene data is prepared in slices across frames (true) or at once.</summary>
+    /// <summary>Milliseconds of scene-loading work done per frame, so loading never stalls a frame for long.</summary>
     public float LoadBudgetMilliseconds { get; init; } = 8f;
 }

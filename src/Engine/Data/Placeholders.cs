@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Kestrova.Engine.Data;
@@ -61,9 +62,9 @@ internal sealed class Placeholders(JsonObject? values, string location, int loca
         value = text switch
         {
             "$location" => JsonValue.Create(location),
-            "$locationIndex" => JsonValue.Create(locationIndex),
+            "$locationIndex" => JsonNode.Parse(locationIndex.ToString(CultureInfo.InvariantCulture)),
             "$difficulty" => JsonValue.Create(difficulty),
-            "$difficultyIndex" => JsonValue.Create(difficultyIndex),
+            "$difficultyIndex" => JsonNode.Parse(difficultyIndex.ToString(CultureInfo.InvariantCulture)),
             _ when text.StartsWith(valuePrefix, StringComparison.Ordinal) && values?[text[valuePrefix.Length..]] is { } v => v.DeepClone(),
             _ => null,
         };

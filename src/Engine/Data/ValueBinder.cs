@@ -6,6 +6,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrova.Engine.Audio;
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Scene;
@@ -107,12 +108,18 @@ internal sealed class ValueBinder(BuildContext context)
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Rect)
             || type == typeof(Quaternion) || type == typeof(Color))
         {
-            return Ok(ToStruct(node, type), file, place, StructHint(type), out value);
+            return Ok(StructValues.From(node, type), file, place, StructValues.Hint(type), out value);
         }
 
         if (type == typeof(Picture) || type == typeof(AudioClip) || type == typeof(Template))
         {
             return ToAsset(node, type, file, place, out value);
+        }
+
+        if (type == typeof(GuiSkin))
+        {
+            // A skin is named like a template: data/skin/<name>.json.
+            return Ok(DataJson.AsString(node) is { Length: > 0 } skin ? context.Runtime.Gui.LoadSkin(skin) : null, file, place, "expected a skin name", out value);
         }
 
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
@@ -155,7 +162,7 @@ internal sealed class ValueBinder(BuildContext context)
         {
             if (integral)
             {
-                if (!v.TryGetValue(out decimal d) || d != decimal.Truncate(d))
+                if (!TryGetDecimal(v, out var d) || d != decimal.Truncate(d))
                 {
                     return Fail(file, place, "expected a whole number");
                 }
@@ -175,6 +182,23 @@ internal sealed class ValueBinder(BuildContext context)
         }
     }
 
+    private static bool TryGetDecimal(JsonValue v, out decimal d)
+    {
+        if (v.TryGetValue(out d))
+        {
+            return true;
+        }
+
+        // Values made in code rather than parsed hold their own numeric type.
+        if (v.TryGetValue(out double x) && Math.Abs(x) < 7.9e28)
+        {
+            d = (decimal)x;
+            return true;
+        }
+
+        return false;
+    }
+
     private static object? ToEnum(JsonNode node, Type type)
     {
         if (DataJson.AsString(node) is { } name)
@@ -187,62 +211,6 @@ internal sealed class ValueBinder(BuildContext context)
             ? Enum.ToObject(type, number)
             : null;
     }
-
-    private static float[]? Numbers(JsonNode node)
-    {
-        if (node is not JsonArray array)
-        {
-            return null;
-        }
-
-        var result = new float[array.Count];
-        for (var i = 0; i < array.Count; i++)
-        {
-            if (!DataJson.TryGetDouble(array[i], out var d))
-            {
-                return null;
-            }
-
-            result[i] = (float)d;
-        }
-
-        return result;
-    }
-
-    private static object? ToStruct(JsonNode node, Type type)
-    {
-        if (type == typeof(Color) && DataJson.AsString(node) is { } hex)
-        {
-            return Color.TryParseHex(hex, out var c) ? c : null;
-        }
-
-        if (type == typeof(Quaternion) && DataJson.TryGetDouble(node, out var degrees))
-        {
-            return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(degrees * Math.PI / 180));
-        }
-
-        var n = Numbers(node);
-        return (type, n?.Length) switch
-        {
-            _ when type == typeof(Vector2) && n is { Length: 2 } => new Vector2(n[0], n[1]),
-            _ when type == typeof(Vector3) && n is { Length: 2 } => new Vector3(n[0], n[1], 0),
-            _ when type == typeof(Vector3) && n is { Length: 3 } => new Vector3(n[0], n[1], n[2]),
-            _ when type == typeof(Vector4) && n is { Length: 4 } => new Vector4(n[0], n[1], n[2], n[3]),
-            _ when type == typeof(Quaternion) && n is { Length: 4 } => Quaternion.Normalize(new Quaternion(n[0], n[1], n[2], n[3])),
-            _ when type == typeof(Rect) && n is { Length: 4 } => new Rect(n[0], n[1], n[2], n[3]),
-            _ when type == typeof(Color) && n is { Length: 3 } => new Color(n[0], n[1], n[2]),
-            _ when type == typeof(Color) && n is { Length: 4 } => new Color(n[0], n[1], n[2], n[3]),
-            _ => null,
-        };
-    }
-
-    private static string StructHint(Type type) =>
-        type == typeof(Vector2) ? "expected [x, y]"
-        : type == typeof(Vector3) ? "expected [x, y] or [x, y, z]"
-        : type == typeof(Vector4) ? "expected [x, y, z, w]"
-        : type == typeof(Quaternion) ? "expected degrees around z or [x, y, z, w]"
-        : type == typeof(Rect) ? "expected [x, y, width, height]"
-        : "expected a colour: \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]";
 
     private Outcome ToAsset(JsonNode node, Type type, string file, string place, out object? value)
     {

@@ -1,0 +1,116 @@
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Tests.Data;
+
+namespace Kestrova.Engine.Tests.Scene;
+
+[Collection("Runtime")]
+public sealed class LoadingCompositionTests
+{
+    private static DataFixture Fixture() => new DataFixture()
+        .Write("scenes/composition.json", """
+            { "locations": ["Water", "Forest"], "difficulties": ["Easy", "Hard", "VeryHard"], "parts": ["GameX", "GameMissing"] }
+            """)
+        .Write("scenes/locations/Forest.json", """
+            { "values": { "rows": [3, 4], "title": "leafy" },
+              "objects": [ { "name": "Scenery", "components": [ { "type": "BindProbe", "fields": { "Title": "$location" } } ] } ] }
+            """)
+        .Write("scenes/locations/Water.json", """{ "values": { "rows": [1], "title": "wet" }, "objects": [] }""")
+        .Write("scenes/parts/GameX.json", """
+            { "objects": [ { "name": "Camera", "components": [ { "type": "BindProbe", "fields": {
+                  "Numbers": "$location.rows", "Title": "$location.title", "Count": 1, "Mood": "$difficultyIndex", "Words": ["$difficulty", "$$literal"] } } ] } ],
+              "difficulties": {
+                "Easy": [ { "object": "Camera", "component": "BindProbe", "fields": { "Count": 10 } } ],
+                "VeryHard": [ { "object": "Camera", "component": "BindProbe", "fields": { "Count": 30, "Speed": 2.5 } } ]
+              } }
+            """);
+
+    [Theory]
+    [InlineData("ForestGameXEasy", "leafy", 10, 0f, new[] { 3, 4 })]
+    [InlineData("ForestGameXHard", "leafy", 1, 0f, new[] { 3, 4 })]
+    [InlineData("ForestGameXVeryHard", "leafy", 30, 2.5f, new[] { 3, 4 })]
+    [InlineData("WaterGameXEasy", "wet", 10, 0f, new[] { 1 })]
+    public void AComposedSceneTakesLocationValuesAndDifficultyChanges(string scene, string title, int count, float speed, int[] rows)
+    {
+        using var rt = Fixture().Start();
+
+        Assert.True(rt.Scenes.LoadImmediately(scene));
+
+        var probe = rt.World.Find("Camera")!.GetComponent<BindProbe>()!;
+        Assert.Equal((title, count, speed), (probe.Title, probe.Count, probe.Speed));
+        Assert.Equal(rows, probe.Numbers!);
+        Assert.Equal(scene, rt.Scenes.ActiveSceneName);
+        Assert.Empty(rt.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void DifficultyAndLocationPlaceholdersAndTheScenery()
+    {
+        using var rt = Fixture().Start();
+
+        rt.Scenes.LoadImmediately("ForestGameXVeryHard");
+
+        var probe = rt.World.Find("Camera")!.GetComponent<BindProbe>()!;
+        Assert.Equal(Data.Mood.Sad, probe.Mood);
+        Assert.Equal(["VeryHard", "$literal"], probe.Words!);
+        Assert.Equal("Forest", rt.World.Find("Scenery")!.GetComponent<BindProbe>()!.Title);
+        Assert.Equal(["Scenery", "Camera"], rt.World.ActiveScene.RootObjects.Select(o => o.Name));
+    }
+
+    [Theory]
+    [InlineData("ForestGameXEasy", true)]
+    [InlineData("WaterGameXVeryHard", true)]
+    [InlineData("MoonGameXEasy", false)]
+    [InlineData("ForestGameXTrivial", false)]
+    [InlineData("ForestGameYEasy", false)]
+    [InlineData("ForestGameMissingEasy", false)]
+    [InlineData("DesertGameXEasy", false)]
+    [InlineData("GameXEasy", false)]
+    public void OnlyNamesOfKnownPiecesExist(string name, bool exists)
+    {
+        using var rt = Fixture().Start();
+
+        Assert.Equal(exists, rt.Scenes.Exists(name));
+        Assert.Equal(exists, rt.Scenes.SceneNames().Contains(name));
+        if (!exists)
+        {
+            var op = rt.Scenes.LoadAsync(name);
+            Assert.True(op.IsDone && op.Failed);
+            Assert.Equal(["Scene not found: " + name], rt.Log.Lines(LogLevel.Error));
+        }
+    }
+
+    [Fact]
+    public void SceneNamesListsEveryComposedName()
+    {
+        using var rt = Fixture().Start();
+
+        Assert.Equal(
+            ["WaterGameXEasy", "WaterGameXHard", "WaterGameXVeryHard", "ForestGameXEasy", "ForestGameXHard", "ForestGameXVeryHard"],
+            rt.Scenes.SceneNames());
+    }
+
+    [Fact]
+    public void AnUnknownPlaceholderIsOneErrorLineInThePartFile()
+    {
+        using var rt = new DataFixture()
+            .Write("scenes/composition.json", """{ "locations": ["Forest"], "difficulties": ["Easy"], "parts": ["GameX"] }""")
+            .Write("scenes/locations/Forest.json", """{ "values": {}, "objects": [] }""")
+            .Write("scenes/parts/GameX.json", """{ "objects": [ { "name": "C", "components": [ { "type": "BindProbe", "fields": { "Title": "$location.nope", "Count": 2 } } ] } ] }""")
+            .Start();
+
+        rt.Scenes.LoadImmediately("ForestGameXEasy");
+
+        Assert.Equal(["scenes/parts/GameX.json: objects[0].components[0].fields.Title: no value for $location.nope in scenes/locations/Forest.json"], rt.Log.Lines(LogLevel.Error));
+        Assert.Equal(2, rt.World.Find("C")!.GetComponent<BindProbe>()!.Count);
+    }
+
+    [Fact]
+    public void TheGamesCompositionHasSixLocationsAndFourDifficulties()
+    {
+        var text = File.ReadAllText(Path.Combine(TestRuntime.RepositoryData, "scenes", "composition.json"));
+        var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+
+        Assert.Equal(["Water", "Forest", "Desert", "Fantasy", "Winter", "Space"], doc.RootElement.GetProperty("locations").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["Easy", "Normal", "Hard", "VeryHard"], doc.RootElement.GetProperty("difficulties").EnumerateArray().Select(e => e.GetString()));
+    }
+}
