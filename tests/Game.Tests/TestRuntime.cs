@@ -13,12 +13,12 @@ internal static class TestRuntime
 
     public static string RepositoryData { get; } = FindData();
 
-    public static Runtime Start(string? dataDirectory = null, int seed = 1234)
+    public static Runtime Start(int width = 800, int height = 480, string? dataDirectory = null, int seed = 1234)
     {
         ComponentTypes.Register(typeof(Game).Assembly);
         ComponentTypes.Register(typeof(TestRuntime).Assembly);
         var user = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
-        return Runtime.Start(new HeadlessBackend(800, 480), new RuntimeOptions
+        return Runtime.Start(new HeadlessBackend(width, height), new RuntimeOptions
         {
             DataDirectory = dataDirectory ?? RepositoryData,
             UserDataDirectory = user,
@@ -28,11 +28,21 @@ internal static class TestRuntime
         });
     }
 
+    public static Runtime Start(string data, int seed = 1234) => Start(800, 480, data, seed);
+
     public static HeadlessBackend Headless(this Runtime runtime) => (HeadlessBackend)runtime.Backend;
 
     public static ScriptedInput Script(this Runtime runtime) => runtime.Headless().Script;
 
     public static IReadOnlyList<string> Errors(this Runtime runtime) => runtime.Log.Lines(LogLevel.Error);
+
+    public static void RunFrames(this Runtime runtime, int frames, float delta = Frame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.RunFrame(delta);
+        }
+    }
 
     /// <summary>Runs frames of 1/60 s until at least <paramref name="seconds"/> more game time has passed.</summary>
     public static void RunFor(this Runtime runtime, double seconds)
