@@ -64,10 +64,23 @@ public sealed class GameRythmSceneTests
         Assert.Equal(correct.Transform.Position, wrong.Transform.Position);
         Assert.False(game.Timer!.isRunning);
 
-        // Two seconds later the same part and difficulty load in some location.
-        rt.RunFrames(130);
-        Assert.NotNull(rt.Scenes.PendingLoad);
-        Assert.EndsWith("GameRythm" + difficulty, rt.Scenes.PendingLoad!.SceneName, StringComparison.Ordinal);
+        // Two seconds later the same part and difficulty load in some location, with a fresh row.
+        rt.RunFrames(110);
+        Assert.Same(game, rt.World.Find("Camera")!.GetComponent<GameRythm>());
+        for (var i = 0; i < 600 && !game.IsAlive; i++)
+        {
+            rt.RunFrame(1f / 60);
+        }
+
+        for (var i = 0; i < 600 && game.IsAlive; i++)
+        {
+            rt.RunFrame(1f / 60);
+        }
+
+        Assert.False(game.IsAlive);
+        Assert.EndsWith("GameRythm" + difficulty, rt.Scenes.ActiveSceneName, StringComparison.Ordinal);
+        rt.RunFrames(3);
+        AssertRowFollowsPatternBrokenOnce(rt.World.Find("Camera")!.GetComponent<GameRythm>()!);
         Assert.Empty(rt.Log.Lines(LogLevel.Error));
     }
 
