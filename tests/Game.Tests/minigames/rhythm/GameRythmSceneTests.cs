@@ -121,14 +121,17 @@ public sealed class GameRythmSceneTests
         Assert.All(game.positions, p => Assert.False(p.ActiveSelf));
     }
 
-    [Fact]
-    public void One_picture_is_reported_and_gives_no_row_instead_of_an_endless_search()
+    [Theory]
+    [InlineData(1, 3, "templatesElements must have at least 2 elements")]
+    [InlineData(2, 1, "patternLength must be at least 2 in GameRythm on object TestRythm")]
+    public void A_configuration_that_can_give_no_rhythm_is_reported_and_places_no_row(int templates, int patternLength, string line)
     {
         using var rt = RhythmRuntime.Start();
         Load(rt, "ForestGameRythmEasy");
-        var game = AddGame(rt, 9, 3, ["rhythm/forest/leaf"]);
+        var game = AddGame(rt, 9, patternLength, new[] { "rhythm/forest/leaf", "rhythm/forest/acorn" }[..templates]);
         rt.RunFrames(3);
-        Assert.Contains(rt.Log.Lines(LogLevel.Error), l => l.Contains("templatesElements must have at least 2 elements", StringComparison.Ordinal));
+        Assert.Contains(rt.Log.Lines(LogLevel.Error), l => l.Contains(line, StringComparison.Ordinal));
+        Assert.Equal(9, game.PlacedSprites.Count);
         Assert.All(game.PlacedSprites, Assert.Null);
         Assert.Null(game.SpriteBreakingRythm);
     }
