@@ -33,7 +33,7 @@ public sealed class GameRythmLayoutTests
     [MemberData(nameof(Screens))]
     public void Every_picture_is_on_screen_and_off_the_overlay(string difficulty, int width, int height)
     {
-        using var rt = RhythmRuntime.Start(width, height);
+        using var rt = TestRuntime.Start(width, height);
         Assert.True(rt.Scenes.LoadImmediately("ForestGameRythm" + difficulty));
         rt.RunFrames(3);
         var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;

@@ -36,7 +36,7 @@ public sealed class GameRythmSceneTests
     [MemberData(nameof(Scenes))]
     public void A_round_is_won_by_tapping_the_picture_that_breaks_the_rhythm(string location, string difficulty)
     {
-        using var rt = RhythmRuntime.Start();
+        using var rt = TestRuntime.Start();
         var game = Load(rt, location + "GameRythm" + difficulty);
         AssertRowFollowsPatternBrokenOnce(game);
 
@@ -87,7 +87,7 @@ public sealed class GameRythmSceneTests
     [Fact]
     public void A_new_round_in_the_same_scene_removes_every_picture_of_the_last_one()
     {
-        using var rt = RhythmRuntime.Start();
+        using var rt = TestRuntime.Start();
         var game = Load(rt, "WinterGameRythmHard");
         var before = game.PlacedSprites.Select(s => s!.SceneObject).Append(game.CorrectSprite!.SceneObject).ToList();
         Click(rt, game.SpriteBreakingRythm!);
@@ -113,7 +113,7 @@ public sealed class GameRythmSceneTests
     [InlineData(5, 2, false)]
     public void The_row_must_be_three_patterns_long(int positions, int patternLength, bool fine)
     {
-        using var rt = RhythmRuntime.Start();
+        using var rt = TestRuntime.Start();
         Load(rt, "ForestGameRythmEasy");
         var game = AddGame(rt, positions, patternLength, ["rhythm/forest/leaf", "rhythm/forest/acorn"]);
         var line = "Sequence must be at least of length " + (3 * patternLength) + ": 3 times longer than pattern so that the error were unambigously detectable";
@@ -126,7 +126,7 @@ public sealed class GameRythmSceneTests
     [InlineData(2, 1, "patternLength must be at least 2 in GameRythm on object TestRythm")]
     public void A_configuration_that_can_give_no_rhythm_is_reported_and_places_no_row(int templates, int patternLength, string line)
     {
-        using var rt = RhythmRuntime.Start();
+        using var rt = TestRuntime.Start();
         Load(rt, "ForestGameRythmEasy");
         var game = AddGame(rt, 9, patternLength, new[] { "rhythm/forest/leaf", "rhythm/forest/acorn" }[..templates]);
         rt.RunFrames(3);

@@ -22,7 +22,7 @@ public sealed class GameRythmScreenshotTests
     [InlineData("WinterGameRythmNormal", 1920, 1080)]
     public void A_scene_is_drawn_with_its_scenery_and_every_picture_of_the_row(string scene, int width, int height)
     {
-        using var rt = RhythmRuntime.Start(width, height);
+        using var rt = TestRuntime.Start(width, height);
         Assert.True(rt.Scenes.LoadImmediately(scene));
         rt.RunFrames(3);
         var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;
