@@ -1,3 +1,4 @@
+using Kestrova.Engine.Gui;
 using System.Collections;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Platform;
@@ -11,6 +12,10 @@ namespace Kestrova.Game;
 /// </summary>
 public abstract partial class Game
 {
+    // The bar's rounded ends and its tail keep their size while the middle stretches.
+    private static readonly GuiEdges SpeechLeftBorder = new(40, 0, 26, 34);
+    private static readonly GuiEdges SpeechRightBorder = new(0, 40, 26, 34);
+
     // The popup stays up for 0.1 s after its button; a second press then must not start the round twice.
     private Routine? closingPopup;
 
@@ -114,8 +119,8 @@ public abstract partial class Game
         }
 
         var shared = Assets.Instance;
-        GUIUtils.DrawPicture(rectInstructionsBgLeft, shared?.texSpeechBgLeft);
-        GUIUtils.DrawPicture(rectInstructionsBgRight, shared?.texSpeechBgRight);
+        GUIUtils.DrawPicture(rectInstructionsBgLeft, shared?.texSpeechBgLeft, SpeechLeftBorder);
+        GUIUtils.DrawPicture(rectInstructionsBgRight, shared?.texSpeechBgRight, SpeechRightBorder);
         GUIUtils.DrawLabel(rectInstructions, LanguageUtils.Get(instructions));
     }
 

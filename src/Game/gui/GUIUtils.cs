@@ -83,6 +83,16 @@ public static partial class GUIUtils
         }
     }
 
+    /// <summary>A panel picture stretched with its rounded corners kept at the GUI scale (nine-slice).</summary>
+    public static void DrawPicture(Rect rect, Picture? picture, GuiEdges border)
+    {
+        if (picture is not null)
+        {
+            Gui.BorderScale = GUIScale.Scale;
+            Gui.Picture(rect, picture, border);
+        }
+    }
+
     /// <summary>
     /// A button whose style gives only its pictures; a label, when given, is drawn as a header inset 8 units
     /// on both sides. Plays no sound: the screen that reacts to the press does.

@@ -14,6 +14,9 @@ namespace Kestrova.Game;
 /// </summary>
 public static class Popup
 {
+    // The rounded corners of the dialog picture keep their size however large the dialog is.
+    private static readonly GuiEdges DialogBorder = new(36, 36, 36, 38);
+
     /// <summary>Invoked when a dialog button is pressed; the caller clears its own state to close the dialog.</summary>
     public delegate void OnButtonClick();
 
@@ -67,7 +70,7 @@ public static class Popup
         var assets = Assets.Instance;
         var shades = assets?.texShadeForSetting;
         GUIUtils.DrawPicture(rectFullScreen, shades is not null && ScenesNavigation.curLocation < shades.Length ? shades[ScenesNavigation.curLocation] : null);
-        GUIUtils.DrawPicture(rectDialog, assets?.texBgDialog);
+        GUIUtils.DrawPicture(rectDialog, assets?.texBgDialog, DialogBorder);
         GUIUtils.DrawLabelCentered(rectMessage, sMessage);
         if (GUIUtils.DrawButton(rectBtnCenter, null, CustomStyle.BTN_OK))
         {
@@ -94,7 +97,7 @@ public static class Popup
         CheckInitialized();
         var assets = Assets.Instance;
         GUIUtils.DrawPicture(rectFullScreen, assets?.texShadeEven50);
-        GUIUtils.DrawPicture(rectDialog, assets?.texBgDialog);
+        GUIUtils.DrawPicture(rectDialog, assets?.texBgDialog, DialogBorder);
         GUIUtils.DrawLabel(rectMessage, LanguageUtils.Get(line.message));
         if (line.speakingPortrait is not null)
         {
