@@ -1,14 +1,54 @@
 #!/usr/bin/env bash
 # Installs the system packages the game and its tests need (Debian/Ubuntu). Safe to run again.
+#
+# MonoGame's NuGet packages bring their own SDL2 and OpenAL; those open the window system, OpenGL and
+# the sound server at run time, so their libraries must be on the machine:
+#   SDL2 video on X11: libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 (libxkbcommon0 for Wayland)
+#   OpenGL: libgl1 libglx-mesa0 libegl1 and Mesa's software renderer libgl1-mesa-dri (llvmpipe under Xvfb)
+#   OpenAL's ALSA output: libasound2 (without a sound card the game runs silent)
+# Window tests: xvfb xauth x11-utils. Text: fontconfig and a font.
 set -euo pipefail
-packages=(fonts-dejavu-core fonts-dejavu-extra fontconfig xvfb xauth libgl1 libgl1-mesa-dri libegl1 libopenal1 x11-utils)
+packages=(
+  fonts-dejavu-core fonts-dejavu-extra fontconfig
+  xvfb xauth x11-utils
+  libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 libxkbcommon0
+  libgl1 libglx-mesa0 libegl1 libgl1-mesa-dri
+  libopenal1
+)
+# Renamed in newer releases; take whichever the release has.
+alternatives=("libasound2t64 libasound2")
+
+SUDO=""
+[ "$(id -u)" -ne 0 ] && SUDO="sudo"
+updated=0
+update_once() {
+  if [ "$updated" -eq 0 ]; then
+    $SUDO apt-get update -qq
+    updated=1
+  fi
+}
+
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
 done
+for group in "${alternatives[@]}"; do
+  have=0
+  for p in $group; do
+    dpkg -s "$p" >/dev/null 2>&1 && have=1
+  done
+  if [ "$have" -eq 0 ]; then
+    update_once
+    for p in $group; do
+      if apt-cache policy "$p" 2>/dev/null | grep -q 'Candidate: [0-9]'; then
+        missing+=("$p")
+        break
+      fi
+    done
+  fi
+done
+
 if [ ${#missing[@]} -gt 0 ]; then
-  SUDO=""
-  [ "$(id -u)" -ne 0 ] && SUDO="sudo"
-  $SUDO apt-get update -qq
+  update_once
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}"
 fi

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
 using Kestrova.Engine.Platform;
+using Kestrova.Game;
 
 namespace Kestrova.Desktop;
 
@@ -18,7 +20,21 @@ internal static class GameSession
             Language = options.Language,
         });
         runtime.Log.Info("Kestrova on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
+        ComponentTypes.Register(typeof(PlaceholderStart).Assembly);
+        var scene = options.Scene ?? FirstScene;
+        if (!runtime.Scenes.LoadImmediately(scene))
+        {
+            runtime.Log.Error("Cannot load the first scene " + scene);
+        }
+
         return runtime;
+    }
+
+    /// <summary>Whether a scene of that name is in the data, asked before anything opens.</summary>
+    public static bool SceneExists(string name)
+    {
+        using var probe = Runtime.Start(new Engine.Headless.HeadlessBackend(), new RuntimeOptions { LogToStandardError = false, LogToFile = false });
+        return probe.Scenes.Exists(name);
     }
 
     /// <summary>Milliseconds since the process started, for the first-frame line.</summary>

@@ -37,4 +37,11 @@ if (options.ScriptPath is { } scriptPath)
     }
 }
 
+if (options.Scene is { } scene && !GameSession.SceneExists(scene))
+{
+    Console.Error.WriteLine("kestrova: there is no scene named " + scene);
+    return 2;
+}
+
+_ = Warmup.Start();
 return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);

@@ -31,13 +31,13 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
                                        or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
         {
             var reason = (ex is TypeInitializationException { InnerException: { } inner } ? inner : ex).Message;
-            return SilentAudio.Unavailable(log, reason);
+            return SilentAudioDevice.Unavailable(log, reason);
         }
     }
 
     public IVoice Play(AudioClip clip, float volume, bool loop)
     {
-        if (clip.Samples.Length == 0)
+        if (clip.IsSilent)
         {
             return new MonoGameVoice(null, volume);
         }
@@ -72,7 +72,7 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
     private SoundEffect Make(AudioClip clip)
     {
         var channels = clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
-        var effect = new SoundEffect(Pcm16.From(clip), clip.SampleRate, channels) { Name = clip.Name };
+        var effect = new SoundEffect(clip.ToPcm16(), clip.SampleRate, channels) { Name = clip.Name };
         _made.Add(effect);
         return effect;
     }

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Kestrova.EndToEnd.Tests;
+
+/// <summary>Starts the built program (kestrova.dll, copied next to these tests) as its own process.</summary>
+public static class KestrovaProgram
+{
+    private static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(90);
+
+    public static string AssemblyPath { get; } = Path.Combine(AppContext.BaseDirectory, "kestrova.dll");
+
+    /// <summary>
+    /// Runs the program with <paramref name="args"/> in a fresh data folder; <paramref name="display"/>
+    /// is the X display to use, or null for none at all.
+    /// </summary>
+    public static ProgramRun Run(string? display, params string[] args) => RunIn(NewDataDirectory(), display, args);
+
+    public static ProgramRun RunIn(string dataDirectory, string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataDirectory,
+        };
+        start.ArgumentList.Add(AssemblyPath);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDirectory);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("kestrova " + string.Join(' ', args) + " did not end within " + TimeLimit);
+        }
+
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result, dataDirectory);
+    }
+
+    public static string NewDataDirectory()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kestrova-e2e-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
