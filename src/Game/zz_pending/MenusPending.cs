@@ -18,6 +18,7 @@ public static class UserSatisfactionSurvey { public static bool IsShown() => fal
 
 public static class GUIUtils
 {
+    public static float UnscaledScreenHeight => Screen.Height / GUIScale.Scale;
     public static Rect MakeRect(float left, float top, float width, float height)
     {
         var s = GUIScale.Scale; var x = s * left; if (x < 0) x += Screen.Width; var y = s * top; if (y < 0) y += Screen.Height;
