@@ -62,6 +62,8 @@ public abstract class PagedFlowMenu : CheckedBehaviour
 
     internal PagedFlowLayout Layout => layout;
 
+    internal SceneLoadOperation? LoadingLevelProgress => loadingLevelProgress;
+
     /// <summary>The preferences key of the page in focus: the scene's name followed by "_page_in_focus".</summary>
     internal string PageInFocusKey => SceneObject.Scene.Name + "_page_in_focus";
 
