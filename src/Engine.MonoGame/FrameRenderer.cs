@@ -20,7 +20,9 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly short[] _indices = new short[MaxQuadsPerCall * 6];
+    private readonly List<(DrawItem Item, int Version)> _last = new(256);
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
+    private (int Width, int Height, Mathematics.Color Clear) _lastFrame;
 
     public FrameRenderer(GraphicsDevice device)
     {
@@ -44,8 +46,36 @@ internal sealed class FrameRenderer : IDisposable
 
     public GraphicsDevice Device => _device;
 
+    /// <summary>Whether <paramref name="frame"/> would draw exactly what the last drawn frame did.</summary>
+    public bool IsSameAsLast(RenderFrame frame)
+    {
+        if (_lastFrame != (frame.Width, frame.Height, frame.ClearColor) || frame.Items.Count != _last.Count)
+        {
+            return false;
+        }
+
+        var items = frame.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var (item, version) = _last[i];
+            if (items[i] != item || items[i].Texture.Version != version)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public void Draw(RenderFrame frame)
     {
+        _lastFrame = (frame.Width, frame.Height, frame.ClearColor);
+        _last.Clear();
+        foreach (var item in frame.Items)
+        {
+            _last.Add((item, item.Texture.Version));
+        }
+
         var width = _device.PresentationParameters.BackBufferWidth;
         var height = _device.PresentationParameters.BackBufferHeight;
         _device.Viewport = new Viewport(0, 0, width, height);

@@ -23,7 +23,12 @@ public sealed class MonoGameBackend : IBackend
     private readonly Game _game;
     private readonly MonoGameDisplay _display;
     private readonly FrameRenderer _renderer;
+    // Even a still picture is drawn again now and then, in case the window system lost it.
+    private const int MaxFramesWithoutDrawing = 30;
+
     private IAudioDevice? _audio;
+    private RenderFrame? _lastFrame;
+    private int _framesWithoutDrawing;
 
     internal MonoGameBackend(Game game, GraphicsDeviceManager graphics)
     {
@@ -44,6 +49,15 @@ public sealed class MonoGameBackend : IBackend
 
     /// <summary>Frames presented so far.</summary>
     public long FramesPresented { get; private set; }
+
+    /// <summary>
+    /// Whether the last presented frame was drawn. A frame identical to the one on screen is not drawn
+    /// again (nor swapped in): still menus then cost next to nothing.
+    /// </summary>
+    public bool DrewLastFrame { get; private set; }
+
+    /// <summary>Makes the next frame draw even if it is unchanged (window resized, shown again, …).</summary>
+    public void Invalidate() => _framesWithoutDrawing = MaxFramesWithoutDrawing;
 
     /// <summary>Raised after the first frame has been drawn.</summary>
     public event Action? FirstFramePresented;
@@ -92,7 +106,18 @@ public sealed class MonoGameBackend : IBackend
 
     public void Present(RenderFrame frame)
     {
-        _renderer.Draw(frame);
+        _lastFrame = frame;
+        DrewLastFrame = FramesPresented == 0 || _framesWithoutDrawing >= MaxFramesWithoutDrawing || !_renderer.IsSameAsLast(frame);
+        if (DrewLastFrame)
+        {
+            _renderer.Draw(frame);
+            _framesWithoutDrawing = 0;
+        }
+        else
+        {
+            _framesWithoutDrawing++;
+        }
+
         FramesPresented++;
         if (FramesPresented == 1)
         {
@@ -103,6 +128,14 @@ public sealed class MonoGameBackend : IBackend
     /// <summary>Saves what the window shows now (the drawn back buffer) as PNG.</summary>
     public void SaveScreenshot(string path)
     {
+        if (!DrewLastFrame && _lastFrame is not null)
+        {
+            // The back buffer holds nothing useful after a skipped frame: draw the frame on show.
+            _renderer.Draw(_lastFrame);
+            DrewLastFrame = true;
+            _framesWithoutDrawing = 0;
+        }
+
         var device = _renderer.Device;
         var width = device.PresentationParameters.BackBufferWidth;
         var height = device.PresentationParameters.BackBufferHeight;

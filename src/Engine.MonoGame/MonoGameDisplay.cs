@@ -35,12 +35,12 @@ internal sealed class MonoGameDisplay(GraphicsDeviceManager graphics) : IDisplay
     public void SetResolution(int width, int height, bool fullScreen) =>
         _pending = (Math.Max(1, width), Math.Max(1, height), fullScreen);
 
-    /// <summary>Applies the size change asked for during the last frame, if any.</summary>
-    public void ApplyPending()
+    /// <summary>Applies the size change asked for during the last frame, if any; true when there was one.</summary>
+    public bool ApplyPending()
     {
         if (_pending is not { } p)
         {
-            return;
+            return false;
         }
 
         _pending = null;
@@ -61,5 +61,6 @@ internal sealed class MonoGameDisplay(GraphicsDeviceManager graphics) : IDisplay
         }
 
         graphics.ApplyChanges();
+        return true;
     }
 }

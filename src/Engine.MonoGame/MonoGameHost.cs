@@ -86,8 +86,27 @@ public sealed class MonoGameHost : Game
             Exit();
         }
 
-        _backend.WindowDisplay.ApplyPending();
+        if (_backend.WindowDisplay.ApplyPending())
+        {
+            _backend.Invalidate();
+        }
+
         base.Draw(gameTime);
+    }
+
+    /// <summary>Shows the frame only when it was drawn; an unchanged frame leaves the last one on screen.</summary>
+    protected override void EndDraw()
+    {
+        if (_backend is null || _backend.DrewLastFrame)
+        {
+            base.EndDraw();
+        }
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        _backend?.Invalidate();
+        base.OnActivated(sender, args);
     }
 
     protected override void Dispose(bool disposing)
@@ -103,6 +122,7 @@ public sealed class MonoGameHost : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        _backend?.Invalidate();
         var bounds = Window.ClientBounds;
         if (!_graphics.IsFullScreen && bounds.Width > 0 && bounds.Height > 0 &&
             (bounds.Width != _graphics.PreferredBackBufferWidth || bounds.Height != _graphics.PreferredBackBufferHeight))

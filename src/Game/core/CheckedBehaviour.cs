@@ -19,6 +19,9 @@ public abstract class CheckedBehaviour : Behaviour
 {
     private bool isInitialized;
 
+    // Linking runs again on every initialisation request; a missing component is reported the first time only.
+    private HashSet<Type>? reportedMissing;
+
     /// <summary>Links, checks and initialises once; later calls only link again.</summary>
     public void InitCheckedBehaviour()
     {
@@ -139,17 +142,28 @@ public abstract class CheckedBehaviour : Behaviour
 
                 if (field.FieldType.IsArray && field.ElementType is { } element && required.Contains(element))
                 {
-                    var components = GetRequiredComponents(element);
+                    var components = FindForLink(element);
                     var array = Array.CreateInstance(element, components.Length);
                     Array.Copy(components, array, components.Length);
                     field.SetValue(this, array);
                 }
                 else if (required.Contains(field.FieldType))
                 {
-                    field.SetValue(this, GetRequiredComponent(field.FieldType));
+                    field.SetValue(this, FindForLink(field.FieldType).FirstOrDefault());
                 }
             }
         }
+    }
+
+    private Component[] FindForLink(Type type)
+    {
+        var found = SceneObject.Components.Where(c => c.IsAlive && type.IsInstanceOfType(c)).ToArray();
+        if (found.Length == 0 && (reportedMissing ??= []).Add(type))
+        {
+            ReportMissing(type);
+        }
+
+        return found;
     }
 
     private void ValidateConfiguredFields()

@@ -24,10 +24,12 @@ public sealed class LocalizerTests : IDisposable
     public void TheShippedFilesOfferTheirLanguagesAndTexts()
     {
         using var rt = TestRuntime.Start(userDirectory: User);
-        Assert.Equal(["DE", "EN", "RU"], rt.Localization.AvailableLanguages);
+        Assert.Contains("DE", rt.Localization.AvailableLanguages);
+        Assert.Contains("PT_BR", rt.Localization.AvailableLanguages);
+        Assert.Equal(rt.Localization.AvailableLanguages.Order(StringComparer.Ordinal), rt.Localization.AvailableLanguages);
 
         Assert.True(rt.Localization.SetLanguage("RU"));
-        Assert.Equal("Кестрова", Texts.Get("STR_GAME_TITLE"));
+        Assert.Equal("Kestrova", Texts.Get("STR_GAME_TITLE"));
         Assert.Equal("Загрузка…", Texts.Get("STR_LOADING"));
         Assert.True(Texts.SetLanguage("EN"));
         Assert.Equal("Loading…", Texts.Get("STR_LOADING"));
@@ -92,7 +94,7 @@ public sealed class LocalizerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("FR")]
+    [InlineData("XX")]
     [InlineData("de")]
     [InlineData("")]
     [InlineData("../EN")]

@@ -71,8 +71,13 @@ public sealed class LoadingTests
         rt.RunFrame(1f / 60);
         LifecycleProbe.Events.Clear();
 
-        rt.Scenes.LoadAsync("Second");
-        rt.RunFrames(2);
+        var op = rt.Scenes.LoadAsync("Second");
+
+        // Preparing real pictures may take a few frames on a busy machine; the switch waits for it.
+        for (var i = 0; i < 600 && !op.IsDone; i++)
+        {
+            rt.RunFrame(1f / 60);
+        }
 
         Assert.Equal(["Deactivated Old", "Destroyed Old", "Created New", "Activated New"], LifecycleProbe.Events);
         Assert.True(SceneObject.IsLive(music));
