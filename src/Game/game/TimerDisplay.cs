@@ -94,8 +94,11 @@ public sealed partial class TimerDisplay : CheckedBehaviour
         if (lastTimeDisplayRepaintTimestamp >= 0)
         {
             delta = now - lastTimeDisplayRepaintTimestamp - durationFrozen;
-            durationFrozen = 0;
         }
+
+        // A freeze that ended before the first step after a (re)start lies outside the counted span;
+        // kept, it would be taken off the next step and drive the time backwards.
+        durationFrozen = 0;
 
         lastTimeDisplayRepaintTimestamp = now;
         durationRunning += delta;

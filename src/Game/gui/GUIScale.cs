@@ -8,7 +8,7 @@ namespace Kestrova.Game;
 /// </summary>
 public static class GUIScale
 {
-    private static readonly ProgramRun run = new();
+    private static readonly RunState run = new();
     private static float cachedScale = -1f;
 
     /// <summary>Computed on the first read and kept until <see cref="Reset"/>, even if the screen size changes.</summary>
@@ -16,7 +16,7 @@ public static class GUIScale
     {
         get
         {
-            if (run.IsNew())
+            if (run.IsNewRun())
             {
                 cachedScale = -1f;
             }
