@@ -132,10 +132,7 @@ public abstract class FlowMenu : CheckedBehaviour
     protected override void GuiPass()
     {
         var assets = Assets.Instance;
-        if (assets is not null)
-        {
-            Gui.Skin = assets.guiSkin;
-        }
+        GUIUtils.UseGameSkin();
 
         if (ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
         {

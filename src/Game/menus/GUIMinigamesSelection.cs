@@ -80,15 +80,9 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
 
     private void DrawDifficultySelector()
     {
-        if (textCloudDifficultyLeft is not null)
-        {
-            Gui.Picture(rectCloudDifficultyLeft, textCloudDifficultyLeft);
-        }
+        GUIUtils.DrawPicture(rectCloudDifficultyLeft, textCloudDifficultyLeft);
 
-        if (textCloudDifficultyRight is not null)
-        {
-            Gui.Picture(rectCloudDifficultyRight, textCloudDifficultyRight);
-        }
+        GUIUtils.DrawPicture(rectCloudDifficultyRight, textCloudDifficultyRight);
 
         for (var d = 0; d < DIFFICULTY_LEVELS; d++)
         {

@@ -91,10 +91,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     protected override void GuiPass()
     {
         var assets = Assets.Instance;
-        if (assets is not null)
-        {
-            Gui.Skin = assets.guiSkin;
-        }
+        GUIUtils.UseGameSkin();
 
         if (sPopupMessage is not null && audioSource is { } source)
         {
@@ -120,10 +117,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             GUIUtils.DrawLabel(GUIUtils.MakeRect(50, 0, 220, 20), text);
         }
 
-        if (assets?.texCloudClose is { } cloud)
-        {
-            Gui.Picture(rectCloudExit, cloud);
-        }
+        GUIUtils.DrawPicture(rectCloudExit, assets?.texCloudClose);
 
         if (GUIUtils.DrawButton(rectExitBtn, null, CustomStyle.BTN_CLOSE))
         {
@@ -157,10 +151,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             LoadScene("MinigamesSelection");
         }
 
-        if (texLogo is not null)
-        {
-            Gui.Picture(rectTitle, texLogo);
-        }
+        GUIUtils.DrawPicture(rectTitle, texLogo);
 
         GUIUtils.DrawHeader(rectTitleText, LanguageUtils.Get("STR_GAME_TITLE"));
 

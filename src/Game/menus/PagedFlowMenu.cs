@@ -147,10 +147,7 @@ public abstract class PagedFlowMenu : CheckedBehaviour
 
     protected override void GuiPass()
     {
-        if (Assets.Instance is { } assets)
-        {
-            Gui.Skin = assets.guiSkin;
-        }
+        GUIUtils.UseGameSkin();
 
         if (sPopupMessage is not null && audioSource is { } source)
         {
@@ -178,10 +175,7 @@ public abstract class PagedFlowMenu : CheckedBehaviour
         DrawCustomGUI();
         if (ShouldDrawCloseButton())
         {
-            if (Assets.Instance?.texCloudClose is { } cloud)
-            {
-                Gui.Picture(rectCloudExit, cloud);
-            }
+            GUIUtils.DrawPicture(rectCloudExit, Assets.Instance?.texCloudClose);
 
             if (GUIUtils.DrawButton(rectExitBtn, null, CustomStyle.BTN_CLOSE))
             {
