@@ -25,9 +25,19 @@ public sealed class GUILanguageSetup : PagedFlowMenu
         return list;
     }
 
-    /// <summary>The button label: the language's own name, or the code itself for a language the catalogue lacks.</summary>
-    public static string ButtonLabel(string code) =>
-        LanguageUtils.Languages.TryGetValue(code, out var data) ? data.indigenousName : code;
+    /// <summary>
+    /// The button label: the language's own name in its own script; its English name where no installed
+    /// font draws that script; the code itself for a language the catalogue lacks.
+    /// </summary>
+    public static string ButtonLabel(string code)
+    {
+        if (!LanguageUtils.Languages.TryGetValue(code, out var data))
+        {
+            return code;
+        }
+
+        return Runtime.Current.Text.CanDraw(data.indigenousName) ? data.indigenousName : data.name;
+    }
 
     protected override bool ShouldDrawCloseButton() => false;
 
