@@ -126,15 +126,17 @@ public sealed class OverlayTests
         var scene = OverlayScene.Build(rt, Rhythm);
         rt.RunFrame(0.1f);
         var script = rt.Headless().Script;
-        script.Click(rt.Time.Time + 0.05, 33, 33);
-        rt.RunFrames(10, 0.05f);
-        Assert.Single(rt.Headless().Sounds.Of(Press));
-        Assert.Empty(scene.Game.tapped);
 
+        // The board takes taps; the exit button's press starts leaving the scene and never becomes a tap.
         script.Click(rt.Time.Time + 0.05, 400, 200);
         rt.RunFrames(10, 0.05f);
         Assert.Equal([scene.Board], scene.Game.tapped);
+        Assert.Empty(rt.Headless().Sounds.Of(Press));
+
+        script.Click(rt.Time.Time + 0.05, 33, 33);
+        rt.RunFrames(10, 0.05f);
         Assert.Single(rt.Headless().Sounds.Of(Press));
+        Assert.Equal([scene.Board], scene.Game.tapped);
     }
 
     [Fact]
