@@ -60,31 +60,7 @@ public abstract class DraggableCamera : CheckedBehaviour
             Math.Max(zMin, Math.Min(zMax, p.Z)));
     }
 
-    protected override void OnEnabled()
-    {
-        if (touchScreen is null)
-        {
-            return;
-        }
+    protected override void OnEnabled() => touchScreen?.Subscribe(OnTap, OnDrag, OnTouchDown, OnTouchUp, OnCanceledTap);
 
-        touchScreen.OnDragEvent += OnDrag;
-        touchScreen.OnTouchDownEvent += OnTouchDown;
-        touchScreen.OnTouchUpEvent += OnTouchUp;
-        touchScreen.OnCanceledTapEvent += OnCanceledTap;
-        touchScreen.OnTapEvent += OnTap;
-    }
-
-    protected override void OnDisabled()
-    {
-        if (touchScreen is null)
-        {
-            return;
-        }
-
-        touchScreen.OnDragEvent -= OnDrag;
-        touchScreen.OnTouchDownEvent -= OnTouchDown;
-        touchScreen.OnTouchUpEvent -= OnTouchUp;
-        touchScreen.OnCanceledTapEvent -= OnCanceledTap;
-        touchScreen.OnTapEvent -= OnTap;
-    }
+    protected override void OnDisabled() => touchScreen?.Unsubscribe(OnTap, OnDrag, OnTouchDown, OnTouchUp, OnCanceledTap);
 }

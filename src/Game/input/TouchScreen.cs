@@ -32,6 +32,26 @@ public sealed class TouchScreen : CheckedBehaviour
 
     public event Action? OnCanceledTapEvent;
 
+    /// <summary>Subscribes a listener to all five gestures, in the order tap, drag, touch down, touch up, canceled tap.</summary>
+    public void Subscribe(Action<Vector3> onTap, Action<Vector3, Vector3> onDrag, Action<Vector3> onTouchDown, Action<Vector3> onTouchUp, Action onCanceledTap)
+    {
+        OnTapEvent += onTap;
+        OnDragEvent += onDrag;
+        OnTouchDownEvent += onTouchDown;
+        OnTouchUpEvent += onTouchUp;
+        OnCanceledTapEvent += onCanceledTap;
+    }
+
+    /// <summary>Undoes <see cref="Subscribe"/> for the same handlers, in the same order.</summary>
+    public void Unsubscribe(Action<Vector3> onTap, Action<Vector3, Vector3> onDrag, Action<Vector3> onTouchDown, Action<Vector3> onTouchUp, Action onCanceledTap)
+    {
+        OnTapEvent -= onTap;
+        OnDragEvent -= onDrag;
+        OnTouchDownEvent -= onTouchDown;
+        OnTouchUpEvent -= onTouchUp;
+        OnCanceledTapEvent -= onCanceledTap;
+    }
+
     protected override void OnEachFrame()
     {
         var input = Runtime.Current.Input;
