@@ -1,3 +1,5 @@
+using Kestrova.Engine.Mathematics;
+
 namespace Kestrova.Game;
 
 /// <summary>
@@ -70,5 +72,19 @@ public sealed class MenuStrip
         {
             fListOffset += Math.Sign(distance) * maxMove;
         }
+    }
+
+    /// <summary>
+    /// The dot of item <paramref name="index"/> in the row at the bottom of the screen, one cell of
+    /// <paramref name="dotSize"/> per item, the row centred: full size for the item in focus, three quarters for the others.
+    /// </summary>
+    public static Rect DotRect(int index, int inFocus, int nDots, float dotSize, float screenWidth, float screenHeight, float scale)
+    {
+        var d = dotSize;
+        var x = ((screenWidth - (d * nDots)) * 0.5f) + (index * d);
+        var y = screenHeight - (32 * scale);
+        return index == inFocus
+            ? new Rect(x, y, d, d)
+            : new Rect(x + (0.125f * d), y + (0.125f * d), 0.75f * d, 0.75f * d);
     }
 }

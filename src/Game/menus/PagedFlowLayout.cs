@@ -115,13 +115,6 @@ public sealed class PagedFlowLayout
     }
 
     /// <summary>The dot of page <paramref name="page"/>: full size for the page in focus, three quarters for the others.</summary>
-    public Rect Dot(int page, int pageInFocus, int nDots)
-    {
-        var d = fDotSize;
-        var x = ((screenWidth - (d * nDots)) * 0.5f) + (page * d);
-        var y = screenHeight - (32 * scale);
-        return page == pageInFocus
-            ? new Rect(x, y, d, d)
-            : new Rect(x + (0.125f * d), y + (0.125f * d), 0.75f * d, 0.75f * d);
-    }
+    public Rect Dot(int page, int pageInFocus, int nDots) =>
+        MenuStrip.DotRect(page, pageInFocus, nDots, fDotSize, screenWidth, screenHeight, scale);
 }

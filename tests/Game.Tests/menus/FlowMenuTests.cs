@@ -59,8 +59,8 @@ public sealed class FlowMenuTests
         rt.Script().Drag(rt.Time.Time + 0.01, 500, 240, 300, 240, 0.2);
         rt.RunFor(0.4);
         menu.Enabled = false;
-        Assert.Equal(1, rt.Preferences.GetInt(menu.ButtonInFocusKey, -1));
-        Assert.EndsWith("_button_in_focus", menu.ButtonInFocusKey, StringComparison.Ordinal);
+        Assert.Equal(1, rt.Preferences.GetInt(menu.FocusKey, -1));
+        Assert.EndsWith("_button_in_focus", menu.FocusKey, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class FlowMenuTests
             menu = o.AddComponent<RecordingFlowMenu>();
             menu.Buttons = buttons;
         });
-        rt.Preferences.SetInt(menu!.ButtonInFocusKey, stored);
+        rt.Preferences.SetInt(menu!.FocusKey, stored);
         rt.RunFrames(2);
         return menu;
     }
