@@ -1,5 +1,4 @@
 using Kestrova.Engine.Reflection;
-using Kestrova.Engine.Scene;
 
 namespace Kestrova.Game;
 
@@ -9,7 +8,7 @@ namespace Kestrova.Game;
 /// </summary>
 public class ParentalGate : CheckedBehaviour
 {
-    private static readonly RunState run = new();
+    private static readonly DialogSlot slot = new();
 
     /// <summary>The dialog currently shown; kept across scene loads.</summary>
     // A slot filled at run time, not a configured value: creation must not report it as unset.
@@ -17,23 +16,11 @@ public class ParentalGate : CheckedBehaviour
     public static ParentalGate? instance;
 
     /// <summary>A slot whose dialog has been destroyed counts as empty, even before it is cleared.</summary>
-    public static bool IsShown()
-    {
-        if (run.IsNewRun())
-        {
-            instance = null;
-        }
-
-        return Component.IsLive(instance);
-    }
+    public static bool IsShown() => slot.IsShown(ref instance);
 
     protected override void OnDisabled()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-
+        DialogSlot.Release(ref instance, this);
         base.OnDisabled();
     }
 }
