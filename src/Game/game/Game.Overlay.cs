@@ -56,14 +56,8 @@ public abstract partial class Game
     {
         GUIUtils.UseGameSkin();
         timerDisplay?.FreezeTimer();
-        if (ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
+        if (Popup.CoversScreen(loadingLevelProgress))
         {
-            return;
-        }
-
-        if (loadingLevelProgress is not null)
-        {
-            Popup.DrawLoadingLevelProgress(loadingLevelProgress);
             return;
         }
 

@@ -129,6 +129,26 @@ public static class Popup
     }
 
     /// <summary>
+    /// Asked by each screen before it draws itself: true when a parent dialog is shown (the screen then draws
+    /// nothing, so nothing behind the dialog can be pressed) or a scene is loading (its progress is drawn instead).
+    /// </summary>
+    public static bool CoversScreen(IAsyncOperation? loadingLevelProgress)
+    {
+        if (ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
+        {
+            return true;
+        }
+
+        if (loadingLevelProgress is null)
+        {
+            return false;
+        }
+
+        DrawLoadingLevelProgress(loadingLevelProgress);
+        return true;
+    }
+
+    /// <summary>
     /// "Loading… 42%" in the middle of the screen, once the same load has been shown for half a second.
     /// </summary>
     public static void DrawLoadingLevelProgress(IAsyncOperation loadingLevelProgress)

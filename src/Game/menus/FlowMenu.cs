@@ -64,14 +64,8 @@ public abstract class FlowMenu : SwipeMenu
     {
         GUIUtils.UseGameSkin();
 
-        if (ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
+        if (Popup.CoversScreen(loadingLevelProgress))
         {
-            return;
-        }
-
-        if (loadingLevelProgress is not null)
-        {
-            Popup.DrawLoadingLevelProgress(loadingLevelProgress);
             return;
         }
 

@@ -99,14 +99,8 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             return;
         }
 
-        if (ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
+        if (Popup.CoversScreen(loadingLevelProgress))
         {
-            return;
-        }
-
-        if (loadingLevelProgress is not null)
-        {
-            Popup.DrawLoadingLevelProgress(loadingLevelProgress);
             return;
         }
 

@@ -78,14 +78,8 @@ public abstract class PagedFlowMenu : SwipeMenu
             return;
         }
 
-        if (ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
+        if (Popup.CoversScreen(loadingLevelProgress))
         {
-            return;
-        }
-
-        if (loadingLevelProgress is not null)
-        {
-            Popup.DrawLoadingLevelProgress(loadingLevelProgress);
             return;
         }
 
