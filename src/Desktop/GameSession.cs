@@ -20,7 +20,7 @@ internal static class GameSession
             Language = options.Language,
         });
         runtime.Log.Info("Kestrova on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
-        ComponentTypes.Register(typeof(PlaceholderStart).Assembly);
+        ComponentTypes.Register(typeof(GUIStartScreen).Assembly);
         var scene = options.Scene ?? FirstScene;
         if (!runtime.Scenes.LoadImmediately(scene))
         {

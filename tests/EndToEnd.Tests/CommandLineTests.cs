@@ -91,8 +91,9 @@ public sealed class CommandLineTests
         var dir = KestrovaProgram.NewDataDirectory();
         var script = Path.Combine(dir, "run.script");
         File.WriteAllText(script, """
-            # the Play button sits at the bottom middle
-            0.5 click 400 418   # pressed once
+            # back from the first run's resolution setup, then the Play button
+            0.3 key Escape
+            0.8 click 415 235
             9.9 screenshot before_end.png
             10.5 screenshot after_end.png
             """);
@@ -102,7 +103,7 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Empty(run.ErrorLines);
         Assert.Contains("INFO Scene loaded: StartScreen", run.LogLines);
-        Assert.Single(run.LogLines, l => l == "INFO Placeholder button pressed");
+        Assert.Contains("INFO Scene loaded: MinigamesSelection", run.LogLines);
         Assert.True(File.Exists(Path.Combine(dir, "before_end.png")), "9.9 s falls within 600 frames");
         Assert.False(File.Exists(Path.Combine(dir, "after_end.png")), "600 frames are ten seconds of game time");
         Assert.Equal((800, 480), ImageDifference.SizeOf(Path.Combine(dir, "last.png")));

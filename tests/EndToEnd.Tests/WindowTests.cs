@@ -20,10 +20,12 @@ public sealed class WindowTests(ITestOutputHelper output)
     [InlineData(640, 400)]
     public void Window_frame_matches_the_headless_frame_after_a_click(int width, int height)
     {
-        // The Play button: centred, 40 design units above the bottom of the 320-unit-high design screen.
-        var x = (width / 2).ToString(CultureInfo.InvariantCulture);
-        var y = (height - (40 * height / 320)).ToString(CultureInfo.InvariantCulture);
-        var script = "0.5 click " + x + " " + y + "\n1.0 screenshot shot.png\n1.2 quit\n";
+        // A first run opens the resolution setup; the back key returns to the start screen, whose play button
+        // is 156 × 70 design units at 68 units left of the centre, 122 below the top (both sizes: 320 units high).
+        var s = height / 320f;
+        var x = ((width / 2f) + (10 * s)).ToString(CultureInfo.InvariantCulture);
+        var y = (157 * s).ToString(CultureInfo.InvariantCulture);
+        var script = "0.3 key Escape\n1.0 click " + x + " " + y + "\n2.0 screenshot shot.png\n2.2 quit\n";
         var size = width + "x" + height;
 
         var window = RunWithScript(script, "--size", size);
@@ -34,7 +36,7 @@ public sealed class WindowTests(ITestOutputHelper output)
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.Empty(run.ErrorLines);
             Assert.Contains("INFO Scene loaded: StartScreen", run.LogLines);
-            Assert.Single(run.LogLines, l => l == "INFO Placeholder button pressed");
+            Assert.Contains("INFO Scene loaded: MinigamesSelection", run.LogLines);
         }
 
         Assert.Contains(window.LogLines, l => l.Contains("on monogame", StringComparison.Ordinal));

@@ -6,7 +6,8 @@ namespace Kestrova.Engine.Data;
 /// <summary>Reading the data folder's JSON files: comments and trailing commas allowed, faults reported.</summary>
 internal static class DataJson
 {
-    private static readonly JsonDocumentOptions DocumentOptions = new()
+    /// <summary>How every JSON file of the data folder is read: comments and trailing commas allowed.</summary>
+    internal static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,

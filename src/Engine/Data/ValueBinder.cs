@@ -6,6 +6,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrova.Engine.Audio;
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Scene;
@@ -113,6 +114,12 @@ internal sealed class ValueBinder(BuildContext context)
         if (type == typeof(Picture) || type == typeof(AudioClip) || type == typeof(Template))
         {
             return ToAsset(node, type, file, place, out value);
+        }
+
+        if (type == typeof(GuiSkin))
+        {
+            // A skin is named like a template: data/skin/<name>.json.
+            return Ok(DataJson.AsString(node) is { Length: > 0 } skin ? context.Runtime.Gui.LoadSkin(skin) : null, file, place, "expected a skin name", out value);
         }
 
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))

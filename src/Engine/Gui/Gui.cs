@@ -55,6 +55,9 @@ public static class Gui
 
     public static void Picture(Rect rect, Picture picture, PictureFit fit = PictureFit.Stretch) => Context.Picture(rect, picture, fit);
 
+    /// <summary>A picture stretched with its corners kept (nine-slice); borders in picture units times <see cref="BorderScale"/>.</summary>
+    public static void Picture(Rect rect, Picture picture, GuiEdges border) => Context.Picture(rect, picture, border);
+
     public static void Box(Rect rect) => Context.Box(rect);
 
     public static void Box(Rect rect, GuiStyle style) => Context.Box(rect, style);

@@ -100,6 +100,15 @@ public sealed class GuiContext
         }
     }
 
+    /// <summary>A picture stretched over the rectangle with its corners kept at their size (nine-slice).</summary>
+    public void Picture(Rect rect, Picture picture, GuiEdges border)
+    {
+        if (CanDraw())
+        {
+            _painter.Background(rect, picture.Path, border, BorderScale, Depth, Tint);
+        }
+    }
+
     public bool Button(Rect rect, string? text) => Button(rect, text, Skin.Button);
 
     /// <summary>Draws a button; true in the pass in which a press that began inside it is released inside it.</summary>

@@ -19,12 +19,6 @@ namespace Kestrova.Engine.Gui;
 /// </summary>
 internal sealed class GuiSkinLoader
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     private readonly Logger _log;
     private readonly string _file;
     private readonly GuiSkin _skin;
@@ -53,7 +47,7 @@ internal sealed class GuiSkinLoader
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(data.PathOf(file)), Options);
+            using var document = JsonDocument.Parse(File.ReadAllText(data.PathOf(file)), DataJson.DocumentOptions);
             var skin = new GuiSkin(name);
             new GuiSkinLoader(log, file, skin).ReadRoot(document.RootElement);
             return skin;

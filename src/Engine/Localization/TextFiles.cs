@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Localization;
@@ -10,12 +11,6 @@ namespace Kestrova.Engine.Localization;
 /// </summary>
 internal static class TextFiles
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     public static SortedDictionary<string, Dictionary<string, string>> LoadFolder(string folder, Logger log)
     {
         var languages = new SortedDictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
@@ -52,7 +47,7 @@ internal static class TextFiles
     {
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(file), Options);
+            using var document = JsonDocument.Parse(File.ReadAllBytes(file), DataJson.DocumentOptions);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
 
 namespace Kestrova.Engine.Text;
 
@@ -18,7 +19,7 @@ internal static class FontFamilies
 
         try
         {
-            using var document = JsonDocument.Parse(System.IO.File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var document = JsonDocument.Parse(System.IO.File.ReadAllText(path), DataJson.DocumentOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object
                 || !document.RootElement.TryGetProperty("font", out var font)
                 || font.ValueKind != JsonValueKind.Object

@@ -121,6 +121,32 @@ public sealed class TextRenderer : IDisposable
         return new Rect(lineTopLeft.X - pad, lineTopLeft.Y - pad, texture.Width, texture.Height);
     }
 
+    /// <summary>Whether the default font or an installed fallback has a glyph for every character of the text.</summary>
+    public bool CanDraw(string text)
+    {
+        var primary = Catalog.Primary(null, false);
+        foreach (var rune in (text ?? string.Empty).EnumerateRunes())
+        {
+            if (System.Text.Rune.IsWhiteSpace(rune) || (primary is not null && HasGlyph(primary, rune.Value)))
+            {
+                continue;
+            }
+
+            if (Catalog.Fallback(rune.Value, false, primary?.FamilyName) is not { } fallback || !HasGlyph(fallback, rune.Value))
+            {
+                return false;
+            }
+        }
+
+        return true;
+
+        static bool HasGlyph(SKTypeface typeface, int codepoint)
+        {
+            using var font = new SKFont(typeface);
+            return font.ContainsGlyph(codepoint);
+        }
+    }
+
     /// <summary>Frees the line textures made so far; they are made again on demand.</summary>
     public void ReleaseTextures()
     {

@@ -1,0 +1,7 @@
+namespace Kestrova.Game;
+
+/// <summary>Unset elements are allowed in this array.</summary>
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]
+public sealed class CanHaveNullElementsAttribute : Attribute
+{
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Numerics;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Routines;
+using Kestrova.Engine.Scene;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// Reusable copies of templates. A copy handed back is deactivated and kept for the next request; an
+/// object that never came from the pool is destroyed when handed back.
+/// </summary>
+public static class SceneObjectPool
+{
+    private static readonly RunState run = new();
+    private static readonly Dictionary<Template, Pool> pools = [];
+    private static readonly Dictionary<SceneObject, Pool> hostPoolOfObject = [];
+
+    /// <summary>A copy of <paramref name="template"/> at the position and rotation: a reused one when available.</summary>
+    public static SceneObject GetObjectInstance(Template template, Vector3 position, Quaternion rotation)
+    {
+        var pool = PoolOf(template);
+        var copy = pool.PopLive();
+        if (copy is null)
+        {
+            copy = TemplateUtils.Place(template, position, rotation);
+            pool.templateScale ??= copy.Transform.LocalScale;
+            pool.taken.Add(copy);
+            hostPoolOfObject[copy] = pool;
+            return copy;
+        }
+
+        pool.taken.Add(copy);
+        if (copy.ActiveSelf)
+        {
+            Log.Error("Object on 'available' stack in SceneObjectPool is already active! Something must have corrupted it!");
+        }
+
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.Transform.LocalScale = pool.templateScale ?? Vector3.One;
+        copy.SendOperation("Created");
+        copy.SetActive(true);
+        copy.SendOperation("Started");
+        return copy;
+    }
+
+    /// <summary>Keeps a pooled copy for reuse (detached and inactive); destroys anything else.</summary>
+    public static void FreeInstance(SceneObject obj)
+    {
+        Reset();
+        if (!hostPoolOfObject.TryGetValue(obj, out var pool))
+        {
+            SceneObject.Destroy(obj);
+            return;
+        }
+
+        pool.taken.Remove(obj);
+        pool.available.Push(obj);
+        obj.SetParent(null);
+        obj.SetActive(false);
+    }
+
+    /// <summary>A timed routine for a caller's behaviour: waits, then hands the object back.</summary>
+    public static IEnumerator FreeInstanceAfterDelay(SceneObject obj, float delaySec)
+    {
+        yield return Wait.Seconds(delaySec);
+        FreeInstance(obj);
+    }
+
+    /// <summary>Makes <paramref name="count"/> inactive copies ready for later requests.</summary>
+    public static void PreallocateObjectInstances(Template template, int count, SceneObject? parent)
+    {
+        var pool = PoolOf(template);
+        for (var i = 0; i < count; i++)
+        {
+            var copy = TemplateUtils.Place(template, Vector3.Zero, Quaternion.Identity);
+            pool.templateScale ??= copy.Transform.LocalScale;
+            copy.SetActive(false);
+            if (parent is not null)
+            {
+                copy.SetParent(parent);
+            }
+
+            pool.available.Push(copy);
+            hostPoolOfObject[copy] = pool;
+        }
+    }
+
+    /// <summary>Destroys every copy of every pool, in use or not, and forgets the pools.</summary>
+    public static void Drain()
+    {
+        Reset();
+        foreach (var copy in hostPoolOfObject.Keys)
+        {
+            SceneObject.Destroy(copy);
+        }
+
+        pools.Clear();
+        hostPoolOfObject.Clear();
+    }
+
+    private static Pool PoolOf(Template template)
+    {
+        Reset();
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            pool = new Pool();
+            pools[template] = pool;
+        }
+
+        return pool;
+    }
+
+    private static void Reset()
+    {
+        if (run.IsNewRun())
+        {
+            pools.Clear();
+            hostPoolOfObject.Clear();
+        }
+    }
+
+    /// <summary>The copies of one template.</summary>
+    public sealed class Pool
+    {
+        /// <summary>Inactive copies ready for reuse, the last handed back on top.</summary>
+        public readonly Stack<SceneObject> available = new();
+
+        /// <summary>Copies in use.</summary>
+        public readonly HashSet<SceneObject> taken = [];
+
+        /// <summary>The template's own scale, read from its first copy.</summary>
+        internal Vector3? templateScale;
+
+        /// <summary>
+        /// The next reusable copy. Copies end with their scene, so the ones a scene change destroyed are
+        /// dropped here instead of being handed out dead.
+        /// </summary>
+        internal SceneObject? PopLive()
+        {
+            while (available.TryPop(out var copy))
+            {
+                if (copy.IsAlive)
+                {
+                    return copy;
+                }
+
+                hostPoolOfObject.Remove(copy);
+            }
+
+            return null;
+        }
+    }
+}

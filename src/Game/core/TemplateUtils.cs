@@ -1,0 +1,33 @@
+using System.Numerics;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Scene;
+
+namespace Kestrova.Game;
+
+/// <summary>Placing copies of templates in the scene.</summary>
+public static class TemplateUtils
+{
+    /// <summary>
+    /// Places a copy of the template at a world position and rotation. The copy is positioned before its
+    /// behaviours are created, so their creation already sees where they stand.
+    /// </summary>
+    public static SceneObject Place(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var world = Runtime.Current.World;
+        SceneObject? copy = null;
+        world.BeginBatch();
+        try
+        {
+            copy = template.Clone(parent);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            world.EndBatch(copy is null ? [] : [copy]);
+        }
+
+        return copy;
+    }
+}

@@ -1,0 +1,136 @@
+using Kestrova.Engine.Gui;
+using System.Collections;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Platform;
+using Kestrova.Engine.Routines;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// The overlay drawn over every minigame: instructions bar, exit and question buttons, the popups, the
+/// Next button and the loading progress. It also decides, pass by pass, whether the round timer runs.
+/// </summary>
+public abstract partial class Game
+{
+    // The bar's rounded ends and its tail keep their size while the middle stretches.
+    private static readonly GuiEdges SpeechLeftBorder = new(40, 0, 26, 34);
+    private static readonly GuiEdges SpeechRightBorder = new(0, 40, 26, 34);
+
+    // The popup stays up for 0.1 s after its button; a second press then must not start the round twice.
+    private Routine? closingPopup;
+
+    partial void ComputeOverlayLayout()
+    {
+        var s = GUIScale.Scale;
+        float w = Screen.Width;
+        float h = Screen.Height;
+        rectBtnNext = GUIUtils.MakeRect(-44, -100, 44, 44);
+        rectInstructions = new Rect(8 * s, h - (40 * s), w - (16 * s), 40 * s);
+        // The bar's background reaches 8 units below the screen, so its rounded bottom stays hidden.
+        rectInstructionsBgLeft = new Rect(0, h - (56 * s), 0.5f * w, 64 * s);
+        rectInstructionsBgRight = new Rect(0.5f * w, h - (56 * s), 0.5f * w, 64 * s);
+        rectExit = GUIUtils.MakeRect(0, 0, 44, 44);
+        rectCloudExit = GUIUtils.MakeRect(0, 0, 52, 48);
+        rectBtnQ = GUIUtils.MakeRect(-44, 0, 44, 44);
+    }
+
+    partial void BuildExplanationText()
+    {
+        gameExplanation = string.Empty;
+        if (!string.IsNullOrEmpty(explanationGamePurpose))
+        {
+            gameExplanation += LanguageUtils.Get(explanationGamePurpose) + "\n\n";
+        }
+
+        if (!string.IsNullOrEmpty(explanationTip))
+        {
+            gameExplanation += LanguageUtils.Get(explanationTip);
+        }
+    }
+
+    /// <summary>
+    /// Precedence, first match wins: a parent dialog (nothing drawn), the loading progress, the instructions
+    /// at start, the explanation; only then the playing overlay, with the timer running.
+    /// </summary>
+    partial void DrawOverlay()
+    {
+        GUIUtils.UseGameSkin();
+        timerDisplay?.FreezeTimer();
+        if (Popup.CoversScreen(loadingLevelProgress))
+        {
+            return;
+        }
+
+        if (isShowingInstructionsAtStart)
+        {
+            DrawInstructionsAtStart();
+            return;
+        }
+
+        if (isShowingGameExplanation)
+        {
+            DrawGameExplanation();
+            return;
+        }
+
+        timerDisplay?.UnfreezeTimer();
+        DrawCustomGameGUI();
+        if (!isRoundWon)
+        {
+            DrawInstructionsBar();
+        }
+        else if (!AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY && GUIUtils.DrawButton(rectBtnNext, null, CustomStyle.BTN_NEXT))
+        {
+            wasClickOnGUI = true;
+            LoadNextScene();
+        }
+
+        var shared = Assets.Instance;
+        GUIUtils.DrawPicture(rectCloudExit, shared?.texCloudClose);
+        if (GUIUtils.DrawButton(rectExit, string.Empty, CustomStyle.BTN_CLOSE))
+        {
+            wasClickOnGUI = true;
+            AudioUtils.PlaySound(audioSource, shared?.audioButtonPress);
+            OnClosePressed();
+        }
+
+        if (!string.IsNullOrEmpty(gameExplanation) && GUIUtils.DrawButton(rectBtnQ, string.Empty, CustomStyle.BTN_Q))
+        {
+            wasClickOnGUI = true;
+            AudioUtils.PlaySound(audioSource, shared?.audioButtonPress);
+            isShowingGameExplanation = true;
+        }
+    }
+
+    partial void DrawInstructionsPopup() =>
+        Popup.Draw(LanguageUtils.Get(instructions), audioSource, () => ClosePopupOnce(CloseInstructionsDialogAfterDelay()));
+
+    private void DrawInstructionsBar()
+    {
+        if (string.IsNullOrEmpty(instructions))
+        {
+            return;
+        }
+
+        var shared = Assets.Instance;
+        GUIUtils.DrawPicture(rectInstructionsBgLeft, shared?.texSpeechBgLeft, SpeechLeftBorder);
+        GUIUtils.DrawPicture(rectInstructionsBgRight, shared?.texSpeechBgRight, SpeechRightBorder);
+        GUIUtils.DrawLabel(rectInstructions, LanguageUtils.Get(instructions));
+    }
+
+    private void DrawGameExplanation()
+    {
+        if (!string.IsNullOrEmpty(gameExplanation))
+        {
+            Popup.Draw(gameExplanation, audioSource, () => ClosePopupOnce(CloseGameExplanationAfterDelay()));
+        }
+    }
+
+    private void ClosePopupOnce(IEnumerator closing)
+    {
+        if (closingPopup is null || closingPopup.IsDone)
+        {
+            closingPopup = StartRoutine(closing);
+        }
+    }
+}

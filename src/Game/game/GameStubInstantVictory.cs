@@ -1,0 +1,21 @@
+using Kestrova.Engine.Scene;
+
+namespace Kestrova.Game;
+
+/// <summary>A placeholder minigame: every round is won the moment it starts.</summary>
+public sealed class GameStubInstantVictory : Game
+{
+    public override void OnObjectTapped(SceneObject obj)
+    {
+    }
+
+    protected override bool AreVictoryConditionsMet() => true;
+
+    protected override void StartNewRound()
+    {
+        if (AreVictoryConditionsMet())
+        {
+            OnRoundWon();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Kestrova.Game;
+
+/// <summary>Marks the highlight template; the highlight itself is its pictures and effects.</summary>
+public sealed class SpriteHighlight : CheckedBehaviour
+{
+}

@@ -1,0 +1,25 @@
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Mathematics;
+
+namespace Kestrova.Game;
+
+/// <summary>The time box: a small picture near the top-left corner with the time centred on it.</summary>
+public sealed partial class TimerDisplay
+{
+    // Just behind the overlay (lower depths are on top), so a popup's shade covers the box.
+    private const int TimerDepth = 1;
+
+    private Rect rectTimeDisplay;
+
+    partial void ComputeLayout() => rectTimeDisplay = GUIUtils.MakeRect(4, 60, 44, 30);
+
+    partial void DrawTimeBox()
+    {
+        GUIUtils.UseGameSkin();
+        var depth = Gui.Depth;
+        Gui.Depth = TimerDepth;
+        GUIUtils.DrawPicture(rectTimeDisplay, texTimeDisplayBg);
+        GUIUtils.DrawLabelCentered(rectTimeDisplay, PrintTime(durationRunning));
+        Gui.Depth = depth;
+    }
+}

@@ -1,0 +1,216 @@
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
+using Kestrova.Engine.Platform;
+using Kestrova.Engine.Routines;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// The game's modal dialogs, drawn inside the GUI pass of the screen that needs one, and the loading text.
+/// One shared layout, computed on first use, so that every dialog of the game lines up.
+/// </summary>
+public static class Popup
+{
+    // The rounded corners of the dialog picture keep their size however large the dialog is.
+    private static readonly GuiEdges DialogBorder = new(36, 36, 36, 38);
+
+    /// <summary>Invoked when a dialog button is pressed; the caller clears its own state to close the dialog.</summary>
+    public delegate void OnButtonClick();
+
+    // Loads that end sooner than this show no text, so quick scene switches do not flicker.
+    private const double LoadingTextDelay = 0.5;
+
+    private static readonly RunState run = new();
+    private static Rect rectDialog;
+    private static Rect rectHeader;
+    private static Rect rectMessage;
+    private static Rect rectBtnLeft;
+    private static Rect rectBtnCenter;
+    private static Rect rectBtnRight;
+    private static Rect rectBtnSkip;
+    private static Rect rectIconLeft;
+    private static Rect rectIconRight;
+    private static Rect rectIllustration;
+    private static Rect rectFullScreen;
+    private static Rect rectLoading;
+    private static bool isInitialized;
+    private static double timestampStartedLoading;
+    private static IAsyncOperation? lastLoadingOperation;
+
+    public static Rect RectBg => Checked(ref rectDialog);
+
+    public static Rect RectFullScreen => Checked(ref rectFullScreen);
+
+    public static Rect RectMessage => Checked(ref rectMessage);
+
+    public static Rect RectIconLeft => Checked(ref rectIconLeft);
+
+    public static Rect RectIconRight => Checked(ref rectIconRight);
+
+    public static Rect RectHeader => Checked(ref rectHeader);
+
+    public static Rect RectBtnCenter => Checked(ref rectBtnCenter);
+
+    public static Rect RectBtnLeft => Checked(ref rectBtnLeft);
+
+    public static Rect RectBtnRight => Checked(ref rectBtnRight);
+
+    public static Rect RectLoading => Checked(ref rectLoading);
+
+    /// <summary>The next use computes the layout again from the current screen size and scale.</summary>
+    public static void Reset() => isInitialized = false;
+
+    /// <summary>A message with an OK button over the shade of the current location.</summary>
+    public static void Draw(string sMessage, AudioSource? audio, OnButtonClick onButtonClick)
+    {
+        CheckInitialized();
+        var assets = Assets.Instance;
+        var shades = assets?.texShadeForSetting;
+        GUIUtils.DrawPicture(rectFullScreen, shades is not null && ScenesNavigation.curLocation < shades.Length ? shades[ScenesNavigation.curLocation] : null);
+        GUIUtils.DrawPicture(rectDialog, assets?.texBgDialog, DialogBorder);
+        GUIUtils.DrawLabelCentered(rectMessage, sMessage);
+        if (GUIUtils.DrawButton(rectBtnCenter, null, CustomStyle.BTN_OK))
+        {
+            AudioUtils.PlaySound(audio, assets?.audioButtonPress);
+            onButtonClick();
+        }
+    }
+
+    /// <summary>A message dialog with an icon at its top-left.</summary>
+    public static void Draw(string sMessage, Picture iconLeft, AudioSource? audio, OnButtonClick onButtonClick)
+    {
+        Draw(sMessage, audio, onButtonClick);
+        GUIUtils.DrawPicture(rectIconLeft, iconLeft);
+    }
+
+    /// <summary>
+    /// One line of a conversation: the speaker's portrait, the text, and next (or OK on the final line),
+    /// previous and skip buttons; previous and skip only when their callbacks are given.
+    /// </summary>
+    public static void DrawConversationLine(ConversationLine line, AudioSource? audio, OnButtonClick onNextClick,
+        bool isFinalLine, OnButtonClick? onPrevClick, OnButtonClick? onSkipClick)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        CheckInitialized();
+        var assets = Assets.Instance;
+        GUIUtils.DrawPicture(rectFullScreen, assets?.texShadeEven50);
+        GUIUtils.DrawPicture(rectDialog, assets?.texBgDialog, DialogBorder);
+        GUIUtils.DrawLabel(rectMessage, LanguageUtils.Get(line.message));
+        if (line.speakingPortrait is not null)
+        {
+            GUIUtils.DrawPicture(line.showOnRight ? rectIconRight : rectIconLeft, line.speakingPortrait);
+        }
+
+        if (line.illustration is not null)
+        {
+            GUIUtils.DrawPicture(rectIllustration, line.illustration);
+        }
+
+        if (GUIUtils.DrawButton(rectBtnRight, null, isFinalLine ? CustomStyle.BTN_OK : CustomStyle.BTN_NEXT))
+        {
+            AudioUtils.PlaySound(audio, assets?.audioButtonPress);
+            onNextClick();
+        }
+
+        if (onPrevClick is not null && GUIUtils.DrawButton(rectBtnLeft, null, CustomStyle.BTN_PREV))
+        {
+            AudioUtils.PlaySound(audio, assets?.audioButtonPress);
+            onPrevClick();
+        }
+
+        if (onSkipClick is not null && !isFinalLine && GUIUtils.DrawButton(rectBtnSkip, null, CustomStyle.BTN_SKIP))
+        {
+            AudioUtils.PlaySound(audio, assets?.audioButtonPress);
+            onSkipClick();
+        }
+    }
+
+    /// <summary>
+    /// Asked by each screen before it draws itself: true when a parent dialog is shown (the screen then draws
+    /// nothing, so nothing behind the dialog can be pressed) or a scene is loading (its progress is drawn instead).
+    /// </summary>
+    public static bool CoversScreen(IAsyncOperation? loadingLevelProgress)
+    {
+        if (ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
+        {
+            return true;
+        }
+
+        if (loadingLevelProgress is null)
+        {
+            return false;
+        }
+
+        DrawLoadingLevelProgress(loadingLevelProgress);
+        return true;
+    }
+
+    /// <summary>
+    /// "Loading… 42%" in the middle of the screen, once the same load has been shown for half a second.
+    /// </summary>
+    public static void DrawLoadingLevelProgress(IAsyncOperation loadingLevelProgress)
+    {
+        ArgumentNullException.ThrowIfNull(loadingLevelProgress);
+        CheckInitialized();
+        var now = Time.Now;
+        if (!ReferenceEquals(lastLoadingOperation, loadingLevelProgress))
+        {
+            timestampStartedLoading = now;
+        }
+
+        lastLoadingOperation = loadingLevelProgress;
+        if (now - timestampStartedLoading > LoadingTextDelay)
+        {
+            var percent = (int)(loadingLevelProgress.Progress * 100);
+            GUIUtils.DrawLabelCentered(rectLoading, LanguageUtils.Get("STR_LOADING") + " " + percent + "%");
+        }
+    }
+
+    private static Rect Checked(ref Rect rect)
+    {
+        CheckInitialized();
+        return rect;
+    }
+
+    private static void CheckInitialized()
+    {
+        if (run.IsNewRun())
+        {
+            isInitialized = false;
+            lastLoadingOperation = null;
+            timestampStartedLoading = 0;
+        }
+
+        if (!isInitialized)
+        {
+            Initialize();
+            isInitialized = true;
+        }
+    }
+
+    private static void Initialize()
+    {
+        float w = Screen.Width;
+        float h = Screen.Height;
+        float halfW = Screen.Width / 2;
+        float halfH = Screen.Height / 2;
+        var s = GUIScale.Scale;
+
+        rectDialog = new Rect((0.5f * w) - (0.5f * 1.333f * h), 0, 1.333f * h, h);
+        var d = rectDialog;
+        rectHeader = new Rect(d.X + (35 * s), d.Y + (35 * s), d.Width - (70 * s), 64 * s);
+        rectMessage = new Rect(d.X + (50 * s), d.Y + (40 * s), d.Width - (100 * s), d.Height - (100 * s));
+        rectIconLeft = new Rect(d.X + (15 * s), d.Y + (15 * s), 128 * s, 128 * s);
+        rectIconRight = new Rect(d.X + d.Width - (143 * s), d.Y + (15 * s), 128 * s, 128 * s);
+        rectIllustration = new Rect(halfW - (64 * s), d.Y + d.Height - (153 * s), 128 * s, 128 * s);
+        rectBtnLeft = new Rect(d.X + (15 * s), d.Y + d.Height - (63 * s), 48 * s, 48 * s);
+        rectBtnCenter = new Rect(halfW - (32 * s), d.Y + d.Height - (79 * s), 64 * s, 64 * s);
+        rectBtnRight = new Rect(d.X + d.Width - (63 * s), d.Y + d.Height - (63 * s), 48 * s, 48 * s);
+        rectBtnSkip = new Rect(d.X + d.Width - (79 * s), d.Y + d.Height - (99 * s), 64 * s, 32 * s);
+        rectFullScreen = new Rect(0, 0, w, h);
+        rectLoading = new Rect(halfW - (128 * s), halfH - (20 * s), 256 * s, 40 * s);
+    }
+}

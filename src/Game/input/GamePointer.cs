@@ -1,0 +1,62 @@
+using System.Numerics;
+using Kestrova.Engine.Physics;
+using Kestrova.Engine.Reflection;
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Game;
+
+/// <summary>Turns taps into the scene object under the finger and hands it to the minigame.</summary>
+[RequiresComponents(typeof(TouchScreen), typeof(Game), typeof(Camera))]
+public sealed class GamePointer : CheckedBehaviour
+{
+    private TouchScreen? touchScreen;
+    private Game? game;
+
+    /// <summary>A ray from this object's camera through the screen point (bottom-left origin).</summary>
+    public bool IsOverObject(Vector3 screenPosition, out RaycastHit hitInfo)
+    {
+        hitInfo = default;
+        if (GetComponent<Camera>() is not { } camera || Raycaster.Cast(camera.ScreenPointToRay(new Vector2(screenPosition.X, screenPosition.Y))) is not { } hit)
+        {
+            return false;
+        }
+
+        hitInfo = hit;
+        return true;
+    }
+
+    /// <summary>Taps reach the minigame only off the overlay's buttons, on a collider, while the round can be played.</summary>
+    public void OnTap(Vector3 screenPosition)
+    {
+        if (Game.wasClickOnGUI || game is null)
+        {
+            return;
+        }
+
+        if (!IsOverObject(screenPosition, out var hit))
+        {
+            return;
+        }
+
+        if (game.IsInteractable())
+        {
+            game.OnObjectTapped(hit.SceneObject);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (touchScreen is not null)
+        {
+            touchScreen.OnTapEvent += OnTap;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (touchScreen is not null)
+        {
+            touchScreen.OnTapEvent -= OnTap;
+        }
+    }
+}

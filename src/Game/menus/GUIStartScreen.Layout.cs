@@ -1,0 +1,49 @@
+using Kestrova.Engine.Mathematics;
+
+namespace Kestrova.Game;
+
+/// <summary>The start screen's layout, in GUI units of the design screen.</summary>
+public sealed partial class GUIStartScreen
+{
+    private Rect rectExitBtn;
+    private Rect rectTitle;
+    private Rect rectTitleText;
+    private Rect rectStartBtn;
+    private Rect rectSoundBtn;
+    private Rect rectMusicBtn;
+    private Rect rectTest;
+    private Rect rectCloudExit;
+    private Rect rectCurLanguageButton;
+    private Rect rectPrivacyPolicyButton;
+
+    /// <summary>The layout by name, for checks against the design.</summary>
+    internal IReadOnlyDictionary<string, Rect> Layout => new Dictionary<string, Rect>
+    {
+        [nameof(rectExitBtn)] = rectExitBtn,
+        [nameof(rectTitle)] = rectTitle,
+        [nameof(rectTitleText)] = rectTitleText,
+        [nameof(rectStartBtn)] = rectStartBtn,
+        [nameof(rectMusicBtn)] = rectMusicBtn,
+        [nameof(rectSoundBtn)] = rectSoundBtn,
+        [nameof(rectCurLanguageButton)] = rectCurLanguageButton,
+        [nameof(rectPrivacyPolicyButton)] = rectPrivacyPolicyButton,
+        [nameof(rectTest)] = rectTest,
+        [nameof(rectCloudExit)] = rectCloudExit,
+    };
+
+    private void ComputeLayout()
+    {
+        rectExitBtn = GUIUtils.MakeRect(0, 0, 44, 44);
+        rectTitle = GUIUtils.MakeRectCentered(-110, 50, 220, 70);
+        rectTitleText = GUIUtils.MakeRectCentered(-90, 50, 180, 70);
+        rectStartBtn = GUIUtils.MakeRectCentered(-68, 122, 156, 70);
+        rectMusicBtn = GUIUtils.MakeRect(140, -44, 44, 44);
+        rectSoundBtn = GUIUtils.MakeRect(184, -44, 44, 44);
+        rectCurLanguageButton = GUIUtils.MakeRect(0, -44, 140, 44);
+
+        // Defined for a privacy-policy button that this screen does not show.
+        rectPrivacyPolicyButton = GUIUtils.MakeRect(228, -44, 140, 44);
+        rectTest = GUIUtils.MakeRect(0, 64, 64, 64);
+        rectCloudExit = GUIUtils.MakeRect(0, 0, 52, 48);
+    }
+}

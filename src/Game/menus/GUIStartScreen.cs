@@ -1,0 +1,211 @@
+using System.Globalization;
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
+using Kestrova.Engine.Reflection;
+using Kestrova.Engine.Scene;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// The title screen, to which every menu returns: logo and title, the play button, the language, music and
+/// sound buttons along the bottom and the quit button. At creation it sends a first run whose language our
+/// font cannot draw to the language setup, and a desktop run once to the resolution setup.
+/// </summary>
+[RequiresComponents(typeof(AudioSource))]
+public sealed partial class GUIStartScreen : CheckedBehaviour
+{
+    /// <summary>Runs once after the OK of the popup it was set with.</summary>
+    public delegate void OnPopupClosed();
+
+    /// <summary>The resolution setup was already offered in this run.</summary>
+    private static bool hasAlreadySetResolution;
+
+    /// <summary><see cref="PreferencesBackup.ImportPrefs"/> was already called in this run.</summary>
+    private static bool hasImportedPrefs;
+
+    private static Runtime? flagsRun;
+
+    public Picture? texLogo;
+
+    private string? sPopupMessage;
+    private OnPopupClosed? onPopupClosedCallback;
+    private SceneLoadOperation? loadingLevelProgress;
+
+    internal SceneLoadOperation? LoadingLevelProgress => loadingLevelProgress;
+
+    private AudioSource? audioSource => GetComponent<AudioSource>();
+
+    /// <summary>Takes the place of the checked base's creation step.</summary>
+    protected override void Created()
+    {
+        ResetFlagsForNewRun();
+        GUIScale.Reset();
+        Popup.Reset();
+        GUIUtils.AdjustFontSizesToGUIScale();
+
+        if (!hasImportedPrefs)
+        {
+            hasImportedPrefs = true;
+            PreferencesBackup.ImportPrefs();
+        }
+
+        var preferences = Runtime.Current.Preferences;
+        if (preferences.GetInt("has_set_language", 0) == 0)
+        {
+            preferences.SetInt("has_set_language", 1);
+            if (!LanguageUtils.IsCurrentLanguageSafelySupported())
+            {
+                LoadScene("LanguageSetup");
+                return;
+            }
+        }
+
+        if (Runtime.Current.Platform.IsDesktop && !hasAlreadySetResolution)
+        {
+            hasAlreadySetResolution = true;
+            LoadScene("ResolutionSetup");
+        }
+    }
+
+    protected override void OnSceneStart()
+    {
+        ComputeLayout();
+        if (audioSource is { } source)
+        {
+            source.Mute = !MyAudioSettings.IsMusicOn;
+        }
+    }
+
+    protected override void OnEachFrame()
+    {
+        if (Runtime.Current.Input.KeyWentDown(Key.Escape))
+        {
+            Quit();
+        }
+    }
+
+    protected override void GuiPass()
+    {
+        var assets = Assets.Instance;
+        GUIUtils.UseGameSkin();
+
+        if (sPopupMessage is not null && audioSource is { } source)
+        {
+            Popup.Draw(sPopupMessage, source, ClosePopup);
+            return;
+        }
+
+        if (Popup.CoversScreen(loadingLevelProgress))
+        {
+            return;
+        }
+
+        DrawBasicScreen();
+        if (!GameVersion.RELEASE)
+        {
+            var text = string.Format(CultureInfo.CurrentCulture, "{0}x{1}, GUI Scale: {2}", Runtime.Current.Backend.Display.Width, Runtime.Current.Backend.Display.Height, GUIScale.Scale);
+            GUIUtils.DrawLabel(GUIUtils.MakeRect(50, 0, 220, 20), text);
+        }
+
+        GUIUtils.DrawPicture(rectCloudExit, assets?.texCloudClose);
+
+        if (GUIUtils.DrawButton(rectExitBtn, null, CustomStyle.BTN_CLOSE))
+        {
+            PlayButtonSound();
+            Quit();
+        }
+    }
+
+    /// <summary>A new program run starts with the class-wide flags cleared.</summary>
+    private static void ResetFlagsForNewRun()
+    {
+        if (!ReferenceEquals(flagsRun, Runtime.Current))
+        {
+            flagsRun = Runtime.Current;
+            hasAlreadySetResolution = false;
+            hasImportedPrefs = false;
+        }
+    }
+
+    private static void Quit()
+    {
+        PreferencesBackup.ExportPrefs();
+        Runtime.Current.Platform.Quit();
+    }
+
+    private void DrawBasicScreen()
+    {
+        if (GUIUtils.DrawButton(rectStartBtn, null, CustomStyle.BTN_PLAY))
+        {
+            PlayButtonSound();
+            LoadScene("MinigamesSelection");
+        }
+
+        GUIUtils.DrawPicture(rectTitle, texLogo);
+
+        GUIUtils.DrawHeader(rectTitleText, LanguageUtils.Get("STR_GAME_TITLE"));
+
+        if (GUIUtils.DrawButton(rectCurLanguageButton, LanguageUtils.GetCurLanguageIndigenousName(), CustomStyle.BTN_LANGUAGE))
+        {
+            PlayButtonSound();
+            LoadScene("LanguageSetup");
+        }
+
+        if (GUIUtils.DrawButton(rectSoundBtn, null, MyAudioSettings.IsSoundOn ? CustomStyle.BTN_SOUND_ON : CustomStyle.BTN_SOUND_OFF))
+        {
+            if (MyAudioSettings.IsSoundOn)
+            {
+                MyAudioSettings.IsSoundOn = false;
+            }
+            else
+            {
+                MyAudioSettings.IsSoundOn = true;
+                PlayButtonSound();
+            }
+        }
+
+        if (GUIUtils.DrawButton(rectMusicBtn, null, MyAudioSettings.IsMusicOn ? CustomStyle.BTN_MUSIC_ON : CustomStyle.BTN_MUSIC_OFF))
+        {
+            PlayButtonSound();
+            if (MyAudioSettings.IsMusicOn)
+            {
+                MyAudioSettings.IsMusicOn = false;
+                PersistentMusicPlayer.Pause();
+            }
+            else
+            {
+                MyAudioSettings.IsMusicOn = true;
+                PersistentMusicPlayer.Resume();
+            }
+        }
+
+        if (!GameVersion.RELEASE)
+        {
+            if (Gui.Button(rectTest, string.Empty, Gui.Skin.Button))
+            {
+                PlayButtonSound();
+                LoadScene("Testing");
+            }
+
+            GUIUtils.DrawLabelCentered(rectTest, "Test");
+        }
+    }
+
+    private void ClosePopup()
+    {
+        sPopupMessage = null;
+        if (onPopupClosedCallback is { } callback)
+        {
+            onPopupClosedCallback = null;
+            callback();
+        }
+    }
+
+    private void PlayButtonSound() => AudioUtils.PlaySound(audioSource, Assets.Instance?.audioButtonPress, 1f);
+
+    private void LoadScene(string name) => loadingLevelProgress = Runtime.Current.Scenes.LoadAsync(name);
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Reflection;
+using Kestrova.Engine.Scene;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// What the swipeable choosers share: the strip the child drags, its row of dots, the back key and the
+/// optional magnetic snap, and the item in focus remembered per scene under a preferences key.
+/// Subclasses lay out the items and draw them.
+/// </summary>
+[RequiresComponents(typeof(TouchScreen), typeof(AudioSource))]
+public abstract class SwipeMenu : CheckedBehaviour
+{
+    /// <summary>Speed of the magnetic snap, pixels per second.</summary>
+    public const float fListMagnetSpeed = 500f;
+
+    /// <summary>The gesture recogniser on the same object.</summary>
+    protected TouchScreen? touchScreen;
+
+    /// <summary>Set once the menu has started loading another scene; the menu then shows only the progress.</summary>
+    protected SceneLoadOperation? loadingLevelProgress;
+
+    private readonly MenuStrip strip = new();
+    private readonly string focusKeySuffix;
+    private bool bIsTouchingScreen;
+
+    /// <param name="focusKeySuffix">Appended to the scene's name, the preferences key of the item in focus.</param>
+    private protected SwipeMenu(string focusKeySuffix) => this.focusKeySuffix = focusKeySuffix;
+
+    internal float fListOffset => strip.fListOffset;
+
+    internal SceneLoadOperation? LoadingLevelProgress => loadingLevelProgress;
+
+    /// <summary>The preferences key of the item in focus.</summary>
+    internal string FocusKey => SceneObject.Scene.Name + focusKeySuffix;
+
+    private protected MenuStrip Strip => strip;
+
+    /// <summary>The class-wide switch of the menu kind: glide to the item in focus after the finger lifts.</summary>
+    private protected abstract bool IsMagnetic { get; }
+
+    protected AudioSource? audioSource => GetComponent<AudioSource>();
+
+    protected abstract int GetNumButtons();
+
+    protected abstract void DrawButton(int nButton, Rect rectButton);
+
+    protected virtual void OnClosePressed() => LoadScene("StartScreen");
+
+    protected virtual void DrawCustomGUI()
+    {
+    }
+
+    /// <summary>Starts loading a scene; from the next pass on the menu shows only the loading progress.</summary>
+    protected void LoadScene(string name) => loadingLevelProgress = Runtime.Current.Scenes.LoadAsync(name);
+
+    /// <summary>Plays the button sound on the menu's audio source.</summary>
+    protected void PlayButtonSound() => AudioUtils.PlaySound(audioSource, Assets.Instance?.audioButtonPress, 1f);
+
+    /// <summary>Lays out the strip and restores the stored focus, clamped: the number of items can differ between runs.</summary>
+    private protected void StartStrip(float itemWidth, float space, int items)
+    {
+        strip.Configure(itemWidth, space, items);
+        touchScreen ??= GetComponent<TouchScreen>();
+        strip.FocusOn(strip.Clamp(Runtime.Current.Preferences.GetInt(FocusKey, 0)));
+    }
+
+    /// <summary>One dot per item; the one in focus is full size, and a press on a dot jumps to its item.</summary>
+    private protected void DrawDots(int nDots, Func<int, Rect> dotRect)
+    {
+        var assets = Assets.Instance;
+        for (var i = 0; i < nDots; i++)
+        {
+            var rect = dotRect(i);
+            var picture = i == strip.nInFocus ? assets?.texDotCurrent : assets?.texDotOther;
+            if (picture is not null)
+            {
+                Gui.Picture(rect, picture);
+            }
+
+            if (GUIUtils.DrawInvisibleButton(rect))
+            {
+                PlayButtonSound();
+                strip.FocusOn(i);
+            }
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        touchScreen ??= GetComponent<TouchScreen>();
+        touchScreen?.Subscribe(OnTap, OnDrag, OnTouchDown, OnTouchUp, OnCanceledTap);
+    }
+
+    protected override void OnDisabled()
+    {
+        touchScreen?.Unsubscribe(OnTap, OnDrag, OnTouchDown, OnTouchUp, OnCanceledTap);
+        Runtime.Current.Preferences.SetInt(FocusKey, strip.nInFocus);
+    }
+
+    protected override void OnEachFrame()
+    {
+        if (IsMagnetic && !bIsTouchingScreen && strip.fListOffset != strip.fListOptimalOffset)
+        {
+            strip.Snap(Runtime.Current.Time.DeltaTime * fListMagnetSpeed);
+        }
+
+        if (Runtime.Current.Input.KeyWentDown(Key.Escape))
+        {
+            OnClosePressed();
+        }
+    }
+
+    private void OnTap(Vector3 position)
+    {
+    }
+
+    private void OnDrag(Vector3 vDistance, Vector3 newPos) => strip.Drag(vDistance.X);
+
+    private void OnTouchDown(Vector3 position) => bIsTouchingScreen = true;
+
+    private void OnTouchUp(Vector3 position) => bIsTouchingScreen = false;
+
+    private void OnCanceledTap() => bIsTouchingScreen = false;
+}

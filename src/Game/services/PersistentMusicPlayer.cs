@@ -1,0 +1,87 @@
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Reflection;
+using Kestrova.Engine.Scene;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// Background music that goes on without a break across scene loads. The first player survives; a player
+/// in a later scene steps aside when it has the same clip, or replaces the survivor when its clip differs.
+/// </summary>
+[RequiresComponents(typeof(AudioSource))]
+public sealed class PersistentMusicPlayer : CheckedBehaviour
+{
+    private static PersistentMusicPlayer? instance;
+    private static Runtime? instanceRun;
+
+    /// <summary>The surviving player of this run, if any.</summary>
+    internal static PersistentMusicPlayer? Instance => Survivor();
+
+    internal AudioSource? audioSource => GetComponent<AudioSource>();
+
+    /// <summary>Pauses the survivor's music.</summary>
+    public static void Pause() => Survivor()?.audioSource?.Pause();
+
+    /// <summary>Lets the survivor's music go on from where it was paused (or start, if it never played).</summary>
+    public static void Resume() => Survivor()?.audioSource?.Resume();
+
+    public static void DestroyPersistentPlayer()
+    {
+        if (Survivor() is { } survivor)
+        {
+            SceneObject.Destroy(survivor.SceneObject);
+            instance = null;
+        }
+    }
+
+    protected override void OnAwake()
+    {
+        if (IsAnotherPersistentPlayerAlive())
+        {
+            if (!IsOtherPlayerPlayingDifferentMusic())
+            {
+                SceneObject.Destroy(SceneObject);
+                return;
+            }
+
+            DestroyPersistentPlayer();
+        }
+
+        instance = this;
+        instanceRun = Runtime.Current;
+        SceneObject.KeepAcrossSceneLoads();
+        if (MyAudioSettings.IsMusicOn)
+        {
+            audioSource?.Play();
+        }
+        else
+        {
+            Pause();
+        }
+    }
+
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The survivor, if it is still alive in the current run (a new run starts with none).</summary>
+    private static PersistentMusicPlayer? Survivor()
+    {
+        if (instance is not null && (!instance.IsAlive || !Runtime.HasCurrent || !ReferenceEquals(instanceRun, Runtime.Current)))
+        {
+            instance = null;
+        }
+
+        return instance;
+    }
+
+    private bool IsAnotherPersistentPlayerAlive() => Survivor() is { } other && !ReferenceEquals(other, this);
+
+    private bool IsOtherPlayerPlayingDifferentMusic() =>
+        !ReferenceEquals(audioSource?.Clip, Survivor()?.audioSource?.Clip);
+}

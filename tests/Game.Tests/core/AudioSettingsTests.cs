@@ -1,0 +1,61 @@
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Scene;
+
+namespace Kestrova.Game.Tests.Core;
+
+[Collection("Runtime")]
+public sealed class AudioSettingsTests
+{
+    [Fact]
+    public void Settings_read_as_on_without_preferences_and_a_write_is_stored_and_kept()
+    {
+        using var rt = TestRuntime.Start();
+
+        Assert.True(MyAudioSettings.IsMusicOn);
+        Assert.True(MyAudioSettings.IsSoundOn);
+        MyAudioSettings.IsMusicOn = false;
+
+        Assert.Equal(0, rt.Preferences.GetInt("music", 7));
+        rt.Preferences.SetInt("music", 1);
+        Assert.False(MyAudioSettings.IsMusicOn);
+        Assert.True(MyAudioSettings.IsSoundOn);
+    }
+
+    [Fact]
+    public void With_sound_off_nothing_plays_and_stopping_still_stops()
+    {
+        using var rt = TestRuntime.Start();
+        rt.Preferences.SetInt("sound", 0);
+        var clip = rt.Audio.LoadClip("sounds/victory.score");
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+
+        AudioUtils.PlaySound(source, clip);
+        AudioUtils.PlaySound(source, clip, 0.5f);
+        AudioUtils.PlayRandomSound(source, [clip]);
+        AudioUtils.StartLoopingSound(source, clip);
+        Assert.Single(rt.Headless().Sounds.Played);
+
+        AudioUtils.StopLooping(source);
+        Assert.False(source.IsPlaying);
+        Assert.False(source.Loop);
+    }
+
+    [Fact]
+    public void With_sound_on_clips_play_once_and_loops_loop()
+    {
+        using var rt = TestRuntime.Start();
+        var clip = rt.Audio.LoadClip("sounds/new_round.score");
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+
+        AudioUtils.PlaySound(source, clip, 0.5f);
+        AudioUtils.StartLoopingSound(source, clip);
+
+        var played = rt.Headless().Sounds.Played;
+        Assert.Equal(2, played.Count);
+        Assert.False(played[0].Loop);
+        Assert.True(played[1].Loop);
+        Assert.True(played[0].Volume < played[1].Volume);
+    }
+}

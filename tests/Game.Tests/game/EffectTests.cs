@@ -1,0 +1,152 @@
+using System.Numerics;
+using Kestrova.Engine.Pictures;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Scene;
+
+namespace Kestrova.Game.Tests.GameRounds;
+
+[Collection("Runtime")]
+public sealed class EffectTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_animation_removes_itself_after_its_loops_unless_endless(bool endless)
+    {
+        using var rt = TestRuntime.Start();
+        var frames = Enumerable.Range(1, 4).Select(i => rt.Pictures.Load("pictures/effects/star_" + i + ".svg")).ToList();
+        var obj = rt.Build("Anim", o =>
+        {
+            var sprite = o.AddComponent<SpriteRenderer>();
+            var effect = o.AddComponent<Effect2D>();
+            effect.texFrames = frames;
+            effect.endlessLoop = endless;
+        });
+        var sprite = obj.GetComponent<SpriteRenderer>()!;
+        Assert.Same(frames[0], sprite.Picture);
+
+        var shown = new List<Picture?>();
+        while (rt.Time.Time < 2.3)
+        {
+            rt.RunFrame(TestRuntime.Frame);
+            if (shown.Count == 0 || shown[^1] != sprite.Picture)
+            {
+                shown.Add(sprite.Picture);
+            }
+        }
+
+        Assert.True(obj.IsAlive);
+        Assert.Equal(frames.Concat(frames).Concat(frames), shown);
+        rt.RunFor(0.2);
+        Assert.Equal(endless, obj.IsAlive);
+        rt.RunFor(endless ? 10 : 0);
+        Assert.Equal(endless, obj.IsAlive);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void A_fade_reaches_full_opacity_in_a_second_stays_a_second_fades_out_and_is_gone()
+    {
+        using var rt = TestRuntime.Start();
+        var obj = rt.Build("Fade", o => o.AddComponent<FadeInOutEffect>().templateShade = rt.Templates.Get("effects/glow_shade")!);
+        var fade = obj.GetComponent<FadeInOutEffect>()!;
+        rt.RunFrame(TestRuntime.Frame);
+        var shade = fade.Shade!;
+        Assert.Equal(obj.Transform.Position + new Vector3(0, 0, 0.01f), shade.Transform.Position);
+        Assert.InRange(fade.ShadeAlpha, 0f, 0.05f);
+
+        rt.RunFor(0.5);
+        Assert.InRange(fade.ShadeAlpha, 0.4f, 0.6f);
+        rt.RunFor(0.55);
+        Assert.Equal(1f, fade.ShadeAlpha);
+        rt.RunFor(0.9);
+        Assert.Equal(1f, fade.ShadeAlpha);
+        rt.RunFor(0.6);
+        Assert.InRange(fade.ShadeAlpha, 0.3f, 0.7f);
+        rt.RunFor(0.5);
+        Assert.False(shade.IsAlive);
+        Assert.True(obj.IsAlive);
+        rt.RunFor(0.12);
+        Assert.False(obj.IsAlive);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void A_fade_that_fades_out_to_more_than_it_fades_in_is_reported_at_creation()
+    {
+        using var rt = TestRuntime.Start();
+        rt.Build("Fade", o =>
+        {
+            var fade = o.AddComponent<FadeInOutEffect>();
+            fade.templateShade = rt.Templates.Get("effects/glow_shade")!;
+            fade.fadedOutAlpha = 1;
+            fade.fadedInAlpha = 0;
+        });
+
+        Assert.Equal(["fadedOutAlpha must be < fadedInAlpha"], rt.Errors());
+        rt.RunFor(0.5);
+    }
+
+    [Fact]
+    public void A_spawner_scatters_its_copies_near_itself_then_goes_while_they_stay()
+    {
+        using var rt = TestRuntime.Start();
+        var at = new Vector3(1, -0.5f, 3);
+        var spawner = rt.Build("Spawner", o =>
+        {
+            o.Transform.Position = at;
+            o.AddComponent<RandomObjectSpawner>().templateWhatToSpawn = rt.Templates.Get("game/scene_frame")!;
+        });
+        SceneObject[] Copies() => rt.World.ActiveScene.RootObjects.Where(r => r.IsAlive && r.Name == "SceneFrame").ToArray();
+
+        rt.RunFor(0.7);
+        Assert.InRange(Copies().Length, 3, 7);
+        Assert.True(spawner.IsAlive);
+        rt.RunFor(1.5);
+
+        Assert.False(spawner.IsAlive);
+        var copies = Copies();
+        Assert.Equal(8, copies.Length);
+        Assert.All(copies, c =>
+        {
+            var d = c.Transform.Position - at;
+            Assert.InRange(Math.Abs(d.X), 0, 0.5f);
+            Assert.InRange(Math.Abs(d.Y), 0, 0.5f);
+            Assert.Equal(0, d.Z);
+        });
+        Assert.Equal(8, copies.Select(c => c.Transform.Position).Distinct().Count());
+    }
+
+    [Fact]
+    public void Rotations_follow_the_time_since_program_start()
+    {
+        using var rt = TestRuntime.Start();
+        rt.RunFor(1);
+        var obj = rt.Build("Spin", o =>
+        {
+            var rotate = o.AddComponent<Rotate>();
+            rotate.axis = Vector3.UnitZ;
+            rotate.rotationSpeed = 90;
+        });
+        rt.RunFrame(TestRuntime.Frame);
+
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(rt.Time.Time * 90 * Math.PI / 180));
+        Assert.True(Math.Abs(Quaternion.Dot(expected, obj.Transform.Rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void Every_victory_effect_runs_out_and_leaves_nothing_behind()
+    {
+        using var rt = TestRuntime.Start();
+        foreach (var effect in Assets.Instance!.templatesGameWonParticleEffects)
+        {
+            TemplateUtils.Place(effect, new Vector3(0, 0, -9), Quaternion.Identity);
+            rt.RunFor(0.5);
+            Assert.Contains(rt.World.ActiveScene.RootObjects, r => r.IsAlive);
+            rt.RunFor(8);
+            Assert.DoesNotContain(rt.World.ActiveScene.RootObjects, r => r.IsAlive);
+        }
+
+        Assert.Empty(rt.Errors());
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Physics;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Scene;
+
+namespace Kestrova.Game.Tests.GameRounds;
+
+/// <summary>A minigame that records what reaches it: rounds started and objects tapped.</summary>
+internal sealed class ProbeGame : Game
+{
+    internal int rounds;
+    internal readonly List<SceneObject> tapped = [];
+
+    public override void OnObjectTapped(SceneObject obj) => tapped.Add(obj);
+
+    public void Win() => OnRoundWon();
+
+    protected override void StartNewRound()
+    {
+        rounds++;
+        timerDisplay?.ShowTimer();
+        timerDisplay?.StartTimer();
+    }
+
+    protected override bool AreVictoryConditionsMet() => false;
+}
+
+/// <summary>A minigame scene built in code: the camera object with the game, and a board that fills the view.</summary>
+internal sealed class OverlayScene
+{
+    private OverlayScene(Runtime rt, ProbeGame game, SceneObject board)
+    {
+        Runtime = rt;
+        Game = game;
+        Board = board;
+    }
+
+    public Runtime Runtime { get; }
+
+    public ProbeGame Game { get; }
+
+    public SceneObject Board { get; }
+
+    public TimerDisplay Timer => Game.timerDisplay!;
+
+    public static OverlayScene Build(Runtime rt, Action<ProbeGame>? configure = null)
+    {
+        var world = rt.World;
+        world.BeginBatch();
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>();
+        camera.AddComponent<AudioSource>();
+        camera.AddComponent<TouchScreen>();
+        var game = camera.AddComponent<ProbeGame>();
+        camera.AddComponent<GamePointer>();
+        configure?.Invoke(game);
+        var board = new SceneObject("Board");
+        board.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 1);
+        world.EndBatch([camera, board]);
+        return new OverlayScene(rt, game, board);
+    }
+
+    /// <summary>A parental gate as its dialog would show itself.</summary>
+    public static ParentalGate ShowParentalGate()
+    {
+        var obj = new SceneObject("Gate");
+        obj.AddComponent<AudioSource>();
+        ParentalGate.instance = obj.AddComponent<ParentalGate>();
+        return ParentalGate.instance;
+    }
+}

@@ -1,0 +1,230 @@
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Routines;
+using Kestrova.Game.Tests.Gui;
+
+namespace Kestrova.Game.Tests.GameRounds;
+
+[Collection("Runtime")]
+public sealed class OverlayTests
+{
+    private const string Press = "sounds/button_press.score";
+
+    public enum State
+    {
+        Blocked,
+        Loading,
+        InstructionsAtStart,
+        Explanation,
+        Playing,
+        WonAutoSwitch,
+        WonWithNextButton,
+    }
+
+    private static void Rhythm(ProbeGame g)
+    {
+        g.instructions = "STR_MINIGAME_RHYTHM_INSTRUCTIONS";
+        g.explanationGamePurpose = "STR_MINIGAME_RHYTHM_PURPOSE";
+        g.explanationTip = "STR_MINIGAME_RHYTHM_TIP";
+    }
+
+    [Fact]
+    public void The_layout_sits_on_the_screen_edges()
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var g = OverlayScene.Build(rt, Rhythm).Game;
+        rt.RunFrame(1f / 60);
+        Assert.Equal(new Rect(734, 330, 66, 66), g.rectBtnNext);
+        Assert.Equal(new Rect(12, 420, 776, 60), g.rectInstructions);
+        Assert.Equal(new Rect(0, 396, 400, 96), g.rectInstructionsBgLeft);
+        Assert.Equal(new Rect(400, 396, 400, 96), g.rectInstructionsBgRight);
+        Assert.Equal(new Rect(0, 0, 66, 66), g.rectExit);
+        Assert.Equal(new Rect(0, 0, 78, 72), g.rectCloudExit);
+        Assert.Equal(new Rect(734, 0, 66, 66), g.rectBtnQ);
+    }
+
+    [Theory]
+    [InlineData("STR_MINIGAME_RHYTHM_PURPOSE", "STR_MINIGAME_RHYTHM_TIP", "<P>\n\n<T>")]
+    [InlineData("", "STR_MINIGAME_RHYTHM_TIP", "<T>")]
+    [InlineData("STR_MINIGAME_RHYTHM_PURPOSE", "", "<P>\n\n")]
+    [InlineData("", "", "")]
+    public void The_explanation_joins_purpose_and_tip(string purpose, string tip, string shape)
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var g = OverlayScene.Build(rt, g =>
+        {
+            g.explanationGamePurpose = purpose;
+            g.explanationTip = tip;
+        }).Game;
+        rt.RunFrame(1f / 60);
+        var expected = shape.Replace("<P>", LanguageUtils.Get("STR_MINIGAME_RHYTHM_PURPOSE"), StringComparison.Ordinal)
+            .Replace("<T>", LanguageUtils.Get("STR_MINIGAME_RHYTHM_TIP"), StringComparison.Ordinal);
+        Assert.Equal(expected, g.gameExplanation);
+        Assert.Equal(shape.Length > 0, rt.DrawsOver(g.rectBtnQ));
+    }
+
+    [Theory]
+    [InlineData(State.Blocked, false, false, false, false, false)]
+    [InlineData(State.Loading, false, false, false, false, false)]
+    [InlineData(State.InstructionsAtStart, false, false, false, false, false)]
+    [InlineData(State.Explanation, false, false, false, false, false)]
+    [InlineData(State.Playing, true, true, true, false, true)]
+    [InlineData(State.WonAutoSwitch, true, true, false, false, true)]
+    [InlineData(State.WonWithNextButton, true, true, false, true, true)]
+    public void Each_state_draws_its_part_of_the_overlay_and_only_play_counts_time(
+        State state, bool exit, bool question, bool bar, bool next, bool timerRuns)
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var scene = OverlayScene.Build(rt, Rhythm);
+        var g = scene.Game;
+        rt.RunFrame(0.1f);
+        var autoSwitch = Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY;
+        try
+        {
+            switch (state)
+            {
+                case State.Blocked:
+                    OverlayScene.ShowParentalGate();
+                    break;
+                case State.Loading:
+                    g.loadingLevelProgress = new HalfLoaded();
+                    break;
+                case State.InstructionsAtStart:
+                    g.isShowingInstructionsAtStart = true;
+                    break;
+                case State.Explanation:
+                    g.isShowingGameExplanation = true;
+                    break;
+                case State.WonAutoSwitch:
+                    g.isRoundWon = true;
+                    break;
+                case State.WonWithNextButton:
+                    Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
+                    g.isRoundWon = true;
+                    break;
+            }
+
+            var before = scene.Timer.durationRunning;
+            rt.RunFrames(20, 0.1f);
+            Assert.Equal(exit, rt.DrawsOver(g.rectExit));
+            Assert.Equal(exit, rt.DrawsOver(g.rectCloudExit));
+            Assert.Equal(question, rt.DrawsOver(g.rectBtnQ));
+            Assert.Equal(bar, rt.Shows(LanguageUtils.Get(g.instructions), CustomStyle.LABEL));
+            Assert.Equal(next, rt.DrawsOver(g.rectBtnNext));
+            Assert.Equal(timerRuns, scene.Timer.durationRunning > before + 1.5f);
+            Assert.Equal(state is State.InstructionsAtStart or State.Explanation, rt.DrawsOver(Popup.RectBtnCenter));
+        }
+        finally
+        {
+            Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = autoSwitch;
+        }
+    }
+
+    [Fact]
+    public void A_press_on_the_exit_button_never_reaches_the_minigame()
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var scene = OverlayScene.Build(rt, Rhythm);
+        rt.RunFrame(0.1f);
+        var script = rt.Headless().Script;
+
+        // The board takes taps; the exit button's press starts leaving the scene and never becomes a tap.
+        script.Click(rt.Time.Time + 0.05, 400, 200);
+        rt.RunFrames(10, 0.05f);
+        Assert.Equal([scene.Board], scene.Game.tapped);
+        Assert.Empty(rt.Headless().Sounds.Of(Press));
+
+        script.Click(rt.Time.Time + 0.05, 33, 33);
+        rt.RunFrames(10, 0.05f);
+        Assert.Single(rt.Headless().Sounds.Of(Press));
+        Assert.Equal([scene.Board], scene.Game.tapped);
+    }
+
+    [Fact]
+    public void The_question_button_opens_the_explanation_which_freezes_the_timer_until_its_button_closes_it()
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var scene = OverlayScene.Build(rt, Rhythm);
+        var g = scene.Game;
+        rt.RunFrames(10, 0.1f);
+        var script = rt.Headless().Script;
+        script.Click(rt.Time.Time + 0.05, 767, 33);
+        rt.RunFrames(3, 0.05f);
+        Assert.True(g.isShowingGameExplanation);
+        Assert.False(g.IsInteractable());
+        var counted = scene.Timer.durationRunning;
+
+        rt.RunFrames(200, 0.1f);
+        Assert.True(rt.DrawsOver(Popup.RectBtnCenter));
+        script.Click(rt.Time.Time + 0.05, 400, 409);
+        rt.RunFrames(2, 0.05f);
+        Assert.True(g.isShowingGameExplanation);
+        rt.RunFrames(4, 0.05f);
+        Assert.False(g.isShowingGameExplanation);
+        Assert.Empty(g.tapped);
+        Assert.Equal(2, rt.Headless().Sounds.Of(Press).Count);
+        Assert.InRange(scene.Timer.durationRunning, counted, counted + 0.5f);
+    }
+
+    [Fact]
+    public void The_next_button_after_a_win_starts_the_next_round_without_a_tap_reaching_it()
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var scene = OverlayScene.Build(rt, Rhythm);
+        var autoSwitch = Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY;
+        Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
+        try
+        {
+            rt.RunFrame(0.1f);
+            scene.Game.Win();
+            rt.RunFrames(3, 0.1f);
+            rt.Headless().Script.Click(rt.Time.Time + 0.05, 767, 363);
+            rt.RunFrames(10, 0.05f);
+            Assert.Equal(2, scene.Game.rounds);
+            Assert.False(scene.Game.isRoundWon);
+            Assert.Empty(scene.Game.tapped);
+            Assert.Empty(rt.Headless().Sounds.Of(Press));
+        }
+        finally
+        {
+            Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = autoSwitch;
+        }
+    }
+
+    [Fact]
+    public void The_instructions_popup_starts_the_first_round_once_even_when_pressed_twice()
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var scene = OverlayScene.Build(rt, g =>
+        {
+            Rhythm(g);
+            g.showInstructionPopupAtStart = true;
+        });
+        rt.RunFrames(5, 0.1f);
+        Assert.Equal(0, scene.Game.rounds);
+        var script = rt.Headless().Script;
+        script.Click(rt.Time.Time + 0.02, 400, 409);
+        script.Click(rt.Time.Time + 0.06, 400, 409);
+        rt.RunFrames(20, 0.02f);
+        Assert.Equal(1, scene.Game.rounds);
+        Assert.Empty(scene.Game.tapped);
+        Assert.Single(rt.Headless().Sounds.Of("sounds/new_round.score"));
+    }
+
+    [Fact]
+    public void A_destroyed_parent_dialog_stops_blocking_at_once()
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        Assert.False(ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown());
+        var gate = OverlayScene.ShowParentalGate();
+        Assert.True(ParentalGate.IsShown());
+        Kestrova.Engine.Scene.SceneObject.Destroy(gate.SceneObject);
+        Assert.False(ParentalGate.IsShown());
+    }
+
+    private sealed class HalfLoaded : IAsyncOperation
+    {
+        public bool IsDone => false;
+
+        public float Progress => 0.5f;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Scene;
+using Kestrova.Game.Tests.Input;
+
+namespace Kestrova.Game.Tests.GameRounds;
+
+[Collection("Runtime")]
+public sealed class RoundLifecycleTests
+{
+    [Theory]
+    [InlineData("ForestGameRythmEasy", "GameRythmEasy")]
+    [InlineData("SpaceGameMazeVeryHard", "GameMazeVeryHard")]
+    [InlineData("XGameYGameZ", "GameYGameZ")]
+    [InlineData("Game", "Game")]
+    [InlineData("Testing", null)]
+    [InlineData("StartScreen", null)]
+    public void The_next_scene_keeps_the_minigame_part_in_a_random_location(string scene, string? part)
+    {
+        using var rt = TestRuntime.Start();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 200; i++)
+        {
+            var next = ScenesNavigation.GetNextSceneForScene(scene);
+            if (part is null)
+            {
+                Assert.Null(next);
+                continue;
+            }
+
+            var location = ScenesNavigation.GetCurLocationPrefix();
+            Assert.Equal(location + part, next);
+            seen.Add(location);
+        }
+
+        Assert.Equal(part is null ? 0 : 6, seen.Count);
+        Assert.Null(ScenesNavigation.GetPrevSceneForScene(scene));
+        Assert.Equal("MinigamesSelection", ScenesNavigation.GetExitSceneForScene(scene));
+    }
+
+    [Fact]
+    public void The_location_starts_at_water_in_every_run()
+    {
+        using (TestRuntime.Start())
+        {
+            ScenesNavigation.curLocation = 4;
+        }
+
+        using var rt = TestRuntime.Start();
+        Assert.Equal("Water", ScenesNavigation.GetCurLocationPrefix());
+    }
+
+    [Fact]
+    public void The_testing_scene_wins_every_round_at_once_and_starts_another_two_seconds_later()
+    {
+        using var rt = TestRuntime.Start();
+        Assert.True(rt.Scenes.LoadImmediately("Testing"));
+        rt.RunFrame(TestRuntime.Frame);
+        var sounds = rt.Headless().Sounds;
+        var camera = rt.World.Find("Camera")!;
+
+        Assert.Single(sounds.Of("sounds/victory.score"));
+        Assert.Single(sounds.Of("sounds/new_round.score"));
+        Assert.Equal(1f, camera.GetComponent<Camera>()!.OrthographicSize);
+        Assert.Equal(new Vector3(0, 0, -10), camera.Transform.Position);
+        Assert.Contains(rt.World.ActiveScene.RootObjects, o => o.Name.StartsWith("Victory", StringComparison.Ordinal));
+        Assert.Contains(rt.World.ActiveScene.RootObjects, o => o.GetComponent<TimerDisplay>() is not null);
+
+        rt.RunFor(1.9);
+        Assert.Single(sounds.Of("sounds/victory.score"));
+        rt.RunFor(0.2);
+        Assert.Equal(2, sounds.Of("sounds/victory.score").Count);
+        Assert.Equal(2, sounds.Of("sounds/new_round.score").Count);
+        rt.RunFor(4);
+        Assert.Equal(4, sounds.Of("sounds/victory.score").Count);
+        Assert.Equal("Testing", rt.Scenes.ActiveSceneName);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void A_won_minigame_loads_the_same_part_in_a_drawn_location_two_seconds_later()
+    {
+        var data = new DataFolderCopy().Write("scenes/composition.json", """
+            { "locations": ["Water", "Forest", "Desert", "Fantasy", "Winter", "Space"], "difficulties": ["Easy", "Normal", "Hard", "VeryHard"], "parts": ["GameStub"] }
+            """).Write("scenes/parts/GameStub.json", """
+            { "objects": [ { "name": "Camera", "position": [0, 0, -10], "components": [
+                { "type": "Camera" }, { "type": "AudioSource" }, { "type": "TouchScreen" }, { "type": "GamePointer" }, { "type": "GameStubInstantVictory" } ] } ] }
+            """);
+        foreach (var location in ScenesNavigation.GAME_LOCATIONS)
+        {
+            data.Write("scenes/locations/" + location + ".json", """{ "objects": [] }""");
+        }
+
+        using var rt = TestRuntime.Start(data.Root);
+        Assert.True(rt.Scenes.LoadImmediately("ForestGameStubHard"));
+        rt.RunFor(1.9);
+        Assert.Equal("ForestGameStubHard", rt.Scenes.ActiveSceneName);
+        rt.RunFor(1.5);
+
+        // The drawn location may be Forest again, so count the loads rather than compare names.
+        Assert.Equal(2, rt.Log.Lines(Engine.Diagnostics.LogLevel.Info).Count(l => l.StartsWith("Scene loaded: ", StringComparison.Ordinal)));
+        Assert.Equal(ScenesNavigation.GetCurLocationPrefix() + "GameStubHard", rt.Scenes.ActiveSceneName);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void The_cheat_key_wins_once_and_not_together_with_escape_which_changes_nothing()
+    {
+        using var rt = TestRuntime.Start();
+        var game = PlainGame(rt);
+        var sounds = rt.Headless().Sounds;
+
+        rt.Script().Key(rt.Time.Time + 0.05, Key.Escape);
+        rt.Script().Key(rt.Time.Time + 0.05, Key.W);
+        rt.RunFor(0.2);
+        Assert.Equal(0, game.Wins);
+        Assert.False(game.Loading.Started);
+
+        rt.Script().Key(rt.Time.Time + 0.05, Key.W);
+        rt.Script().Key(rt.Time.Time + 0.2, Key.W);
+        rt.RunFor(0.4);
+        Assert.Equal(1, game.Wins);
+        Assert.True(game.Won);
+        Assert.False(game.IsInteractable());
+        Assert.Single(sounds.Of("sounds/victory.score"));
+
+        // The scene has no minigame part, so the next round starts here.
+        rt.RunFor(2);
+        Assert.False(game.Won);
+        Assert.Equal(2, game.RoundsStarted);
+        Assert.Equal(2, sounds.Of("sounds/new_round.score").Count);
+    }
+
+    [Theory]
+    [InlineData(true, "", 1, true)]
+    [InlineData(true, "STR_TASK", 0, false)]
+    [InlineData(false, "STR_TASK", 1, true)]
+    public void The_first_round_waits_for_the_instructions_popup_only_when_there_are_instructions(bool popup, string instructions, int rounds, bool interactable)
+    {
+        using var rt = TestRuntime.Start();
+        var game = PlainGame(rt, g =>
+        {
+            g.showInstructionPopupAtStart = popup;
+            g.instructions = instructions;
+        });
+
+        Assert.Equal(rounds, game.RoundsStarted);
+        Assert.Equal(rounds, rt.Headless().Sounds.Of("sounds/new_round.score").Count);
+        Assert.Equal(interactable, game.IsInteractable());
+    }
+
+    [Fact]
+    public void Closing_the_instructions_starts_the_first_round_a_tenth_of_a_second_later()
+    {
+        using var rt = TestRuntime.Start();
+        var game = PlainGame(rt, g =>
+        {
+            g.showInstructionPopupAtStart = true;
+            g.instructions = "STR_TASK";
+        });
+
+        game.StartRoutine(game.CloseInstructionsDialogAfterDelay());
+        rt.RunFor(0.05);
+        Assert.Equal(0, game.RoundsStarted);
+        rt.RunFor(0.1);
+        Assert.Equal(1, game.RoundsStarted);
+        Assert.True(game.IsInteractable());
+    }
+
+    private static RecordingGame PlainGame(Engine.Core.Runtime rt, Action<RecordingGame>? configure = null)
+    {
+        var obj = rt.Build("Camera", o =>
+        {
+            o.Transform.Position = new Vector3(0, 0, -10);
+            o.AddComponent<Camera>();
+            o.AddComponent<Engine.Audio.AudioSource>();
+            var game = o.AddComponent<RecordingGame>();
+            configure?.Invoke(game);
+        });
+        rt.RunFrame(TestRuntime.Frame);
+        return obj.GetComponent<RecordingGame>()!;
+    }
+}

@@ -1,0 +1,23 @@
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Text;
+
+namespace Kestrova.Game.Tests.Gui;
+
+/// <summary>What the last frame shows: a one-line text in a style, or a quad covering a rectangle.</summary>
+internal static class FrameText
+{
+    public static bool Shows(this Runtime rt, string text, GuiStyle style)
+    {
+        var texture = rt.Text.GetTexture(text, new FontSpec(style.FontFamily, style.FontSize, style.Bold));
+        return rt.LastFrame.Items.Exists(i => ReferenceEquals(i.Texture, texture));
+    }
+
+    public static bool Shows(this Runtime rt, string text, CustomStyle style) => rt.Shows(text, GUIUtils.GetStyle(style));
+
+    /// <summary>A quad drawn exactly over <paramref name="rect"/> (to a pixel), such as a stretched picture or button.</summary>
+    public static bool DrawsOver(this Runtime rt, Rect rect) => rt.LastFrame.Items.Exists(i =>
+        MathF.Abs(i.Transform.M31 - rect.X) <= 1 && MathF.Abs(i.Transform.M32 - rect.Y) <= 1
+        && MathF.Abs(i.Transform.M11 - rect.Width) <= 1 && MathF.Abs(i.Transform.M22 - rect.Height) <= 1);
+}

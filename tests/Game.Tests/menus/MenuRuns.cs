@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Headless;
+
+namespace Kestrova.Game.Tests.Menus;
+
+/// <summary>Program starts for the menu tests: the repository's data, a user folder that a later start can share.</summary>
+internal static class MenuRuns
+{
+    private static readonly ConditionalWeakTable<Runtime, Mark> Marks = new();
+
+    public static string NewUserFolder() => Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
+
+    public static Runtime Start(string? userFolder = null, int width = 800, int height = 480, string? language = "EN")
+    {
+        ComponentTypes.Register(typeof(GUIStartScreen).Assembly);
+        ComponentTypes.Register(typeof(MenuRuns).Assembly);
+        return Runtime.Start(new HeadlessBackend(width, height), new RuntimeOptions
+        {
+            DataDirectory = TestRuntime.RepositoryData,
+            UserDataDirectory = userFolder ?? NewUserFolder(),
+            Seed = 1234,
+            Language = language,
+            LogToStandardError = false,
+        });
+    }
+
+    /// <summary>
+    /// Runs frames until the scene of that name has been switched to since the last call that succeeded
+    /// (a scene may at once start loading the next one, as the start screen does); false after the limit.
+    /// </summary>
+    public static bool RunUntilScene(this Runtime rt, string scene, int maxFrames = 600)
+    {
+        var line = "Scene loaded: " + scene;
+        var seen = Marks.GetValue(rt, _ => new Mark());
+        for (var i = 0; i <= maxFrames; i++)
+        {
+            var captured = rt.Log.Captured;
+            for (var j = seen.Line; j < captured.Count; j++)
+            {
+                if (captured[j].Text == line)
+                {
+                    seen.Line = j + 1;
+                    return true;
+                }
+            }
+
+            rt.RunFrame(1f / 60);
+        }
+
+        return false;
+    }
+
+    /// <summary>Clicks at a point (top-left pixels) a little after the current game time and runs the frames it takes.</summary>
+    public static void ClickAt(this Runtime rt, float x, float y, int frames = 6)
+    {
+        rt.Headless().Script.Click(rt.Time.Time + 0.001, x, y);
+        rt.RunFrames(frames);
+    }
+
+    public static T? Find<T>(this Runtime rt)
+        where T : Engine.Scene.Behaviour =>
+        rt.World.Behaviours.OfType<T>().FirstOrDefault(c => c.IsAlive);
+
+    private sealed class Mark
+    {
+        public int Line { get; set; }
+    }
+}

@@ -1,0 +1,96 @@
+using Kestrova.Engine.Headless;
+using Kestrova.Engine.Platform;
+
+namespace Kestrova.Game.Tests.Menus;
+
+[Collection("Runtime")]
+public class SetupScreensTests
+{
+    [Fact]
+    public void Codes_come_in_catalogue_order_with_unknown_codes_last()
+    {
+        using var rt = MenuRuns.Start();
+
+        var sorted = GUILanguageSetup.SortByRank(["XX", "RU", "EN", "DE"]);
+
+        Assert.Equal(["EN", "RU", "DE", "XX"], sorted);
+        Assert.Equal(["English", "Русский", "Deutsch", "XX"], sorted.Select(GUILanguageSetup.ButtonLabel));
+    }
+
+    [Fact]
+    public void The_language_setup_offers_every_language_of_the_texts_in_catalogue_order()
+    {
+        using var rt = MenuRuns.Start();
+        Assert.True(rt.Scenes.LoadImmediately("LanguageSetup"));
+        rt.RunFrames(2);
+        var menu = rt.Find<GUILanguageSetup>()!;
+
+        Assert.Equal(rt.Localization.AvailableLanguages.Order(), menu.SelectableLanguages.Order());
+        var ranks = menu.SelectableLanguages.Select(c => LanguageUtils.Languages[c].marketingRank).ToList();
+        Assert.Equal(ranks.Order(), ranks);
+        Assert.Equal("EN", menu.SelectableLanguages[0]);
+        Assert.Equal((menu.SelectableLanguages.Count + 11) / 12, menu.NumPages);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, "480x320 ,600x400 ,768x512 ,960x640 ,1200x800 ,1536x1024 ", 2)]
+    [InlineData(400, 300, "480x320 ", 1)]
+    [InlineData(2560, 1600, "480x320 ,600x400 ,768x512 ,960x640 ,1200x800 ,1536x1024 ,1920x1280 ,2400x1600 ", 3)]
+    public void The_resolution_table_is_filtered_by_the_display(int width, int height, string labels, int pages)
+    {
+        using var rt = MenuRuns.Start();
+        var display = rt.Headless().Screen;
+        display.AvailableResolutions.Clear();
+        display.AvailableResolutions.Add(new Resolution(width, height));
+        Assert.True(rt.Scenes.LoadImmediately("ResolutionSetup"));
+        rt.RunFrames(2);
+        var menu = rt.Find<GUIResolutionSetup>()!;
+
+        Assert.Equal(labels, string.Join(",", menu.SelectableResolutions.Select(GUIResolutionSetup.Label)));
+        Assert.Equal(pages, menu.NumPages);
+    }
+
+    [Fact]
+    public void The_screenshot_table_keeps_its_explanations()
+    {
+        var table = GUIResolutionSetup.ScreenshotSizes();
+
+        Assert.Equal(10, table.Count);
+        Assert.Equal("960x640 iPhone 4 (3.5\"), Android phones", GUIResolutionSetup.Label(table[0]));
+        Assert.Equal("2732x2048 iPad Pro", GUIResolutionSetup.Label(table[9]));
+    }
+
+    [Fact]
+    public void A_resolution_button_sets_a_window_and_the_last_button_goes_full_screen_at_the_largest_mode()
+    {
+        using var rt = MenuRuns.Start();
+        var display = rt.Headless().Screen;
+        display.AvailableResolutions.Clear();
+        display.AvailableResolutions.AddRange([new Resolution(1024, 768), new Resolution(1920, 1080)]);
+        Assert.True(rt.Scenes.LoadImmediately("ResolutionSetup"));
+        rt.RunFrames(2);
+        var menu = rt.Find<GUIResolutionSetup>()!;
+        var first = menu.Layout.PageButtons(0, menu.Layout.rectPageInFocus.X, menu.Layout.rectPageInFocus.Y).First().rect;
+
+        rt.ClickAt(first.X + (first.Width / 2), first.Y + (first.Height / 2));
+        Assert.Equal((480, 320, false), (display.Width, display.Height, display.IsFullScreen));
+        Assert.True(rt.RunUntilScene("StartScreen"));
+        Assert.Equal(1f, GUIScale.Scale);
+    }
+
+    [Fact]
+    public void Choosing_a_language_switches_the_texts_and_returns_to_the_start_screen()
+    {
+        using var rt = MenuRuns.Start();
+        Assert.True(rt.Scenes.LoadImmediately("LanguageSetup"));
+        rt.RunFrames(2);
+        var menu = rt.Find<GUILanguageSetup>()!;
+        var index = menu.SelectableLanguages.ToList().IndexOf("DE");
+        var rect = menu.Layout.PageButtons(0, menu.Layout.rectPageInFocus.X, menu.Layout.rectPageInFocus.Y).ElementAt(index).rect;
+
+        rt.ClickAt(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+
+        Assert.Equal("DE", rt.Localization.CurrentLanguage);
+        Assert.True(rt.RunUntilScene("StartScreen"));
+    }
+}

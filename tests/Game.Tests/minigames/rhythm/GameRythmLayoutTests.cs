@@ -1,0 +1,84 @@
+using System.Numerics;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Game.Tests.Minigames;
+
+/// <summary>
+/// The rows fit every screen the resolution chooser offers and keep clear of the overlay: the exit
+/// cloud and timer at the top left, the question button at the top right, the instructions bar below.
+/// </summary>
+[Collection("Runtime")]
+public sealed class GameRythmLayoutTests
+{
+    public static TheoryData<string, int, int> Screens
+    {
+        get
+        {
+            var data = new TheoryData<string, int, int>();
+            foreach (var difficulty in new[] { "Easy", "Normal", "Hard", "VeryHard" })
+            {
+                foreach (var (w, h) in new[] { (800, 480), (1024, 768), (1280, 800), (1920, 1080) })
+                {
+                    data.Add(difficulty, w, h);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_picture_is_on_screen_and_off_the_overlay(string difficulty, int width, int height)
+    {
+        using var rt = TestRuntime.Start(width, height);
+        Assert.True(rt.Scenes.LoadImmediately("ForestGameRythm" + difficulty));
+        rt.RunFrames(3);
+        var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;
+        var camera = Camera.Main!;
+
+        // The overlay's rectangles in pixels from the top-left, laid out on the 480 x 320 design screen.
+        var s = MathF.Min(MathF.Max(width, height) / 480f, MathF.Min(width, height) / 320f);
+        Rect[] overlay =
+        [
+            new(0, 0, 52 * s, 48 * s),                  // exit cloud and button
+            new(4 * s, 60 * s, 44 * s, 30 * s),         // timer
+            new(width - (44 * s), 0, 44 * s, 44 * s),   // question button
+            new(0, height - (56 * s), width, 64 * s),   // instructions bar
+        ];
+
+        var placed = game.PlacedSprites.Append(game.CorrectSprite).ToList();
+        Assert.Equal(game.positions.Length + 1, placed.Count);
+        foreach (var sprite in placed)
+        {
+            var gui = GuiRect(camera, sprite!.WorldBounds);
+            var where = sprite.SceneObject.Name + " at " + gui;
+            Assert.True(gui.X >= 0 && gui.Y >= 0 && gui.XMax <= width && gui.YMax <= height, where);
+            Assert.All(overlay, o => Assert.False(Overlaps(gui, o), where + " overlaps " + o));
+
+            // Big enough for a small finger even on the smallest screen.
+            Assert.True(gui.Width >= 40 * s, where);
+        }
+
+        // Neighbours never touch, so every picture is read as one.
+        var bounds = game.PlacedSprites.Select(p => GuiRect(camera, p!.WorldBounds)).ToList();
+        for (var i = 0; i < bounds.Count; i++)
+        {
+            for (var j = i + 1; j < bounds.Count; j++)
+            {
+                Assert.False(Overlaps(bounds[i], bounds[j]), i + " and " + j);
+            }
+        }
+    }
+
+    private static Rect GuiRect(Camera camera, Rect world)
+    {
+        var a = camera.WorldToGuiPoint(new Vector3(world.X, world.Y, 0));
+        var b = camera.WorldToGuiPoint(new Vector3(world.XMax, world.YMax, 0));
+        return Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
