@@ -36,7 +36,7 @@ public sealed class GameRythmDifficultyTests
         {
             Assert.True(levels[i].Pattern > levels[i - 1].Pattern, why);
             Assert.True(levels[i].Row > levels[i - 1].Row, why);
-            Assert.True(levels[i].Pictures >= levels[i - 1].Pictures, why);
+            Assert.True(levels[i].Pictures > levels[i - 1].Pictures, why);
         }
     }
 
