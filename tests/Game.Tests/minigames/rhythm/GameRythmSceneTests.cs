@@ -136,6 +136,35 @@ public sealed class GameRythmSceneTests
         Assert.Null(game.SpriteBreakingRythm);
     }
 
+    [Fact]
+    public void Every_picture_takes_the_place_and_turn_of_its_marker_and_the_markers_are_hidden()
+    {
+        using var rt = TestRuntime.Start();
+        Load(rt, "ForestGameRythmEasy");
+        var holder = new SceneObject("TestRythm");
+        holder.SetActive(false);
+        var game = holder.AddComponent<GameRythm>();
+        game.patternLength = 2;
+        game.templatesElements = [rt.Templates.Get("rhythm/forest/leaf")!, rt.Templates.Get("rhythm/forest/acorn")!];
+        game.positions = Enumerable.Range(0, 7).Select(i =>
+        {
+            var marker = new SceneObject("Marker" + i);
+            marker.Transform.Position = new Vector3(-0.9f + (0.3f * i), 0.2f - (0.05f * i), 0);
+            marker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f * (i + 1));
+            return marker;
+        }).ToArray();
+        holder.SetActive(true);
+        rt.RunFrames(2);
+
+        Assert.All(game.positions, p => Assert.False(p.ActiveSelf));
+        var pictures = game.PlacedSprites.Select((s, i) => (s!, i)).Append((game.CorrectSprite!, game.Sequence!.ErrorPosition));
+        foreach (var (sprite, i) in pictures)
+        {
+            Assert.Equal(game.positions[i].Transform.Position, sprite.Transform.Position);
+            Assert.Equal(game.positions[i].Transform.Rotation, sprite.Transform.Rotation);
+        }
+    }
+
     private static GameRythm Load(Runtime rt, string scene)
     {
         Assert.True(rt.Scenes.LoadImmediately(scene), scene);
