@@ -117,20 +117,20 @@ public sealed class GameRythmSceneTests
         Load(rt, "ForestGameRythmEasy");
         var game = AddGame(rt, positions, patternLength, ["rhythm/forest/leaf", "rhythm/forest/acorn"]);
         var line = "Sequence must be at least of length " + (3 * patternLength) + ": 3 times longer than pattern so that the error were unambigously detectable";
-        Assert.Equal(fine ? 0 : 1, rt.Log.Lines(LogLevel.Error).Count(l => l.Contains(line, StringComparison.Ordinal)));
+        Assert.Equal(fine ? 0 : 1, rt.Log.Lines(LogLevel.Error).Count(l => l == line));
         Assert.All(game.positions, p => Assert.False(p.ActiveSelf));
     }
 
     [Theory]
     [InlineData(1, 3, "templatesElements must have at least 2 elements")]
-    [InlineData(2, 1, "patternLength must be at least 2 in GameRythm on object TestRythm")]
+    [InlineData(2, 1, "patternLength must be at least 2 in GameRythm on object TestRythm: a pattern of one picture has no rhythm")]
     public void A_configuration_that_can_give_no_rhythm_is_reported_and_places_no_row(int templates, int patternLength, string line)
     {
         using var rt = TestRuntime.Start();
         Load(rt, "ForestGameRythmEasy");
         var game = AddGame(rt, 9, patternLength, new[] { "rhythm/forest/leaf", "rhythm/forest/acorn" }[..templates]);
         rt.RunFrames(3);
-        Assert.Contains(rt.Log.Lines(LogLevel.Error), l => l.Contains(line, StringComparison.Ordinal));
+        Assert.Single(rt.Log.Lines(LogLevel.Error), l => l == line);
         Assert.Equal(9, game.PlacedSprites.Count);
         Assert.All(game.PlacedSprites, Assert.Null);
         Assert.Null(game.SpriteBreakingRythm);
