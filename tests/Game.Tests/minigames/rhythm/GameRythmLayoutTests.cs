@@ -16,10 +16,15 @@ public sealed class GameRythmLayoutTests
     {
         get
         {
+            // Every size the resolution chooser offers, and display shapes its full-screen button may give.
+            var sizes = GUIResolutionSetup.WindowSizes().Concat(GUIResolutionSetup.ScreenshotSizes())
+                .Select(r => (r.width, r.height))
+                .Concat([(800, 480), (1280, 1024), (1920, 1080), (2560, 1080)])
+                .Distinct();
             var data = new TheoryData<string, int, int>();
-            foreach (var difficulty in new[] { "Easy", "Normal", "Hard", "VeryHard" })
+            foreach (var (w, h) in sizes)
             {
-                foreach (var (w, h) in new[] { (800, 480), (1024, 768), (1280, 800), (1920, 1080) })
+                foreach (var difficulty in new[] { "Easy", "Normal", "Hard", "VeryHard" })
                 {
                     data.Add(difficulty, w, h);
                 }
@@ -39,15 +44,19 @@ public sealed class GameRythmLayoutTests
         var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;
         var camera = Camera.Main!;
 
-        // The overlay's rectangles in pixels from the top-left, laid out on the 480 x 320 design screen.
-        var s = MathF.Min(MathF.Max(width, height) / 480f, MathF.Min(width, height) / 320f);
+        // The overlay's own rectangles, in pixels from the top-left; the timer box sits below the exit cloud.
+        var s = GUIScale.Scale;
         Rect[] overlay =
         [
-            new(0, 0, 52 * s, 48 * s),                  // exit cloud and button
-            new(4 * s, 60 * s, 44 * s, 30 * s),         // timer
-            new(width - (44 * s), 0, 44 * s, 44 * s),   // question button
-            new(0, height - (56 * s), width, 64 * s),   // instructions bar
+            game.rectCloudExit,
+            game.rectExit,
+            game.rectBtnQ,
+            game.rectInstructionsBgLeft,
+            game.rectInstructionsBgRight,
+            game.rectInstructions,
+            new(4 * s, 60 * s, 44 * s, 30 * s),
         ];
+        Assert.All(overlay, o => Assert.True(o.Width > 0 && o.Height > 0, "overlay laid out: " + o));
 
         var placed = game.PlacedSprites.Append(game.CorrectSprite).ToList();
         Assert.Equal(game.positions.Length + 1, placed.Count);

@@ -117,23 +117,52 @@ public sealed class GameRythmSceneTests
         Load(rt, "ForestGameRythmEasy");
         var game = AddGame(rt, positions, patternLength, ["rhythm/forest/leaf", "rhythm/forest/acorn"]);
         var line = "Sequence must be at least of length " + (3 * patternLength) + ": 3 times longer than pattern so that the error were unambigously detectable";
-        Assert.Equal(fine ? 0 : 1, rt.Log.Lines(LogLevel.Error).Count(l => l.Contains(line, StringComparison.Ordinal)));
+        Assert.Equal(fine ? 0 : 1, rt.Log.Lines(LogLevel.Error).Count(l => l == line));
         Assert.All(game.positions, p => Assert.False(p.ActiveSelf));
     }
 
     [Theory]
     [InlineData(1, 3, "templatesElements must have at least 2 elements")]
-    [InlineData(2, 1, "patternLength must be at least 2 in GameRythm on object TestRythm")]
+    [InlineData(2, 1, "patternLength must be at least 2 in GameRythm on object TestRythm: a pattern of one picture has no rhythm")]
     public void A_configuration_that_can_give_no_rhythm_is_reported_and_places_no_row(int templates, int patternLength, string line)
     {
         using var rt = TestRuntime.Start();
         Load(rt, "ForestGameRythmEasy");
         var game = AddGame(rt, 9, patternLength, new[] { "rhythm/forest/leaf", "rhythm/forest/acorn" }[..templates]);
         rt.RunFrames(3);
-        Assert.Contains(rt.Log.Lines(LogLevel.Error), l => l.Contains(line, StringComparison.Ordinal));
+        Assert.Single(rt.Log.Lines(LogLevel.Error), l => l == line);
         Assert.Equal(9, game.PlacedSprites.Count);
         Assert.All(game.PlacedSprites, Assert.Null);
         Assert.Null(game.SpriteBreakingRythm);
+    }
+
+    [Fact]
+    public void Every_picture_takes_the_place_and_turn_of_its_marker_and_the_markers_are_hidden()
+    {
+        using var rt = TestRuntime.Start();
+        Load(rt, "ForestGameRythmEasy");
+        var holder = new SceneObject("TestRythm");
+        holder.SetActive(false);
+        var game = holder.AddComponent<GameRythm>();
+        game.patternLength = 2;
+        game.templatesElements = [rt.Templates.Get("rhythm/forest/leaf")!, rt.Templates.Get("rhythm/forest/acorn")!];
+        game.positions = Enumerable.Range(0, 7).Select(i =>
+        {
+            var marker = new SceneObject("Marker" + i);
+            marker.Transform.Position = new Vector3(-0.9f + (0.3f * i), 0.2f - (0.05f * i), 0);
+            marker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f * (i + 1));
+            return marker;
+        }).ToArray();
+        holder.SetActive(true);
+        rt.RunFrames(2);
+
+        Assert.All(game.positions, p => Assert.False(p.ActiveSelf));
+        var pictures = game.PlacedSprites.Select((s, i) => (s!, i)).Append((game.CorrectSprite!, game.Sequence!.ErrorPosition));
+        foreach (var (sprite, i) in pictures)
+        {
+            Assert.Equal(game.positions[i].Transform.Position, sprite.Transform.Position);
+            Assert.Equal(game.positions[i].Transform.Rotation, sprite.Transform.Rotation);
+        }
     }
 
     private static GameRythm Load(Runtime rt, string scene)

@@ -4,7 +4,7 @@ namespace Kestrova.Game.Tests.Minigames;
 
 /// <summary>
 /// Headless pictures of the rhythm scenes, written to the temp folder ("kestrova-rhythm") to be looked at:
-/// one scene per location on the smallest screen, and the longest rows on a 4:3 one.
+/// one scene per location at 800 x 480, and the easiest and longest rows on 4:3 and the smallest window.
 /// </summary>
 [Collection("Runtime")]
 public sealed class GameRythmScreenshotTests
@@ -19,6 +19,8 @@ public sealed class GameRythmScreenshotTests
     [InlineData("WinterGameRythmEasy", 800, 480)]
     [InlineData("SpaceGameRythmHard", 800, 480)]
     [InlineData("SpaceGameRythmVeryHard", 1024, 768)]
+    [InlineData("WaterGameRythmEasy", 1024, 768)]
+    [InlineData("ForestGameRythmVeryHard", 480, 320)]
     [InlineData("WinterGameRythmNormal", 1920, 1080)]
     public void A_scene_is_drawn_with_its_scenery_and_every_picture_of_the_row(string scene, int width, int height)
     {

@@ -10,6 +10,9 @@ public sealed class RhythmSequenceTests
     {
         // pictures, pattern length, positions
         { 2, 2, 8 },
+        { 3, 3, 9 },
+        { 4, 4, 16 },
+        { 5, 6, 18 },
         { 2, 3, 9 },
         { 3, 4, 16 },
         { 5, 5, 20 },
@@ -45,18 +48,23 @@ public sealed class RhythmSequenceTests
     }
 
     [Fact]
-    public void The_error_lands_on_every_place_of_the_row_and_the_patterns_vary()
+    public void The_error_lands_on_every_place_of_the_row_by_any_other_picture_and_the_patterns_vary()
     {
         var places = new HashSet<int>();
         var patterns = new HashSet<string>();
+        var swaps = new HashSet<(int Correct, int Wrong)>();
         for (var seed = 0; seed < 400; seed++)
         {
             var s = RhythmSequence.Generate(new RandomSource(seed), 3, 3, 9);
             places.Add(s.ErrorPosition);
             patterns.Add(string.Join(",", s.Pattern));
+            swaps.Add((s.CorrectElement, s.WrongElement));
         }
 
         Assert.Equal(Enumerable.Range(0, 9), places.Order());
+
+        // Any picture may be replaced by any other: the wrong one is drawn, not derived from the right one.
+        Assert.Equal(6, swaps.Count);
 
         // 27 fillings of three places from three pictures, less the three of a single picture.
         Assert.Equal(24, patterns.Count);

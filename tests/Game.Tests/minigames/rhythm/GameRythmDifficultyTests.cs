@@ -1,0 +1,68 @@
+using Kestrova.Game;
+
+namespace Kestrova.Game.Tests.Minigames;
+
+/// <summary>
+/// The four difficulties of every location, as the scenes configure them: each step makes the pattern
+/// longer, the row longer and the choice of pictures wider, and every row reads as one sequence.
+/// </summary>
+[Collection("Runtime")]
+public sealed class GameRythmDifficultyTests
+{
+    private static readonly string[] Difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
+
+    public static TheoryData<string> Locations => new(ScenesNavigation.GAME_LOCATIONS);
+
+    [Theory]
+    [MemberData(nameof(Locations))]
+    public void Each_difficulty_has_a_longer_pattern_a_longer_row_and_more_pictures(string location)
+    {
+        var levels = new List<(int Pattern, int Row, int Pictures)>();
+        foreach (var difficulty in Difficulties)
+        {
+            using var rt = TestRuntime.Start();
+            Assert.True(rt.Scenes.LoadImmediately(location + "GameRythm" + difficulty));
+            rt.RunFrames(2);
+            var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;
+            levels.Add((game.patternLength, game.positions.Length, game.templatesElements.Distinct().Count()));
+            Assert.Empty(rt.Errors());
+        }
+
+        var why = location + ": " + string.Join("; ", levels);
+
+        // The youngest see a plain two-picture alternation.
+        Assert.True(levels[0] is (2, _, 2), why);
+        for (var i = 1; i < levels.Count; i++)
+        {
+            Assert.True(levels[i].Pattern > levels[i - 1].Pattern, why);
+            Assert.True(levels[i].Row > levels[i - 1].Row, why);
+            Assert.True(levels[i].Pictures > levels[i - 1].Pictures, why);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Locations))]
+    public void Every_row_reads_left_to_right_line_by_line_with_the_pattern_starting_each_line(string location)
+    {
+        foreach (var difficulty in Difficulties)
+        {
+            using var rt = TestRuntime.Start();
+            Assert.True(rt.Scenes.LoadImmediately(location + "GameRythm" + difficulty));
+            rt.RunFrames(2);
+            var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;
+            var places = game.positions.Select(p => p.Transform.Position).ToList();
+            var why = difficulty + ": " + string.Join(" ", places.Select(p => "(" + p.X + ", " + p.Y + ")"));
+
+            // Reading order: top line first, left to right within a line.
+            var reading = places.OrderByDescending(p => MathF.Round(p.Y, 3)).ThenBy(p => p.X).ToList();
+            Assert.True(places.SequenceEqual(reading), why);
+
+            // On a grid every line starts the pattern afresh, so the columns agree as well.
+            var lines = places.GroupBy(p => MathF.Round(p.Y, 3)).Select(g => g.Count()).ToList();
+            if (lines.Count > 1)
+            {
+                Assert.All(lines, n => Assert.True(n % game.patternLength == 0, why));
+            }
+        }
+    }
+}
