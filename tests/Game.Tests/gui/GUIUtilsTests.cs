@@ -62,6 +62,23 @@ public sealed class GUIUtilsTests
     }
 
     [Fact]
+    public void Sizes_are_truncated_even_to_zero_on_a_tiny_screen_and_labels_still_draw()
+    {
+        // 32 × 20: the scale is 20 / 320 = 0.0625, so the centred label's designed 13 becomes 0.8125.
+        using var rt = TestRuntime.Start(32, 20);
+        var designed = rt.Gui.LoadSkin("kestrova");
+        GuiProbe.Add(() =>
+        {
+            GUIUtils.DrawLabelCentered(new Rect(0, 0, 32, 20), "Tiny");
+            GUIUtils.DrawButton(new Rect(0, 0, 32, 20), "Tiny", CustomStyle.BTN_OK);
+        });
+        rt.RunFrame(1f / 60);
+        Assert.Equal(0, GUIUtils.GetStyle(CustomStyle.LABEL_CENTERED).FontSize);
+        AssertScaled(designed, Assets.Instance!.guiSkin, 0.0625f);
+        Assert.Empty(rt.Log.Lines(Kestrova.Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
     public void The_first_label_scales_the_fonts_of_the_game_skin_only()
     {
         using var rt = TestRuntime.Start(1024, 768);
