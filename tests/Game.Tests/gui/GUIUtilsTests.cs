@@ -205,6 +205,21 @@ public sealed class GUIUtilsTests
     }
 
     [Fact]
+    public void The_first_label_mirrors_alignments_once_and_later_labels_leave_them_alone()
+    {
+        using var rt = TestRuntime.Start();
+        var label = Assets.Instance!.guiSkin.CustomStyles[(int)CustomStyle.LABEL];
+        label.Alignment = TextAlignment.MiddleRight;
+        GuiProbe.Add(() => GUIUtils.DrawLabel(new Rect(0, 0, 200, 40), "Once"));
+        rt.RunFrame(1f / 60);
+        Assert.Equal(TextAlignment.MiddleLeft, label.Alignment);
+
+        label.Alignment = TextAlignment.MiddleRight;
+        rt.RunFrames(2, 1f / 60);
+        Assert.Equal(TextAlignment.MiddleRight, label.Alignment);
+    }
+
+    [Fact]
     public void A_button_label_is_a_header_inset_eight_units_and_an_absent_label_draws_no_text()
     {
         using var rt = TestRuntime.Start(800, 480);
