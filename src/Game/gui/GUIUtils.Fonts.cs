@@ -40,7 +40,7 @@ public static partial class GUIUtils
         for (var i = 0; i < count; i++)
         {
             var style = skin.CustomStyles[i];
-            style.FontSize = Math.Max(1, (int)(s * cashedUnscaledFontSizes[i]));
+            style.FontSize = (int)(s * cashedUnscaledFontSizes[i]);
             style.Padding.Left = (int)(s * cashedUnscaledFontPaddingsLeft[i]);
             style.Padding.Right = (int)(s * cashedUnscaledFontPaddingsRight[i]);
             style.ContentOffset = s * cashedUnscaledContentOffsets[i];

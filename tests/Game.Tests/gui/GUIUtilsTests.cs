@@ -62,6 +62,23 @@ public sealed class GUIUtilsTests
     }
 
     [Fact]
+    public void Sizes_are_truncated_even_to_zero_on_a_tiny_screen_and_labels_still_draw()
+    {
+        // 32 × 20: the scale is 20 / 320 = 0.0625, so the centred label's designed 13 becomes 0.8125.
+        using var rt = TestRuntime.Start(32, 20);
+        var designed = rt.Gui.LoadSkin("kestrova");
+        GuiProbe.Add(() =>
+        {
+            GUIUtils.DrawLabelCentered(new Rect(0, 0, 32, 20), "Tiny");
+            GUIUtils.DrawButton(new Rect(0, 0, 32, 20), "Tiny", CustomStyle.BTN_OK);
+        });
+        rt.RunFrame(1f / 60);
+        Assert.Equal(0, GUIUtils.GetStyle(CustomStyle.LABEL_CENTERED).FontSize);
+        AssertScaled(designed, Assets.Instance!.guiSkin, 0.0625f);
+        Assert.Empty(rt.Log.Lines(Kestrova.Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
     public void The_first_label_scales_the_fonts_of_the_game_skin_only()
     {
         using var rt = TestRuntime.Start(1024, 768);
@@ -71,7 +88,77 @@ public sealed class GUIUtilsTests
         var header = GUIUtils.GetStyle(CustomStyle.HEADER);
         Assert.Equal((int)(designedHeader * (1024 / 480f)), header.FontSize);
         Assert.True(rt.Shows("Hello", CustomStyle.HEADER));
-        Assert.True(rt.Shows("Hello", CustomStyle.HEADER_SHADE));
+
+        // The shade has the header's font, so only its own colour tells it apart from the text.
+        Assert.Equal([GUIUtils.GetStyle(CustomStyle.HEADER_SHADE).Normal.TextColor, header.Normal.TextColor], TextTints(rt, "Hello", header));
+    }
+
+    public enum LabelKind
+    {
+        Label,
+        Centered,
+        Header,
+        Minigame,
+    }
+
+    [Theory]
+    [InlineData(LabelKind.Label, false, true, null)]
+    [InlineData(LabelKind.Label, true, false, CustomStyle.LABEL_SHADE)]
+    [InlineData(LabelKind.Centered, false, true, null)]
+    [InlineData(LabelKind.Centered, true, false, CustomStyle.LABEL_CENTERED_SHADE)]
+    [InlineData(LabelKind.Header, false, true, CustomStyle.HEADER_SHADE)]
+    [InlineData(LabelKind.Header, true, false, null)]
+    [InlineData(LabelKind.Minigame, true, true, null)]
+    public void A_shade_is_drawn_under_the_text_only_when_its_flag_is_on(LabelKind kind, bool shadedLabels, bool shadedHeaders, CustomStyle? shade)
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        Assert.False(GUIUtils.USE_SHADED_LABELS);
+        Assert.True(GUIUtils.USE_SHADED_HEADERS);
+        var rect = new Rect(100, 100, 400, 100);
+        var textStyle = kind switch
+        {
+            LabelKind.Label => CustomStyle.LABEL,
+            LabelKind.Centered => CustomStyle.LABEL_CENTERED,
+            LabelKind.Header => CustomStyle.HEADER,
+            _ => CustomStyle.LABEL_MINIGAME,
+        };
+        GuiProbe.Add(() =>
+        {
+            switch (kind)
+            {
+                case LabelKind.Label: GUIUtils.DrawLabel(rect, "Shady"); break;
+                case LabelKind.Centered: GUIUtils.DrawLabelCentered(rect, "Shady"); break;
+                case LabelKind.Header: GUIUtils.DrawHeader(rect, "Shady"); break;
+                default: GUIUtils.DrawLabelMinigame(rect, "Shady"); break;
+            }
+        });
+        GUIUtils.USE_SHADED_LABELS = shadedLabels;
+        GUIUtils.USE_SHADED_HEADERS = shadedHeaders;
+        try
+        {
+            rt.RunFrame(1f / 60);
+        }
+        finally
+        {
+            GUIUtils.USE_SHADED_LABELS = false;
+            GUIUtils.USE_SHADED_HEADERS = true;
+        }
+
+        var text = GUIUtils.GetStyle(textStyle);
+        var items = rt.LastFrame.Items.Where(i => ReferenceEquals(i.Texture, TextTexture(rt, "Shady", text))).ToArray();
+        if (shade is not { } shadeStyle)
+        {
+            Assert.Equal([text.Normal.TextColor], items.Select(i => i.Tint));
+            return;
+        }
+
+        // Shade first, in its own colour, at its offset (scaled with the GUI) from the text in the same rectangle.
+        var s = GUIUtils.GetStyle(shadeStyle);
+        Assert.Equal([s.Normal.TextColor, text.Normal.TextColor], items.Select(i => i.Tint));
+        Assert.NotEqual(s.Normal.TextColor, text.Normal.TextColor);
+        Assert.True(s.ContentOffset.X > 0 && s.ContentOffset.Y > 0);
+        Assert.InRange(items[0].Transform.M31 - items[1].Transform.M31, s.ContentOffset.X - 1, s.ContentOffset.X + 1);
+        Assert.InRange(items[0].Transform.M32 - items[1].Transform.M32, s.ContentOffset.Y - 1, s.ContentOffset.Y + 1);
     }
 
     [Fact]
@@ -118,6 +205,21 @@ public sealed class GUIUtilsTests
     }
 
     [Fact]
+    public void The_first_label_mirrors_alignments_once_and_later_labels_leave_them_alone()
+    {
+        using var rt = TestRuntime.Start();
+        var label = Assets.Instance!.guiSkin.CustomStyles[(int)CustomStyle.LABEL];
+        label.Alignment = TextAlignment.MiddleRight;
+        GuiProbe.Add(() => GUIUtils.DrawLabel(new Rect(0, 0, 200, 40), "Once"));
+        rt.RunFrame(1f / 60);
+        Assert.Equal(TextAlignment.MiddleLeft, label.Alignment);
+
+        label.Alignment = TextAlignment.MiddleRight;
+        rt.RunFrames(2, 1f / 60);
+        Assert.Equal(TextAlignment.MiddleRight, label.Alignment);
+    }
+
+    [Fact]
     public void A_button_label_is_a_header_inset_eight_units_and_an_absent_label_draws_no_text()
     {
         using var rt = TestRuntime.Start(800, 480);
@@ -143,6 +245,33 @@ public sealed class GUIUtilsTests
         Assert.InRange(centre, area - 2, area + 2);
     }
 
+    [Theory]
+    [InlineData(TextAlignment.MiddleLeft, 12)]
+    [InlineData(TextAlignment.MiddleRight, -12)]
+    [InlineData(TextAlignment.MiddleCenter, 0)]
+    public void A_button_label_keeps_eight_units_from_each_side_of_the_button(TextAlignment alignment, float shift)
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var button = new Rect(100, 100, 300, 90);
+        var plain = new Rect(100, 300, 300, 90);
+        GuiProbe.Add(() =>
+        {
+            GUIUtils.DrawButton(button, "Go", CustomStyle.BTN_4_1);
+            GUIUtils.DrawHeader(plain, "Go");
+        });
+        rt.RunFrame(1f / 60);
+
+        // Set after the first label, whose font set-up would turn a right side left in this language.
+        var header = GUIUtils.GetStyle(CustomStyle.HEADER);
+        header.Alignment = alignment;
+        rt.RunFrame(1f / 60);
+        var texts = rt.LastFrame.Items
+            .Where(i => ReferenceEquals(i.Texture, TextTexture(rt, "Go", header)) && i.Tint == header.Normal.TextColor)
+            .OrderBy(i => i.Transform.M32).ToArray();
+        Assert.Equal(2, texts.Length);
+        Assert.Equal(shift, texts[0].Transform.M31 - texts[1].Transform.M31, 1f);
+    }
+
     [Fact]
     public void Full_screen_takes_the_largest_listed_resolution()
     {
@@ -158,6 +287,12 @@ public sealed class GUIUtilsTests
         Assert.False(Screen.IsFullScreen);
         Assert.Equal((800, 480), (Screen.Width, Screen.Height));
     }
+
+    private static Kestrova.Engine.Rendering.Texture TextTexture(Kestrova.Engine.Core.Runtime rt, string text, GuiStyle style) =>
+        rt.Text.GetTexture(text, new Kestrova.Engine.Text.FontSpec(style.FontFamily, style.FontSize, style.Bold));
+
+    private static Kestrova.Engine.Mathematics.Color[] TextTints(Kestrova.Engine.Core.Runtime rt, string text, GuiStyle style) =>
+        rt.LastFrame.Items.Where(i => ReferenceEquals(i.Texture, TextTexture(rt, text, style))).Select(i => i.Tint).ToArray();
 
     private static void AssertScaled(GuiSkin designed, GuiSkin skin, float s)
     {

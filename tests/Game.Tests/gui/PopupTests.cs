@@ -1,6 +1,10 @@
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Headless;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
+using Kestrova.Engine.Scene;
 
 namespace Kestrova.Game.Tests.Gui;
 
@@ -98,6 +102,108 @@ public sealed class PopupTests
         Assert.False(rt.Shows(text, CustomStyle.LABEL_CENTERED));
         rt.RunFrames(10, 1f / 60);
         Assert.True(rt.Shows(half, CustomStyle.LABEL_CENTERED));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_message_dialog_shades_the_location_and_its_OK_button_calls_back_with_the_press_sound(bool withIcon)
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        ScenesNavigation.curLocation = 3;
+        var assets = Assets.Instance!;
+        var audio = new SceneObject("Screen").AddComponent<AudioSource>();
+        var icon = rt.Pictures.Load("pictures/gui/btn_question.svg");
+        var clicks = 0;
+        GuiProbe.Add(() =>
+        {
+            if (withIcon)
+            {
+                Popup.Draw("Tap the odd one", icon, audio, () => clicks++);
+            }
+            else
+            {
+                Popup.Draw("Tap the odd one", audio, () => clicks++);
+            }
+        });
+        rt.RunFrame(1f / 60);
+
+        var items = rt.LastFrame.Items;
+        var shade = IndexOver(rt, assets.texShadeForSetting[3].Path, Popup.RectFullScreen);
+        Assert.Equal(-1, IndexOver(rt, assets.texShadeForSetting[0].Path, Popup.RectFullScreen));
+        var dialog = items.FindIndex(i => MathF.Abs(i.Transform.M31 - Popup.RectBg.X) <= 1 && i.Transform.M32 == 0 && ReferenceEquals(i.Texture, items[shade + 1].Texture));
+        var message = items.FindIndex(i => ReferenceEquals(i.Texture, TextTexture(rt, "Tap the odd one", CustomStyle.LABEL_CENTERED)));
+        var ok = IndexOver(rt, "pictures/gui/btn_ok.svg", Popup.RectBtnCenter);
+        Assert.True(shade >= 0 && dialog > shade && message > dialog && ok > message, $"{shade} {dialog} {message} {ok}");
+        Assert.Equal(withIcon ? ok + 1 : -1, IndexOver(rt, icon.Path, Popup.RectIconLeft));
+
+        rt.Script().Click(rt.Time.Time + 0.05, 400, 409);
+        rt.RunFrames(6, 0.05f);
+        Assert.Equal(1, clicks);
+        Assert.Single(rt.Headless().Sounds.Of(Press));
+    }
+
+    [Theory]
+    [InlineData(false, true, true, false)]
+    [InlineData(false, false, false, true)]
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, false, false)]
+    public void A_conversation_line_shows_its_speaker_and_only_the_buttons_it_has(bool isFinalLine, bool withPrev, bool withSkip, bool showOnRight)
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var assets = Assets.Instance!;
+        var audio = new SceneObject("Cutscene").AddComponent<AudioSource>();
+        var line = new ConversationLine
+        {
+            speakingPortrait = rt.Pictures.Load("pictures/gui/btn_question.svg"),
+            showOnRight = showOnRight,
+            message = "STR_LOADING",
+            illustration = rt.Pictures.Load("pictures/gui/shape_1x1.svg"),
+        };
+        var pressed = new List<string>();
+        GuiProbe.Add(() => Popup.DrawConversationLine(line, audio, () => pressed.Add("next"), isFinalLine,
+            withPrev ? () => pressed.Add("prev") : null, withSkip ? () => pressed.Add("skip") : null));
+        rt.RunFrame(1f / 60);
+
+        // 1.5 × (D.left + D.width − 79, D.top + D.height − 99, 64, 32) and (⌊W/2⌋ − 64, D.height − 153, 128, 128).
+        var rectSkip = new Rect(80.08f + 639.84f - 118.5f, 480 - 148.5f, 96, 48);
+        var rectIllustration = new Rect(400 - 96, 480 - 229.5f, 192, 192);
+        Assert.True(IndexOver(rt, assets.texShadeEven50.Path, Popup.RectFullScreen) >= 0);
+        Assert.True(rt.Shows(LanguageUtils.Get("STR_LOADING"), CustomStyle.LABEL));
+        Assert.True(IndexOver(rt, line.speakingPortrait.Path, showOnRight ? Popup.RectIconRight : Popup.RectIconLeft) >= 0);
+        Assert.Equal(-1, IndexOver(rt, line.speakingPortrait.Path, showOnRight ? Popup.RectIconLeft : Popup.RectIconRight));
+        Assert.True(IndexOver(rt, line.illustration.Path, rectIllustration) >= 0);
+        Assert.True(IndexOver(rt, isFinalLine ? "pictures/gui/btn_ok.svg" : "pictures/gui/btn_next.svg", Popup.RectBtnRight) >= 0);
+        Assert.Equal(-1, IndexOver(rt, isFinalLine ? "pictures/gui/btn_next.svg" : "pictures/gui/btn_ok.svg", Popup.RectBtnRight));
+        Assert.Equal(withPrev, IndexOver(rt, "pictures/gui/btn_prev.svg", Popup.RectBtnLeft) >= 0);
+        Assert.Equal(withSkip && !isFinalLine, IndexOver(rt, "pictures/gui/btn_skip.svg", rectSkip) >= 0);
+
+        var script = rt.Script();
+        foreach (var rect in new[] { Popup.RectBtnRight, Popup.RectBtnLeft, rectSkip })
+        {
+            script.Click(rt.Time.Time + 0.05, rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+            rt.RunFrames(6, 0.05f);
+        }
+
+        string[] expected = ["next", .. withPrev ? ["prev"] : Array.Empty<string>(), .. withSkip && !isFinalLine ? ["skip"] : Array.Empty<string>()];
+        Assert.Equal(expected, pressed);
+        Assert.Equal(expected.Length, rt.Headless().Sounds.Of(Press).Count);
+    }
+
+    private const string Press = "sounds/button_press.score";
+
+    // Index in the last frame of a quad showing the picture stretched exactly over the rectangle; -1 if none.
+    private static int IndexOver(Runtime rt, string picture, Rect rect)
+    {
+        var texture = rt.Pictures.GetTexture(picture, (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height));
+        return rt.LastFrame.Items.FindIndex(i => ReferenceEquals(i.Texture, texture)
+            && MathF.Abs(i.Transform.M31 - rect.X) <= 1 && MathF.Abs(i.Transform.M32 - rect.Y) <= 1);
+    }
+
+    private static Texture TextTexture(Runtime rt, string text, CustomStyle style)
+    {
+        var s = GUIUtils.GetStyle(style);
+        return rt.Text.GetTexture(text, new Kestrova.Engine.Text.FontSpec(s.FontFamily, s.FontSize, s.Bold));
     }
 
     private sealed class FakeLoad : IAsyncOperation

@@ -42,6 +42,35 @@ public sealed class TiledAutoscaledBgTests
         Assert.True(rt.DrawsOver(new Rect(0, -60, 400, 600)));
     }
 
+    [Fact]
+    public void Tiles_are_laid_row_by_row_behind_the_other_GUI()
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        string[] pictures = ["pictures/gui/shape_1x1.svg", "pictures/gui/shape_3x1.svg", "pictures/gui/shape_4x1.svg", "pictures/gui/shape_5x1.svg"];
+        var front = new Rect(10, 10, 50, 50);
+        GuiProbe.Add(() => Kestrova.Engine.Gui.Gui.Picture(front, rt.Pictures.Load("pictures/gui/btn_ok.svg")));
+        rt.World.BeginBatch();
+        var obj = new SceneObject("Background");
+        var bg = obj.AddComponent<TiledAutoscaledBg>();
+        bg.tilesRows = 2;
+        bg.texBgTiles.AddRange(pictures.Select(rt.Pictures.Load));
+        rt.World.EndBatch([obj]);
+        rt.RunFrame(1f / 60);
+
+        // 800 × 600 cut into 2 × 2 tiles of 400 × 300, centred vertically: index = row × columns + column.
+        Rect[] rects = [new(0, -60, 400, 300), new(400, -60, 400, 300), new(0, 240, 400, 300), new(400, 240, 400, 300)];
+        var items = rt.LastFrame.Items;
+        var indices = pictures.Select((p, i) => items.FindIndex(item =>
+            ReferenceEquals(item.Texture, rt.Pictures.GetTexture(p, 400, 300))
+            && item.Transform.M31 == rects[i].X && item.Transform.M32 == rects[i].Y)).ToArray();
+        Assert.All(indices, i => Assert.True(i >= 0));
+        var inFront = items.FindIndex(i => ReferenceEquals(i.Texture, rt.Pictures.GetTexture("pictures/gui/btn_ok.svg", 50, 50)));
+        Assert.True(inFront > indices.Max());
+        Assert.Equal(0, Kestrova.Engine.Gui.Gui.Depth);
+        Assert.Equal(new Rect(200, 90, 400, 300), bg.GetRectFromBaseRect(new Rect(1024, 768, 2048, 1536)));
+        Assert.Empty(rt.Log.Lines(LogLevel.Error));
+    }
+
     private static TiledAutoscaledBg Build(Kestrova.Engine.Core.Runtime rt, int tiles)
     {
         rt.World.BeginBatch();
