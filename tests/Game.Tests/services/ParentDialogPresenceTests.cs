@@ -32,6 +32,23 @@ public sealed class ParentDialogPresenceTests
     [Theory]
     [InlineData(Dialog.Gate)]
     [InlineData(Dialog.Survey)]
+    public void A_dialog_filled_before_anyone_asked_still_counts_as_shown(Dialog dialog)
+    {
+        using (var first = TestRuntime.Start())
+        {
+            Show(first, dialog, keep: true);
+        }
+
+        using var rt = TestRuntime.Start();
+
+        // The slot still holds the last run's dialog when this run's dialog is filled in without asking first.
+        Show(rt, dialog, keep: false);
+        Assert.True(IsShown(dialog));
+    }
+
+    [Theory]
+    [InlineData(Dialog.Gate)]
+    [InlineData(Dialog.Survey)]
     public void Disabling_a_dialog_empties_its_slot_and_only_its_own(Dialog dialog)
     {
         using var rt = TestRuntime.Start();
