@@ -89,6 +89,18 @@ public sealed class WebText : IAsyncOperation
                 return;
             }
 
+            // A response without a length (chunked, or ended by closing) is only known too large while reading it.
+            try
+            {
+                await response.Content.LoadIntoBufferAsync(MaxBytes, cancel.Token).ConfigureAwait(false);
+            }
+            catch (HttpRequestException ex) when (ex.InnerException is null && !cancel.IsCancellationRequested)
+            {
+                // Network failures come wrapped around their cause; going over the limit has none.
+                Finish(string.Empty, "Response is larger than " + MaxBytes + " bytes");
+                return;
+            }
+
             var text = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
             Finish(text, null);
         }

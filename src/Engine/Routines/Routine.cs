@@ -19,6 +19,9 @@ public sealed class Routine : IAsyncOperation
 
     internal object? CurrentWait { get; private set; }
 
+    /// <summary>The frame in which the current wait began; it can be over in a later frame only.</summary>
+    internal long WaitBeganFrame { get; set; }
+
     internal void Stop()
     {
         IsDone = true;

@@ -17,11 +17,7 @@ internal sealed class RoutineSet
 
         // The routine runs up to its first wait at once, as callers expect.
         Guarded(owner, routine);
-        if (routine.CurrentWait is WaitSeconds ws)
-        {
-            ws.Remaining = ws.Seconds;
-        }
-
+        BeginWait(routine);
         return routine;
     }
 
@@ -53,7 +49,8 @@ internal sealed class RoutineSet
 
         foreach (var routine in _routines.ToArray())
         {
-            if (routine.IsDone || !owner.IsActiveAndEnabled)
+            // A wait begun in this frame (say, by a routine started from a frame update) starts counting next frame.
+            if (routine.IsDone || !owner.IsActiveAndEnabled || routine.WaitBeganFrame == CurrentFrame)
             {
                 continue;
             }
@@ -64,13 +61,21 @@ internal sealed class RoutineSet
             }
 
             Guarded(owner, routine);
-            if (routine.CurrentWait is WaitSeconds ws)
-            {
-                ws.Remaining = ws.Seconds;
-            }
+            BeginWait(routine);
         }
 
         _routines.RemoveAll(r => r.IsDone);
+    }
+
+    private static long CurrentFrame => Core.Runtime.Current.Time.FrameCount;
+
+    private static void BeginWait(Routine routine)
+    {
+        routine.WaitBeganFrame = CurrentFrame;
+        if (routine.CurrentWait is WaitSeconds ws)
+        {
+            ws.Remaining = ws.Seconds;
+        }
     }
 
     private static bool IsWaitOver(object? wait, float deltaTime)

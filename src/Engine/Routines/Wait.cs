@@ -13,24 +13,3 @@ public static class Wait
     /// <summary>An <see cref="IAsyncOperation"/> can be yielded directly; this names it.</summary>
     public static IAsyncOperation For(IAsyncOperation operation) => operation;
 }
-
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-
-    internal float Remaining { get; set; } = seconds;
-}
-
-public sealed class WaitFrame
-{
-    internal static readonly WaitFrame Instance = new();
-
-    private WaitFrame()
-    {
-    }
-}
-
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}

@@ -282,6 +282,18 @@ public sealed class World
     /// <summary>Destroys every object of the active scene at once (scene switch) and starts a new one.</summary>
     internal void ReplaceActiveScene(string name)
     {
+        // Objects that the leaving scene's last callbacks make belong to it and go with it; the bound
+        // only stops an object that makes another every time it goes.
+        for (var round = 0; round < 8 && ActiveScene.Roots.Count > 0; round++)
+        {
+            TearDownActiveScene();
+        }
+
+        ActiveScene = new SceneRoot(name);
+    }
+
+    private void TearDownActiveScene()
+    {
         foreach (var root in ActiveScene.Roots.ToArray())
         {
             Destroy(root);
@@ -299,7 +311,6 @@ public sealed class World
         }
 
         FlushDestroyed();
-        ActiveScene = new SceneRoot(name);
     }
 
     private void RetireTree(SceneObject obj)

@@ -6,7 +6,8 @@ namespace Kestrova.Engine.Tests.Net;
 
 /// <summary>
 /// A tiny HTTP server on the loopback address for tests: answers each path with a canned response,
-/// or holds the connection open without answering for the path "/silent".
+/// or holds the connection open without answering for the path "/silent". Paths that begin with
+/// "/unsized" are answered without a length: the body ends when the connection closes.
 /// </summary>
 internal sealed class CannedHttpServer : IDisposable
 {
@@ -99,7 +100,9 @@ internal sealed class CannedHttpServer : IDisposable
             var (status, body) = _routes.TryGetValue(path, out var route) ? route : (404, "nothing here");
             var content = Encoding.UTF8.GetBytes(body);
             var head = "HTTP/1.1 " + status + " " + (status == 200 ? "OK" : status == 404 ? "Not Found" : "Error") + "\r\n"
-                + "Content-Type: text/plain; charset=utf-8\r\nContent-Length: " + content.Length + "\r\nConnection: close\r\n\r\n";
+                + "Content-Type: text/plain; charset=utf-8\r\n"
+                + (path.StartsWith("/unsized", StringComparison.Ordinal) ? string.Empty : "Content-Length: " + content.Length + "\r\n")
+                + "Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
             await stream.WriteAsync(content, _stop.Token);
             client.Dispose();

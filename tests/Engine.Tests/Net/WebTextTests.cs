@@ -11,6 +11,8 @@ public sealed class WebTextTests : IDisposable
         ["/com.vornell.kestrova.txt?attredirects=0&d=1"] = (200, Config),
         ["/empty.txt"] = (200, string.Empty),
         ["/broken.txt"] = (500, "oops"),
+        ["/unsized-small.txt"] = (200, "small"),
+        ["/unsized-huge.txt"] = (200, new string('x', WebText.MaxBytes + 1)),
     });
 
     public void Dispose() => _server.Dispose();
@@ -47,6 +49,22 @@ public sealed class WebTextTests : IDisposable
         Assert.False(fetch.Succeeded);
         Assert.Contains(status, fetch.Error, StringComparison.Ordinal);
         Assert.Equal(string.Empty, fetch.Text);
+    }
+
+    [Theory]
+    [InlineData("/unsized-small.txt", true)]
+    [InlineData("/unsized-huge.txt", false)]
+    public void AResponseWithoutALengthIsReadUpToTheLimitOnly(string path, bool fits)
+    {
+        var fetch = WebText.Fetch(_server.BaseUrl + path);
+        WaitFor(fetch);
+
+        Assert.Equal(fits, fetch.Succeeded);
+        Assert.Equal(fits ? "small" : string.Empty, fetch.Text);
+        if (!fits)
+        {
+            Assert.Contains("larger than", fetch.Error, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -65,6 +65,42 @@ public sealed class WorldRendererTests : IDisposable
         Assert.True(right.Red is > 100 and < 160 && right.Blue < 20, right.ToString());
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Vertical_mirroring_and_the_sprites_own_scale_and_colour_reach_the_frame(bool flipY, bool negativeScale)
+    {
+        using var rt = TestRuntime.Start(200, 100, _data.Root);
+        Camera(rt);
+        _data.Write("pictures/test/stack.svg", """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10">
+              <rect x="0" y="0" width="10" height="5" fill="#ff0000"/>
+              <rect x="0" y="5" width="10" height="5" fill="#0000ff"/>
+            </svg>
+            """);
+        var sprite = Sprite(rt, "stack", Vector3.Zero);
+        sprite.Size = new Vector2(0.5f, 0.5f);
+
+        // The sprite's own scale sizes it apart from the transform; a negative one sizes, it never mirrors.
+        sprite.Scale = negativeScale ? new Vector2(-3, -3) : new Vector2(3, 3);
+        sprite.FlipY = flipY;
+        sprite.Color = new Color(0.5f, 1, 1, 1);
+        rt.RunFrame(1f / 60);
+
+        using var image = FrameRasterizer.Render(rt.LastFrame);
+        // The colour multiplies the picture: red at half strength, blue untouched.
+        var dimRed = new SKColor(128, 0, 0);
+        var (top, bottom) = flipY ? (SKColors.Blue, dimRed) : (dimRed, SKColors.Blue);
+        Pixels.AssertNear(top, Pixel(image, 100, 20));
+        Pixels.AssertNear(bottom, Pixel(image, 100, 80));
+
+        // 1.5 world units wide at 50 pixels a unit: 75 pixels, centred.
+        Assert.Equal(SKColors.Black, Pixel(image, 60, 50));
+        Assert.NotEqual(SKColors.Black, Pixel(image, 66, 50));
+    }
+
     private static void Camera(Kestrova.Engine.Core.Runtime rt)
     {
         var obj = new SceneObject("Camera");

@@ -61,6 +61,51 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_started_during_a_frame_waits_from_the_next_frame_on()
+    {
+        using var rt = TestRuntime.Start();
+        var steps = new List<string>();
+
+        IEnumerator Body()
+        {
+            steps.Add("start@" + rt.Time.FrameCount);
+            yield return null;
+            steps.Add("frame@" + rt.Time.FrameCount);
+            yield return Wait.Seconds(0.5f);
+            steps.Add("seconds@" + rt.Time.FrameCount);
+        }
+
+        IEnumerator Timed()
+        {
+            yield return Wait.Seconds(0.5f);
+            steps.Add("timed@" + rt.Time.FrameCount);
+        }
+
+        // Started from a frame update (as a tap handler does), before the frame's routines resume.
+        var owner = new SceneObject("Owner").AddComponent<CallbackRecorder>();
+        owner.OnUpdate = () =>
+        {
+            if (rt.Time.FrameCount == 2)
+            {
+                owner.StartRoutine(Body());
+                owner.StartRoutine(Timed());
+            }
+        };
+
+        rt.RunFrames(2);
+        Assert.Equal(["start@2"], steps);
+
+        rt.RunFrames(1);
+        Assert.Equal(["start@2", "frame@3"], steps);
+
+        // Half a second is 30 frames of 1/60 after the frame the wait began in.
+        rt.RunFrames(29);
+        Assert.Equal(["start@2", "frame@3", "timed@32"], steps);
+        rt.RunFrames(1);
+        Assert.Equal(["start@2", "frame@3", "timed@32", "seconds@33"], steps);
+    }
+
+    [Fact]
     public void Routines_end_with_their_behaviour_and_with_their_scene()
     {
         using var rt = TestRuntime.Start();

@@ -1,3 +1,4 @@
+using System.Collections;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Scene;
 
@@ -23,6 +24,47 @@ public sealed class BehaviourLifecycleTests
 
         rt.RunFrame(1f / 60);
         Assert.Equal(["a.FrameUpdate", "a.AfterFrameUpdate", "a.GuiPass"], journal);
+    }
+
+    [Fact]
+    public void Routines_resume_between_the_updates_and_a_behaviour_added_during_a_pass_joins_the_next_frame()
+    {
+        using var rt = TestRuntime.Start();
+        var journal = new List<string>();
+        var a = (CallbackRecorder)new SceneObject("A").AddComponent(new CallbackRecorder { Journal = journal, Tag = "a" });
+        var late = new SceneObject("Late").AddComponent(new CallbackRecorder { Journal = journal, Tag = "late" });
+
+        IEnumerator Ticks()
+        {
+            while (true)
+            {
+                journal.Add("a.routine");
+                yield return null;
+            }
+        }
+
+        a.StartRoutine(Ticks());
+        rt.RunFrame(1f / 60);
+        journal.Clear();
+
+        // In the next frame a makes a new object and destroys one that comes after it in the pass.
+        a.OnUpdate = () =>
+        {
+            new SceneObject("New").AddComponent(new CallbackRecorder { Journal = journal, Tag = "new" });
+            SceneObject.Destroy(late.SceneObject);
+            a.OnUpdate = null;
+        };
+        rt.RunFrame(1f / 60);
+
+        Assert.Equal(
+            ["a.FrameUpdate", "new.Created", "new.Activated", "a.routine", "a.AfterFrameUpdate", "a.GuiPass", "late.Deactivated", "late.Destroyed"],
+            journal);
+        journal.Clear();
+
+        rt.RunFrame(1f / 60);
+        Assert.Equal(
+            ["new.Started", "a.FrameUpdate", "new.FrameUpdate", "a.routine", "a.AfterFrameUpdate", "new.AfterFrameUpdate", "a.GuiPass", "new.GuiPass"],
+            journal);
     }
 
     [Fact]

@@ -11,6 +11,7 @@ public sealed class LoadingTests
         .Write("scenes/First.json", """
             { "objects": [
                 { "name": "Old", "components": [ { "type": "LifecycleProbe" } ] },
+                { "name": "Older", "components": [ { "type": "LifecycleProbe" } ] },
                 { "name": "Music", "keepAcrossScenes": true, "components": [ { "type": "LifecycleProbe" } ] } ] }
             """)
         .Write("scenes/Second.json", """
@@ -79,7 +80,8 @@ public sealed class LoadingTests
             rt.RunFrame(1f / 60);
         }
 
-        Assert.Equal(["Deactivated Old", "Destroyed Old", "Created New", "Activated New"], LifecycleProbe.Events);
+        // Every old behaviour is disabled before any is destroyed.
+        Assert.Equal(["Deactivated Old", "Deactivated Older", "Destroyed Old", "Destroyed Older", "Created New", "Activated New"], LifecycleProbe.Events);
         Assert.True(SceneObject.IsLive(music));
         Assert.Same(music, rt.World.Find("Music"));
         Assert.Null(rt.World.Find("Old"));

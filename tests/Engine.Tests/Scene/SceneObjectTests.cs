@@ -84,6 +84,45 @@ public sealed class SceneObjectTests
         Assert.Same(kept, rt.World.Find("Music"));
     }
 
+    [Fact]
+    public void Objects_made_while_the_old_scene_is_torn_down_go_with_it()
+    {
+        using var rt = TestRuntime.Start();
+        var journal = new List<string>();
+        var leaver = new SceneObject("Leaver").AddComponent<SpawnWhenLeaving>();
+        leaver.Journal = journal;
+        rt.RunFrame(1f / 60);
+
+        rt.World.ReplaceActiveScene("Next");
+        rt.RunFrames(2);
+
+        Assert.Equal(2, leaver.Spawned.Count);
+        Assert.All(leaver.Spawned, o => Assert.False(SceneObject.IsLive(o)));
+        Assert.Empty(rt.World.ActiveScene.RootObjects);
+        Assert.DoesNotContain(rt.World.Behaviours, b => leaver.Spawned.Contains(b.SceneObject));
+        Assert.DoesNotContain(journal, j => j.EndsWith(".FrameUpdate", StringComparison.Ordinal));
+        Assert.Contains("late-destroyed.Destroyed", journal);
+    }
+
+    /// <summary>Leaves something behind both when disabled and when destroyed, as a careless effect might.</summary>
+    private sealed class SpawnWhenLeaving : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public List<SceneObject> Spawned { get; } = [];
+
+        protected override void Deactivated() => Spawn("late-deactivated");
+
+        protected override void Destroyed() => Spawn("late-destroyed");
+
+        private void Spawn(string tag)
+        {
+            var obj = new SceneObject(tag);
+            obj.AddComponent(new CallbackRecorder { Journal = Journal, Tag = tag });
+            Spawned.Add(obj);
+        }
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
