@@ -12,6 +12,7 @@ public sealed class OverlayTests
     public enum State
     {
         Blocked,
+        BlockedBySurvey,
         Loading,
         InstructionsAtStart,
         Explanation,
@@ -64,6 +65,7 @@ public sealed class OverlayTests
 
     [Theory]
     [InlineData(State.Blocked, false, false, false, false, false)]
+    [InlineData(State.BlockedBySurvey, false, false, false, false, false)]
     [InlineData(State.Loading, false, false, false, false, false)]
     [InlineData(State.InstructionsAtStart, false, false, false, false, false)]
     [InlineData(State.Explanation, false, false, false, false, false)]
@@ -84,6 +86,9 @@ public sealed class OverlayTests
             {
                 case State.Blocked:
                     OverlayScene.ShowParentalGate();
+                    break;
+                case State.BlockedBySurvey:
+                    OverlayScene.ShowSurvey();
                     break;
                 case State.Loading:
                     g.loadingLevelProgress = new HalfLoaded();
@@ -112,6 +117,7 @@ public sealed class OverlayTests
             Assert.Equal(next, rt.DrawsOver(g.rectBtnNext));
             Assert.Equal(timerRuns, scene.Timer.durationRunning > before + 1.5f);
             Assert.Equal(state is State.InstructionsAtStart or State.Explanation, rt.DrawsOver(Popup.RectBtnCenter));
+            Assert.Equal(state is State.Loading, rt.Shows(LanguageUtils.Get("STR_LOADING") + " 50%", CustomStyle.LABEL_CENTERED));
         }
         finally
         {
@@ -137,6 +143,11 @@ public sealed class OverlayTests
         rt.RunFrames(10, 0.05f);
         Assert.Single(rt.Headless().Sounds.Of(Press));
         Assert.Equal([scene.Board], scene.Game.tapped);
+
+        // The press leaves for the minigame selection.
+        Assert.NotNull(scene.Game.loadingLevelProgress);
+        rt.RunFor(10);
+        Assert.Equal("MinigamesSelection", rt.Scenes.ActiveSceneName);
     }
 
     [Fact]
