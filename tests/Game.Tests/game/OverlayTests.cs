@@ -125,6 +125,33 @@ public sealed class OverlayTests
         }
     }
 
+    [Theory]
+    [InlineData(true, true, true, true, State.Blocked)]
+    [InlineData(false, true, true, true, State.Loading)]
+    [InlineData(false, false, true, true, State.InstructionsAtStart)]
+    [InlineData(false, false, false, true, State.Explanation)]
+    public void With_several_states_at_once_the_first_in_precedence_is_drawn(bool gate, bool loading, bool instructions, bool explanation, State shown)
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var g = OverlayScene.Build(rt, Rhythm).Game;
+        rt.RunFrame(0.1f);
+        if (gate)
+        {
+            OverlayScene.ShowParentalGate();
+        }
+
+        g.loadingLevelProgress = loading ? new HalfLoaded() : null;
+        g.isShowingInstructionsAtStart = instructions;
+        g.isShowingGameExplanation = explanation;
+        g.isRoundWon = true;
+        rt.RunFrames(10, 0.1f);
+
+        Assert.False(rt.DrawsOver(g.rectExit));
+        Assert.Equal(shown is State.Loading, rt.Shows(LanguageUtils.Get("STR_LOADING") + " 50%", CustomStyle.LABEL_CENTERED));
+        Assert.Equal(shown is State.InstructionsAtStart or State.Explanation, rt.DrawsOver(Popup.RectBtnCenter));
+        Assert.Equal(shown is State.InstructionsAtStart, rt.Shows(LanguageUtils.Get(g.instructions), CustomStyle.LABEL_CENTERED));
+    }
+
     [Fact]
     public void A_press_on_the_exit_button_never_reaches_the_minigame()
     {
