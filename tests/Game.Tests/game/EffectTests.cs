@@ -135,6 +135,83 @@ public sealed class EffectTests
     }
 
     [Fact]
+    public void A_rotation_turns_about_the_world_axis_from_the_orientation_it_had_when_enabled_in_step_with_others()
+    {
+        using var rt = TestRuntime.Start();
+        var tilted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        SceneObject Spinner(string name, Quaternion start) => rt.Build(name, o =>
+        {
+            o.Transform.Rotation = start;
+            var rotate = o.AddComponent<Rotate>();
+            rotate.axis = new Vector3(0, 2, 0);
+            rotate.rotationSpeed = 30;
+        });
+
+        var early = Spinner("Early", Quaternion.Identity);
+        rt.RunFor(1.5);
+        var late = Spinner("Late", Quaternion.Identity);
+        var leaning = Spinner("Leaning", tilted);
+        rt.RunFor(0.5);
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(rt.Time.Time * 30 * Math.PI / 180));
+        static void Same(Quaternion expected, Quaternion actual) => Assert.True(Math.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"{expected} vs {actual}");
+        Same(turn, early.Transform.Rotation);
+        Same(early.Transform.Rotation, late.Transform.Rotation);
+
+        // World axis: the tilt comes first, then the turn about world y (a local axis would give tilted * turn).
+        Same(turn * tilted, leaning.Transform.Rotation);
+        var pointer = Vector3.Transform(Vector3.UnitX, leaning.Transform.Rotation);
+        Assert.Equal(0, pointer.X, 4);
+        Assert.Equal(1, pointer.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, 1f, 1f)]
+    [InlineData(0.2f, 0.6f, 0.5f, 0.3f, 0.8f)]
+    public void A_fade_follows_straight_ramps_between_its_two_opacities(float outAlpha, float inAlpha, float fadeIn, float idle, float fadeOut)
+    {
+        using var rt = TestRuntime.Start();
+        var obj = rt.Build("Fade", o =>
+        {
+            var f = o.AddComponent<FadeInOutEffect>();
+            f.templateShade = rt.Templates.Get("effects/glow_shade")!;
+            f.fadedOutAlpha = outAlpha;
+            f.fadedInAlpha = inAlpha;
+            f.fadeInSec = fadeIn;
+            f.idleSec = idle;
+            f.fadeOutSec = fadeOut;
+        });
+        var fade = obj.GetComponent<FadeInOutEffect>()!;
+        rt.RunFrame(TestRuntime.Frame);
+        var start = rt.Time.Time;
+        var shade = fade.Shade!;
+        Assert.Equal(outAlpha, fade.ShadeAlpha);
+
+        // Expected opacity at time t since the start, allowing the routine's lag of up to two frames.
+        const double lag = 2.0 / 60;
+        var slope = (inAlpha - outAlpha) * (float)(lag / Math.Min(fadeIn, fadeOut)) + 1e-4f;
+        float Expected(double t) =>
+            t < fadeIn ? outAlpha + ((inAlpha - outAlpha) * (float)(t / fadeIn))
+            : t < fadeIn + idle ? inAlpha
+            : inAlpha + ((outAlpha - inAlpha) * (float)Math.Min(1, (t - fadeIn - idle) / fadeOut));
+        while (shade.IsAlive)
+        {
+            var t = rt.Time.Time - start;
+            var alpha = fade.ShadeAlpha;
+            Assert.InRange(alpha, Math.Min(outAlpha, inAlpha), Math.Max(outAlpha, inAlpha));
+            Assert.InRange(alpha, Math.Min(Expected(t), Expected(Math.Max(0, t - lag))) - slope, Math.Max(Expected(t), Expected(Math.Max(0, t - lag))) + slope);
+            rt.RunFrame(TestRuntime.Frame);
+        }
+
+        Assert.InRange(rt.Time.Time - start, fadeIn + idle + fadeOut, fadeIn + idle + fadeOut + (3.0 / 60));
+        rt.RunFor(0.08);
+        Assert.True(obj.IsAlive);
+        rt.RunFor(0.04);
+        Assert.False(obj.IsAlive);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
     public void Every_victory_effect_runs_out_and_leaves_nothing_behind()
     {
         using var rt = TestRuntime.Start();

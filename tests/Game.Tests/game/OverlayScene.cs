@@ -13,9 +13,18 @@ internal sealed class ProbeGame : Game
     internal int rounds;
     internal readonly List<SceneObject> tapped = [];
 
+    /// <summary>What the win test answers.</summary>
+    internal bool conditionsMet;
+
     public override void OnObjectTapped(SceneObject obj) => tapped.Add(obj);
 
     public void Win() => OnRoundWon();
+
+    public void Check() => CheckVictory();
+
+    public void RoundIsReady() => OnNewRoundStarted();
+
+    public System.Collections.IEnumerator PausingWait(float seconds) => WaitForSecondsAndPauseIfNonInteractable(seconds);
 
     protected override void StartNewRound()
     {
@@ -24,7 +33,7 @@ internal sealed class ProbeGame : Game
         timerDisplay?.StartTimer();
     }
 
-    protected override bool AreVictoryConditionsMet() => false;
+    protected override bool AreVictoryConditionsMet() => conditionsMet;
 }
 
 /// <summary>A minigame scene built in code: the camera object with the game, and a board that fills the view.</summary>
@@ -70,5 +79,14 @@ internal sealed class OverlayScene
         obj.AddComponent<AudioSource>();
         ParentalGate.instance = obj.AddComponent<ParentalGate>();
         return ParentalGate.instance;
+    }
+
+    /// <summary>The satisfaction survey as its dialog would show itself.</summary>
+    public static UserSatisfactionSurvey ShowSurvey()
+    {
+        var obj = new SceneObject("Survey");
+        obj.AddComponent<AudioSource>();
+        UserSatisfactionSurvey.instance = obj.AddComponent<UserSatisfactionSurvey>();
+        return UserSatisfactionSurvey.instance;
     }
 }

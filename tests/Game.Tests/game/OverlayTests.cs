@@ -12,6 +12,7 @@ public sealed class OverlayTests
     public enum State
     {
         Blocked,
+        BlockedBySurvey,
         Loading,
         InstructionsAtStart,
         Explanation,
@@ -64,6 +65,7 @@ public sealed class OverlayTests
 
     [Theory]
     [InlineData(State.Blocked, false, false, false, false, false)]
+    [InlineData(State.BlockedBySurvey, false, false, false, false, false)]
     [InlineData(State.Loading, false, false, false, false, false)]
     [InlineData(State.InstructionsAtStart, false, false, false, false, false)]
     [InlineData(State.Explanation, false, false, false, false, false)]
@@ -84,6 +86,9 @@ public sealed class OverlayTests
             {
                 case State.Blocked:
                     OverlayScene.ShowParentalGate();
+                    break;
+                case State.BlockedBySurvey:
+                    OverlayScene.ShowSurvey();
                     break;
                 case State.Loading:
                     g.loadingLevelProgress = new HalfLoaded();
@@ -112,11 +117,39 @@ public sealed class OverlayTests
             Assert.Equal(next, rt.DrawsOver(g.rectBtnNext));
             Assert.Equal(timerRuns, scene.Timer.durationRunning > before + 1.5f);
             Assert.Equal(state is State.InstructionsAtStart or State.Explanation, rt.DrawsOver(Popup.RectBtnCenter));
+            Assert.Equal(state is State.Loading, rt.Shows(LanguageUtils.Get("STR_LOADING") + " 50%", CustomStyle.LABEL_CENTERED));
         }
         finally
         {
             Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = autoSwitch;
         }
+    }
+
+    [Theory]
+    [InlineData(true, true, true, true, State.Blocked)]
+    [InlineData(false, true, true, true, State.Loading)]
+    [InlineData(false, false, true, true, State.InstructionsAtStart)]
+    [InlineData(false, false, false, true, State.Explanation)]
+    public void With_several_states_at_once_the_first_in_precedence_is_drawn(bool gate, bool loading, bool instructions, bool explanation, State shown)
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var g = OverlayScene.Build(rt, Rhythm).Game;
+        rt.RunFrame(0.1f);
+        if (gate)
+        {
+            OverlayScene.ShowParentalGate();
+        }
+
+        g.loadingLevelProgress = loading ? new HalfLoaded() : null;
+        g.isShowingInstructionsAtStart = instructions;
+        g.isShowingGameExplanation = explanation;
+        g.isRoundWon = true;
+        rt.RunFrames(10, 0.1f);
+
+        Assert.False(rt.DrawsOver(g.rectExit));
+        Assert.Equal(shown is State.Loading, rt.Shows(LanguageUtils.Get("STR_LOADING") + " 50%", CustomStyle.LABEL_CENTERED));
+        Assert.Equal(shown is State.InstructionsAtStart or State.Explanation, rt.DrawsOver(Popup.RectBtnCenter));
+        Assert.Equal(shown is State.InstructionsAtStart, rt.Shows(LanguageUtils.Get(g.instructions), CustomStyle.LABEL_CENTERED));
     }
 
     [Fact]
@@ -137,6 +170,11 @@ public sealed class OverlayTests
         rt.RunFrames(10, 0.05f);
         Assert.Single(rt.Headless().Sounds.Of(Press));
         Assert.Equal([scene.Board], scene.Game.tapped);
+
+        // The press leaves for the minigame selection.
+        Assert.NotNull(scene.Game.loadingLevelProgress);
+        rt.RunFor(10);
+        Assert.Equal("MinigamesSelection", rt.Scenes.ActiveSceneName);
     }
 
     [Fact]

@@ -168,6 +168,123 @@ public sealed class RoundLifecycleTests
         Assert.True(game.IsInteractable());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Creation_centres_the_camera_and_places_the_timer_and_scene_start_the_frame(bool frame)
+    {
+        using var rt = TestRuntime.Start();
+        var obj = rt.Build("Camera", o =>
+        {
+            o.Transform.Position = new Vector3(3, -2, -10);
+            o.AddComponent<Camera>().OrthographicSize = 5;
+            o.AddComponent<Engine.Audio.AudioSource>();
+            o.AddComponent<ProbeGame>().showFrameAroundScene = frame;
+        });
+        var game = obj.GetComponent<ProbeGame>()!;
+
+        // At creation, before the scene starts.
+        Assert.Equal(1f, obj.GetComponent<Camera>()!.OrthographicSize);
+        Assert.Equal(new Vector3(0, 0, -10), obj.Transform.Position);
+        var timer = game.timerDisplay!;
+        Assert.Equal(Vector3.Zero, timer.Transform.Position);
+        Assert.Equal(Quaternion.Identity, timer.Transform.Rotation);
+        Assert.False(timer.isShown || timer.isRunning);
+        Assert.Equal(0, game.rounds);
+
+        rt.RunFrame(TestRuntime.Frame);
+        var frames = rt.World.ActiveScene.RootObjects.Where(r => r.IsAlive && r.Name == "SceneFrame").ToArray();
+        Assert.Equal(frame ? 1 : 0, frames.Length);
+        Assert.All(frames, f => Assert.Equal(new Vector3(0, 0.2f, -8), f.Transform.Position));
+        Assert.Equal(1, game.rounds);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void A_win_places_one_of_the_victory_effects_in_front_of_the_camera()
+    {
+        using var rt = TestRuntime.Start();
+        var scene = OverlayScene.Build(rt);
+        rt.RunFrame(TestRuntime.Frame);
+        string[] names = ["VictoryStars", "VictoryConfetti", "VictoryBalloons"];
+        SceneObject[] Effects() => rt.World.ActiveScene.RootObjects.Where(r => r.IsAlive && names.Contains(r.Name)).ToArray();
+
+        scene.Game.Win();
+        Assert.Single(Effects());
+        Assert.Equal(new Vector3(0, 0, -9), Effects()[0].Transform.Position);
+        Assert.Single(rt.Headless().Sounds.Of("sounds/victory.score"));
+        Assert.True(scene.Game.isRoundWon);
+
+        // Every effect of the list can be drawn.
+        for (var i = 0; i < 40; i++)
+        {
+            scene.Game.Win();
+        }
+
+        Assert.Equal(names.Order(), Effects().Select(e => e.Name).Distinct().Order());
+        Assert.All(Effects(), e => Assert.Equal(new Vector3(0, 0, -9), e.Transform.Position));
+    }
+
+    [Fact]
+    public void The_victory_check_wins_only_when_the_minigame_says_so()
+    {
+        using var rt = TestRuntime.Start();
+        var game = OverlayScene.Build(rt).Game;
+        rt.RunFrame(TestRuntime.Frame);
+
+        game.Check();
+        Assert.False(game.isRoundWon);
+        Assert.Empty(rt.Headless().Sounds.Of("sounds/victory.score"));
+
+        game.conditionsMet = true;
+        game.Check();
+        Assert.True(game.isRoundWon);
+        Assert.Single(rt.Headless().Sounds.Of("sounds/victory.score"));
+    }
+
+    [Fact]
+    public void The_new_round_event_reaches_its_subscribers_until_they_leave()
+    {
+        using var rt = TestRuntime.Start();
+        var game = OverlayScene.Build(rt).Game;
+        rt.RunFrame(TestRuntime.Frame);
+        game.RoundIsReady();
+
+        var heard = 0;
+        void Listener() => heard++;
+        game.OnNewRoundStartedEvent += Listener;
+        game.RoundIsReady();
+        game.RoundIsReady();
+        Assert.Equal(2, heard);
+
+        game.OnNewRoundStartedEvent -= Listener;
+        game.RoundIsReady();
+        Assert.Equal(2, heard);
+    }
+
+    [Theory]
+    [InlineData(false, 1.0)]
+    [InlineData(true, 2.0)]
+    public void A_minigame_wait_runs_on_in_whole_seconds_while_the_round_cannot_be_played(bool popupOpen, double endsAt)
+    {
+        using var rt = TestRuntime.Start();
+        var game = OverlayScene.Build(rt).Game;
+        rt.RunFrame(TestRuntime.Frame);
+        var start = rt.Time.Time;
+        var wait = game.StartRoutine(game.PausingWait(1));
+
+        // An explanation open from 0.5 s to 1.5 s: at 1 s the round is not playable, so the wait asks again 1 s later.
+        while (!wait.IsDone && rt.Time.Time - start < 5)
+        {
+            var t = rt.Time.Time - start;
+            game.isShowingGameExplanation = popupOpen && t >= 0.5 && t < 1.5;
+            rt.RunFrame(TestRuntime.Frame);
+        }
+
+        Assert.True(wait.IsDone);
+        Assert.InRange(rt.Time.Time - start, endsAt - 0.05, endsAt + 0.05);
+    }
+
     private static RecordingGame PlainGame(Engine.Core.Runtime rt, Action<RecordingGame>? configure = null)
     {
         var obj = rt.Build("Camera", o =>
