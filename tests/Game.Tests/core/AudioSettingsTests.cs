@@ -58,4 +58,22 @@ public sealed class AudioSettingsTests
         Assert.True(played[1].Loop);
         Assert.True(played[0].Volume < played[1].Volume);
     }
+
+    [Fact]
+    public void A_random_sound_can_be_any_of_the_clips_the_last_one_included()
+    {
+        using var rt = TestRuntime.Start();
+        string[] names = ["sounds/button_press.score", "sounds/new_round.score", "sounds/wrong_tap.score"];
+        var clips = names.Select(rt.Audio.LoadClip).ToArray();
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+
+        for (var i = 0; i < 60; i++)
+        {
+            AudioUtils.PlayRandomSound(source, clips);
+        }
+
+        var played = rt.Headless().Sounds.Played;
+        Assert.Equal(60, played.Count);
+        Assert.All(clips, c => Assert.NotEmpty(rt.Headless().Sounds.Of(c.Name)));
+    }
 }
