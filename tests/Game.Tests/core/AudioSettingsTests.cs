@@ -56,7 +56,12 @@ public sealed class AudioSettingsTests
         Assert.Equal(2, played.Count);
         Assert.False(played[0].Loop);
         Assert.True(played[1].Loop);
-        Assert.True(played[0].Volume < played[1].Volume);
+        Assert.Equal(played[1].Volume * 0.5f, played[0].Volume, 4);
+
+        // The one-shot overlaps the loop started after it instead of being cut off.
+        Assert.Equal(2, rt.Headless().Sounds.Playing.Count);
+        Assert.True(source.Loop);
+        Assert.Same(clip, source.Clip);
     }
 
     [Fact]
