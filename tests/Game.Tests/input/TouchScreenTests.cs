@@ -28,6 +28,7 @@ public sealed class TouchScreenTests
     {
         { "click in place", s => s.Click(0.1, 100, 100), ["down 100,380", "up 100,380", "tap 100,380"] },
         { "exactly the tolerance is a tap", s => { s.MouseDown(0.1, 100, 100); s.MouseMove(0.2, 110, 100); s.MouseUp(0.3, 110, 100); }, ["down 100,380", "up 110,380", "tap 110,380"] },
+        { "one pixel more is a drag", s => { s.MouseDown(0.1, 100, 100); s.MouseMove(0.3, 111, 100); s.MouseUp(0.31, 111, 100); }, ["down 100,380", "drag 11,0 to 111,380", "up 111,380", "drag 0,0 to 111,380"] },
         { "the first drag covers the whole move since the press", s => { s.MouseDown(0.1, 100, 100); s.MouseMove(0.2, 105, 100); s.MouseMove(0.3, 120, 100); s.MouseUp(0.31, 120, 100); }, ["down 100,380", "drag 20,0 to 120,380", "up 120,380", "drag 0,0 to 120,380"] },
         { "a jump at release is still a tap", s => { s.MouseDown(0.1, 100, 100); s.MouseUp(0.2, 400, 100); }, ["down 100,380", "up 400,380", "tap 400,380"] },
     };
