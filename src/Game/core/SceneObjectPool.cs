@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Routines;
@@ -24,8 +25,7 @@ public static class SceneObjectPool
         var copy = pool.PopLive();
         if (copy is null)
         {
-            copy = TemplateUtils.Place(template, position, rotation);
-            pool.templateScale ??= copy.Transform.LocalScale;
+            copy = PlaceCopy(pool, template, position, rotation);
             pool.taken.Add(copy);
             hostPoolOfObject[copy] = pool;
             return copy;
@@ -75,8 +75,7 @@ public static class SceneObjectPool
         var pool = PoolOf(template);
         for (var i = 0; i < count; i++)
         {
-            var copy = TemplateUtils.Place(template, Vector3.Zero, Quaternion.Identity);
-            pool.templateScale ??= copy.Transform.LocalScale;
+            var copy = PlaceCopy(pool, template, Vector3.Zero, Quaternion.Identity);
             copy.SetActive(false);
             if (parent is not null)
             {
@@ -99,6 +98,29 @@ public static class SceneObjectPool
 
         pools.Clear();
         hostPoolOfObject.Clear();
+    }
+
+    /// <summary>
+    /// Places a new copy and notes the template's scale from it before its creation runs, since a
+    /// behaviour may resize its object when it is created (and again each time the copy is reused).
+    /// </summary>
+    private static SceneObject PlaceCopy(Pool pool, Template template, Vector3 position, Quaternion rotation)
+    {
+        var world = Runtime.Current.World;
+        SceneObject? copy = null;
+        world.BeginBatch();
+        try
+        {
+            // The inner batch of Place closes inside this one, so creation waits until the scale is read.
+            copy = TemplateUtils.Place(template, position, rotation);
+            pool.templateScale ??= copy.Transform.LocalScale;
+        }
+        finally
+        {
+            world.EndBatch(copy is null ? [] : [copy]);
+        }
+
+        return copy;
     }
 
     private static Pool PoolOf(Template template)
@@ -131,7 +153,7 @@ public static class SceneObjectPool
         /// <summary>Copies in use.</summary>
         public readonly HashSet<SceneObject> taken = [];
 
-        /// <summary>The template's own scale, read from its first copy.</summary>
+        /// <summary>The template's own scale, read from its first copy before that copy's creation.</summary>
         internal Vector3? templateScale;
 
         /// <summary>

@@ -56,6 +56,29 @@ public sealed class AudioSettingsTests
         Assert.Equal(2, played.Count);
         Assert.False(played[0].Loop);
         Assert.True(played[1].Loop);
-        Assert.True(played[0].Volume < played[1].Volume);
+        Assert.Equal(played[1].Volume * 0.5f, played[0].Volume, 4);
+
+        // The one-shot overlaps the loop started after it instead of being cut off.
+        Assert.Equal(2, rt.Headless().Sounds.Playing.Count);
+        Assert.True(source.Loop);
+        Assert.Same(clip, source.Clip);
+    }
+
+    [Fact]
+    public void A_random_sound_can_be_any_of_the_clips_the_last_one_included()
+    {
+        using var rt = TestRuntime.Start();
+        string[] names = ["sounds/button_press.score", "sounds/new_round.score", "sounds/wrong_tap.score"];
+        var clips = names.Select(rt.Audio.LoadClip).ToArray();
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+
+        for (var i = 0; i < 60; i++)
+        {
+            AudioUtils.PlayRandomSound(source, clips);
+        }
+
+        var played = rt.Headless().Sounds.Played;
+        Assert.Equal(60, played.Count);
+        Assert.All(clips, c => Assert.NotEmpty(rt.Headless().Sounds.Of(c.Name)));
     }
 }

@@ -23,6 +23,8 @@ public class Configured : CheckedBehaviour
     [CanBeZero]
     public float negativeButMayBeZero = -1;
     public double halfBelowZero = -0.5;
+    [CanBeNegative]
+    public float zeroButMayBeNegative;
     public Mood firstEnumValue;
     [CanBeZero]
     public Mood enumMayBeZero;
@@ -33,6 +35,9 @@ public class Configured : CheckedBehaviour
 
     public float nanPasses = float.NaN;
     public int positive = 3;
+    [CanBeNegative]
+    public int negativeAllowed = -2;
+    public List<string> emptyList = [];
     public Vector3 vectorNever;
     public Rect rectNever;
     public bool boolNever;
@@ -137,6 +142,8 @@ public sealed class CheckedBehaviourTests
             "zeroFloat is 0" + Loc + ". It can't be 0. You should set it to something != 0 in the Inspector",
             "negativeButMayBeZero is -1" + Loc + ". It can't be < 0. You should set it to something >= 0 in the Inspector",
             "halfBelowZero is -0.5" + Loc + ". It can't be < 0. You should set it to something >= 0 in the Inspector",
+            "zeroButMayBeNegative is 0" + Loc + ". It can't be 0. You should set it to something != 0 in the Inspector",
+            "emptyList array empty" + Loc + ". Make sure you have filled the array in Inspector",
             "firstEnumValue is 0" + Loc + ". It can't be 0. You should set it to something != 0 in the Inspector",
             "emptyArray array empty" + Loc + ". Make sure you have filled the array in Inspector",
             "A null element found in array oneNullOfThree" + Loc + ". Make sure you set up the links to all array elemens in Inspector",
@@ -161,7 +168,7 @@ public sealed class CheckedBehaviourTests
             var errors = rt.Errors();
             Assert.Contains("halfBelowZero is -0,5 in ConfiguredChild on object Probe. It can't be < 0. You should set it to something >= 0 in the Inspector", errors);
             Assert.DoesNotContain(errors, l => l.StartsWith("sharedZero", StringComparison.Ordinal));
-            Assert.Equal(8, errors.Count);
+            Assert.Equal(10, errors.Count);
         }
         finally
         {

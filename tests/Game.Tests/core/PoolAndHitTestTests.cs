@@ -5,6 +5,22 @@ using Kestrova.Engine.Scene;
 
 namespace Kestrova.Game.Tests.Core;
 
+/// <summary>Counts its callbacks and grows its object at creation, as a pulsing effect might.</summary>
+public sealed class PooledProbe : CheckedBehaviour
+{
+    public int Awakened { get; private set; }
+
+    public int SceneStarts { get; private set; }
+
+    protected override void OnAwake()
+    {
+        Awakened++;
+        Transform.LocalScale *= 2;
+    }
+
+    protected override void OnSceneStart() => SceneStarts++;
+}
+
 [Collection("Runtime")]
 public sealed class PoolAndHitTestTests
 {
@@ -29,6 +45,53 @@ public sealed class PoolAndHitTestTests
         Assert.Equal(scale, again.Transform.LocalScale);
         Assert.Equal(rotation, again.Transform.Rotation);
         Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void A_reused_copy_is_created_and_started_again_from_the_templates_own_scale()
+    {
+        var data = new DataFolderCopy(copyGameData: false)
+            .Write("templates/probe.json", """{ "scale": 3, "components": [ { "type": "PooledProbe" } ] }""");
+        using var rt = TestRuntime.Start(data.Root);
+        var template = rt.Templates.Get("probe")!;
+        var first = SceneObjectPool.GetObjectInstance(template, Vector3.Zero, Quaternion.Identity);
+        rt.RunFrame(TestRuntime.Frame);
+        var probe = first.GetComponent<PooledProbe>()!;
+        Assert.Equal(new Vector3(6), first.Transform.LocalScale);
+
+        SceneObjectPool.FreeInstance(first);
+        var again = SceneObjectPool.GetObjectInstance(template, Vector3.One, Quaternion.Identity);
+
+        // Reset to the template's scale, then created again: the same size as a fresh copy.
+        Assert.Same(first, again);
+        Assert.Equal(new Vector3(6), again.Transform.LocalScale);
+        Assert.Equal(2, probe.Awakened);
+        Assert.Equal(2, probe.SceneStarts);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void Preallocated_copies_wait_inactive_under_their_parent_and_a_corrupted_one_is_reported()
+    {
+        var data = new DataFolderCopy(copyGameData: false)
+            .Write("templates/probe.json", """{ "components": [ { "type": "PooledProbe" } ] }""");
+        using var rt = TestRuntime.Start(data.Root);
+        var template = rt.Templates.Get("probe")!;
+        var shelf = new SceneObject("Shelf");
+        SceneObjectPool.PreallocateObjectInstances(template, 2, shelf);
+
+        Assert.Equal(2, shelf.Children.Count);
+        Assert.All(shelf.Children, c => Assert.False(c.ActiveSelf));
+        Assert.All(shelf.Children, c => Assert.Equal(Vector3.Zero, c.Transform.Position));
+
+        // The last one pushed is handed out first; one switched on behind the pool's back is reported and still used.
+        var top = shelf.Children[1];
+        top.SetActive(true);
+        var taken = SceneObjectPool.GetObjectInstance(template, new Vector3(4, 0, 0), Quaternion.Identity);
+        Assert.Same(top, taken);
+        Assert.Equal(["Object on 'available' stack in SceneObjectPool is already active! Something must have corrupted it!"], rt.Errors());
+        Assert.Same(shelf.Children[0], SceneObjectPool.GetObjectInstance(template, Vector3.Zero, Quaternion.Identity));
+        Assert.Single(rt.Errors());
     }
 
     [Fact]

@@ -140,6 +140,37 @@ public sealed class TapPickingAndCameraTests
         Assert.True(camera.Transform.Position.X > 2);
     }
 
+    [Fact]
+    public void A_touch_down_that_misses_keeps_the_point_grabbed_before()
+    {
+        using var rt = TestRuntime.Start();
+        var (camera, cam) = DragCamera(rt, withGround: false);
+        cam.SetLimits(-100, 100, -100, 100, -100, 100);
+        cam.cameraDragSpeed = 0;
+
+        // Ground under the left half of the screen only.
+        var left = camera.ScreenToWorldPoint(new Vector3(0, 240, 0));
+        var middle = camera.ScreenToWorldPoint(new Vector3(400, 240, 0));
+        rt.Build("Ground", o =>
+        {
+            o.Transform.Position = new Vector3((left.X + middle.X) / 2, 0, 0);
+            o.AddComponent<BoxCollider>().Size = new Vector3(middle.X - left.X, 100, 0.1f);
+        });
+        var grabbed = camera.ScreenToWorldPoint(new Vector3(150, 240, 0));
+        rt.Script().Click(rt.Time.Time + 0.05, 150, 240);
+        rt.RunFor(0.2);
+        Assert.Equal(new Vector3(0, 0, -10), camera.Transform.Position);
+
+        // Pressed off the ground, dragged onto it: the earlier grab still leads.
+        rt.Script().Drag(rt.Time.Time + 0.05, 700, 240, 300, 240, 0.3);
+        rt.RunFor(0.6);
+
+        var under = camera.ScreenToWorldPoint(new Vector3(300, 240, 0));
+        Assert.Equal(grabbed.X, under.X, 3);
+        Assert.Equal(grabbed.Y, under.Y, 3);
+        Assert.True(Math.Abs(grabbed.X) > 1);
+    }
+
     [Theory]
     [InlineData(-100, 100, 6)]
     [InlineData(-1, 1, 1)]

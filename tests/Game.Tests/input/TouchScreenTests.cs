@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Headless;
+using Kestrova.Engine.Input;
 
 namespace Kestrova.Game.Tests.Input;
 
@@ -27,6 +28,7 @@ public sealed class TouchScreenTests
     {
         { "click in place", s => s.Click(0.1, 100, 100), ["down 100,380", "up 100,380", "tap 100,380"] },
         { "exactly the tolerance is a tap", s => { s.MouseDown(0.1, 100, 100); s.MouseMove(0.2, 110, 100); s.MouseUp(0.3, 110, 100); }, ["down 100,380", "up 110,380", "tap 110,380"] },
+        { "one pixel more is a drag", s => { s.MouseDown(0.1, 100, 100); s.MouseMove(0.3, 111, 100); s.MouseUp(0.31, 111, 100); }, ["down 100,380", "drag 11,0 to 111,380", "up 111,380", "drag 0,0 to 111,380"] },
         { "the first drag covers the whole move since the press", s => { s.MouseDown(0.1, 100, 100); s.MouseMove(0.2, 105, 100); s.MouseMove(0.3, 120, 100); s.MouseUp(0.31, 120, 100); }, ["down 100,380", "drag 20,0 to 120,380", "up 120,380", "drag 0,0 to 120,380"] },
         { "a jump at release is still a tap", s => { s.MouseDown(0.1, 100, 100); s.MouseUp(0.2, 400, 100); }, ["down 100,380", "up 400,380", "tap 400,380"] },
     };
@@ -62,6 +64,66 @@ public sealed class TouchScreenTests
         Assert.InRange(still.Length, 15, 19);
         Assert.All(still, e => Assert.Equal("drag 0,0 to 150,380", e));
         Assert.Equal(["up 150,380", "drag 0,0 to 150,380"], events.TakeLast(2));
+    }
+
+    [Fact]
+    public void Only_the_first_finger_of_the_list_counts()
+    {
+        using var rt = TestRuntime.Start();
+        var touch = new Engine.Scene.SceneObject("Camera").AddComponent<TouchScreen>();
+        var events = new List<string>();
+        touch.OnTouchDownEvent += p => events.Add("down " + p.X + "," + p.Y);
+        touch.OnDragEvent += (d, p) => events.Add("drag " + p.X + "," + p.Y);
+        touch.OnTouchUpEvent += p => events.Add("up " + p.X + "," + p.Y);
+        touch.OnTapEvent += p => events.Add("tap " + p.X + "," + p.Y);
+        rt.RunFrame(TestRuntime.Frame);
+
+        // Input is polled at the end of a frame and read by the next one's updates.
+        (TouchPhase First, TouchPhase Second, float SecondX)[] frames =
+        [
+            (TouchPhase.Began, TouchPhase.Began, 300),
+            (TouchPhase.Stationary, TouchPhase.Moved, 400),
+            (TouchPhase.Ended, TouchPhase.Moved, 500),
+        ];
+        foreach (var (first, second, secondX) in frames)
+        {
+            rt.Input.AddTouch(new Touch(0, new Vector2(100, 100), first));
+            rt.Input.AddTouch(new Touch(1, new Vector2(secondX, 300), second));
+            rt.RunFrame(TestRuntime.Frame);
+        }
+
+        Assert.Equal(["down 100,100", "up 100,100", "tap 100,100"], events);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_last_drag_of_a_finger_comes_after_dragging_ends_and_of_the_mouse_before(bool finger, bool draggingAtLastDrag)
+    {
+        using var rt = TestRuntime.Start();
+        var touch = new Engine.Scene.SceneObject("Camera").AddComponent<TouchScreen>();
+        var seen = new List<bool>();
+        touch.OnDragEvent += (_, _) => seen.Add(touch.bIsDragging);
+        var s = rt.Script();
+        if (finger)
+        {
+            s.TouchBegan(0.1, 100, 100);
+            s.TouchMoved(0.2, 150, 100);
+            s.TouchEnded(0.3, 150, 100);
+        }
+        else
+        {
+            s.MouseDown(0.1, 100, 100);
+            s.MouseMove(0.2, 150, 100);
+            s.MouseUp(0.3, 150, 100);
+        }
+
+        rt.RunFor(0.5);
+
+        Assert.True(seen.Count >= 2);
+        Assert.All(seen.SkipLast(1), Assert.True);
+        Assert.Equal(draggingAtLastDrag, seen[^1]);
+        Assert.False(touch.bIsDragging);
     }
 
     [Fact]
