@@ -1,3 +1,4 @@
+using Kestrova.Engine.Audio;
 using Kestrova.Engine.Reflection;
 
 namespace Kestrova.Game;
@@ -6,6 +7,7 @@ namespace Kestrova.Game;
 /// Parent dialog: the addition question asked before any outward link. While it is shown, every other screen skips its GUI pass so that nothing
 /// behind it can be pressed.
 /// </summary>
+[RequiresComponents(typeof(AudioSource))]
 public class ParentalGate : CheckedBehaviour
 {
     private static readonly DialogSlot slot = new();
