@@ -1,5 +1,5 @@
-using Kestrova.Engine.Gui;
 using System.Collections;
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Routines;
