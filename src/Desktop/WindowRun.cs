@@ -5,9 +5,6 @@ namespace Kestrova.Desktop;
 /// <summary>The game in a MonoGame window.</summary>
 internal static class WindowRun
 {
-    /// <summary>The step of the first frame, as the window's own first frame would have it (a 60 Hz display).</summary>
-    private const float FirstFrameSeconds = 1f / 60;
-
     public static int Run(LaunchOptions options, InputScript? script)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -21,9 +18,9 @@ internal static class WindowRun
 
         // The runtime and the first scene need nothing of the window but its size, so they get ready on a
         // worker while MonoGame opens the window and its graphics device; the window thread joins the worker
-        // when the window is open, shows the first frame the worker ran, and runs the game alone from then on.
-        // Full screen learns its size only from the opened window, so it starts there.
-        var early = options.FullScreen ? null : Task.Run(() => StartAndRunFirstFrame(backend, options, script));
+        // before the first frame and runs the game alone from then on. Full screen learns its size only
+        // from the opened window, so it starts there.
+        var early = options.FullScreen ? null : Task.Run(() => Start(backend, options, script));
         MonoGameHost host;
         try
         {
@@ -67,18 +64,6 @@ internal static class WindowRun
         }
 
         backend?.Dispose();
-    }
-
-    /// <summary>
-    /// The first frame is run here as well (its pictures rasterized, its text shaped); the backend holds it
-    /// until the window shows it.
-    /// </summary>
-    private static Engine.Core.Runtime StartAndRunFirstFrame(MonoGameBackend backend, LaunchOptions options, InputScript? script)
-    {
-        var runtime = Start(backend, options, script);
-        backend.Clock = () => runtime.Time.Time;
-        runtime.RunFrame(FirstFrameSeconds);
-        return runtime;
     }
 
     private static Engine.Core.Runtime Start(MonoGameBackend backend, LaunchOptions options, InputScript? script)

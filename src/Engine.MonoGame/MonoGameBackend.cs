@@ -28,8 +28,6 @@ public sealed class MonoGameBackend : IBackend
     private FrameRenderer? _renderer;
     private IAudioDevice? _audio;
     private RenderFrame? _lastFrame;
-    private RenderFrame? _heldFrame;
-    private int _windowThread;
     private int _framesWithoutDrawing;
 
     /// <summary>
@@ -74,16 +72,12 @@ public sealed class MonoGameBackend : IBackend
 
     internal MonoGameDisplay WindowDisplay => _display;
 
-    /// <summary>SDL and OpenGL are used only from the window's thread, once it is open.</summary>
-    private bool OnWindowThread => Environment.CurrentManagedThreadId == Volatile.Read(ref _windowThread);
-
     private FrameRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open yet");
 
     /// <summary>Connects the backend to the window once its graphics device exists; on the window's thread.</summary>
     internal void Attach(Game game, GraphicsDeviceManager graphics)
     {
         _game = game;
-        Volatile.Write(ref _windowThread, Environment.CurrentManagedThreadId);
         _display.Attach(graphics);
         _renderer = new FrameRenderer(graphics.GraphicsDevice);
         _renderer.Prepare();
@@ -93,7 +87,7 @@ public sealed class MonoGameBackend : IBackend
 
     public void PollInput(InputState input)
     {
-        if (OnWindowThread && _game is { IsActive: true })
+        if (_game is { IsActive: true })
         {
             var mouse = Mouse.GetState();
             input.SetMouseTopLeft(new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
@@ -129,18 +123,8 @@ public sealed class MonoGameBackend : IBackend
         Script?.Apply(input, Clock());
     }
 
-    /// <summary>
-    /// Shows a frame. A frame made off the window's thread (the first one, run beside the window opening)
-    /// is held and drawn by <see cref="PresentHeld"/> on it: OpenGL draws only there.
-    /// </summary>
     public void Present(RenderFrame frame)
     {
-        if (!OnWindowThread)
-        {
-            _heldFrame = frame;
-            return;
-        }
-
         (_audio as MonoGameAudioDevice)?.StartReady();
         _lastFrame = frame;
         DrewLastFrame = FramesPresented == 0 || _framesWithoutDrawing >= MaxFramesWithoutDrawing || !Renderer.IsSameAsLast(frame);
@@ -159,19 +143,6 @@ public sealed class MonoGameBackend : IBackend
         {
             FirstFramePresented?.Invoke();
         }
-    }
-
-    /// <summary>Draws the frame held from before the window opened; false when there is none.</summary>
-    internal bool PresentHeld()
-    {
-        if (_heldFrame is not { } frame)
-        {
-            return false;
-        }
-
-        _heldFrame = null;
-        Present(frame);
-        return true;
     }
 
     /// <summary>Saves what the window shows now (the drawn back buffer) as PNG.</summary>

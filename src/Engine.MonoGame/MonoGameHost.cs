@@ -24,8 +24,7 @@ public sealed class MonoGameHost : Game
     /// <param name="backend">The backend the window will draw for; its options give the window's size and mode.</param>
     /// <param name="start">
     /// Gives the runtime, on the window thread once the graphics device exists and the backend can draw; it may
-    /// start it there or join work begun earlier on another thread, which may also have run the first frame
-    /// (its picture is then held by the backend and shown by the first draw).
+    /// start it there or join work begun earlier on another thread.
     /// </param>
     public MonoGameHost(MonoGameBackend backend, Func<MonoGameBackend, Runtime> start)
     {
@@ -87,12 +86,7 @@ public sealed class MonoGameHost : Game
         var now = _clock.Elapsed.TotalSeconds;
         var delta = _backend.FramesPresented == 0 ? TargetElapsedTime.TotalSeconds : now - _lastDraw;
         _lastDraw = now;
-
-        // The first frame may have been run while the window opened: then this draw only shows it.
-        if (!_backend.PresentHeld())
-        {
-            _runtime.RunFrame((float)delta);
-        }
+        _runtime.RunFrame((float)delta);
         var goOn = AfterFrame?.Invoke(_runtime, _backend) ?? true;
         if (!goOn || _runtime.QuitRequested)
         {
