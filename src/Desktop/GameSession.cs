@@ -20,6 +20,8 @@ internal static class GameSession
             Language = options.Language,
         });
         runtime.Log.Info("Kestrova on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
+        // A window should not wait for music to be synthesized; headless runs stay exactly repeatable.
+        runtime.Audio.RenderInBackground = backend is not Engine.Headless.HeadlessBackend;
         ComponentTypes.Register(typeof(GUIStartScreen).Assembly);
         var scene = options.Scene ?? FirstScene;
         if (!runtime.Scenes.LoadImmediately(scene))

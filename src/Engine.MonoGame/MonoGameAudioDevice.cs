@@ -10,6 +10,7 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
 {
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> _effects = [];
     private readonly List<SoundEffect> _made = [];
+    private readonly List<(AudioClip Clip, MonoGameVoice Voice)> _waiting = [];
     private readonly Logger _log;
 
     private MonoGameAudioDevice(Logger log) => _log = log;
@@ -39,9 +40,39 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
     {
         if (clip.IsSilent)
         {
-            return new MonoGameVoice(null, volume);
+            return new MonoGameVoice((SoundEffectInstance?)null, volume);
         }
 
+        if (!clip.IsReady)
+        {
+            var voice = new MonoGameVoice(() => Start(clip, volume, loop), volume);
+            _waiting.Add((clip, voice));
+            return voice;
+        }
+
+        return new MonoGameVoice(Start(clip, volume, loop), volume);
+    }
+
+    /// <summary>Starts the voices whose clips have finished rendering; on the window thread, every frame.</summary>
+    public void StartReady()
+    {
+        if (_waiting.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (clip, voice) in _waiting.ToArray())
+        {
+            if (!voice.IsWaiting || clip.IsReady)
+            {
+                _waiting.Remove((clip, voice));
+                voice.Begin();
+            }
+        }
+    }
+
+    private SoundEffectInstance? Start(AudioClip clip, float volume, bool loop)
+    {
         try
         {
             var effect = _effects.GetValue(clip, Make);
@@ -49,18 +80,19 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0f, 1f);
             instance.Play();
-            return new MonoGameVoice(instance, volume);
+            return instance;
         }
         catch (Exception ex) when (ex is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException or ArgumentException)
         {
             // A sound that cannot play is not worth stopping the game for.
             _log.Warning("Sound " + clip.Name + " could not play: " + ex.Message);
-            return new MonoGameVoice(null, volume);
+            return null;
         }
     }
 
     public void Dispose()
     {
+        _waiting.Clear();
         foreach (var effect in _made)
         {
             effect.Dispose();

@@ -125,6 +125,7 @@ public sealed class MonoGameBackend : IBackend
 
     public void Present(RenderFrame frame)
     {
+        (_audio as MonoGameAudioDevice)?.StartReady();
         _lastFrame = frame;
         DrewLastFrame = FramesPresented == 0 || _framesWithoutDrawing >= MaxFramesWithoutDrawing || !Renderer.IsSameAsLast(frame);
         if (DrewLastFrame)

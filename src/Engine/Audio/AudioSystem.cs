@@ -15,6 +15,7 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<AudioSource> _sounding = [];
     private readonly Lock _cacheGate = new();
+    private long _synthesisTicks;
     private float _volumeScale = 1f;
     private bool _muted;
     private bool _reportedPlayFailure;
@@ -45,7 +46,15 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
     }
 
     /// <summary>Milliseconds spent synthesizing scores since start, for diagnostics.</summary>
-    public double SynthesisMilliseconds { get; private set; }
+    public double SynthesisMilliseconds => Interlocked.Read(ref _synthesisTicks) / (double)TimeSpan.TicksPerMillisecond;
+
+    /// <summary>
+    /// Synthesizes scores on the thread pool instead of in <see cref="LoadClip"/>: a clip is returned at once
+    /// with its length known, and the device starts playing it when its samples are ready. The window turns it
+    /// on so a long piece of music does not hold up the first frame; headless runs keep it off, so what they
+    /// record is the same on every run. A score that cannot be parsed is still reported at load.
+    /// </summary>
+    public bool RenderInBackground { get; set; }
 
     /// <summary>
     /// The clip for a data path such as "sounds/victory.score" (.score, .wav or .ogg). Loaded once and
@@ -137,10 +146,16 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
             switch (extension)
             {
                 case ".score":
-                    var watch = Stopwatch.StartNew();
-                    var clip = Synthesizer.Render(path, ScoreParser.Parse(File.ReadAllText(full, Encoding.UTF8)));
-                    SynthesisMilliseconds += watch.Elapsed.TotalMilliseconds;
-                    return clip;
+                    var score = ScoreParser.Parse(File.ReadAllText(full, Encoding.UTF8));
+                    if (RenderInBackground)
+                    {
+                        return new AudioClip(path, Synthesizer.SampleCount(score), Task.Run(() => Synthesize(path, score)), Synthesizer.SampleRate, 1)
+                        {
+                            IsLoop = score.Loop,
+                        };
+                    }
+
+                    return new AudioClip(path, Synthesize(path, score), Synthesizer.SampleRate, 1) { IsLoop = score.Loop };
                 case ".wav":
                     return WavFile.Read(path, File.ReadAllBytes(full));
                 case ".ogg":
@@ -157,6 +172,25 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
         {
             runtime.Log.Error("Cannot read sound " + path + ": " + ex.Message);
             return AudioClip.Silent(path);
+        }
+    }
+
+    private float[] Synthesize(string path, Score score)
+    {
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            return Synthesizer.RenderSamples(score);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException && RenderInBackground)
+        {
+            // On a worker nothing would catch it: the clip keeps its length and stays silent.
+            runtime.Log.Error("Cannot synthesize sound " + path + ": " + ex.Message);
+            return new float[Synthesizer.SampleCount(score)];
+        }
+        finally
+        {
+            Interlocked.Add(ref _synthesisTicks, watch.Elapsed.Ticks);
         }
     }
 

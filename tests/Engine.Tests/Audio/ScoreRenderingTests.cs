@@ -59,6 +59,43 @@ public sealed class ScoreRenderingTests
     }
 
     [Fact]
+    public void BackgroundRenderingKnowsTheLengthAtOnceAndGivesTheSameSamples()
+    {
+        using var rt = TestRuntime.Start();
+        var direct = rt.Audio.LoadClip("sounds/music_menu.score");
+        using var other = TestRuntime.Start();
+        other.Audio.RenderInBackground = true;
+        var late = other.Audio.LoadClip("sounds/music_menu.score");
+        var voice = (ClockedVoice)other.Audio.Device.Play(late, 1f, loop: false);
+
+        Assert.Equal(direct.FrameCount, late.FrameCount);
+        Assert.Equal(direct.LengthSeconds, late.LengthSeconds);
+        Assert.Equal(direct.IsLoop, late.IsLoop);
+        Assert.False(late.IsSilent);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(direct.Samples, late.Samples);
+        Assert.True(late.IsReady);
+        Assert.Same(late, other.Audio.LoadClip("sounds/music_menu.score"));
+        Assert.Empty(other.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void BackgroundRenderingStillReportsAnUnreadableScoreAtLoad()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "sounds"));
+        File.WriteAllText(Path.Combine(dir, "sounds", "bad.score"), "tempo fast\nC4 1/4\n");
+        using var rt = TestRuntime.Start(dataDirectory: dir);
+        rt.Audio.RenderInBackground = true;
+
+        var clip = rt.Audio.LoadClip("sounds/bad.score");
+
+        Assert.True(clip.IsSilent);
+        Assert.True(clip.IsReady);
+        Assert.Single(rt.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void EveryScoreInTheDataFolderIsListed()
     {
         var listed = GameScores.Select(row => (string)row[0]).Order();
