@@ -12,7 +12,11 @@ internal sealed class InputScript
 {
     private static readonly Dictionary<string, int> NumberCounts = new(StringComparer.Ordinal)
     {
-        ["click"] = 2, ["press"] = 2, ["move"] = 2, ["release"] = 2, ["drag"] = 5,
+        ["click"] = 2,
+        ["press"] = 2,
+        ["move"] = 2,
+        ["release"] = 2,
+        ["drag"] = 5,
     };
 
     private readonly List<ScriptCommand> _commands;

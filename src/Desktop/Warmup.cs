@@ -35,7 +35,12 @@ internal static class Warmup
         var group = new SvgGroup { Stroke = new SvgColourServer(System.Drawing.Color.Black), StrokeWidth = 1 };
         group.Children.Add(new SvgRectangle
         {
-            X = 1, Y = 1, Width = 6, Height = 6, CornerRadiusX = 2, CornerRadiusY = 2,
+            X = 1,
+            Y = 1,
+            Width = 6,
+            Height = 6,
+            CornerRadiusX = 2,
+            CornerRadiusY = 2,
             Fill = new SvgColourServer(System.Drawing.Color.Orange),
         });
         group.Children.Add(new SvgCircle { CenterX = 4, CenterY = 4, Radius = 2, Fill = new SvgColourServer(System.Drawing.Color.White) });

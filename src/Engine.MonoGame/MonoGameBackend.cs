@@ -1,4 +1,3 @@
-using Vector2 = System.Numerics.Vector2;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Headless;
@@ -6,11 +5,12 @@ using Kestrova.Engine.Input;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Rendering;
 using Microsoft.Xna.Framework;
-using Color = Microsoft.Xna.Framework.Color;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Color = Microsoft.Xna.Framework.Color;
 using TouchPhase = Kestrova.Engine.Input.TouchPhase;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Kestrova.Engine.MonoGame;
 
