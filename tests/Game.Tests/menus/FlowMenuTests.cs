@@ -12,9 +12,16 @@ public sealed class RecordingFlowMenu : FlowMenu
 
     public List<(long Frame, string What)> Events { get; } = [];
 
+    /// <summary>Where each button was drawn in the latest pass that drew it.</summary>
+    public Dictionary<int, Rect> Drawn { get; } = [];
+
     protected override int GetNumButtons() => Buttons;
 
-    protected override void DrawButton(int nButton, Rect rectButton) => Add("button " + nButton);
+    protected override void DrawButton(int nButton, Rect rectButton)
+    {
+        Drawn[nButton] = rectButton;
+        Add("button " + nButton);
+    }
 
     protected override void DrawCustomGUI() => Add("custom");
 
@@ -38,6 +45,65 @@ public sealed class FlowMenuTests
 
         Assert.Equal(drawn, string.Join(",", LastPass(menu).Where(w => w.StartsWith("button", StringComparison.Ordinal))));
         Assert.Equal("custom", LastPass(menu)[^1]);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(96f)]
+    public void On_800_by_480_the_button_in_focus_is_centred_below_the_reserved_strip_and_its_neighbours_one_step_aside(float reserved)
+    {
+        using var rt = TestRuntime.Start();
+        var menu = StartMenu(rt, 3, 1, reserved);
+
+        // 230 × 330 units at s = 1.5 with a gap of 12: one step is 357 pixels.
+        var top = -7.5f + (reserved * 0.5f);
+        Assert.Equal(new Rect(227.5f, top, 345, 495), menu.RectButtonInFocus);
+        Assert.Equal(new Rect(227.5f - 357, top, 345, 495), menu.Drawn[0]);
+        Assert.Equal(new Rect(227.5f, top, 345, 495), menu.Drawn[1]);
+        Assert.Equal(new Rect(227.5f + 357, top, 345, 495), menu.Drawn[2]);
+    }
+
+    [Fact]
+    public void Tapping_a_dot_jumps_to_its_button()
+    {
+        using var rt = TestRuntime.Start();
+        var menu = StartMenu(rt, 3, 0);
+
+        // Three cells of 36 px centred on 800 from x = 346, top at 480 − 48; the third one's centre.
+        rt.Script().Click(rt.Time.Time + 0.001, 346 + 72 + 18, 432 + 18);
+        rt.RunFrames(4);
+
+        Assert.Equal(2, menu.nButtonInFocus);
+        Assert.Equal(-2 * 357f, menu.fListOffset);
+    }
+
+    [Fact]
+    public void A_magnetic_strip_glides_to_the_button_in_focus_only_after_the_finger_lifts()
+    {
+        using var rt = TestRuntime.Start();
+        var menu = StartMenu(rt, 3, 0);
+        FlowMenu.IS_MAGNETIC = true;
+        try
+        {
+            var script = rt.Script();
+            var t = rt.Time.Time + 0.001;
+            script.MouseDown(t, 500, 240);
+            script.MouseMove(t + 0.05, 450, 240);
+            script.MouseMove(t + 0.1, 400, 240);
+            rt.RunFor(0.4);
+            Assert.Equal(-100f, menu.fListOffset, 3);
+            Assert.Equal(0, menu.nButtonInFocus);
+
+            script.MouseUp(rt.Time.Time + 0.001, 400, 240);
+            rt.RunFor(0.1);
+            Assert.InRange(menu.fListOffset, -100f + 40, -1f);
+            rt.RunFor(0.3);
+            Assert.Equal(0f, menu.fListOffset);
+        }
+        finally
+        {
+            FlowMenu.IS_MAGNETIC = false;
+        }
     }
 
     [Fact]
@@ -80,7 +146,7 @@ public sealed class FlowMenuTests
         Assert.Equal(2, menu.Events.Count(e => e.What == "close"));
     }
 
-    private static RecordingFlowMenu StartMenu(Runtime rt, int buttons, int stored)
+    private static RecordingFlowMenu StartMenu(Runtime rt, int buttons, int stored, float reservedOnTop = 0)
     {
         RecordingFlowMenu? menu = null;
         rt.Build("Menu", o =>
@@ -89,6 +155,7 @@ public sealed class FlowMenuTests
             o.AddComponent<AudioSource>();
             menu = o.AddComponent<RecordingFlowMenu>();
             menu.Buttons = buttons;
+            menu.reservedOnTop = reservedOnTop;
         });
         rt.Preferences.SetInt(menu!.FocusKey, stored);
         rt.RunFrames(2);

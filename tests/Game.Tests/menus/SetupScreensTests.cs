@@ -76,6 +76,23 @@ public class SetupScreensTests
         Assert.Equal((480, 320, false), (display.Width, display.Height, display.IsFullScreen));
         Assert.True(rt.RunUntilScene("StartScreen"));
         Assert.Equal(1f, GUIScale.Scale);
+
+        // Back in the chooser (now on a 480 × 320 window): six sizes fit the 1920 × 1080 display, so full
+        // screen is button 6, the third of page 1.
+        Assert.True(rt.Scenes.LoadImmediately("ResolutionSetup"));
+        rt.RunFrames(2);
+        menu = rt.Find<GUIResolutionSetup>()!;
+        Assert.Equal(6, menu.SelectableResolutions.Count);
+        var dot = menu.Layout.Dot(1, menu.nPageInFocus, menu.NumPages);
+        rt.ClickAt(dot.X + (dot.Width / 2), dot.Y + (dot.Height / 2));
+        Assert.Equal(1, menu.nPageInFocus);
+        var page = menu.Layout.rectPageInFocus;
+        var full = menu.Layout.PageButtons(1, page.X, page.Y).Single(b => b.nButton == 6).rect;
+
+        rt.ClickAt(full.X + (full.Width / 2), full.Y + (full.Height / 2));
+        Assert.Equal((1920, 1080, true), (display.Width, display.Height, display.IsFullScreen));
+        Assert.True(rt.RunUntilScene("StartScreen"));
+        Assert.Equal(1080f / 320, GUIScale.Scale);
     }
 
     [Fact]

@@ -40,6 +40,9 @@ public class StartScreenTests
         rt.RunFrames(30);
         Assert.Equal("StartScreen", rt.Scenes.ActiveSceneName);
         Assert.Null(rt.Scenes.PendingLoad);
+
+        // The back key that left the setup is not seen again by the start screen it returned to.
+        Assert.False(rt.QuitRequested);
     }
 
     [Theory]
@@ -100,6 +103,35 @@ public class StartScreenTests
         rt.ClickAt(243, 447);
         Assert.True(MyAudioSettings.IsMusicOn);
         Assert.False(music.IsPaused);
+    }
+
+    [Fact]
+    public void With_music_off_at_the_start_the_screen_stays_muted_while_the_music_itself_resumes()
+    {
+        using var rt = MenuRuns.Start();
+        MyAudioSettings.IsMusicOn = false;
+        rt.Scenes.LoadImmediately("StartScreen");
+        Assert.True(rt.RunUntilScene("ResolutionSetup"));
+        rt.Headless().Script.Key(rt.Time.Time + 0.001, Key.Escape);
+        Assert.True(rt.RunUntilScene("StartScreen"));
+        rt.RunFrames(3);
+        var screen = rt.Find<GUIStartScreen>()!.GetComponent<Engine.Audio.AudioSource>()!;
+        var music = PersistentMusicPlayer.Instance!.audioSource!;
+        Assert.True(screen.Mute);
+        Assert.False(music.IsPlaying);
+
+        rt.ClickAt(243, 447);
+
+        Assert.True(MyAudioSettings.IsMusicOn);
+        Assert.True(music.IsPlaying);
+        Assert.True(screen.Mute);
+        var click = Assert.Single(rt.Headless().Sounds.Of("sounds/button_press.score"));
+        Assert.Equal(0f, click.Volume);
+
+        // The next visit to the screen follows the setting again.
+        rt.Scenes.LoadImmediately("StartScreen");
+        rt.RunFrames(2);
+        Assert.False(rt.Find<GUIStartScreen>()!.GetComponent<Engine.Audio.AudioSource>()!.Mute);
     }
 
     [Fact]
