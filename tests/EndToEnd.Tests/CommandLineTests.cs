@@ -33,6 +33,10 @@ public sealed class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--headless", "--headless")]
     [InlineData("--fullscreen", "--size", "800x480")]
+    [InlineData("--size", "0x0")]
+    [InlineData("--seed", "x")]
+    [InlineData("--lang")]
+    [InlineData("--lang", "--headless")]
     public void Bad_option_prints_the_usage_and_exits_two(params string[] args)
     {
         var run = KestrovaProgram.Run(null, args);
@@ -66,13 +70,18 @@ public sealed class CommandLineTests
         Assert.False(File.Exists(run.LogPath), "the script is checked before the game starts");
     }
 
-    [Fact]
-    public void Unknown_scene_exits_two()
+    [Theory]
+    [InlineData("NoSuchScene")]
+    [InlineData("../scenes/StartScreen")]
+    [InlineData("composition")]
+    public void Unknown_scene_prints_the_usage_and_exits_two(string scene)
     {
-        var run = KestrovaProgram.Run(null, "--headless", "--frames", "1", "--scene", "NoSuchScene");
+        var run = KestrovaProgram.Run(null, "--headless", "--frames", "1", "--scene", scene);
 
         Assert.True(run.ExitCode == 2, run.ToString());
-        Assert.Contains("NoSuchScene", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains(scene, run.StandardError, StringComparison.Ordinal);
+        Assert.Contains("Usage: kestrova", run.StandardError, StringComparison.Ordinal);
+        Assert.False(File.Exists(run.LogPath), "nothing should start on a bad option");
     }
 
     [Fact]
