@@ -133,7 +133,10 @@ internal sealed class InputScript
         switch (verb)
         {
             case "key":
-                if (rest.Length != 1 || !Enum.TryParse<Key>(rest[0], true, out var key) || key == Key.None || int.TryParse(rest[0], out _))
+                // By name only: Enum.TryParse would also take numbers and "Escape,W" (the two OR-ed: another key).
+                var name = rest.Length == 1 ? Enum.GetNames<Key>().FirstOrDefault(n => string.Equals(n, rest[0], StringComparison.OrdinalIgnoreCase)) : null;
+                var key = name is null ? Key.None : Enum.Parse<Key>(name);
+                if (key == Key.None)
                 {
                     return (null, "key takes one key name such as Escape, W or P");
                 }

@@ -40,6 +40,7 @@ if (options.ScriptPath is { } scriptPath)
 if (options.Scene is { } scene && !GameSession.SceneExists(scene))
 {
     Console.Error.WriteLine("kestrova: there is no scene named " + scene);
+    Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
 

@@ -33,6 +33,10 @@ public sealed class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--headless", "--headless")]
     [InlineData("--fullscreen", "--size", "800x480")]
+    [InlineData("--size", "0x0")]
+    [InlineData("--seed", "x")]
+    [InlineData("--lang")]
+    [InlineData("--lang", "--headless")]
     public void Bad_option_prints_the_usage_and_exits_two(params string[] args)
     {
         var run = KestrovaProgram.Run(null, args);
@@ -49,6 +53,9 @@ public sealed class CommandLineTests
     [InlineData("\n\n0.5 drag 1 2 3 4\n", 3)]
     [InlineData("0.5 move 1 two\n", 1)]
     [InlineData("0.1 key Escape\n0.2 key NoSuchKey\n", 2)]
+    [InlineData("0.1 key Escape,W\n", 1)]
+    [InlineData("0.1 key 5\n", 1)]
+    [InlineData("0.1 key None\n", 1)]
     [InlineData("0.1 screenshot\n", 1)]
     [InlineData("0.1 quit now\n", 1)]
     [InlineData("-1 click 10 10\n", 1)]
@@ -66,13 +73,18 @@ public sealed class CommandLineTests
         Assert.False(File.Exists(run.LogPath), "the script is checked before the game starts");
     }
 
-    [Fact]
-    public void Unknown_scene_exits_two()
+    [Theory]
+    [InlineData("NoSuchScene")]
+    [InlineData("../scenes/StartScreen")]
+    [InlineData("composition")]
+    public void Unknown_scene_prints_the_usage_and_exits_two(string scene)
     {
-        var run = KestrovaProgram.Run(null, "--headless", "--frames", "1", "--scene", "NoSuchScene");
+        var run = KestrovaProgram.Run(null, "--headless", "--frames", "1", "--scene", scene);
 
         Assert.True(run.ExitCode == 2, run.ToString());
-        Assert.Contains("NoSuchScene", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains(scene, run.StandardError, StringComparison.Ordinal);
+        Assert.Contains("Usage: kestrova", run.StandardError, StringComparison.Ordinal);
+        Assert.False(File.Exists(run.LogPath), "nothing should start on a bad option");
     }
 
     [Fact]

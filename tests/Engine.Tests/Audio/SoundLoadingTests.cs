@@ -31,6 +31,14 @@ public sealed class SoundLoadingTests : IDisposable
     [InlineData("C4 1/0", 1)]
     [InlineData("track a\nrepeat 2\nC4 1/4", 2)]
     [InlineData("# nothing but a comment\n", 1)]
+    [InlineData("repeat 64\nrepeat 64\nrepeat 64\nC4 1/16\nend\nend\nend", 6)]
+    [InlineData("tempo 400\nrepeat 64\nrepeat 64\nrepeat 64\nC4 1/1000\nend\nend\nend", 8)]
+    [InlineData("tempo 20\nC4 64\nC4 1/4", 2)]
+    [InlineData("tempo 40\nrepeat 64\nr 1\nend\nC4 1/4", 4)]
+    [InlineData("C4 1\nrepeat 40\nC4 1\nend\ntempo 20", 5)]
+    [InlineData("track a\nC4 1/4\ntrack b\nC4 1/4\ntrack c\nC4 1/4\ntrack d\nC4 1/4\ntrack e\nC4 1/4\ntrack f\nC4 1/4\n" +
+                "track g\nC4 1/4\ntrack h\nC4 1/4\ntrack i\nC4 1/4\ntrack j\nC4 1/4\ntrack k\nC4 1/4\ntrack l\nC4 1/4\n" +
+                "track m\nC4 1/4\ntrack n\nC4 1/4\ntrack o\nC4 1/4\ntrack p\nC4 1/4\ntrack q\nC4 1/4\n", 33)]
     public void MalformedScoreGivesOneErrorLineWithFileAndLineAndASilentClip(string text, int line)
     {
         File.WriteAllText(Path.Combine(_data, "sounds", "bad.score"), text);

@@ -11,6 +11,12 @@ public static class ScoreParser
     private static readonly string[] NoteNames = ["c", "d", "e", "f", "g", "a", "b"];
     private static readonly int[] NoteSemitones = [0, 2, 4, 5, 7, 9, 11];
 
+    // A score becomes samples in memory at load: these keep a bad file (nested repeats, endless rests) from
+    // asking for gigabytes. The game's own pieces are far below them.
+    private const double MaxSeconds = 180;
+    private const int MaxNotes = 10000;
+    private const int MaxTracks = 16;
+
     /// <summary>Parses a whole score; throws <see cref="ScoreFormatException"/> naming the first bad line.</summary>
     public static Score Parse(string text)
     {
@@ -28,6 +34,10 @@ public static class ScoreParser
             try
             {
                 ParseLine(state, tokens);
+                if (state.Beat * state.Score.SecondsPerBeat > MaxSeconds)
+                {
+                    throw new FormatException("the score lasts more than " + MaxSeconds + " seconds");
+                }
             }
             catch (FormatException ex)
             {
@@ -44,6 +54,11 @@ public static class ScoreParser
         if (state.Score.Tracks.Sum(t => t.Notes.Count) == 0)
         {
             throw new ScoreFormatException(1, "the score has no notes");
+        }
+
+        if (state.Score.LengthBeats * state.Score.SecondsPerBeat > MaxSeconds)
+        {
+            throw new ScoreFormatException(state.Line, "at this tempo the score lasts more than " + MaxSeconds + " seconds");
         }
 
         return state.Score;
@@ -352,6 +367,11 @@ public static class ScoreParser
 
         public void StartTrack(string name)
         {
+            if (Score.Tracks.Count >= MaxTracks)
+            {
+                throw new FormatException("a score has at most " + MaxTracks + " tracks");
+            }
+
             CloseTrack();
             _defaults ??= Settings.Copy();
             Settings = _defaults.Copy();
@@ -373,6 +393,11 @@ public static class ScoreParser
             var track = CurrentTrack();
             var block = track.Notes.GetRange(repeat.FirstNote, track.Notes.Count - repeat.FirstNote);
             var length = Beat - repeat.StartBeat;
+            if (track.Notes.Count + ((long)block.Count * (repeat.Times - 1)) > MaxNotes)
+            {
+                throw new FormatException("a score has at most " + MaxNotes + " notes");
+            }
+
             for (var k = 1; k < repeat.Times; k++)
             {
                 foreach (var n in block)
