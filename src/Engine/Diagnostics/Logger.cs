@@ -37,19 +37,41 @@ public sealed class Logger : IDisposable
     public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text);
-        var line = entry.ToString();
+        var lines = PhysicalLines(level, text);
         lock (_gate)
         {
             _captured.Add(entry);
             if (WriteToStandardError)
             {
-                Console.Error.WriteLine(line);
+                Console.Error.Write(lines);
             }
 
-            _file?.WriteLine(line);
+            _file?.Write(lines);
         }
 
         LineWritten?.Invoke(entry);
+    }
+
+    /// <summary>
+    /// The text as written out: every physical line carries the level prefix (a stack trace stays
+    /// filterable), and control characters from outside data are shown as '?' rather than sent raw.
+    /// </summary>
+    internal static string PhysicalLines(LogLevel level, string text)
+    {
+        var prefix = LogEntry.Prefix(level);
+        var builder = new System.Text.StringBuilder(text.Length + prefix.Length + 2);
+        foreach (var raw in text.Split('\n'))
+        {
+            builder.Append(prefix);
+            foreach (var c in raw.TrimEnd('\r'))
+            {
+                builder.Append(char.IsControl(c) && c != '\t' ? '?' : c);
+            }
+
+            builder.Append(Environment.NewLine);
+        }
+
+        return builder.ToString();
     }
 
     /// <summary>Appends every later line to a file (the folder is created). Failure is logged, never thrown.</summary>

@@ -43,6 +43,18 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal([.. expected, "INFO only in the file"], File.ReadAllLines(file));
     }
 
+    [Theory]
+    [InlineData("plain", "ERROR plain")]
+    [InlineData("first\nsecond", "ERROR first|ERROR second")]
+    [InlineData("windows\r\nline", "ERROR windows|ERROR line")]
+    [InlineData("bell\u0007 and escape\u001b[31m", "ERROR bell? and escape?[31m")]
+    [InlineData("tab\tkept", "ERROR tab\tkept")]
+    public void Every_physical_line_carries_the_prefix_and_no_raw_control_character(string text, string expected)
+    {
+        var written = Logger.PhysicalLines(LogLevel.Error, text);
+        Assert.Equal(expected.Split('|'), written.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Fact]
     public void The_capture_keeps_levels_apart_and_a_file_that_cannot_be_opened_is_one_error_line()
     {
