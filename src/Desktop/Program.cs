@@ -1,4 +1,6 @@
 using Kestrova.Desktop;
+using Kestrova.Engine.Pictures;
+using Kestrova.Engine.Platform;
 
 // Exit status: 0 done, 1 no window could be opened, 2 bad options or script.
 var (options, error) = CommandLine.Parse(args);
@@ -44,5 +46,5 @@ if (options.Scene is { } scene && !GameSession.SceneExists(scene))
     return 2;
 }
 
-_ = Warmup.Start();
+_ = Warmup.Start(PictureCache.IsWarm(new UserFolders(options.DataDirectory).CachePath));
 return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);

@@ -11,6 +11,7 @@ namespace Kestrova.Desktop;
 /// reading a document and again for turning it into a drawing), fonts and shaping some tens of
 /// milliseconds. Exercising each part on its own worker thread, while the window opens and the runtime
 /// starts, takes that off the way to the first frame. Each drawing is tiny; the real loads do the real work.
+/// Once the picture cache is warm the SVG library is not needed at all, and warming it would only load it.
 /// </summary>
 internal static class Warmup
 {
@@ -19,7 +20,9 @@ internal static class Warmup
         "<rect x='1' y='1' width='6' height='6' rx='2' fill='#fa0'/><path d='M1 1 Q4 8 7 1 Z' fill='#0af'/>" +
         "<circle cx='4' cy='4' r='2' fill='#fff'/><ellipse cx='4' cy='4' rx='2' ry='1'/></g></svg>";
 
-    public static Task Start() => Task.WhenAll(Task.Run(ReadDocument), Task.Run(DrawDocument), Task.Run(ShapeText));
+    public static Task Start(bool pictureCacheWarm) => pictureCacheWarm
+        ? Task.Run(ShapeText)
+        : Task.WhenAll(Task.Run(ReadDocument), Task.Run(DrawDocument), Task.Run(ShapeText));
 
     /// <summary>Reading: the XML parser and the SVG element types.</summary>
     private static void ReadDocument() => Quietly(() =>

@@ -1,6 +1,5 @@
 using Kestrova.Engine.Rendering;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Kestrova.Engine.Pictures;
 
@@ -13,13 +12,16 @@ public sealed class Picture
     /// <summary>Intrinsic size given to a placeholder, so layouts that use it still look sane.</summary>
     internal const float PlaceholderSize = 64f;
 
-    private readonly SKSvg? _svg;
+    private readonly SKPicture? _vector;
+    private readonly IDisposable? _owner;
     private readonly SKImage? _image;
 
-    internal Picture(string path, SKSvg svg, SKRect bounds)
+    /// <summary>A drawing; <paramref name="owner"/>, if any, holds it (the parsed SVG) and is disposed with it.</summary>
+    internal Picture(string path, SKPicture vector, IDisposable? owner, SKRect bounds)
     {
         Path = path;
-        _svg = svg;
+        _vector = vector;
+        _owner = owner;
         Bounds = bounds;
         Width = bounds.Width;
         Height = bounds.Height;
@@ -52,14 +54,14 @@ public sealed class Picture
     public float Height { get; }
 
     /// <summary>True when the file was missing or unreadable; the picture then draws as a placeholder.</summary>
-    public bool IsMissing => _svg is null && _image is null;
+    public bool IsMissing => _vector is null && _image is null;
 
     /// <summary>True for an SVG drawing, false for a bitmap or a placeholder.</summary>
-    public bool IsVector => _svg is not null;
+    public bool IsVector => _vector is not null;
 
     internal SKRect Bounds { get; }
 
-    internal SKPicture? Vector => _svg?.Picture;
+    internal SKPicture? Vector => _vector;
 
     internal SKImage? Bitmap => _image;
 
@@ -74,7 +76,8 @@ public sealed class Picture
         }
 
         Textures.Clear();
-        _svg?.Dispose();
+        _owner?.Dispose();
+        _vector?.Dispose();
         _image?.Dispose();
     }
 }

@@ -1,14 +1,14 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Kestrova.Engine.Pictures;
 
 /// <summary>
 /// Pictures from the data folder (SVG and PNG), loaded once per path and rasterized at the pixel size
 /// they are drawn at, so they stay crisp at every scale. A file that cannot be read gives one error
-/// line and a placeholder picture; nothing here throws on bad data.
+/// line and a placeholder picture; nothing here throws on bad data. SVG drawings are kept in a
+/// <see cref="PictureCache"/> between runs. Pictures may be loaded from several threads at once.
 /// </summary>
 public sealed class PictureLibrary(Runtime runtime) : IDisposable
 {
@@ -16,11 +16,23 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
     public const int MaxTextureSize = 4096;
 
     private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
 
     internal Runtime Runtime { get; } = runtime;
 
+    internal PictureCache Cache { get; } = new(runtime.Folders.CachePath, runtime.Log);
+
     /// <summary>Number of pictures loaded so far (placeholders included).</summary>
-    public int Count => _pictures.Count;
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pictures.Count;
+            }
+        }
+    }
 
     /// <summary>
     /// The picture at <paramref name="relativePath"/> (relative to the data folder), loaded on first use.
@@ -29,14 +41,30 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
     public Picture Load(string relativePath)
     {
         var key = Normalize(relativePath);
-        if (_pictures.TryGetValue(key, out var picture))
+        lock (_gate)
         {
-            return picture;
+            if (_pictures.TryGetValue(key, out var known))
+            {
+                return known;
+            }
         }
 
-        picture = Read(key);
-        _pictures.Add(key, picture);
-        return picture;
+        // Read outside the lock so threads preparing different pictures work side by side.
+        var picture = Read(key);
+        Picture? first;
+        lock (_gate)
+        {
+            if (_pictures.TryAdd(key, picture))
+            {
+                return picture;
+            }
+
+            first = _pictures[key];
+        }
+
+        // Another thread read the same picture meanwhile: keep the first.
+        picture.Release();
+        return first;
     }
 
     /// <summary>Reads and parses a picture without rasterizing it, so scene loading does the real work up front.</summary>
@@ -66,7 +94,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
     /// <summary>Frees every texture made so far; pictures stay loaded and rasterize again on demand.</summary>
     public void ReleaseTextures()
     {
-        foreach (var picture in _pictures.Values)
+        foreach (var picture in Snapshot())
         {
             foreach (var texture in picture.Textures.Values)
             {
@@ -79,12 +107,23 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
 
     public void Dispose()
     {
-        foreach (var picture in _pictures.Values)
+        foreach (var picture in Snapshot())
         {
             picture.Release();
         }
 
-        _pictures.Clear();
+        lock (_gate)
+        {
+            _pictures.Clear();
+        }
+    }
+
+    private Picture[] Snapshot()
+    {
+        lock (_gate)
+        {
+            return [.. _pictures.Values];
+        }
     }
 
     private static string Normalize(string? path)
@@ -131,22 +170,30 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
 
     private Picture ReadSvg(string path, string full)
     {
-        var svg = SKSvg.CreateFromFile(full);
-        var drawing = svg.Picture;
+        // The bytes are read even on a cache hit: their hash is what tells a changed SVG.
+        var bytes = File.ReadAllBytes(full);
+        var contentHash = PictureCacheFormat.Hash(bytes);
+        if (Cache.TryRead(path, contentHash, out var cachedBounds) is { } cached)
+        {
+            return new Picture(path, cached, null, cachedBounds);
+        }
+
+        var drawing = SvgReader.Read(bytes, full, out var owner);
         if (drawing is null)
         {
-            svg.Dispose();
+            owner.Dispose();
             return Missing(path, "not a readable SVG drawing");
         }
 
         var bounds = drawing.CullRect;
         if (!(bounds.Width > 0 && bounds.Height > 0) || float.IsInfinity(bounds.Width) || float.IsInfinity(bounds.Height))
         {
-            svg.Dispose();
+            owner.Dispose();
             return Missing(path, "the SVG has no size (width, height or viewBox)");
         }
 
-        return new Picture(path, svg, bounds);
+        Cache.Write(path, contentHash, drawing, bounds);
+        return new Picture(path, drawing, owner, bounds);
     }
 
     private Picture ReadBitmap(string path, string full)

@@ -1,0 +1,25 @@
+using System.Runtime.CompilerServices;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Kestrova.Engine.Pictures;
+
+/// <summary>
+/// The one place that touches the SVG library. Kept apart and never inlined so that a run served wholly
+/// from the picture cache never loads that library (or the XML, CSS and network code it pulls in).
+/// </summary>
+internal static class SvgReader
+{
+    /// <summary>
+    /// Parses <paramref name="bytes"/> (the file at <paramref name="fullPath"/>, which anchors relative
+    /// references); gives the drawing, or null, and the owner to dispose with it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static SKPicture? Read(byte[] bytes, string fullPath, out IDisposable owner)
+    {
+        var svg = new SKSvg();
+        owner = svg;
+        using var stream = new MemoryStream(bytes, writable: false);
+        return svg.Load(stream, null, new Uri(fullPath));
+    }
+}
