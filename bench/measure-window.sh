@@ -25,12 +25,17 @@ if [[ -z "${DISPLAY:-}" ]]; then
     sleep 1
 fi
 
-dotnet build -c Release "$root/bench/EmptyWindow" -v q -nologo >/dev/null
-dotnet build -c Release "$root/src/Desktop" -v q -nologo >/dev/null
+# Both programs are built the way the game is played (scripts/publish.sh: ReadyToRun for this machine).
+rid=$(dotnet --info | sed -n 's/^ *RID: *//p' | head -n1)
+dotnet publish "$root/bench/EmptyWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+    -o "$work/empty-bin" -v q -nologo >/dev/null
+bash "$root/scripts/publish.sh" "$work/game-bin" >/dev/null
 
-empty="$root/bench/EmptyWindow/bin/Release/net10.0/empty-window"
+empty="$work/empty-bin/empty-window"
 # KESTROVA names another build of the game to measure (to compare two versions).
-game=${KESTROVA:-$root/src/Desktop/bin/Release/net10.0/kestrova}
+game=${KESTROVA:-$work/game-bin/kestrova}
+# The published game is outside the source tree: tell it where its data is.
+export KESTROVA_DATA="$root/data"
 
 # One run: prints "first_ms cpu_s rss_mb".
 measure() {
