@@ -1,13 +1,15 @@
 namespace Kestrova.Engine.Audio;
 
 /// <summary>
-/// Decoded sound: interleaved float samples in [-1, 1]. A clip may still be rendering on a worker
-/// (<see cref="IsReady"/> false): its length is known at once, and reading <see cref="Samples"/> waits for it.
+/// Decoded sound: interleaved float samples in [-1, 1]. A clip's length is always known at once, but its
+/// samples may still be rendering on a worker (<see cref="IsReady"/> false; reading <see cref="Samples"/>
+/// waits for them), or not be made at all until someone reads <see cref="Samples"/>.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Task<float[]>? _rendering;
+    private readonly Lazy<float[]>? _deferred;
     private readonly int _sampleCount;
+    private Task<float[]>? _rendering;
     private float[]? _samples;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels)
@@ -30,13 +32,29 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    /// <summary>
+    /// A clip whose <paramref name="sampleCount"/> samples <paramref name="render"/> makes when they are first
+    /// read, once, whichever thread asks first; for sound nobody can hear, so it may never be made.
+    /// </summary>
+    internal AudioClip(string name, int sampleCount, Func<float[]> render, int sampleRate, int channels)
+    {
+        Name = name;
+        _deferred = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+        _sampleCount = sampleCount;
+        SampleRate = sampleRate;
+        Channels = channels;
+    }
+
     public string Name { get; }
 
-    /// <summary>The samples; waits for a clip still rendering.</summary>
-    public float[] Samples => _samples ??= _rendering!.GetAwaiter().GetResult();
+    /// <summary>The samples; waits for a clip still rendering, and renders a deferred one here and now.</summary>
+    public float[] Samples => Volatile.Read(ref _samples) ?? Produce();
 
-    /// <summary>False while the samples are still being rendered; playing such a clip is allowed (devices start it when ready).</summary>
-    public bool IsReady => _samples is not null || _rendering!.IsCompleted;
+    /// <summary>
+    /// False while the samples are being rendered on a worker; playing such a clip is allowed (devices
+    /// start it when ready). A deferred clip that nobody has started counts as ready: reading renders it.
+    /// </summary>
+    public bool IsReady => Volatile.Read(ref _samples) is not null || Volatile.Read(ref _rendering) is not { IsCompleted: false };
 
     public int SampleRate { get; }
 
@@ -69,6 +87,31 @@ public sealed class AudioClip
         }
 
         return bytes;
+    }
+
+    /// <summary>Has a deferred clip's samples made now, or on the thread pool, because a device can now play them.</summary>
+    internal void StartRendering(bool inBackground)
+    {
+        if (_deferred is not { IsValueCreated: false } deferred || Volatile.Read(ref _rendering) is not null)
+        {
+            return;
+        }
+
+        if (inBackground)
+        {
+            Interlocked.CompareExchange(ref _rendering, Task.Run(() => deferred.Value), null);
+        }
+        else
+        {
+            _ = Samples;
+        }
+    }
+
+    private float[] Produce()
+    {
+        var samples = _deferred is { } deferred ? deferred.Value : _rendering!.GetAwaiter().GetResult();
+        Volatile.Write(ref _samples, samples);
+        return samples;
     }
 
     public override string ToString() => Name;

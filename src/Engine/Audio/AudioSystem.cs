@@ -7,8 +7,9 @@ namespace Kestrova.Engine.Audio;
 
 /// <summary>
 /// The sound output and the clips loaded from data. Clips are cached by data path: text scores are
-/// synthesized once at load, WAV and Ogg Vorbis files decoded once. Nothing here throws on bad data or a
-/// missing device: a sound that cannot be read logs one error line and becomes a silent clip.
+/// synthesized once at load (or only when their samples are read, while no device can play them), WAV
+/// and Ogg Vorbis files decoded once. Nothing here throws on bad data or a missing device: a sound that
+/// cannot be read logs one error line and becomes a silent clip.
 /// </summary>
 public sealed class AudioSystem(Runtime runtime) : IDisposable
 {
@@ -90,6 +91,18 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
         {
             Device = SilentAudioDevice.Unavailable(runtime.Log, ex.Message);
         }
+
+        // Scores loaded while there was nothing to play them on were left unrendered; now they can be heard.
+        if (Device.IsAvailable)
+        {
+            lock (_cacheGate)
+            {
+                foreach (var clip in _clips.Values)
+                {
+                    clip.StartRendering(RenderInBackground);
+                }
+            }
+        }
     }
 
     /// <summary>Effective volume for a voice of a source: its own volume and scale, the master volume, and both mutes.</summary>
@@ -146,16 +159,7 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
             switch (extension)
             {
                 case ".score":
-                    var score = ScoreParser.Parse(File.ReadAllText(full, Encoding.UTF8));
-                    if (RenderInBackground)
-                    {
-                        return new AudioClip(path, Synthesizer.SampleCount(score), Task.Run(() => Synthesize(path, score)), Synthesizer.SampleRate, 1)
-                        {
-                            IsLoop = score.Loop,
-                        };
-                    }
-
-                    return new AudioClip(path, Synthesize(path, score), Synthesizer.SampleRate, 1) { IsLoop = score.Loop };
+                    return Synthesized(path, ScoreParser.Parse(File.ReadAllText(full, Encoding.UTF8)));
                 case ".wav":
                     return WavFile.Read(path, File.ReadAllBytes(full));
                 case ".ogg":
@@ -175,16 +179,37 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
         }
     }
 
-    private float[] Synthesize(string path, Score score)
+    /// <summary>
+    /// The clip of a parsed score. A device that cannot play gets it unrendered: nobody would hear it, and
+    /// its length (all game logic needs) is known without rendering; reading its samples renders them.
+    /// </summary>
+    private AudioClip Synthesized(string path, Score score)
+    {
+        var count = Synthesizer.SampleCount(score);
+        if (!Device.IsAvailable)
+        {
+            return new AudioClip(path, count, () => Synthesize(path, score, outsideLoading: true), Synthesizer.SampleRate, 1) { IsLoop = score.Loop };
+        }
+
+        if (RenderInBackground)
+        {
+            return new AudioClip(path, count, Task.Run(() => Synthesize(path, score, outsideLoading: true)), Synthesizer.SampleRate, 1) { IsLoop = score.Loop };
+        }
+
+        return new AudioClip(path, Synthesize(path, score, outsideLoading: false), Synthesizer.SampleRate, 1) { IsLoop = score.Loop };
+    }
+
+    /// <param name="outsideLoading">Rendering away from loading (on a worker, or late, when the samples are read): a failure is logged and leaves silence of the clip's length.</param>
+    private float[] Synthesize(string path, Score score, bool outsideLoading)
     {
         var watch = Stopwatch.StartNew();
         try
         {
             return Synthesizer.RenderSamples(score);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException && RenderInBackground)
+        catch (Exception ex) when (ex is not OutOfMemoryException && outsideLoading)
         {
-            // On a worker nothing would catch it: the clip keeps its length and stays silent.
+            // Away from loading nothing would catch it: the clip keeps its length and stays silent.
             runtime.Log.Error("Cannot synthesize sound " + path + ": " + ex.Message);
             return new float[Synthesizer.SampleCount(score)];
         }

@@ -95,6 +95,48 @@ public sealed class ScoreRenderingTests
         Assert.Single(rt.Log.Lines(LogLevel.Error));
     }
 
+    /// <summary>
+    /// Stateful voices (plucked strings, breathy flute noise), notes ringing across several seconds and, for
+    /// a loop, tails wrapping past the end: every sample must be the same sum in the same order whatever
+    /// the number of workers, since headless runs are meant to repeat exactly.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RenderingIsBitIdenticalOnEveryRunAndWithAnyNumberOfWorkers(bool loop)
+    {
+        var score = ScoreParser.Parse((loop ? "loop\n" : string.Empty) + """
+            tempo 100
+            track strings
+            instrument pluck
+            repeat 8
+              [C4 E4 G4] 1/4 [D4 F4 A4] 1/8 r 1/8
+            end
+            track air
+            instrument flute
+            slide 2
+            repeat 4
+              G5 1/2 E5 1/4 r 1/4
+            end
+            track wash
+            instrument pad
+            envelope 0.3 0.2 0.8 1.5
+            [C3 G3] 2 [F3 A3] 2 [G3 B3] 2 [C3 E3] 2
+            """);
+
+        var first = Synthesizer.RenderSamples(score, maxDegreeOfParallelism: 1);
+
+        Assert.True(first.Length > 5 * Synthesizer.SampleRate, "long enough to be cut into several chunks");
+        Assert.Contains(first, s => s != 0f);
+        Assert.Equal(first, Synthesizer.RenderSamples(score, maxDegreeOfParallelism: 1));
+        foreach (var workers in new[] { 2, 3, 16 })
+        {
+            Assert.Equal(first, Synthesizer.RenderSamples(score, workers));
+        }
+
+        Assert.Equal(first, Synthesizer.RenderSamples(score));
+    }
+
     [Fact]
     public void EveryScoreInTheDataFolderIsListed()
     {

@@ -1,8 +1,8 @@
 namespace Kestrova.Engine.Audio.Synthesis;
 
 /// <summary>
-/// Renders a score to 44.1 kHz mono PCM: every note of every track is mixed, then the whole goes through a
-/// gentle low-pass and is normalized to about -3 dBFS. A looping score's ringing tails wrap round to its
+/// Renders a score to 44.1 kHz mono PCM: every note of every track is mixed (in note order, so the result
+/// is the same on every run), then the whole goes through a gentle low-pass and is normalized to about -3 dBFS. A looping score's ringing tails wrap round to its
 /// start so the loop point is seamless; a one-shot ends with a short fade.
 /// </summary>
 public static class Synthesizer
@@ -21,71 +21,35 @@ public static class Synthesizer
     /// <summary>How many samples <see cref="RenderSamples"/> gives for the score, known without rendering.</summary>
     public static int SampleCount(Score score) => (int)Math.Round(score.DurationSeconds * SampleRate);
 
-    public static float[] RenderSamples(Score score)
+    public static float[] RenderSamples(Score score) => RenderSamples(score, Environment.ProcessorCount);
+
+    /// <summary>The same samples, bit for bit, whatever <paramref name="maxDegreeOfParallelism"/> is.</summary>
+    internal static float[] RenderSamples(Score score, int maxDegreeOfParallelism)
     {
         var spb = score.SecondsPerBeat;
         var length = SampleCount(score);
-        var rendered = length;
-        if (score.Loop)
-        {
-            foreach (var note in score.Tracks.SelectMany(t => t.Notes))
-            {
-                rendered = Math.Max(rendered, EndSample(note, spb));
-            }
-        }
-
-        // Tracks render side by side into buffers of their own; every note has a fixed seed, so the result
-        // does not depend on the order.
-        var notes = score.Tracks.SelectMany(t => t.Notes).Select((n, i) => (Note: n, Seed: i + 1)).ToArray();
-        var groups = score.Tracks.Count;
-        var buffers = new float[groups][];
-        var trackOf = score.Tracks.SelectMany((t, i) => t.Notes.Select(_ => i)).ToArray();
-        Parallel.For(0, groups, g =>
-        {
-            var buffer = new float[Math.Max(rendered, 1)];
-            for (var k = 0; k < notes.Length; k++)
-            {
-                if (trackOf[k] != g)
-                {
-                    continue;
-                }
-
-                var (note, seed) = notes[k];
-                var start = (int)Math.Round(note.StartBeat * spb * SampleRate);
-                var end = Math.Min(buffer.Length, EndSample(note, spb));
-                if (start < end)
-                {
-                    Instruments.Render(buffer.AsSpan(start, end - start), note, (float)(note.Beats * spb), SampleRate, seed);
-                }
-            }
-
-            buffers[g] = buffer;
-        });
-
-        var mix = buffers.Length == 1 ? buffers[0] : new float[Math.Max(rendered, 1)];
-        if (buffers.Length > 1)
-        {
-            foreach (var buffer in buffers)
-            {
-                for (var i = 0; i < mix.Length; i++)
-                {
-                    mix[i] += buffer[i];
-                }
-            }
-        }
-
         var samples = new float[length];
-        if (score.Loop)
+        if (length == 0)
         {
-            for (var i = 0; i < mix.Length; i++)
+            return samples;
+        }
+
+        // Notes go straight into the final buffer. A one-shot cuts them at its end; a loop lets them ring
+        // on past its end into its start. Every note keeps a fixed seed: its place among all the notes.
+        var jobs = new List<NoteJob>();
+        var seed = 0;
+        foreach (var note in score.Tracks.SelectMany(t => t.Notes))
+        {
+            seed++;
+            var start = (int)Math.Round(note.StartBeat * spb * SampleRate);
+            var end = score.Loop ? EndSample(note, spb) : Math.Min(length, EndSample(note, spb));
+            if (start < end)
             {
-                samples[i % length] += mix[i];
+                jobs.Add(new NoteJob(note, start, end - start, (float)(note.Beats * spb), seed));
             }
         }
-        else
-        {
-            Array.Copy(mix, samples, length);
-        }
+
+        NoteMixer.Mix(samples, score.Loop, [.. jobs], maxDegreeOfParallelism);
 
         LowPass(samples, score.Loop);
         Normalize(samples);
