@@ -57,7 +57,7 @@ public static class KestrovaProgram
 
     public static string NewDataDirectory()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrova-e2e-" + Guid.NewGuid().ToString("N")[..12]);
+        var dir = Path.Combine(Kestrova.Tests.TestFolders.Root, "e2e-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
         return dir;
     }
