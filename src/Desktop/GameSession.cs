@@ -29,10 +29,11 @@ internal static class GameSession
             runtime.Log.Error("Cannot load the first scene " + scene);
         }
 
-        // Everything on screen is GUI-drawn in the game's scenes: the skin and the fonts are read now,
-        // where this may run beside the window opening, instead of in the first frame.
+        // Everything on screen is GUI-drawn over the scenery: the skin, the fonts and the scenery's pictures at
+        // the display's size are made now, where this may run beside the window opening, instead of in the first frame.
         _ = runtime.Gui.Skin;
         _ = runtime.Text.DefaultFamily;
+        runtime.PrepareWorldPictures();
 
         return runtime;
     }
