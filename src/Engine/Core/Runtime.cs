@@ -112,8 +112,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Rasterizes the pictures the world would draw now, at the display's size, without drawing or presenting
-    /// anything. A backend that starts the runtime beside its window opening calls it there, so the first
-    /// frame finds them ready; a picture the first frame draws differently is rasterized then, as usual.
+    /// anything. Called before the first frame, off the window's thread, it lets that frame find them ready;
+    /// a picture the first frame draws differently is rasterized then, as usual.
     /// </summary>
     public void PrepareWorldPictures()
     {
