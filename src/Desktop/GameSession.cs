@@ -13,6 +13,9 @@ internal static class GameSession
 
     public static Runtime Start(IBackend backend, LaunchOptions options)
     {
+        // Finding the game's component classes is reflection over the whole assembly and needs nothing of
+        // the runtime: it runs beside the runtime start and is only waited for by the first scene.
+        var registering = Task.Run(() => ComponentTypes.Register(typeof(GUIStartScreen).Assembly));
         var runtime = Runtime.Start(backend, new RuntimeOptions
         {
             UserDataDirectory = options.DataDirectory is { } dir ? Path.GetFullPath(dir) : null,
@@ -22,17 +25,18 @@ internal static class GameSession
         runtime.Log.Info("Kestrova on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
         // A window should not wait for music to be synthesized; headless runs stay exactly repeatable.
         runtime.Audio.RenderInBackground = backend is not Engine.Headless.HeadlessBackend;
-        ComponentTypes.Register(typeof(GUIStartScreen).Assembly);
+        registering.GetAwaiter().GetResult();
         var scene = options.Scene ?? FirstScene;
         if (!runtime.Scenes.LoadImmediately(scene))
         {
             runtime.Log.Error("Cannot load the first scene " + scene);
         }
 
-        // Everything on screen is GUI-drawn in the game's scenes: the skin and the fonts are read now,
-        // where this may run beside the window opening, instead of in the first frame.
+        // Everything on screen is GUI-drawn over the scenery: the skin, the fonts and the scenery's pictures at
+        // the display's size are made now, where this may run beside the window opening, instead of in the first frame.
         _ = runtime.Gui.Skin;
         _ = runtime.Text.DefaultFamily;
+        runtime.PrepareWorldPictures();
 
         return runtime;
     }

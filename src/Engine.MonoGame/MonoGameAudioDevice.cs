@@ -18,23 +18,27 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
     public bool IsAvailable => true;
 
     /// <summary>
-    /// Opens the output. Without a sound card OpenAL cannot open a device and MonoGame throws on the
-    /// first sound effect; that is found here, once, and answered with a silent device.
+    /// Whether OpenAL can open an output: null when it can, else the reason. Without a sound card OpenAL
+    /// cannot open a device and MonoGame throws on the first sound effect; that is found here, once. It loads
+    /// and asks the sound libraries, which takes a while, so it may run on any thread ahead of <see cref="Open"/>.
     /// </summary>
-    public static IAudioDevice Open(Logger log)
+    public static string? Probe()
     {
         try
         {
             using var probe = new SoundEffect(new byte[64], 44100, AudioChannels.Mono);
-            return new MonoGameAudioDevice(log);
+            return null;
         }
         catch (Exception ex) when (ex is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException
                                        or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
         {
-            var reason = (ex is TypeInitializationException { InnerException: { } inner } ? inner : ex).Message;
-            return SilentAudioDevice.Unavailable(log, reason);
+            return (ex is TypeInitializationException { InnerException: { } inner } ? inner : ex).Message;
         }
     }
+
+    /// <summary>The output after a <see cref="Probe"/>; a failed probe is answered with a silent device.</summary>
+    public static IAudioDevice Open(Logger log, string? probeFailure) =>
+        probeFailure is null ? new MonoGameAudioDevice(log) : SilentAudioDevice.Unavailable(log, probeFailure);
 
     public IVoice Play(AudioClip clip, float volume, bool loop)
     {

@@ -21,6 +21,7 @@ namespace Kestrova.Engine.MonoGame;
 public sealed class MonoGameBackend : IBackend
 {
     private readonly MonoGameDisplay _display;
+    private readonly Task<string?> _audioProbe;
     // Even a still picture is drawn again now and then, in case the window system lost it.
     private const int MaxFramesWithoutDrawing = 30;
 
@@ -33,13 +34,15 @@ public sealed class MonoGameBackend : IBackend
     /// <summary>
     /// A backend for a window that is not open yet: until <see cref="MonoGameHost"/> has its graphics
     /// device, the display reports the requested size, input is only the script and nothing can be drawn.
-    /// That lets the runtime start and the first scene load while the window opens.
+    /// That lets the runtime start and the first scene load while the window opens. The sound output is
+    /// probed from here on, beside all that; the runtime takes the answer when it opens its audio.
     /// </summary>
     public MonoGameBackend(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         _display = new MonoGameDisplay(options);
+        _audioProbe = Task.Run(MonoGameAudioDevice.Probe);
     }
 
     /// <summary>The window as asked for.</summary>
@@ -83,7 +86,7 @@ public sealed class MonoGameBackend : IBackend
         _renderer.Prepare();
     }
 
-    public IAudioDevice OpenAudio(Logger log) => _audio ??= MonoGameAudioDevice.Open(log);
+    public IAudioDevice OpenAudio(Logger log) => _audio ??= MonoGameAudioDevice.Open(log, _audioProbe.GetAwaiter().GetResult());
 
     public void PollInput(InputState input)
     {

@@ -111,6 +111,19 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>
+    /// Rasterizes the pictures the world would draw now, at the display's size, without drawing or presenting
+    /// anything. Called before the first frame, off the window's thread, it lets that frame find them ready;
+    /// a picture the first frame draws differently is rasterized then, as usual.
+    /// </summary>
+    public void PrepareWorldPictures()
+    {
+        var display = Backend.Display;
+        var scratch = new RenderFrame();
+        scratch.Reset(display.Width, display.Height, Mathematics.Color.Black);
+        WorldRenderer.Draw(this, scratch);
+    }
+
+    /// <summary>
     /// Runs one frame. This is the only place that fixes the order of a frame:
     /// <list type="number">
     /// <item>the clock advances by <paramref name="deltaSeconds"/>;</item>

@@ -101,6 +101,32 @@ public sealed class WorldRendererTests : IDisposable
         Assert.NotEqual(SKColors.Black, Pixel(image, 66, 50));
     }
 
+    [Fact]
+    public void Prepared_world_pictures_are_the_textures_the_first_frame_draws_and_preparing_draws_nothing()
+    {
+        using var rt = TestRuntime.Start(200, 100, _data.Root);
+        Camera(rt);
+        var near = Sprite(rt, "red", new Vector3(0, 0, 0));
+        var far = Sprite(rt, "blue", new Vector3(0.5f, 0, 1));
+        far.Size = new Vector2(2, 1);
+        var hidden = Sprite(rt, "green", new Vector3(0, 0, 2));
+        hidden.Enabled = false;
+
+        rt.PrepareWorldPictures();
+
+        Assert.Empty(rt.LastFrame.Items);
+        Assert.Throws<InvalidOperationException>(() => rt.Headless().SaveScreenshot(Path.Combine(_data.Root, "none.png")));
+        var prepared = near.Picture!.Textures.Values.Concat(far.Picture!.Textures.Values).ToArray();
+        Assert.Equal(2, prepared.Length);
+        Assert.Empty(hidden.Picture!.Textures);
+
+        rt.RunFrame(1f / 60);
+
+        // The frame draws exactly the prepared textures, and made no others.
+        Assert.Equal(prepared, rt.LastFrame.Items.Select(i => i.Texture).Reverse());
+        Assert.Equal(2, near.Picture.Textures.Count + far.Picture.Textures.Count);
+    }
+
     private static void Camera(Kestrova.Engine.Core.Runtime rt)
     {
         var obj = new SceneObject("Camera");
