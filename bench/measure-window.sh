@@ -28,7 +28,7 @@ fi
 # Both programs are built the way the game is played (scripts/publish.sh: ReadyToRun for this machine).
 rid=$(dotnet --info | sed -n 's/^ *RID: *//p' | head -n1)
 dotnet publish "$root/bench/EmptyWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
-    -o "$work/empty-bin" -v q -nologo >/dev/null
+    --artifacts-path "$work/empty-build" -o "$work/empty-bin" -v q -nologo >/dev/null
 bash "$root/scripts/publish.sh" "$work/game-bin" >/dev/null
 
 empty="$work/empty-bin/empty-window"
