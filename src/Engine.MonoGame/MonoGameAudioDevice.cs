@@ -24,6 +24,7 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
     /// </summary>
     public static string? Probe()
     {
+        AlsaMessages.Silence();
         try
         {
             using var probe = new SoundEffect(new byte[64], 44100, AudioChannels.Mono);

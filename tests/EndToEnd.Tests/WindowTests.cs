@@ -57,6 +57,10 @@ public sealed class WindowTests(ITestOutputHelper output)
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Empty(run.ErrorLines);
+        // Only the game's own log lines reach the terminal: no sound or window library chatter around them.
+        Assert.All(
+            run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries),
+            line => Assert.Matches("^(INFO|WARNING|ERROR) ", line));
         var shot = Path.Combine(run.DataDirectory, "last.png");
         Assert.Equal((800, 480), ImageDifference.SizeOf(shot));
         Assert.True(ImageDifference.ColourCount(shot) > 50, "the window shows the start scene, not only a cleared screen");
