@@ -178,7 +178,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
         }
 
         var bounds = drawing.CullRect;
-        if (!(bounds.Width > 0 && bounds.Height > 0) || float.IsInfinity(bounds.Width) || float.IsInfinity(bounds.Height))
+        if (!Picture.HasDrawableSize(bounds))
         {
             owner.Dispose();
             return Missing(path, "the SVG has no size (width, height or viewBox)");
