@@ -61,6 +61,10 @@ public sealed class Picture
 
     internal SKRect Bounds { get; }
 
+    /// <summary>Whether a drawing with these bounds can be drawn: a finite size above zero (NaN fails too).</summary>
+    internal static bool HasDrawableSize(SKRect bounds) =>
+        bounds.Width > 0 && bounds.Height > 0 && float.IsFinite(bounds.Width) && float.IsFinite(bounds.Height);
+
     internal SKPicture? Vector => _vector;
 
     internal SKImage? Bitmap => _image;

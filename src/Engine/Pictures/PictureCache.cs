@@ -103,7 +103,7 @@ public sealed class PictureCache
         }
 
         var picture = SKPicture.Deserialize(payload.Span);
-        if (picture is null || picture.CullRect.IsEmpty || !(bounds.Width > 0 && bounds.Height > 0))
+        if (picture is null || picture.CullRect.IsEmpty || !Picture.HasDrawableSize(bounds))
         {
             picture?.Dispose();
             return Damaged(relativePath);

@@ -15,7 +15,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
     /// <summary>Largest texture side; larger requests are clamped.</summary>
     public const int MaxTextureSize = 4096;
 
-    private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<Picture>> _pictures = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
     internal Runtime Runtime { get; } = runtime;
@@ -29,7 +29,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
         {
             lock (_gate)
             {
-                return _pictures.Count;
+                return _pictures.Values.Count(p => p.IsValueCreated);
             }
         }
     }
@@ -41,30 +41,19 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
     public Picture Load(string relativePath)
     {
         var key = Normalize(relativePath);
+        Lazy<Picture>? entry;
         lock (_gate)
         {
-            if (_pictures.TryGetValue(key, out var known))
+            if (!_pictures.TryGetValue(key, out entry))
             {
-                return known;
+                entry = Pending(key);
+                _pictures.Add(key, entry);
             }
         }
 
-        // Read outside the lock so threads preparing different pictures work side by side.
-        var picture = Read(key);
-        Picture? first;
-        lock (_gate)
-        {
-            if (_pictures.TryAdd(key, picture))
-            {
-                return picture;
-            }
-
-            first = _pictures[key];
-        }
-
-        // Another thread read the same picture meanwhile: keep the first.
-        picture.Release();
-        return first;
+        // Read outside the lock, so threads preparing different pictures work side by side; threads asking
+        // for the same one wait for its single read.
+        return entry.Value;
     }
 
     /// <summary>Reads and parses a picture without rasterizing it, so scene loading does the real work up front.</summary>
@@ -122,7 +111,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
     {
         lock (_gate)
         {
-            return [.. _pictures.Values];
+            return [.. _pictures.Values.Where(p => p.IsValueCreated).Select(p => p.Value)];
         }
     }
 
@@ -135,6 +124,9 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
 
         return path.Contains('\\', StringComparison.Ordinal) ? path.Replace('\\', '/') : path;
     }
+
+    // Apart from Load, so the steady path (a picture already known) allocates no closure.
+    private Lazy<Picture> Pending(string key) => new(() => Read(key), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private Picture Read(string path)
     {
@@ -186,7 +178,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
         }
 
         var bounds = drawing.CullRect;
-        if (!(bounds.Width > 0 && bounds.Height > 0) || float.IsInfinity(bounds.Width) || float.IsInfinity(bounds.Height))
+        if (!Picture.HasDrawableSize(bounds))
         {
             owner.Dispose();
             return Missing(path, "the SVG has no size (width, height or viewBox)");

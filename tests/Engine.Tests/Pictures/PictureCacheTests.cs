@@ -98,6 +98,8 @@ public sealed class PictureCacheTests : IDisposable
     [InlineData("cut inside the header", true)]
     [InlineData("empty file", true)]
     [InlineData("not an entry", true)]
+    [InlineData("endless bounds, checksum right", true)]
+    [InlineData("bounds of no size, checksum right", true)]
     [InlineData("another library version", false)]
     public void ADamagedEntryIsReportedOnceAndTheSvgIsReadAgain(string damage, bool warns)
     {
@@ -113,6 +115,8 @@ public sealed class PictureCacheTests : IDisposable
             "cut inside the header" => entry[..(boundsAt + 3)],
             "empty file" => [],
             "not an entry" => "<svg xmlns='http://www.w3.org/2000/svg'/>"u8.ToArray(),
+            "endless bounds, checksum right" => Reencode(entry, new SKRect(0, 0, float.PositiveInfinity, 20)),
+            "bounds of no size, checksum right" => Reencode(entry, new SKRect(0, 0, float.NaN, 20)),
             "another library version" => Flip(entry, TagAt + 3),
             _ => throw new ArgumentException(damage),
         });
@@ -254,6 +258,14 @@ public sealed class PictureCacheTests : IDisposable
     {
         var length = System.Text.Encoding.UTF8.GetByteCount(text);
         return length + (length < 128 ? 1 : length < 16384 ? 2 : 3);
+    }
+
+    /// <summary>The entry written again, whole and with a right checksum, but claiming other bounds.</summary>
+    private byte[] Reencode(byte[] entry, SKRect bounds)
+    {
+        var hash = PictureCacheFormat.Hash(File.ReadAllBytes(Path.Combine(_data.Root, Halves)));
+        Assert.Equal(PictureCacheFormat.State.Valid, PictureCacheFormat.Decode(entry, Halves, hash, out _, out var payload));
+        return PictureCacheFormat.Encode(Halves, hash, bounds, payload.Span);
     }
 
     private static byte[] Flip(byte[] bytes, int at)

@@ -111,6 +111,27 @@ public sealed class PictureLibraryTests : IDisposable
         Assert.Single(rt.Log.Lines(LogLevel.Error));
     }
 
+    /// <summary>Scene loading may ask for one picture on several threads at once: it is still read once.</summary>
+    [Theory]
+    [InlineData("pictures/test/broken.svg")]
+    [InlineData("pictures/test/nothing_here.svg")]
+    public void APictureAskedForOnSeveralThreadsAtOnceIsReadOnce(string path)
+    {
+        using var rt = TestRuntime.Start(dataDirectory: _data.Root);
+        const int Threads = 8;
+        var start = new Barrier(Threads);
+        var loaded = new Kestrova.Engine.Pictures.Picture[Threads];
+        Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, i =>
+        {
+            start.SignalAndWait();
+            loaded[i] = rt.Pictures.Load(path);
+        });
+
+        Assert.All(loaded, p => Assert.Same(loaded[0], p));
+        Assert.Equal(1, rt.Pictures.Count);
+        Assert.Contains(path, Assert.Single(rt.Log.Lines(LogLevel.Error)), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void DisposingTheLibraryFreesItsTextures()
     {
