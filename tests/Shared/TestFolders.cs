@@ -17,25 +17,25 @@ internal static class TestFolders
     [ModuleInitializer]
     internal static void SweepOld()
     {
-        try
+        if (!Directory.Exists(Root))
         {
-            if (!Directory.Exists(Root))
-            {
-                return;
-            }
+            return;
+        }
 
-            var cutoff = DateTime.UtcNow - KeepFor;
-            foreach (var folder in Directory.EnumerateDirectories(Root))
+        var cutoff = DateTime.UtcNow - KeepFor;
+        foreach (var folder in Directory.GetDirectories(Root))
+        {
+            try
             {
                 if (Directory.GetLastWriteTimeUtc(folder) < cutoff)
                 {
                     Directory.Delete(folder, recursive: true);
                 }
             }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Only tidying: a folder another run still holds is left for the next sweep.
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Only tidying: a folder another run still holds is left for the next sweep.
+            }
         }
     }
 }
