@@ -23,7 +23,7 @@ if (options.ScriptPath is { } scriptPath)
     string text;
     try
     {
-        text = File.ReadAllText(scriptPath);
+        text = BoundedFile.ReadAllText(scriptPath, FileLimits.Script);
     }
     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
     {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Text;
 using Kestrova.Engine.Audio.Synthesis;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Audio;
 
@@ -143,13 +143,7 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
     {
         try
         {
-            if (Path.IsPathRooted(path) || path.Split('/').Contains(".."))
-            {
-                throw new InvalidDataException("the path must stay inside the data folder");
-            }
-
-            var full = runtime.Data.PathOf(path);
-            if (!File.Exists(full))
+            if (!runtime.Data.Exists(path))
             {
                 runtime.Log.Error("Sound file not found: " + path);
                 return AudioClip.Silent(path);
@@ -159,11 +153,11 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
             switch (extension)
             {
                 case ".score":
-                    return Synthesized(path, ScoreParser.Parse(File.ReadAllText(full, Encoding.UTF8)));
+                    return Synthesized(path, ScoreParser.Parse(runtime.Data.ReadAllText(path, FileLimits.Score)));
                 case ".wav":
-                    return WavFile.Read(path, File.ReadAllBytes(full));
+                    return WavFile.Read(path, runtime.Data.ReadAllBytes(path, FileLimits.RecordedSound));
                 case ".ogg":
-                    using (var stream = File.OpenRead(full))
+                    using (var stream = new MemoryStream(runtime.Data.ReadAllBytes(path, FileLimits.RecordedSound), writable: false))
                     {
                         return OggFile.Read(path, stream);
                     }

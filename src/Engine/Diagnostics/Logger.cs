@@ -65,7 +65,7 @@ public sealed class Logger : IDisposable
             builder.Append(prefix);
             foreach (var c in raw.TrimEnd('\r'))
             {
-                builder.Append(char.IsControl(c) && c != '\t' ? '?' : c);
+                builder.Append(LogText.Printable(c));
             }
 
             builder.Append(Environment.NewLine);

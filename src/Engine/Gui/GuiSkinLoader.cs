@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Gui;
 
@@ -47,7 +48,7 @@ internal sealed class GuiSkinLoader
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(data.PathOf(file)), DataJson.DocumentOptions);
+            using var document = JsonDocument.Parse(data.ReadAllText(file, FileLimits.DataJson), DataJson.DocumentOptions);
             var skin = new GuiSkin(name);
             new GuiSkinLoader(log, file, skin).ReadRoot(document.RootElement);
             return skin;
@@ -56,7 +57,7 @@ internal sealed class GuiSkinLoader
         {
             log.Error("Skin " + file + " is not valid JSON (" + ex.Message + "); using a plain skin");
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error("Skin " + file + " cannot be read (" + ex.Message + "); using a plain skin");
         }
