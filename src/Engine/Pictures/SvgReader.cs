@@ -35,7 +35,7 @@ internal static class SvgReader
             svg.Settings.EnableExternalJavaScript = false;
             var parameters = new SvgParameters(null, null)
             {
-                LoadOptions = new SvgDocumentLoadOptions { ExternalResources = SvgExternalResourcePolicy.Disabled },
+                LoadOptions = new SvgDocumentLoadOptions { ExternalResources = SvgExternalResourcePolicy.SameDocumentAndDataOnly },
             };
             using var stream = new MemoryStream(bytes, writable: false);
             var drawing = svg.Load(stream, parameters);
