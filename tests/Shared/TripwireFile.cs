@@ -37,10 +37,13 @@ internal sealed class TripwireFile : IDisposable
             TaskCreationOptions.LongRunning);
     }
 
-    public string Path { get; }
+    public string Path { get; private set; }
 
     /// <summary>Whether anything but this tripwire opened the file.</summary>
     public bool Opened => _opened;
+
+    /// <summary>Tells the tripwire where the code under test moved it, so that it can still be released.</summary>
+    public void MovedTo(string path) => Path = path;
 
     public void Dispose()
     {
