@@ -77,7 +77,7 @@ internal static class DataJson
         : null;
 
     /// <summary>JSON objects are filled lazily and would throw on a repeated key at first use; find it up front instead.</summary>
-    private static string? FindDuplicateKey(JsonElement element, string path)
+    internal static string? FindDuplicateKey(JsonElement element, string path)
     {
         if (element.ValueKind == JsonValueKind.Array)
         {
