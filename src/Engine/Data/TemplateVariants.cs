@@ -31,7 +31,7 @@ internal sealed class TemplateVariants(TemplateLibrary library)
             return null;
         }
 
-        return root.ContainsKey(ParametersKey) ? Fill(name, name, root, null, file) : new Template(library, name, file, root);
+        return root.ContainsKey(ParametersKey) ? Fill(name, name, root, null, name + " used without a variant") : new Template(library, name, file, root);
     }
 
     /// <summary>The set file and values of the variant <paramref name="name"/> ("set/variant"), if a set holds it.</summary>
