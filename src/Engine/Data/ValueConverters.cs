@@ -5,7 +5,6 @@ using Kestrova.Engine.Data.Converters;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
-using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Data;
 
@@ -58,7 +57,7 @@ public static class ValueConverters
         return Nested;
     }
 
-    private static IEnumerable<KeyValuePair<Type, IValueConverter>> Defaults()
+    private static Dictionary<Type, IValueConverter> Defaults()
     {
         var number = new NumberConverter();
         var structs = new StructConverter();
@@ -87,7 +86,7 @@ public static class ValueConverters
             [typeof(Color)] = structs,
             [typeof(Picture)] = assets,
             [typeof(AudioClip)] = assets,
-            [typeof(Template)] = new TemplateConverter(),
+            [typeof(Template)] = assets,
             [typeof(GuiSkin)] = new SkinConverter(),
         };
     }

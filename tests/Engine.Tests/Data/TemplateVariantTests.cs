@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
 
