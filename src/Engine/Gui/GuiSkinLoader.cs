@@ -51,17 +51,16 @@ internal sealed class GuiSkinLoader
 
         try
         {
-            var text = File.ReadAllText(data.PathOf(file));
-            using (var document = JsonDocument.Parse(text, DataJson.DocumentOptions))
+            using var document = JsonDocument.Parse(File.ReadAllText(data.PathOf(file)), DataJson.DocumentOptions);
+            if (DataJson.FindDuplicateKey(document.RootElement) is { } duplicate)
             {
-                if (DataJson.FindDuplicateKey(document.RootElement, string.Empty) is { } duplicate)
-                {
-                    throw new JsonException("the key " + duplicate + " appears twice");
-                }
+                throw new JsonException("the key " + duplicate + " appears twice");
             }
 
+            // The nodes read the parsed document as they are visited, so it stays open while the skin is bound.
+            var root = document.RootElement.ValueKind == JsonValueKind.Object ? JsonObject.Create(document.RootElement) : null;
             var skin = new GuiSkin(name);
-            new GuiSkinLoader(log, file, skin).ReadRoot(JsonNode.Parse(text, documentOptions: DataJson.DocumentOptions));
+            new GuiSkinLoader(log, file, skin).ReadRoot(root);
             return skin;
         }
         catch (JsonException ex)
