@@ -72,6 +72,28 @@ internal static class DataJson
         return node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out value);
     }
 
+    /// <summary>An array of numbers as floats; null if it is not one.</summary>
+    public static float[]? AsNumbers(JsonNode? node)
+    {
+        if (node is not JsonArray array)
+        {
+            return null;
+        }
+
+        var result = new float[array.Count];
+        for (var i = 0; i < array.Count; i++)
+        {
+            if (!TryGetDouble(array[i], out var d))
+            {
+                return null;
+            }
+
+            result[i] = (float)d;
+        }
+
+        return result;
+    }
+
     public static bool? AsBool(JsonNode? node) => node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False
         ? v.GetValue<bool>()
         : null;

@@ -60,7 +60,6 @@ public static class ValueConverters
     private static Dictionary<Type, IValueConverter> Defaults()
     {
         var number = new NumberConverter();
-        var structs = new StructConverter();
         var assets = new AssetConverter();
         return new Dictionary<Type, IValueConverter>
         {
@@ -78,12 +77,12 @@ public static class ValueConverters
             [typeof(float)] = number,
             [typeof(double)] = number,
             [typeof(decimal)] = number,
-            [typeof(Vector2)] = structs,
-            [typeof(Vector3)] = structs,
-            [typeof(Vector4)] = structs,
-            [typeof(Quaternion)] = structs,
-            [typeof(Rect)] = structs,
-            [typeof(Color)] = structs,
+            [typeof(Vector2)] = new VectorConverter(2),
+            [typeof(Vector3)] = new VectorConverter(3),
+            [typeof(Vector4)] = new VectorConverter(4),
+            [typeof(Quaternion)] = new QuaternionConverter(),
+            [typeof(Rect)] = new RectConverter(),
+            [typeof(Color)] = new ColorConverter(),
             [typeof(Picture)] = assets,
             [typeof(AudioClip)] = assets,
             [typeof(Template)] = assets,

@@ -271,6 +271,20 @@ public sealed class DataBindingTests
     }
 
     [Fact]
+    public void AFlatScaleInEitherFormKeepsDepthOne()
+    {
+        using var rt = new DataFixture().Write("scenes/Foo.json", """
+            { "objects": [ { "name": "A", "scale": [2, 3] }, { "name": "B", "scale": { "x": 2, "y": 3 } } ] }
+            """).Start();
+
+        rt.Scenes.LoadImmediately("Foo");
+
+        Assert.Equal(new Vector3(2, 3, 1), rt.World.Find("A")!.Transform.LocalScale);
+        Assert.Equal(new Vector3(2, 3, 1), rt.World.Find("B")!.Transform.LocalScale);
+        Assert.Empty(DataFixture.Errors(rt));
+    }
+
+    [Fact]
     public void AnObjectBasedOnATemplateChangesTheTemplatesComponents()
     {
         using var rt = new DataFixture()
