@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
 using Kestrova.Game.Menus;
 
@@ -41,11 +42,16 @@ internal static class GameSession
         return runtime;
     }
 
-    /// <summary>Whether a scene of that name is in the data, asked before anything opens.</summary>
-    public static bool SceneExists(string name)
+    /// <summary>
+    /// Whether a scene of that name is in the data, asked before anything opens; <paramref name="dataErrors"/>
+    /// holds the data errors met while looking (a damaged composition.json), to explain a missing scene.
+    /// </summary>
+    public static bool SceneExists(string name, out IReadOnlyList<string> dataErrors)
     {
         using var probe = Runtime.Start(new Engine.Headless.HeadlessBackend(), new RuntimeOptions { LogToStandardError = false, LogToFile = false });
-        return probe.Scenes.Exists(name);
+        var exists = probe.Scenes.Exists(name);
+        dataErrors = probe.Log.Lines(LogLevel.Error);
+        return exists;
     }
 
     /// <summary>Milliseconds since the process started, for the first-frame line.</summary>

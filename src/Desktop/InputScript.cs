@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Headless;
 using Kestrova.Engine.Input;
 
@@ -96,7 +97,7 @@ internal sealed class InputScript
     {
         if (!double.TryParse(words[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time))
         {
-            return (null, "'" + words[0] + "' is not a time in seconds (the line starts with SECONDS)");
+            return (null, "'" + LogText.Excerpt(words[0]) + "' is not a time in seconds (the line starts with SECONDS)");
         }
 
         if (words.Length < 2)
@@ -118,7 +119,7 @@ internal sealed class InputScript
             {
                 if (!float.TryParse(rest[k], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[k]) || !float.IsFinite(numbers[k]))
                 {
-                    return (null, "'" + rest[k] + "' is not a number");
+                    return (null, "'" + LogText.Excerpt(rest[k]) + "' is not a number");
                 }
             }
 
@@ -152,7 +153,7 @@ internal sealed class InputScript
             case "quit":
                 return rest.Length == 0 ? (new ScriptCommand(line, time, verb, []), null) : (null, "quit takes nothing after it");
             default:
-                return (null, "unknown command '" + words[1] + "'");
+                return (null, "unknown command '" + LogText.Excerpt(words[1]) + "'");
         }
     }
 }

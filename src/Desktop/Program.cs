@@ -1,4 +1,5 @@
 using Kestrova.Desktop;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Platform;
 
@@ -27,21 +28,28 @@ if (options.ScriptPath is { } scriptPath)
     }
     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
     {
-        Console.Error.WriteLine("kestrova: cannot read script " + scriptPath + ": " + ex.Message);
+        Console.Error.WriteLine("kestrova: cannot read script " + LogText.Excerpt(scriptPath, 300) + ": " + ex.Message);
         return 2;
     }
 
     (script, var scriptError) = InputScript.Parse(text);
     if (script is null)
     {
-        Console.Error.WriteLine("kestrova: " + scriptPath + ": " + scriptError);
+        Console.Error.WriteLine("kestrova: " + LogText.Excerpt(scriptPath, 300) + ": " + scriptError);
         return 2;
     }
 }
 
-if (options.Scene is { } scene && !GameSession.SceneExists(scene))
+if (options.Scene is { } scene && !GameSession.SceneExists(scene, out var dataErrors))
 {
-    Console.Error.WriteLine("kestrova: there is no scene named " + scene);
+    Console.Error.WriteLine("kestrova: there is no scene named " + LogText.Excerpt(scene));
+
+    // A scene missing because a data file is broken: say which file and what is wrong in it.
+    foreach (var dataError in dataErrors)
+    {
+        Console.Error.WriteLine("kestrova: " + dataError);
+    }
+
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
