@@ -28,36 +28,42 @@ public static class BoundedFile
             throw TooLarge(maxBytes);
         }
 
-        // The reported size is only a hint (files under /proc report none): read until the end, never past the limit.
-        var buffer = new byte[Math.Max(reported, 1)];
-        var total = 0;
-        while (true)
+        var buffer = new byte[reported];
+        var total = Fill(stream, buffer, 0);
+        if (total < buffer.Length)
         {
-            if (total == buffer.Length)
-            {
-                if (buffer.Length > maxBytes)
-                {
-                    throw TooLarge(maxBytes);
-                }
-
-                Array.Resize(ref buffer, (int)Math.Min(Math.Max(buffer.Length * 2L, ChunkSize), maxBytes + 1));
-            }
-
-            var read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0)
-            {
-                break;
-            }
-
-            total += read;
+            return buffer[..total];
         }
 
-        if (total > maxBytes)
+        Span<byte> probe = stackalloc byte[1];
+        if (stream.Read(probe) == 0)
+        {
+            return buffer;
+        }
+
+        // The size was only a hint (files under /proc report none) or the file is growing: read on, never past the limit.
+        if (total + 1 > maxBytes)
         {
             throw TooLarge(maxBytes);
         }
 
-        return total == buffer.Length ? buffer : buffer[..total];
+        Array.Resize(ref buffer, (int)Math.Min(Math.Max(total * 2L, ChunkSize), maxBytes + 1));
+        buffer[total++] = probe[0];
+        while (true)
+        {
+            total = Fill(stream, buffer, total);
+            if (total < buffer.Length)
+            {
+                return buffer[..total];
+            }
+
+            if (buffer.Length > maxBytes)
+            {
+                throw TooLarge(maxBytes);
+            }
+
+            Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, maxBytes + 1));
+        }
     }
 
     /// <summary>
@@ -71,6 +77,19 @@ public static class BoundedFile
     {
         using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>Reads into <paramref name="buffer"/> from <paramref name="start"/> until it is full or the file ends; the bytes now in it.</summary>
+    private static int Fill(FileStream stream, byte[] buffer, int start)
+    {
+        var total = start;
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += read;
+        }
+
+        return total;
     }
 
     private static IOException TooLarge(long maxBytes) =>

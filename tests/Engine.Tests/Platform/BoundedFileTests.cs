@@ -25,6 +25,19 @@ public sealed class BoundedFileTests : IDisposable
         Assert.Equal(content, BoundedFile.ReadAllBytes(path, limit));
     }
 
+    [Fact]
+    public void AFileThatReportsNoSizeIsStillReadUpToItsLimit()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // Files under /proc are regular files of size 0 that hold text all the same.
+        Assert.Contains("Name:", BoundedFile.ReadAllText("/proc/self/status", 1 << 20), StringComparison.Ordinal);
+        Assert.Contains("larger than 10 bytes", Assert.ThrowsAny<IOException>(() => BoundedFile.ReadAllBytes("/proc/self/status", 10)).Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(11, 10, "larger than 10 bytes")]
     [InlineData((1 << 20) + 1, 1 << 20, "larger than 1 MB")]
