@@ -8,7 +8,6 @@ namespace Kestrova.Engine.MonoGame;
 /// </summary>
 public static partial class DesktopDisplay
 {
-    private const string Library = "libSDL2-2.0.so.0";
     private const uint SDL_INIT_VIDEO = 0x20;
 
     /// <summary>The display's width and height in pixels; none without a display or without SDL.</summary>
@@ -17,12 +16,12 @@ public static partial class DesktopDisplay
         try
         {
             SdlVideo.RequireWindowSystem();
-            if (SDL_InitSubSystem(SDL_INIT_VIDEO) != 0 || SDL_GetDesktopDisplayMode(0, out var mode) != 0)
+            if (SDL_InitSubSystem(SDL_INIT_VIDEO) != 0 || !SdlDisplayModes.TryDesktop(out var width, out var height, out _))
             {
                 return null;
             }
 
-            return mode.Width > 0 && mode.Height > 0 ? (mode.Width, mode.Height) : null;
+            return width > 0 && height > 0 ? (width, height) : null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -31,19 +30,6 @@ public static partial class DesktopDisplay
         }
     }
 
-    [LibraryImport(Library)]
+    [LibraryImport("libSDL2-2.0.so.0")]
     private static partial int SDL_InitSubSystem(uint flags);
-
-    [LibraryImport(Library)]
-    private static partial int SDL_GetDesktopDisplayMode(int displayIndex, out DisplayMode mode);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DisplayMode
-    {
-        public uint Format;
-        public int Width;
-        public int Height;
-        public int RefreshRate;
-        public nint DriverData;
-    }
 }
