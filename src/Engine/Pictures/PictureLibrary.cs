@@ -76,7 +76,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
         return texture;
     }
 
-    /// <summary>Shortcut for <see cref="Load"/> then <see cref="GetTexture"/>.</summary>
+    /// <summary>Shortcut for <see cref="Load"/> then <see cref="GetTexture(Picture, int, int)"/>.</summary>
     public Texture GetTexture(string relativePath, int pixelWidth, int pixelHeight) =>
         GetTexture(Load(relativePath), pixelWidth, pixelHeight);
 
