@@ -26,6 +26,8 @@ public sealed class MonoGameBackend : IBackend
     private RenderFrame? _lastFrame;
     private int _framesWithoutDrawing;
 
+    static MonoGameBackend() => SdlLibrary.Register();
+
     /// <summary>
     /// A backend for a window that is not open yet: until <see cref="MonoGameHost"/> has its graphics
     /// device, the display reports the requested size, input is only the script and nothing can be drawn.
@@ -46,8 +48,6 @@ public sealed class MonoGameBackend : IBackend
     public string Name => "monogame";
 
     public IDisplay Display => _display;
-
-    static MonoGameBackend() => SdlLibrary.Register();
 
     /// <summary>The window's input events, in order; the script's due events join them.</summary>
     public InputQueue Events { get; } = new();
