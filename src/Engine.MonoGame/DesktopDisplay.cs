@@ -15,6 +15,8 @@ public static partial class DesktopDisplay
     {
         try
         {
+            // The very SDL that MonoGame will load, with the same window-system hint it gets.
+            SdlLibrary.Register();
             SdlVideo.RequireWindowSystem();
             if (SDL_InitSubSystem(SDL_INIT_VIDEO) != 0 || !SdlDisplayModes.TryDesktop(out var width, out var height, out _))
             {
@@ -30,6 +32,6 @@ public static partial class DesktopDisplay
         }
     }
 
-    [LibraryImport("libSDL2-2.0.so.0")]
+    [LibraryImport(SdlLibrary.Name)]
     private static partial int SDL_InitSubSystem(uint flags);
 }

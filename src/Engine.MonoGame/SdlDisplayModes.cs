@@ -5,8 +5,6 @@ namespace Kestrova.Engine.MonoGame;
 /// <summary>The primary display's modes as SDL reports them (MonoGame exposes neither the refresh rate nor the desktop size).</summary>
 internal static partial class SdlDisplayModes
 {
-    private const string Library = "libSDL2-2.0.so.0";
-
     /// <summary>The mode the display runs in now; false when SDL cannot tell.</summary>
     public static bool TryCurrent(out int width, out int height, out int refreshRate) =>
         Answer(SDL_GetCurrentDisplayMode(0, out var mode), mode, out width, out height, out refreshRate);
@@ -21,10 +19,10 @@ internal static partial class SdlDisplayModes
         return status == 0;
     }
 
-    [LibraryImport(Library)]
+    [LibraryImport(SdlLibrary.Name)]
     private static partial int SDL_GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
 
-    [LibraryImport(Library)]
+    [LibraryImport(SdlLibrary.Name)]
     private static partial int SDL_GetDesktopDisplayMode(int displayIndex, out DisplayMode mode);
 
     [StructLayout(LayoutKind.Sequential)]
