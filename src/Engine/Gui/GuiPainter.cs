@@ -96,7 +96,10 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
         }
     }
 
-    /// <summary>The text laid out in the padded rectangle; textures are fetched once per block line and kept.</summary>
+    /// <summary>
+    /// The text laid out in the padded rectangle, in a smaller font where it does not fit at the style's size;
+    /// textures are fetched once per block line and kept.
+    /// </summary>
     public void Text(Rect rect, string? content, GuiStyle style, Color color, int depth)
     {
         if (string.IsNullOrEmpty(content) || color.A <= 0)
@@ -106,9 +109,9 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
 
         var padding = style.Padding;
         var area = new Rect(rect.X + padding.Left, rect.Y + padding.Top, rect.Width - padding.Horizontal, rect.Height - padding.Vertical);
-        var font = new FontSpec(style.FontFamily, style.FontSize, style.Bold);
+        var block = text.Get(content, new FontSpec(style.FontFamily, style.FontSize, style.Bold), area.Width, area.Height, style.WordWrap);
+        var font = block.Font;
         var pad = Renderer.Padding(font);
-        var block = text.Get(content, font, style.WordWrap ? area.Width : 0);
         var lines = block.Lines;
         for (var i = 0; i < lines.Length; i++)
         {

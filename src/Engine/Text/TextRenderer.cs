@@ -71,8 +71,9 @@ public sealed class TextRenderer : IDisposable
     public int Padding(FontSpec font) => PaddingOf(Normalize(font));
 
     /// <summary>
-    /// Splits <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/>: at spaces,
-    /// at '\n', and inside a word only when the word alone is too wide. Cached per text, font and width.
+    /// Splits <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/>: at spaces, at '\n',
+    /// between the characters of scripts that break so (Chinese, Japanese, Thai syllables), and inside a word
+    /// only when the word alone is too wide. Cached per text, font and width.
     /// </summary>
     public IReadOnlyList<string> Wrap(string text, FontSpec font, float maxWidth)
     {
@@ -91,6 +92,17 @@ public sealed class TextRenderer : IDisposable
         }
 
         return lines;
+    }
+
+    /// <summary>
+    /// The width of the widest piece of <paramref name="text"/> that <see cref="Wrap"/> cannot split without
+    /// breaking a word: a label narrower than this must shrink its font to keep its words whole.
+    /// </summary>
+    public float WidestPiece(string text, FontSpec font)
+    {
+        font = Normalize(font);
+        var typeface = Face(font).Typeface;
+        return TextWrapper.WidestPiece(text ?? string.Empty, piece => Shaper.Shape(piece, typeface, font.Size, font.Bold).Width);
     }
 
     /// <summary>
