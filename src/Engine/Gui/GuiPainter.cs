@@ -9,6 +9,9 @@ namespace Kestrova.Engine.Gui;
 /// <summary>Turns GUI elements into draw items: nine-sliced backgrounds, fitted pictures and laid-out text.</summary>
 internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureLibrary pictures)
 {
+    /// <summary>Where each text's layout goes while they are recorded; null otherwise.</summary>
+    public List<GuiLaidOutText>? LaidOut { get; set; }
+
     private TextRenderer Renderer => text.Renderer;
 
     /// <summary>
@@ -112,6 +115,7 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
         var block = text.Get(content, new FontSpec(style.FontFamily, style.FontSize, style.Bold), area.Width, area.Height, style.WordWrap);
         var font = block.Font;
         var pad = Renderer.Padding(font);
+        LaidOut?.Add(new GuiLaidOutText(content, area, style.FontSize, block));
         var lines = block.Lines;
         for (var i = 0; i < lines.Length; i++)
         {
