@@ -131,6 +131,7 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
             }
 
             var origin = GuiTextLayout.LineOrigin(area, style.Alignment, line.Width, block.Height, i, block.LineHeight) + style.ContentOffset;
+            origin.Y += block.LineBoxTop;
             var texture = line.Texture;
             draws.Add(DrawItem.Axis(texture, new Rect(Snap(origin.X) - pad, Snap(origin.Y) - pad, texture.Width, texture.Height), color), depth);
         }

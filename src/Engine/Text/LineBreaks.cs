@@ -21,7 +21,7 @@ internal static class LineBreaks
     private const string NoEnd = "([{£¥‘“«〈《「『【〔〖〘〝（［｛｢";
 
     /// <summary>The pieces of <paramref name="word"/> (a text without spaces) between which a line may end.</summary>
-    public static List<string> Pieces(string word)
+    public static List<string> Pieces(string word, LineBreaking breaking = LineBreaking.Script)
     {
         var pieces = new List<string>();
         var piece = new StringBuilder();
@@ -32,7 +32,7 @@ internal static class LineBreaks
         {
             var element = elements.GetTextElement();
             var current = Rune.GetRuneAt(element, 0);
-            if (piece.Length > 0 && CanBreak(previous, current, pieceHasLetter))
+            if (piece.Length > 0 && CanBreak(previous, current, pieceHasLetter, breaking))
             {
                 pieces.Add(piece.ToString());
                 piece.Clear();
@@ -53,7 +53,7 @@ internal static class LineBreaks
     }
 
     /// <summary>Whether a line may end between a text element whose last letter is <paramref name="before"/> and one that starts with <paramref name="after"/>.</summary>
-    private static bool CanBreak(Rune before, Rune after, bool pieceHasLetter)
+    private static bool CanBreak(Rune before, Rune after, bool pieceHasLetter, LineBreaking breaking)
     {
         if (IsIn(NoEnd, before) || IsIn(NoStart, after))
         {
@@ -63,6 +63,11 @@ internal static class LineBreaks
         if (before.Value is '-' or '\u2010' && pieceHasLetter && Rune.IsLetter(after))
         {
             return true;
+        }
+
+        if (breaking == LineBreaking.Spaces)
+        {
+            return false;
         }
 
         if (IsCloselySet(before) || IsCloselySet(after))

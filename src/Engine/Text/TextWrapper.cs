@@ -10,26 +10,26 @@ namespace Kestrova.Engine.Text;
 /// </summary>
 internal static class TextWrapper
 {
-    public static string[] Wrap(string text, float maxWidth, Func<string, float> measure)
+    public static string[] Wrap(string text, float maxWidth, Func<string, float> measure, LineBreaking breaking = LineBreaking.Script)
     {
         var lines = new List<string>();
         foreach (var paragraph in Paragraphs(text))
         {
-            WrapParagraph(paragraph, maxWidth, measure, lines);
+            WrapParagraph(paragraph, maxWidth, measure, breaking, lines);
         }
 
         return [.. lines];
     }
 
     /// <summary>The widest piece of <paramref name="text"/> that wrapping cannot split without breaking a word.</summary>
-    public static float WidestPiece(string text, Func<string, float> measure)
+    public static float WidestPiece(string text, Func<string, float> measure, LineBreaking breaking = LineBreaking.Script)
     {
         var widest = 0f;
         foreach (var paragraph in Paragraphs(text))
         {
             foreach (var word in Words(paragraph))
             {
-                foreach (var piece in LineBreaks.Pieces(word))
+                foreach (var piece in LineBreaks.Pieces(word, breaking))
                 {
                     widest = Math.Max(widest, measure(piece));
                 }
@@ -39,11 +39,15 @@ internal static class TextWrapper
         return widest;
     }
 
+    /// <summary>Whether <see cref="LineBreaking.Script"/> may end a line somewhere that <see cref="LineBreaking.Spaces"/> may not.</summary>
+    public static bool BreaksInsideRuns(string text) =>
+        Paragraphs(text).SelectMany(Words).Any(word => LineBreaks.Pieces(word).Count > LineBreaks.Pieces(word, LineBreaking.Spaces).Count);
+
     private static string[] Paragraphs(string text) => text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
 
     private static string[] Words(string paragraph) => paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
-    private static void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure, List<string> lines)
+    private static void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure, LineBreaking breaking, List<string> lines)
     {
         var words = Words(paragraph);
         if (words.Length == 0)
@@ -56,7 +60,7 @@ internal static class TextWrapper
         foreach (var word in words)
         {
             var separator = " ";
-            foreach (var piece in LineBreaks.Pieces(word))
+            foreach (var piece in LineBreaks.Pieces(word, breaking))
             {
                 var candidate = line.Length == 0 ? piece : line + separator + piece;
                 separator = string.Empty;

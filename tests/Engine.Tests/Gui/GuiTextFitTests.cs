@@ -95,4 +95,30 @@ public sealed class GuiTextFitTests
         rt.RunFrames(1);
         Assert.Equal(20, Assert.Single(rt.Gui.LaidOutTexts).Size);
     }
+
+    [Fact]
+    public void A_short_run_without_spaces_shrinks_a_little_rather_than_break()
+    {
+        using var rt = TestRuntime.Start();
+        var style = new GuiStyle("fit") { FontSize = 20, Bold = true, WordWrap = true };
+
+        var label = LayOut(rt, new Rect(0, 0, MathF.Round(WidthAt(rt, "むずかしい", 20) * 0.85f), 100), "むずかしい", style);
+
+        Assert.Equal(["むずかしい"], label.Lines);
+        Assert.InRange(label.Size, 15, 17);
+    }
+
+    [Fact]
+    public void A_long_run_without_spaces_breaks_between_characters_at_its_size()
+    {
+        using var rt = TestRuntime.Start();
+        var style = new GuiStyle("fit") { FontSize = 20, Bold = true, WordWrap = true };
+        var sentence = "跟着路牌走，点出正确的房子。";
+
+        var wrapped = LayOut(rt, new Rect(0, 0, MathF.Round(WidthAt(rt, sentence, 20) * 0.4f), 200), sentence, style);
+
+        Assert.Equal(20, wrapped.Size);
+        Assert.True(wrapped.Lines.Count >= 3);
+        Assert.Equal(sentence, string.Concat(wrapped.Lines));
+    }
 }

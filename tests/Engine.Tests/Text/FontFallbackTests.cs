@@ -27,6 +27,18 @@ public sealed class FontFallbackTests
         Assert.DoesNotContain(line.Runs, run => run.Glyphs.Contains((ushort)0));
     }
 
+    [FactWhenFontInstalled("Loma")]
+    public void A_line_drawn_partly_by_a_taller_face_gets_that_faces_spacing()
+    {
+        using var rt = TestRuntime.Start();
+        var font = FontSpec.Default(20);
+        var thai = rt.Text.Line("ภาษาไทย", font).Runs.Select(r => r.Typeface).Single(t => t.FamilyName != rt.Text.DefaultFamily);
+        using var thaiFont = new SKFont(thai, 20);
+
+        Assert.Equal(rt.Text.LineHeight(font), rt.Text.LineSpacing("Kestrova", font));
+        Assert.Equal(Math.Max(rt.Text.LineHeight(font), thaiFont.Spacing), rt.Text.LineSpacing("Kestrova ภาษาไทย", font), 0.5f);
+    }
+
     [Fact]
     public void A_script_no_installed_font_has_cannot_be_drawn()
     {
