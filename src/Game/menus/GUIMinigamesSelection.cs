@@ -25,6 +25,9 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
     /// <summary>One star of the level picture: a difficulty button shows as many stars as its level (1 to 4).</summary>
     public Picture? texDifficultyStar;
 
+    /// <summary>The card pictures' band for the title, in shares of the picture's side (pictures/menus/game_*.svg).</summary>
+    private static readonly Rect TitleBand = Rect.FromMinMax(26f / 256, 150f / 256, 230f / 256, 232f / 256);
+
     private readonly Rect[] rectDifficultyLevel = new Rect[DIFFICULTY_LEVELS];
     private Rect rectCloudDifficultyLeft;
     private Rect rectCloudDifficultyRight;
@@ -77,8 +80,25 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
             LoadScene(ComposeSceneName(ScenesNavigation.GetCurLocationPrefix(), g.sceneName, difficulty));
         }
 
+        GUIUtils.DrawLabelMinigame(TitleRect(rectButton), LanguageUtils.Get(g.title));
+    }
+
+    /// <summary>
+    /// The title's place: the 80-unit strip at the bottom of the button, narrowed to the calm band that the card
+    /// pictures leave for it, so the title sits on that band and never straddles its edge.
+    /// </summary>
+    internal static Rect TitleRect(Rect rectButton)
+    {
         var t = 80 * GUIScale.Scale;
-        GUIUtils.DrawLabelMinigame(new Rect(rectButton.X, rectButton.Y + rectButton.Height - t, rectButton.Width, t), LanguageUtils.Get(g.title));
+        var strip = new Rect(rectButton.X, rectButton.Y + rectButton.Height - t, rectButton.Width, t);
+        var side = Math.Min(rectButton.Width, rectButton.Height);
+        var left = rectButton.X + ((rectButton.Width - side) * 0.5f);
+        var top = rectButton.Y + ((rectButton.Height - side) * 0.5f);
+        return Rect.FromMinMax(
+            Math.Max(strip.X, left + (side * TitleBand.X)),
+            Math.Max(strip.Y, top + (side * TitleBand.Y)),
+            Math.Min(strip.XMax, left + (side * TitleBand.XMax)),
+            Math.Min(strip.YMax, top + (side * TitleBand.YMax)));
     }
 
     protected override void DrawCustomGUI() => DrawDifficultySelector();

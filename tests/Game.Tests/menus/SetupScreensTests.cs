@@ -18,7 +18,7 @@ public class SetupScreensTests
         var sorted = GUILanguageSetup.SortByRank(["XX", "RU", "EN", "DE"]);
 
         Assert.Equal(["EN", "RU", "DE", "XX"], sorted);
-        Assert.Equal(["English", "Русский", "Deutsch", "XX"], sorted.Select(GUILanguageSetup.ButtonLabel));
+        Assert.Equal(["English", "Русский", "Deutsch", "XX"], sorted.Select(LanguageUtils.GetDrawableLanguageName));
     }
 
     [Fact]
