@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kestrova.Engine.Diagnostics;
-using Kestrova.Engine.Headless;
 using Kestrova.Engine.Input;
 
 namespace Kestrova.Desktop;
