@@ -10,6 +10,12 @@ namespace Kestrova.Desktop;
 /// </summary>
 internal sealed class InputScript
 {
+    /// <summary>
+    /// The latest time a command may have, and the longest a drag may last: a day of game time, far beyond any
+    /// test or demonstration script; a larger number is a typing mistake, not a plan.
+    /// </summary>
+    public const double MaxSeconds = 24 * 60 * 60;
+
     private static readonly Dictionary<string, int> NumberCounts = new(StringComparer.Ordinal)
     {
         ["click"] = 2,
@@ -99,6 +105,11 @@ internal sealed class InputScript
             return (null, "'" + LogText.Excerpt(words[0]) + "' is not a time in seconds (the line starts with SECONDS)");
         }
 
+        if (time > MaxSeconds)
+        {
+            return (null, "the time " + LogText.Excerpt(words[0]) + " is later than " + MaxSeconds + " seconds, the longest a script may run");
+        }
+
         if (words.Length < 2)
         {
             return (null, "a command is missing after the time");
@@ -125,6 +136,11 @@ internal sealed class InputScript
             if (verb == "drag" && numbers[4] < 0)
             {
                 return (null, "a drag cannot take negative time");
+            }
+
+            if (verb == "drag" && numbers[4] > MaxSeconds)
+            {
+                return (null, "a drag of " + LogText.Excerpt(rest[4]) + " seconds is longer than " + MaxSeconds + " seconds, the longest a script may run");
             }
 
             return (new ScriptCommand(line, time, verb, numbers), null);
