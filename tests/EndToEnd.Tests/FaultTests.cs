@@ -126,6 +126,19 @@ public sealed class FaultTests : IDisposable
         Assert.True(errors.Length < 20, "a line repeated every frame is counted, not written again: " + errors.Length + " lines");
     }
 
+    [Fact]
+    public void A_scene_missing_because_composition_json_is_garbage_names_that_file()
+    {
+        var data = CopyOfGameData();
+        File.WriteAllBytes(Path.Combine(data, "scenes", "composition.json"), [.. Enumerable.Range(0, 300).Select(i => (byte)((i * 7919) % 251))]);
+
+        var run = KestrovaProgram.RunWithGameData(_dir, data, "--headless", "--frames", "1", "--scene", "ForestGameRythmEasy");
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("kestrova: there is no scene named ForestGameRythmEasy", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains("kestrova: scenes/composition.json: ", run.StandardError, StringComparison.Ordinal);
+    }
+
     private string CopyOfGameData()
     {
         var source = FindGameData();

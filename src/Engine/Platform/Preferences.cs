@@ -67,7 +67,7 @@ public sealed class Preferences
                 return null;
             }
 
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true });
+            using var document = Parse(BoundedFile.ReadAllBytes(path, FileLimits.Preferences));
             return document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty(key, out var value)
                 && value.ValueKind == JsonValueKind.String
@@ -170,9 +170,7 @@ public sealed class Preferences
 
         try
         {
-            // Plain UTF-8 is parsed strictly as bytes; a file with a byte-order mark (UTF-8 or UTF-16) is decoded first.
-            var options = new JsonDocumentOptions { AllowTrailingCommas = true };
-            using var document = HasByteOrderMark(content) ? JsonDocument.Parse(BoundedFile.Decode(content), options) : JsonDocument.Parse(content, options);
+            using var document = Parse(content);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 SetAside("is not a JSON object");
@@ -205,6 +203,13 @@ public sealed class Preferences
             _kept.Clear();
             SetAside("is not valid JSON (" + ex.Message + ")");
         }
+    }
+
+    /// <summary>Plain UTF-8 is parsed strictly as bytes; a file with a byte-order mark (UTF-8 or UTF-16) is decoded first.</summary>
+    private static JsonDocument Parse(byte[] content)
+    {
+        var options = new JsonDocumentOptions { AllowTrailingCommas = true };
+        return HasByteOrderMark(content) ? JsonDocument.Parse(BoundedFile.Decode(content), options) : JsonDocument.Parse(content, options);
     }
 
     private static bool HasByteOrderMark(byte[] content) =>
