@@ -141,7 +141,7 @@ public sealed class FaultTests : IDisposable
 
     private string CopyOfGameData()
     {
-        var source = FindGameData();
+        var source = RepositoryData.Folder;
         var target = Path.Combine(_dir, "game-data");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
@@ -151,19 +151,5 @@ public sealed class FaultTests : IDisposable
         }
 
         return target;
-    }
-
-    private static string FindGameData()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "data");
-            if (File.Exists(Path.Combine(candidate, "game.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("data/game.json not found above " + AppContext.BaseDirectory);
     }
 }

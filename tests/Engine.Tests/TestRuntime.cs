@@ -6,7 +6,7 @@ namespace Kestrova.Engine.Tests;
 /// <summary>Starts a fresh headless runtime for one test, with its own user folder.</summary>
 internal static class TestRuntime
 {
-    public static string RepositoryData { get; } = FindData();
+    public static string RepositoryData { get; } = Kestrova.Tests.RepositoryData.Folder;
 
     public static Runtime Start(int width = 800, int height = 480, string? dataDirectory = null, int? seed = 1234, string? userDirectory = null)
     {
@@ -28,19 +28,5 @@ internal static class TestRuntime
         {
             runtime.RunFrame(delta);
         }
-    }
-
-    private static string FindData()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "data");
-            if (File.Exists(Path.Combine(candidate, "game.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("data/game.json not found above " + AppContext.BaseDirectory);
     }
 }

@@ -12,7 +12,7 @@ internal static class TestRuntime
 {
     public const float Frame = 1f / 60;
 
-    public static string RepositoryData { get; } = FindData();
+    public static string RepositoryData { get; } = Kestrova.Tests.RepositoryData.Folder;
 
     public static Runtime Start(int width = 800, int height = 480, string? dataDirectory = null, int seed = 1234)
     {
@@ -76,19 +76,5 @@ internal static class TestRuntime
         }
 
         return obj;
-    }
-
-    private static string FindData()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "data");
-            if (File.Exists(Path.Combine(candidate, "game.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("data/game.json not found above " + AppContext.BaseDirectory);
     }
 }
