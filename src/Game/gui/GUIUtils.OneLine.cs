@@ -49,14 +49,15 @@ public static partial class GUIUtils
         {
             var font = new FontSpec(style.FontFamily, size, style.Bold);
             var measured = text.Measure(sText ?? string.Empty, font);
-            // The em, not the line height: the line's leading may reach past the rectangle, the letters do not.
-            if (measured.X <= width && size <= height)
+            // The line box, as the GUI's own fitting measures it: a label it would shrink further is not one line's fit.
+            var lineHeight = text.LineSpacing(sText ?? string.Empty, font);
+            if (measured.X <= width && lineHeight <= height + 0.5f)
             {
                 break;
             }
 
             // Jump close to the fitting size at once, then step down by one where hinting rounds up.
-            var share = MathF.Min(measured.X > width ? width / measured.X : 1, size > height ? height / size : 1);
+            var share = MathF.Min(measured.X > width ? width / measured.X : 1, lineHeight > height ? height / lineHeight : 1);
             size = Math.Max(MIN_ONE_LINE_FONT_SIZE, Math.Min(size - 1, (int)(size * share)));
         }
 
