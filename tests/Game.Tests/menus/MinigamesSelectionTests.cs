@@ -45,7 +45,7 @@ public class MinigamesSelectionTests
     [Fact]
     public void A_chosen_difficulty_is_kept_for_the_next_run()
     {
-        var user = MenuRuns.NewUserFolder();
+        var user = TestRuns.NewUserFolder();
         using (var rt = OnSelection(user))
         {
             rt.ClickAt(655, 30);
