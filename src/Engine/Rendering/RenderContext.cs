@@ -8,13 +8,8 @@ public readonly struct RenderContext
 {
     private readonly RenderFrame _frame;
 
-    internal RenderContext(Camera camera, Matrix4x4 worldToGui, RenderFrame frame, PictureLibrary pictures)
-    {
-        Camera = camera;
-        WorldToGui = worldToGui;
-        _frame = frame;
-        Pictures = pictures;
-    }
+    internal RenderContext(Camera camera, Matrix4x4 worldToGui, RenderFrame frame, PictureLibrary pictures) =>
+        (Camera, WorldToGui, _frame, Pictures) = (camera, worldToGui, frame, pictures);
 
     public Camera Camera { get; }
 
