@@ -79,7 +79,7 @@ public sealed class SpriteRenderer : Renderable
     public Color EffectiveColor => Color * Material.Color;
 
     /// <summary>The quad of the sprite on screen: where the picture's top-left, top-right and bottom-left land.</summary>
-    internal Matrix3x2 ScreenQuad(Matrix4x4 worldToGui)
+    private Matrix3x2 ScreenQuad(Matrix4x4 worldToGui)
     {
         var b = LocalBounds;
         var m = Transform.LocalToWorld * worldToGui;
