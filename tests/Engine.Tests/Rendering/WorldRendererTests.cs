@@ -144,11 +144,8 @@ public sealed class WorldRendererTests : IDisposable
         rt.RunFrame(1f / 60);
 
         Assert.Equal(5, rt.LastFrame.Items.Count);   // two bands, three discs
-        var bounds = line.WorldBounds;
-        Assert.Equal(Rect.FromMinMax(-1.1f, -0.6f, 0.6f, 0.6f), bounds with
-        {
-            X = MathF.Round(bounds.X, 4), Y = MathF.Round(bounds.Y, 4), Width = MathF.Round(bounds.Width, 4), Height = MathF.Round(bounds.Height, 4),
-        });
+        var bounds = line.WorldBounds;   // the points, widened by half the thickness
+        Assert.Equal((-1.1f, -0.6f, 0.6f, 0.6f), (MathF.Round(bounds.X, 4), MathF.Round(bounds.Y, 4), MathF.Round(bounds.XMax, 4), MathF.Round(bounds.YMax, 4)));
         using var image = FrameRasterizer.Render(rt.LastFrame);
         (int X, int Y, bool Inked)[] probes =
         [
