@@ -6,11 +6,11 @@
 #   SDL2 video on X11: libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 (libxkbcommon0 for Wayland)
 #   OpenGL: libgl1 libglx-mesa0 libegl1 and Mesa's software renderer libgl1-mesa-dri (llvmpipe under Xvfb)
 #   OpenAL's ALSA output: libasound2 (without a sound card the game runs silent)
-# Window tests: xvfb xauth x11-utils. Text: fontconfig and a font.
+# Window tests: xvfb xauth x11-utils, and xdotool to move and click the mouse in them. Text: fontconfig and a font.
 set -euo pipefail
 packages=(
   fonts-dejavu-core fonts-dejavu-extra fontconfig
-  xvfb xauth x11-utils
+  xvfb xauth x11-utils xdotool
   libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 libxkbcommon0
   libgl1 libglx-mesa0 libegl1 libgl1-mesa-dri
   libopenal1

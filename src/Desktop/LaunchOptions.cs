@@ -29,4 +29,6 @@ internal sealed record LaunchOptions
     public int? Seed { get; init; }
 
     public string? ScriptPath { get; init; }
+
+    public bool LogAnswers { get; init; }
 }

@@ -70,7 +70,7 @@ internal static class WindowRun
     {
         if (script is not null)
         {
-            backend.Script = new Engine.Headless.ScriptedInput();
+            backend.Script = new Engine.Input.ScriptedInput();
             script.Feed(backend.Script);
         }
 

@@ -26,7 +26,7 @@ internal static partial class RefreshRate
         return Fallback;
     }
 
-    [LibraryImport("libSDL2-2.0.so.0")]
+    [LibraryImport(SdlLibrary.Name)]
     private static partial int SDL_GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
 
     [StructLayout(LayoutKind.Sequential)]

@@ -1,6 +1,7 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Headless;
+using Kestrova.Engine.Input;
 using Kestrova.Engine.Scene;
 
 namespace Kestrova.Tests;
