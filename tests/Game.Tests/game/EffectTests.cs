@@ -100,7 +100,7 @@ public sealed class EffectTests
         var offsets = new List<float>();
         while (shake.IsShaking)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
             var d = obj.Transform.LocalPosition - rest;
             Assert.Equal(0, d.Y);
             Assert.Equal(0, d.Z);

@@ -30,7 +30,7 @@ public class MinigamesSelectionTests
     [InlineData(1920, 1280)]
     public void Each_difficulty_button_shows_its_count_of_stars_and_its_word_on_one_line_in_every_language(int width, int height)
     {
-        var codes = Directory.GetFiles(Path.Combine(TestRuntime.RepositoryData, "texts"), "*.json")
+        var codes = Directory.GetFiles(Path.Combine(TestRuns.RepositoryData, "texts"), "*.json")
             .Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
         Assert.True(codes.Count >= 39, string.Join(" ", codes));
         var smallest = (Size: float.MaxValue, Word: "");
