@@ -2,7 +2,6 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Text;
-using Kestrova.Tests;
 
 namespace Kestrova.Engine.Tests.Data;
 

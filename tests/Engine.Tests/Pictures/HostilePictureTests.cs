@@ -1,6 +1,5 @@
 using System.Text;
 using Kestrova.Engine.Diagnostics;
-using Kestrova.Tests;
 using SkiaSharp;
 
 namespace Kestrova.Engine.Tests.Pictures;

@@ -1,6 +1,5 @@
 using System.Text;
 using Kestrova.Engine.Platform;
-using Kestrova.Tests;
 
 namespace Kestrova.Engine.Tests.Platform;
 
