@@ -7,7 +7,7 @@ namespace Kestrova.Engine.Diagnostics;
 /// attached, and to the in-memory capture that tests read. A fault that repeats every frame must not fill
 /// the disk or the memory: a line identical to the one before it is counted instead of written, and "… repeated
 /// N times" follows once another line comes (or every <see cref="RepeatSummaryEvery"/> repeats, or at the end);
-/// the capture keeps only the latest <see cref="CaptureCapacity"/> lines; the log file is moved to
+/// the capture keeps only the latest <see cref="CaptureCapacity"/> lines, each cut to <see cref="MaxTextLength"/>; the log file is moved to
 /// kestrova.log.1 (replacing the one before) once it reaches <see cref="MaxFileBytes"/>.
 /// </summary>
 public sealed class Logger : IDisposable
@@ -20,6 +20,9 @@ public sealed class Logger : IDisposable
 
     /// <summary>Size at which the log file is rotated: many runs of ordinary lines, and a bounded disk cost.</summary>
     public const long MaxFileBytes = 4L << 20;
+
+    /// <summary>Longest text of one entry; a longer one (outside data quoted whole) is cut, saying how long it was.</summary>
+    public const int MaxTextLength = 8192;
 
     /// <summary>Suffix of the previous log file.</summary>
     public const string PreviousSuffix = ".1";
@@ -58,6 +61,12 @@ public sealed class Logger : IDisposable
 
     public void Write(LogLevel level, string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length > MaxTextLength)
+        {
+            text = text[..MaxTextLength] + "… (cut, " + text.Length + " characters)";
+        }
+
         var entry = new LogEntry(level, text);
         LogEntry? summary = null;
         var written = true;

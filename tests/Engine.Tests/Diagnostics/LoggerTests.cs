@@ -127,6 +127,10 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(["ERROR the same fault, every frame", "ERROR … repeated 10000 times", "ERROR … repeated 10000 times", "ERROR … repeated 5 times"], lines.Take(4));
         Assert.Equal(Logger.CaptureCapacity, log.Captured.Count);
         Assert.Equal("distinct line " + (Logger.CaptureCapacity + 49), log.Captured[^1].Text);
+
+        // One enormous line (a quoted 10 MB value) is cut, and says so.
+        log.Error(new string('z', 10 << 20));
+        Assert.Equal(Logger.MaxTextLength + "… (cut, 10485760 characters)".Length, log.Captured[^1].Text.Length);
     }
 
     [Fact]
