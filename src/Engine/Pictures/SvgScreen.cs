@@ -12,12 +12,13 @@ namespace Kestrova.Engine.Pictures;
 /// picture draws without them. A picture is refused whole when drawing it would cost too much: too many
 /// elements, elements nested too deep, references nested too deep or looping, or references that multiply
 /// into too many drawn elements (ten uses of ten uses of ... ). The shipped pictures have at most 130
-/// elements, nesting under 10 and no references at all, so every limit is far above them.
+/// elements, nesting under 10 and no references at all, so every limit is far above them; a picture at the
+/// limits still reads in about a second and a hundred megabytes.
 /// </summary>
 internal static partial class SvgScreen
 {
     /// <summary>Elements in one file.</summary>
-    public const int MaxElements = 50_000;
+    public const int MaxElements = 20_000;
 
     /// <summary>Elements inside elements; the SVG library walks the tree recursively.</summary>
     public const int MaxNesting = 256;
@@ -26,7 +27,7 @@ internal static partial class SvgScreen
     public const int MaxReferenceDepth = 16;
 
     /// <summary>Elements drawn once every reference is expanded.</summary>
-    public const long MaxDrawnElements = 200_000;
+    public const long MaxDrawnElements = 100_000;
 
     private static readonly XmlReaderSettings ReaderSettings = new()
     {

@@ -43,7 +43,7 @@ public sealed class HostilePictureTests : IDisposable
         { Svg("""<linearGradient id="a" href="#b"/><linearGradient id="b" href="#a"/><rect width="2" height="2" fill="url(#a)"/>"""), "leads back" },
         { ReferenceChain(20), "references nested more than 16 deep" },
         { Svg(string.Concat(Enumerable.Repeat("<g>", 300)) + string.Concat(Enumerable.Repeat("</g>", 300))), "nested more than 256 deep" },
-        { Svg(string.Concat(Enumerable.Repeat("""<rect width="1" height="1"/>""", 50_001))), "more than 50000 elements" },
+        { Svg(string.Concat(Enumerable.Repeat("""<rect width="1" height="1"/>""", 20_001))), "more than 20000 elements" },
         { Svg("<!--" + new string('x', 5 << 20) + "-->"), "larger than 4 MB" },
         { "<html><body><p>Not a picture</p></body></html>", "not an SVG drawing (the outermost element is <html>)" },
         { """<!DOCTYPE svg [<!ENTITY e SYSTEM "file:///etc/passwd">]><svg xmlns="http://www.w3.org/2000/svg" width="9" height="9">&e;</svg>""", "malformed XML" },
