@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Text;
@@ -8,7 +9,7 @@ namespace Kestrova.Engine.Tests.Data;
 /// <summary>
 /// The fault suite for data files: every kind of file the game reads from its data folder, damaged, oversized,
 /// special (a pipe, a link to /dev/zero) and hostile (a link out of the data folder to a file that must not be
-/// opened). Each gives one error line naming the file, and the run goes on.
+/// opened). Each gives one error line naming the file, the run goes on, and the player's settings are kept.
 /// </summary>
 [Collection("Runtime")]
 public sealed class DataFileFaultTests : IDisposable
@@ -94,10 +95,27 @@ public sealed class DataFileFaultTests : IDisposable
                 break;
         }
 
-        using var rt = _data.Start();
-        read(rt);
-        rt.RunFrames(3);
+        var preferences = Path.Combine(_data.Root, "user", "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(preferences)!);
+        File.WriteAllText(preferences, "{ \"music\": 0, \"minigames_difficulty\": 3 }");
 
+        using (var rt = _data.Start())
+        {
+            read(rt);
+            rt.RunFrames(3);
+            rt.Preferences.SetInt("sound", 1);
+            AssertOneClearLine(rt, file, fault, limit);
+        }
+
+        // Nothing the player had set is lost.
+        var kept = new Preferences(preferences, new Logger { WriteToStandardError = false });
+        Assert.Equal((0, 3, 1), (kept.GetInt("music", 1), kept.GetInt("minigames_difficulty"), kept.GetInt("sound")));
+        Assert.False(tripwire.Opened);
+        Assert.False(pipe?.Opened ?? false);
+    }
+
+    private static void AssertOneClearLine(Runtime rt, string file, Fault fault, long limit)
+    {
         var naming = DataFixture.Errors(rt).Where(l => l.Contains(file, StringComparison.Ordinal)).ToArray();
         Assert.Single(naming);
         Assert.DoesNotContain("Exception", naming[0], StringComparison.Ordinal);
@@ -111,7 +129,5 @@ public sealed class DataFileFaultTests : IDisposable
             },
             naming[0],
             StringComparison.Ordinal);
-        Assert.False(tripwire.Opened);
-        Assert.False(pipe?.Opened ?? false);
     }
 }
