@@ -38,7 +38,7 @@ public sealed class Runtime : IDisposable
             Log.Error(b.GetType().Name + " on " + b.Name + " failed in " + callback + ": " + ex));
         Data = new DataFolder(options.DataDirectory);
         Platform = new PlatformServices(this);
-        Preferences = new Preferences(Path.Combine(Folders.PersistentDataPath, "preferences.json"), Log);
+        Preferences = new Preferences(Folders.PreferencesPath, Log);
         Pictures = new PictureLibrary(this);
         Text = new TextRenderer(this);
         Audio = new AudioSystem(this);
