@@ -24,41 +24,47 @@ def f(v):
     return ("%.1f" % v).rstrip("0").rstrip(".")
 
 
+def tuft(x, y, gap, lean, tall, colour, width):
+    return (f'<path d="M{f(x-gap)} {f(y)} l-{f(lean)} -{f(tall - 2)} M{f(x)} {f(y)} l0 -{f(tall)} M{f(x+gap)} {f(y)} '
+            f'l{f(lean)} -{f(tall - 2)}" fill="none" stroke="{colour}" stroke-width="{f(width)}" stroke-linecap="round"/>')
+
+
+def ripple(x, y, half, rise, colour):
+    return (f'<path d="M{f(x-half)} {f(y)} q{f(half)} -{f(rise)} {f(2 * half)} 0" fill="none" stroke="{colour}" '
+            f'stroke-width="2.8" stroke-linecap="round"/>')
+
+
+def sparkle(x, y, a, b, colour):
+    # a four-pointed star whose top point is at (x, y); a and b set how thin and how long its points are
+    return (f'<path d="M{f(x)} {f(y)} l{f(a)} {f(b)} {f(b)} {f(a)} -{f(b)} {f(a)} -{f(a)} {f(b)} -{f(a)} -{f(b)} '
+            f'-{f(b)} -{f(a)} {f(b)} -{f(a)}z" fill="{colour}"/>')
+
+
 # Ground motifs: small marks that never reach the tile edge, so tiles join without seams.
-def ground_mark(loc, c, x, y, k):
-    if loc == "water":
-        return (f'<path d="M{f(x-10)} {f(y)} q5 -5 10 0 t10 0" fill="none" stroke="{c["gl"]}" '
-                f'stroke-width="3.2" stroke-linecap="round"/>')
+# Each location gives its mark and an extra that every n-th mark carries.
+def ground_parts(loc, c, x, y):
     if loc == "forest":
-        s = (f'<path d="M{f(x-5)} {f(y)} l-2 -8 M{f(x)} {f(y)} l0 -10 M{f(x+5)} {f(y)} l2 -8" fill="none" '
-             f'stroke="{c["gd"]}" stroke-width="3" stroke-linecap="round"/>')
-        if k % 3 == 1:
-            s += (f'<circle cx="{f(x+10)}" cy="{f(y-12)}" r="3.4" fill="#FFFFFF" stroke="{c["gd"]}" stroke-width="1.2"/>'
-                  f'<circle cx="{f(x+10)}" cy="{f(y-12)}" r="1.3" fill="#FFD23F"/>')
-        return s
+        return (tuft(x, y, 5, 2, 10, c["gd"], 3),
+                f'<circle cx="{f(x+10)}" cy="{f(y-12)}" r="3.4" fill="#FFFFFF" stroke="{c["gd"]}" stroke-width="1.2"/>'
+                f'<circle cx="{f(x+10)}" cy="{f(y-12)}" r="1.3" fill="#FFD23F"/>', 3)
     if loc == "desert":
-        s = (f'<path d="M{f(x-11)} {f(y)} q11 -7 22 0" fill="none" stroke="{c["gd"]}" '
-             f'stroke-width="2.8" stroke-linecap="round"/>')
-        if k % 3 == 1:
-            s += f'<ellipse cx="{f(x+4)}" cy="{f(y+8)}" rx="4" ry="2.8" fill="{c["gl"]}" stroke="{c["gd"]}" stroke-width="1.4"/>'
-        return s
+        return (ripple(x, y, 11, 7, c["gd"]),
+                f'<ellipse cx="{f(x+4)}" cy="{f(y+8)}" rx="4" ry="2.8" fill="{c["gl"]}" stroke="{c["gd"]}" stroke-width="1.4"/>', 3)
     if loc == "fantasy":
-        s = (f'<path d="M{f(x-4)} {f(y)} l-2 -7 M{f(x)} {f(y)} l0 -9 M{f(x+4)} {f(y)} l2 -7" fill="none" '
-             f'stroke="{c["gd"]}" stroke-width="2.8" stroke-linecap="round"/>')
-        if k % 2 == 1:
-            s += (f'<path d="M{f(x+11)} {f(y-15)} l1.6 3.4 3.4 1.6 -3.4 1.6 -1.6 3.4 -1.6 -3.4 -3.4 -1.6 3.4 -1.6z" '
-                  f'fill="#FFF3A6"/>')
-        return s
+        return tuft(x, y, 4, 2, 9, c["gd"], 2.8), sparkle(x + 11, y - 15, 1.6, 3.4, "#FFF3A6"), 2
     if loc == "winter":
-        s = (f'<path d="M{f(x-10)} {f(y)} q10 -8 20 0" fill="none" stroke="{c["gd"]}" '
-             f'stroke-width="2.8" stroke-linecap="round"/>')
-        if k % 2 == 1:
-            s += f'<circle cx="{f(x+9)}" cy="{f(y-9)}" r="2" fill="{c["gd"]}"/>'
-        return s
+        return ripple(x, y, 10, 8, c["gd"]), f'<circle cx="{f(x+9)}" cy="{f(y-9)}" r="2" fill="{c["gd"]}"/>', 2
+    return (f'<path d="M{f(x-10)} {f(y)} q5 -5 10 0 t10 0" fill="none" stroke="{c["gl"]}" '
+            f'stroke-width="3.2" stroke-linecap="round"/>', "", 1)
+
+
+def ground_mark(loc, c, x, y, k):
+    if loc != "space":
+        mark, extra, every = ground_parts(loc, c, x, y)
+        return mark + (extra if every > 1 and k % every == 1 else "")
     # space: stars of two kinds and a faint dust patch
     if k % 3 == 0:
-        return (f'<path d="M{f(x)} {f(y-5)} l1.5 3.5 3.5 1.5 -3.5 1.5 -1.5 3.5 -1.5 -3.5 -3.5 -1.5 3.5 -1.5z" '
-                f'fill="#FFE27A"/>')
+        return sparkle(x, y - 5, 1.5, 3.5, "#FFE27A")
     if k % 3 == 1:
         return f'<circle cx="{f(x)}" cy="{f(y)}" r="2" fill="#FFFFFF"/><circle cx="{f(x+9)}" cy="{f(y+6)}" r="1.2" fill="#FFFFFF" opacity="0.7"/>'
     return f'<ellipse cx="{f(x)}" cy="{f(y)}" rx="9" ry="6" fill="{c["gd"]}"/>'
