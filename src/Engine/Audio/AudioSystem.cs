@@ -143,7 +143,9 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
     {
         try
         {
-            if (!runtime.Data.Exists(path))
+            // Resolved first, so a name leaving the data folder says so rather than "not found".
+            var full = runtime.Data.Resolve(path);
+            if (!File.Exists(full))
             {
                 runtime.Log.Error("Sound file not found: " + path);
                 return AudioClip.Silent(path);
@@ -153,11 +155,11 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
             switch (extension)
             {
                 case ".score":
-                    return Synthesized(path, ScoreParser.Parse(runtime.Data.ReadAllText(path, FileLimits.Score)));
+                    return Synthesized(path, ScoreParser.Parse(BoundedFile.ReadAllText(full, FileLimits.Score)));
                 case ".wav":
-                    return WavFile.Read(path, runtime.Data.ReadAllBytes(path, FileLimits.RecordedSound));
+                    return WavFile.Read(path, BoundedFile.ReadAllBytes(full, FileLimits.RecordedSound));
                 case ".ogg":
-                    using (var stream = new MemoryStream(runtime.Data.ReadAllBytes(path, FileLimits.RecordedSound), writable: false))
+                    using (var stream = new MemoryStream(BoundedFile.ReadAllBytes(full, FileLimits.RecordedSound), writable: false))
                     {
                         return OggFile.Read(path, stream);
                     }
