@@ -1,5 +1,5 @@
 using Kestrova.Desktop;
-using Kestrova.Engine.Pictures;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Platform;
 
 // Exit status: 0 done, 1 no window could be opened, 2 bad options or script.
@@ -39,12 +39,14 @@ if (options.ScriptPath is { } scriptPath)
     }
 }
 
-if (options.Scene is { } scene && !GameSession.SceneExists(scene))
+var game = GameData.Find();
+if (options.Scene is { } scene && !GameSession.SceneExists(game.Directory, scene))
 {
     Console.Error.WriteLine("kestrova: there is no scene named " + scene);
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
 
-_ = Warmup.Start(PictureCache.IsWarm(new UserFolders(options.DataDirectory).CachePath));
-return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
+// The picture and text libraries are slow on first use; they get going while the window opens and the runtime starts.
+_ = WarmUp.Start(new UserFolders(options.DataDirectory, game.Identity));
+return options.Headless ? HeadlessRun.Run(options, script, game) : WindowRun.Run(options, script, game);

@@ -84,7 +84,7 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Colour and material colour together: what the picture is multiplied by.</summary>
     public Color EffectiveColor => Color * Material.Color;
 
-    protected override void Activated() => Core.Runtime.Current.Renderables.Add(this);
+    protected override void Activated() => Runtime.Renderables.Add(this);
 
-    protected override void Deactivated() => Core.Runtime.Current.Renderables.Remove(this);
+    protected override void Deactivated() => Runtime.Renderables.Remove(this);
 }
