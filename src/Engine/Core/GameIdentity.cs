@@ -68,13 +68,12 @@ public sealed record GameIdentity
         var problems = new List<string>();
         string Value(string key, string fallback, Func<string, bool> isValid, string expected)
         {
-            var node = root[key];
-            if (node is null)
+            if (!root.TryGetPropertyValue(key, out var node))
             {
                 return fallback;
             }
 
-            if (node.GetValueKind() == JsonValueKind.String && node.GetValue<string>() is var value && isValid(value))
+            if (node?.GetValueKind() == JsonValueKind.String && node.GetValue<string>() is var value && isValid(value))
             {
                 return value;
             }
