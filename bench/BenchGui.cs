@@ -16,8 +16,8 @@ public sealed class BenchGui : Behaviour
         for (var i = 0; i < 25; i++)
         {
             var rect = new Rect(10 + (i % 5 * 150), 10 + (i / 5 * 90), 140, 40);
-            Gui.Label(rect, Texts[i % Texts.Length]);
-            if (Gui.Button(new Rect(rect.X, rect.Y + 42, 140, 40), Texts[(i + 1) % Texts.Length]))
+            GuiDraw.Label(rect, Texts[i % Texts.Length]);
+            if (GuiDraw.Button(new Rect(rect.X, rect.Y + 42, 140, 40), Texts[(i + 1) % Texts.Length]))
             {
                 Presses++;
             }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Platform;
-using Kestrova.Game;
+using Kestrova.Game.Menus;
 
 namespace Kestrova.Desktop;
 

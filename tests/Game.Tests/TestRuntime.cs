@@ -15,7 +15,7 @@ internal static class TestRuntime
 
     public static Runtime Start(int width = 800, int height = 480, string? dataDirectory = null, int seed = 1234)
     {
-        ComponentTypes.Register(typeof(Game).Assembly);
+        ComponentTypes.Register(typeof(Kestrova.Game.Rounds.Game).Assembly);
         ComponentTypes.Register(typeof(TestRuntime).Assembly);
         var user = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
         return Runtime.Start(new HeadlessBackend(width, height), new RuntimeOptions

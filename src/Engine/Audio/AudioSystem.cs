@@ -204,6 +204,9 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
         return new AudioClip(path, Synthesize(path, score, outsideLoading: false), Synthesizer.SampleRate, 1) { IsLoop = score.Loop };
     }
 
+    /// <summary>Renders a score's samples for the clip at <paramref name="path"/>.</summary>
+    /// <param name="path">The sound's data path, named in any error line.</param>
+    /// <param name="score">The parsed score to render.</param>
     /// <param name="outsideLoading">Rendering away from loading (on a worker, or late, when the samples are read): a failure is logged and leaves silence of the clip's length.</param>
     private float[] Synthesize(string path, Score score, bool outsideLoading)
     {

@@ -5,7 +5,7 @@ namespace Kestrova.Engine.Gui;
 /// <summary>
 /// How a GUI element looks: a background per state (nine-sliced by <see cref="Border"/>), the text's font,
 /// colour, alignment and the content area inside the rectangle. Mutable, so the game can scale fonts and
-/// paddings or mirror alignments on its own copy of the skin; <see cref="Clone"/> gives an independent copy.
+/// paddings or mirror alignments on its own copy of the skin; <see cref="Clone()"/> gives an independent copy.
 /// </summary>
 public sealed class GuiStyle
 {

@@ -5,7 +5,7 @@ namespace Kestrova.Engine.Pictures;
 
 /// <summary>
 /// A picture from the data folder: an SVG drawing or a PNG image, or a placeholder when the file
-/// could not be read. Its rasterized textures are made by <see cref="PictureLibrary.GetTexture"/>.
+/// could not be read. Its rasterized textures are made by <see cref="PictureLibrary.GetTexture(Picture, int, int)"/>.
 /// </summary>
 public sealed class Picture
 {

@@ -77,7 +77,7 @@ public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger 
         return texture;
     }
 
-    /// <summary>Shortcut for <see cref="Load"/> then <see cref="GetTexture"/>.</summary>
+    /// <summary>Shortcut for <see cref="Load"/> then <see cref="GetTexture(Picture, int, int)"/>.</summary>
     public Texture GetTexture(string relativePath, int pixelWidth, int pixelHeight) =>
         GetTexture(Load(relativePath), pixelWidth, pixelHeight);
 

@@ -1,10 +1,10 @@
 using Kestrova.Engine.Audio;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Pictures;
+using Kestrova.Game.Rounds;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>The shared GUI skin, pictures, sounds and templates, configured on the template "Assets".</summary>
 public sealed class Assets : SingletonAsset

@@ -1,7 +1,6 @@
 using Kestrova.Engine.Audio;
-using Kestrova.Engine.Core;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>Sound effects that honour the player's sound switch. Stopping always works.</summary>
 public static class AudioUtils

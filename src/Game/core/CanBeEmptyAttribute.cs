@@ -1,4 +1,4 @@
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>An empty or null text, or an empty array, is a valid setting for this field.</summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]

@@ -1,4 +1,4 @@
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>Unset elements are allowed in this array.</summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]

@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Reflection;
-using Kestrova.Engine.Scene;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>
 /// Base of the game's behaviours. Creation runs a fixed sequence: required components are linked into

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>Hit tests on sprites in the world plane.</summary>
 public static class GFXUtils

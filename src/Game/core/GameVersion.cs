@@ -1,4 +1,4 @@
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>Build flags, fixed for the whole run.</summary>
 public static class GameVersion

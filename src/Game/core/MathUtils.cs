@@ -1,6 +1,6 @@
 using Kestrova.Engine.Mathematics;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>Small geometry helpers.</summary>
 public static class MathUtils

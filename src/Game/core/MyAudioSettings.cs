@@ -1,6 +1,4 @@
-using Kestrova.Engine.Core;
-
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>The player's sound and music switches, kept in the preferences store ("sound", "music"; 0 is off, missing is on).</summary>
 public static class MyAudioSettings

@@ -1,4 +1,4 @@
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>Shared game rules; none yet. Template "Rules".</summary>
 public sealed class Rules : SingletonAsset

@@ -1,6 +1,4 @@
-using Kestrova.Engine.Core;
-
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>
 /// Class-wide game state that lives for one program run. Tests start many runs in one process, so each

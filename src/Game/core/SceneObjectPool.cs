@@ -1,12 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
-using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Routines;
-using Kestrova.Engine.Scene;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>
 /// Reusable copies of templates. A copy handed back is deactivated and kept for the next request; an

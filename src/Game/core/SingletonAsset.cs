@@ -1,8 +1,4 @@
-using Kestrova.Engine.Core;
-using Kestrova.Engine.Diagnostics;
-using Kestrova.Engine.Scene;
-
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>
 /// A holder of shared resources whose one instance sits on a named template. It is loaded on first use,

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
-using Kestrova.Engine.Scene;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Core;
 
 /// <summary>Placing copies of templates in the scene.</summary>
 public static class TemplateUtils

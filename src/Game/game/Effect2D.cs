@@ -1,8 +1,7 @@
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>A frame-by-frame picture animation that hands its object back to the pool after a number of loops.</summary>
 public sealed class Effect2D : CheckedBehaviour

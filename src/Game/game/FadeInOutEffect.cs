@@ -1,13 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
-using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
-using Kestrova.Engine.Scene;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>Places a shade that fades in, stays, fades out and goes, then removes its own object 0.1 s later.</summary>
 public sealed class FadeInOutEffect : CheckedBehaviour

@@ -3,8 +3,10 @@ using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Routines;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Services;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>
 /// The overlay drawn over every minigame: instructions bar, exit and question buttons, the popups, the

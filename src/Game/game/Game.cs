@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Kestrova.Engine.Audio;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
-using Kestrova.Engine.Scene;
+using Kestrova.Game.Input;
 
-namespace Kestrova.Game;
+// The game/ folder is Kestrova.Game.Rounds, not Kestrova.Game.Game: a namespace named like this class would
+// hide it from every caller, which then writes Rounds.Game only because Kestrova.Game itself is a namespace.
+namespace Kestrova.Game.Rounds;
 
 /// <summary>
 /// The minigame of a scene, on the camera object (with an audio source, <see cref="TouchScreen"/> and

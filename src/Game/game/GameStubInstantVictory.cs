@@ -1,6 +1,4 @@
-using Kestrova.Engine.Scene;
-
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>A placeholder minigame: every round is won the moment it starts.</summary>
 public sealed class GameStubInstantVictory : Game

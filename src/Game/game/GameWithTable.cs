@@ -1,8 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Data;
-using Kestrova.Engine.Scene;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>
 /// A minigame on a table of background tiles: at creation it lays out <see cref="columns"/> × <see cref="rows"/>

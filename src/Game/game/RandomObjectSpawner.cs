@@ -1,11 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Routines;
-using Kestrova.Engine.Scene;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>Scatters copies of a template around itself, one after another, then removes itself; the copies stay.</summary>
 public sealed class RandomObjectSpawner : CheckedBehaviour

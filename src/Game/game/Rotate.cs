@@ -1,7 +1,6 @@
 using System.Numerics;
-using Kestrova.Engine.Core;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>
 /// Turns its object about a world axis at a constant speed. The angle follows the time since program

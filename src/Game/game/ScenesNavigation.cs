@@ -1,6 +1,4 @@
-using Kestrova.Engine.Core;
-
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>
 /// Scene-name rules. A minigame scene is a location prefix followed by a part that begins with "Game";

@@ -1,4 +1,4 @@
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>Marks the highlight template; the highlight itself is its pictures and effects.</summary>
 public sealed class SpriteHighlight : CheckedBehaviour

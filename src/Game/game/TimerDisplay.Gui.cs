@@ -1,7 +1,8 @@
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Game.Gui;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>The time box: a small picture near the top-left corner with the time centred on it.</summary>
 public sealed partial class TimerDisplay
@@ -16,10 +17,10 @@ public sealed partial class TimerDisplay
     partial void DrawTimeBox()
     {
         GUIUtils.UseGameSkin();
-        var depth = Gui.Depth;
-        Gui.Depth = TimerDepth;
+        var depth = GuiDraw.Depth;
+        GuiDraw.Depth = TimerDepth;
         GUIUtils.DrawPicture(rectTimeDisplay, texTimeDisplayBg);
         GUIUtils.DrawLabelCentered(rectTimeDisplay, PrintTime(durationRunning));
-        Gui.Depth = depth;
+        GuiDraw.Depth = depth;
     }
 }

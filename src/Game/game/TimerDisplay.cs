@@ -1,7 +1,6 @@
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Pictures;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Rounds;
 
 /// <summary>
 /// Counts how long the child has been solving the current round. The minigame shows, starts and stops

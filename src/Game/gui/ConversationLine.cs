@@ -1,7 +1,7 @@
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Pictures;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Gui;
 
 /// <summary>One line of a conversation, as a designer lists it in a cutscene scene.</summary>
 public sealed class ConversationLine

@@ -1,4 +1,4 @@
-namespace Kestrova.Game;
+namespace Kestrova.Game.Gui;
 
 /// <summary>The custom styles of the game's GUI skin; each value is the style's index in the skin's list.</summary>
 public enum CustomStyle

@@ -1,6 +1,6 @@
 using Kestrova.Engine.Platform;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Gui;
 
 /// <summary>
 /// Screen pixels per GUI unit. Every layout is designed for a 480 × 320 screen; the scale is the largest

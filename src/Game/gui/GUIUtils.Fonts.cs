@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kestrova.Engine.Gui;
+using Kestrova.Game.Services;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Gui;
 
 /// <summary>Font sizes and alignments of the custom styles, adapted on the game's own copy of the skin.</summary>
 public static partial class GUIUtils
@@ -16,7 +17,7 @@ public static partial class GUIUtils
     private static Vector2[] cashedUnscaledContentOffsets = [];
 
     // Without the "Assets" template (an error line already says so) the engine's skin keeps the GUI readable.
-    private static GuiSkin Skin => Assets.Instance?.guiSkin ?? Gui.Skin;
+    private static GuiSkin Skin => Assets.Instance?.guiSkin ?? GuiDraw.Skin;
 
     // The copy the sizes were last written into: a new copy of the skin starts from designed sizes again.
     private static GuiSkin? adjustedSkin;

@@ -3,7 +3,7 @@ using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Platform;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Gui;
 
 /// <summary>
 /// Layout and drawing helpers of the game's GUI: rectangles given in GUI units of the 480 × 320 design
@@ -68,8 +68,8 @@ public static partial class GUIUtils
     /// <summary>Makes the game's skin current and sizes nine-slice borders to the GUI scale.</summary>
     public static void UseGameSkin()
     {
-        Gui.Skin = Skin;
-        Gui.BorderScale = GUIScale.Scale;
+        GuiDraw.Skin = Skin;
+        GuiDraw.BorderScale = GUIScale.Scale;
     }
 
     public static GuiStyle GetStyle(CustomStyle customStyle) => Skin.GetStyle((int)customStyle);
@@ -79,7 +79,7 @@ public static partial class GUIUtils
     {
         if (picture is not null)
         {
-            Gui.Picture(rect, picture);
+            GuiDraw.Picture(rect, picture);
         }
     }
 
@@ -88,8 +88,8 @@ public static partial class GUIUtils
     {
         if (picture is not null)
         {
-            Gui.BorderScale = GUIScale.Scale;
-            Gui.Picture(rect, picture, border);
+            GuiDraw.BorderScale = GUIScale.Scale;
+            GuiDraw.Picture(rect, picture, border);
         }
     }
 
@@ -100,8 +100,8 @@ public static partial class GUIUtils
     public static bool DrawButton(Rect rect, string? label, CustomStyle customStyle)
     {
         var s = GUIScale.Scale;
-        Gui.BorderScale = s;
-        var pressed = Gui.Button(rect, string.Empty, GetStyle(customStyle));
+        GuiDraw.BorderScale = s;
+        var pressed = GuiDraw.Button(rect, string.Empty, GetStyle(customStyle));
         if (label is not null)
         {
             DrawHeader(new Rect(rect.X + (8 * s), rect.Y, rect.Width - (16 * s), rect.Height), label);
@@ -125,7 +125,7 @@ public static partial class GUIUtils
     public static void DrawLabelMinigame(Rect rect, string sText)
     {
         InitializeFonts();
-        Gui.Label(rect, sText, GetStyle(CustomStyle.LABEL_MINIGAME));
+        GuiDraw.Label(rect, sText, GetStyle(CustomStyle.LABEL_MINIGAME));
     }
 
     /// <summary>Full screen at the largest resolution the display lists; nothing when it lists none.</summary>
@@ -146,9 +146,9 @@ public static partial class GUIUtils
         InitializeFonts();
         if (shaded)
         {
-            Gui.Label(rect, sText, GetStyle(shade));
+            GuiDraw.Label(rect, sText, GetStyle(shade));
         }
 
-        Gui.Label(rect, sText, GetStyle(text));
+        GuiDraw.Label(rect, sText, GetStyle(text));
     }
 }

@@ -1,12 +1,13 @@
 using Kestrova.Engine.Audio;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Routines;
+using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Gui;
 
 /// <summary>
 /// The game's modal dialogs, drawn inside the GUI pass of the screen that needs one, and the loading text.

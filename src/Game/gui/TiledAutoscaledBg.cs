@@ -1,10 +1,9 @@
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Platform;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Gui;
 
 /// <summary>
 /// A full-screen menu background cut into a grid of tile pictures, scaled to cover the screen with its
@@ -64,19 +63,19 @@ public class TiledAutoscaledBg : CheckedBehaviour
 
     protected override void GuiPass()
     {
-        var depth = Gui.Depth;
-        Gui.Depth = BackgroundDepth;
+        var depth = GuiDraw.Depth;
+        GuiDraw.Depth = BackgroundDepth;
         // With too few pictures configured, the tiles that have one are drawn and the rest stay empty.
         var drawn = Math.Min(numTiles, texBgTiles.Count);
         for (var i = 0; i < drawn; i++)
         {
             if (texBgTiles[i] is { } tile)
             {
-                Gui.Picture(rectBgTiles[i], tile);
+                GuiDraw.Picture(rectBgTiles[i], tile);
             }
         }
 
-        Gui.Depth = depth;
+        GuiDraw.Depth = depth;
     }
 
     private void DetermineBgSize()

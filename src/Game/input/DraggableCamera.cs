@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Reflection;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Input;
 
 /// <summary>A camera that the player drags with the finger, held within limits that subclasses set.</summary>
 [RequiresComponents(typeof(TouchScreen))]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Input;
 
 /// <summary>Drags the camera so that the scene point grabbed at touch-down stays under the finger.</summary>
 public class DraggableXYCamera : DraggableCamera

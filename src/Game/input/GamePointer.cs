@@ -3,14 +3,14 @@ using Kestrova.Engine.Physics;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Input;
 
 /// <summary>Turns taps into the scene object under the finger and hands it to the minigame.</summary>
-[RequiresComponents(typeof(TouchScreen), typeof(Game), typeof(Camera))]
+[RequiresComponents(typeof(TouchScreen), typeof(Rounds.Game), typeof(Camera))]
 public sealed class GamePointer : CheckedBehaviour
 {
     private TouchScreen? touchScreen;
-    private Game? game;
+    private Rounds.Game? game;
 
     /// <summary>A ray from this object's camera through the screen point (bottom-left origin).</summary>
     public bool IsOverObject(Vector3 screenPosition, out RaycastHit hitInfo)
@@ -28,7 +28,7 @@ public sealed class GamePointer : CheckedBehaviour
     /// <summary>Taps reach the minigame only off the overlay's buttons, on a collider, while the round can be played.</summary>
     public void OnTap(Vector3 screenPosition)
     {
-        if (Game.wasClickOnGUI || game is null)
+        if (Rounds.Game.wasClickOnGUI || game is null)
         {
             return;
         }

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Input;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Input;
 
 /// <summary>
 /// The scene's one gesture recogniser. Each frame it reads the first finger, or the primary mouse button

@@ -1,9 +1,7 @@
-using Kestrova.Engine.Core;
-using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
-using Kestrova.Engine.Reflection;
+using Kestrova.Game.Gui;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// A single-row chooser: one large button in the middle with its neighbours beside it, on a strip the child

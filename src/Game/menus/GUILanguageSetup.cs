@@ -1,8 +1,9 @@
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Localization;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Services;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The language chooser: one button per language the texts offer, in the catalogue's order, each labelled

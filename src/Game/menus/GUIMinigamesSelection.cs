@@ -1,9 +1,11 @@
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The minigame chooser: one button per minigame (picture and title), a row of four difficulty buttons at
@@ -62,7 +64,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
         {
             var cx = rectButton.X + (rectButton.Width * 0.5f);
             var cy = rectButton.Y + (rectButton.Height * 0.5f);
-            Gui.Picture(new Rect(cx - (side * 0.5f), cy - (side * 0.5f), side, side), g.icon);
+            GuiDraw.Picture(new Rect(cx - (side * 0.5f), cy - (side * 0.5f), side, side), g.icon);
         }
 
         if (GUIUtils.DrawInvisibleButton(rectButton) && touchScreen is not { bIsDragging: true })

@@ -1,9 +1,10 @@
 using System.Globalization;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Platform;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Services;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The window-size chooser of desktop runs: the sizes of a fixed table that fit on the display, and

@@ -1,6 +1,7 @@
 using Kestrova.Engine.Mathematics;
+using Kestrova.Game.Gui;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>The start screen's layout, in GUI units of the design screen.</summary>
 public sealed partial class GUIStartScreen

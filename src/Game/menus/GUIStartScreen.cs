@@ -1,14 +1,13 @@
 using System.Globalization;
 using Kestrova.Engine.Audio;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
-using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Reflection;
-using Kestrova.Engine.Scene;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Services;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The title screen, to which every menu returns: logo and title, the play button, the language, music and
@@ -185,7 +184,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
         if (!GameVersion.RELEASE)
         {
-            if (Gui.Button(rectTest, string.Empty, Gui.Skin.Button))
+            if (GuiDraw.Button(rectTest, string.Empty, GuiDraw.Skin.Button))
             {
                 PlayButtonSound();
                 LoadScene("Testing");

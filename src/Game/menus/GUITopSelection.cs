@@ -1,7 +1,9 @@
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Services;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>A general chooser of scenes: each button is a picture with a text button under it.</summary>
 public sealed class GUITopSelection : PagedFlowMenu
@@ -17,7 +19,7 @@ public sealed class GUITopSelection : PagedFlowMenu
         var side = Math.Min(rectButton.Width, rectButton.Height - t);
         if (b.icon is not null)
         {
-            Gui.Picture(new Rect(rectButton.X + (rectButton.Width * 0.5f) - (0.5f * side), rectButton.Y, side, side), b.icon);
+            GuiDraw.Picture(new Rect(rectButton.X + (rectButton.Width * 0.5f) - (0.5f * side), rectButton.Y, side, side), b.icon);
         }
 
         if (GUIUtils.DrawInvisibleButton(rectButton) && touchScreen is not { bIsDragging: true })
@@ -27,8 +29,8 @@ public sealed class GUITopSelection : PagedFlowMenu
         }
 
         // Only for its look, drawn one layer down so the invisible button over the whole rectangle takes the press.
-        Gui.Depth++;
+        GuiDraw.Depth++;
         GUIUtils.DrawButton(new Rect(rectButton.X, rectButton.Y + rectButton.Height - t, rectButton.Width, t), LanguageUtils.Get(b.label), CustomStyle.BTN_4_1);
-        Gui.Depth--;
+        GuiDraw.Depth--;
     }
 }

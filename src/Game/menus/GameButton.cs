@@ -1,6 +1,6 @@
 using Kestrova.Engine.Pictures;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>One minigame of the selection, as the scene lists it.</summary>
 public sealed class GameButton

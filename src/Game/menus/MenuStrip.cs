@@ -1,6 +1,6 @@
 using Kestrova.Engine.Mathematics;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The horizontal strip of a swipeable menu: items (pages or buttons) of one width side by side with a gap,

@@ -1,6 +1,6 @@
 using Kestrova.Engine.Mathematics;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// Where a paged menu puts its pages, buttons and dots on a screen: a grid of rows × columns buttons

@@ -1,9 +1,7 @@
-using Kestrova.Engine.Core;
-using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
-using Kestrova.Engine.Reflection;
+using Kestrova.Game.Gui;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// Base of the full-screen choosers: pages of rows × columns buttons on a strip the child swipes, page dots

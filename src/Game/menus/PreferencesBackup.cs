@@ -1,4 +1,4 @@
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// Hand-off hooks around the preferences store, called once per run at the start screen's creation and

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Kestrova.Engine.Audio;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Reflection;
-using Kestrova.Engine.Scene;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Input;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// What the swipeable choosers share: the strip the child drags, its row of dots, the back key and the
@@ -81,7 +81,7 @@ public abstract class SwipeMenu : CheckedBehaviour
             var picture = i == strip.nInFocus ? assets?.texDotCurrent : assets?.texDotOther;
             if (picture is not null)
             {
-                Gui.Picture(rect, picture);
+                GuiDraw.Picture(rect, picture);
             }
 
             if (GUIUtils.DrawInvisibleButton(rect))

@@ -1,6 +1,6 @@
 using Kestrova.Engine.Pictures;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Menus;
 
 /// <summary>One button of a top selection: a picture, a text under it and the scene it opens.</summary>
 public sealed class TopSelectionButton

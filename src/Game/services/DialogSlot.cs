@@ -1,6 +1,4 @@
-using Kestrova.Engine.Scene;
-
-namespace Kestrova.Game;
+namespace Kestrova.Game.Services;
 
 /// <summary>
 /// The logic of a parent dialog's class-wide <c>instance</c> slot: the slot lasts one program run, and a dialog

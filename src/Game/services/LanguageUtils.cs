@@ -1,6 +1,6 @@
 using Kestrova.Engine.Localization;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Services;
 
 /// <summary>
 /// The single way game code reaches localized text, plus the catalogue of languages the game knows:

@@ -1,7 +1,7 @@
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Reflection;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Services;
 
 /// <summary>
 /// Parent dialog: the addition question asked before any outward link. While it is shown, every other screen skips its GUI pass so that nothing

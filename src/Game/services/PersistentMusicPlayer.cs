@@ -1,9 +1,7 @@
 using Kestrova.Engine.Audio;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Reflection;
-using Kestrova.Engine.Scene;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Services;
 
 /// <summary>
 /// Background music that goes on without a break across scene loads. The first player survives; a player

@@ -1,6 +1,6 @@
 using Kestrova.Engine.Reflection;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Services;
 
 /// <summary>
 /// Parent dialog: the one-time question whether the family likes the game. While it is shown, every other screen skips its GUI pass so that nothing

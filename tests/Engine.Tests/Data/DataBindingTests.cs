@@ -1,7 +1,5 @@
 using System.Numerics;
-using Kestrova.Engine.Data;
 using Kestrova.Engine.Mathematics;
-using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Tests.Data;

@@ -1,5 +1,5 @@
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
-using GuiApi = Kestrova.Engine.Gui.Gui;
 
 namespace Kestrova.Engine.Tests.Gui;
 
@@ -33,7 +33,7 @@ public sealed class GuiButtonTests
     {
         using var rt = TestRuntime.Start();
         var presses = 0;
-        GuiProbe.Add(rt, () => presses += GuiApi.Button(Main, "OK") ? 1 : 0);
+        GuiProbe.Add(rt, () => presses += GuiDraw.Button(Main, "OK") ? 1 : 0);
         var script = rt.Headless().Script;
         switch (gesture)
         {
@@ -89,8 +89,8 @@ public sealed class GuiButtonTests
         {
             void Back()
             {
-                GuiApi.Depth = 5;
-                if (GuiApi.Button(Main, "back"))
+                GuiDraw.Depth = 5;
+                if (GuiDraw.Button(Main, "back"))
                 {
                     pressed.Add("back");
                 }
@@ -98,8 +98,8 @@ public sealed class GuiButtonTests
 
             void Front()
             {
-                GuiApi.Depth = -1;
-                if (GuiApi.Button(new Rect(150, 120, 200, 80), "front"))
+                GuiDraw.Depth = -1;
+                if (GuiDraw.Button(new Rect(150, 120, 200, 80), "front"))
                 {
                     pressed.Add("front");
                 }
@@ -128,12 +128,12 @@ public sealed class GuiButtonTests
         var pressed = new List<string>();
         GuiProbe.Add(rt, () =>
         {
-            if (GuiApi.Button(Main, "first"))
+            if (GuiDraw.Button(Main, "first"))
             {
                 pressed.Add("first");
             }
 
-            if (GuiApi.Button(new Rect(150, 120, 200, 80), "second"))
+            if (GuiDraw.Button(new Rect(150, 120, 200, 80), "second"))
             {
                 pressed.Add("second");
             }
@@ -150,20 +150,20 @@ public sealed class GuiButtonTests
         var presses = new List<string>();
         GuiProbe.Add(rt, () =>
         {
-            GuiApi.Depth = 3;
-            if (GuiApi.Button(Main, "under"))
+            GuiDraw.Depth = 3;
+            if (GuiDraw.Button(Main, "under"))
             {
                 presses.Add("under");
             }
 
-            GuiApi.Depth = 0;
-            GuiApi.Enabled = false;
-            if (GuiApi.Button(Main, "disabled"))
+            GuiDraw.Depth = 0;
+            GuiDraw.Enabled = false;
+            if (GuiDraw.Button(Main, "disabled"))
             {
                 presses.Add("disabled");
             }
 
-            GuiApi.Enabled = true;
+            GuiDraw.Enabled = true;
         });
         var script = rt.Headless().Script;
         script.Click(0.1, 150, 140);
@@ -178,7 +178,7 @@ public sealed class GuiButtonTests
     public void The_look_follows_hover_and_press_and_touch_never_hovers()
     {
         using var rt = TestRuntime.Start();
-        GuiProbe.Add(rt, () => GuiApi.Button(Main, null));
+        GuiProbe.Add(rt, () => GuiDraw.Button(Main, null));
         var style = rt.Gui.Skin.Button;
         string? Look()
         {
@@ -226,7 +226,7 @@ public sealed class GuiButtonTests
         using var rt = TestRuntime.Start();
         var presses = 0;
         var offset = 0f;
-        GuiProbe.Add(rt, () => presses += GuiApi.Button(Main with { X = Main.X + offset }, "OK") ? 1 : 0);
+        GuiProbe.Add(rt, () => presses += GuiDraw.Button(Main with { X = Main.X + offset }, "OK") ? 1 : 0);
         var script = rt.Headless().Script;
         script.MouseDown(0.1, 150, 140);
         script.MouseUp(0.3, 150, 140);

@@ -3,7 +3,6 @@ using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Text;
-using GuiApi = Kestrova.Engine.Gui.Gui;
 
 namespace Kestrova.Engine.Tests.Gui;
 
@@ -43,7 +42,7 @@ public sealed class GuiDrawingTests
             ContentOffset = new Vector2(3, 2),
         };
         var rect = new Rect(100, 50, 300, 120);
-        GuiProbe.Add(rt, () => GuiApi.Label(rect, "Hello", style));
+        GuiProbe.Add(rt, () => GuiDraw.Label(rect, "Hello", style));
         rt.RunFrames(1);
 
         var font = new FontSpec(null, 20);
@@ -64,7 +63,7 @@ public sealed class GuiDrawingTests
     {
         using var rt = TestRuntime.Start();
         var style = new GuiStyle("wrap") { WordWrap = true, FontSize = 18, Padding = new GuiEdges(10, 10, 0, 0) };
-        GuiProbe.Add(rt, () => GuiApi.Label(new Rect(0, 0, 160, 300), "the quick brown fox jumps over the lazy dog", style));
+        GuiProbe.Add(rt, () => GuiDraw.Label(new Rect(0, 0, 160, 300), "the quick brown fox jumps over the lazy dog", style));
         rt.RunFrames(1);
 
         var font = new FontSpec(null, 18);
@@ -86,17 +85,17 @@ public sealed class GuiDrawingTests
         var box = rt.Gui.Skin.Box;
         GuiProbe.Add(rt, () =>
         {
-            GuiApi.Tint = new Color(1, 0, 0);
-            GuiApi.Box(new Rect(0, 0, 50, 50), new GuiStyle("flat") { Normal = { Picture = box.Normal.Picture } });
-            GuiApi.Depth = 5;
-            GuiApi.Tint = new Color(0, 1, 0);
-            GuiApi.Box(new Rect(0, 0, 50, 50), new GuiStyle("flat") { Normal = { Picture = box.Normal.Picture } });
-            GuiApi.Depth = 0;
-            GuiApi.Tint = new Color(0, 0, 1);
-            GuiApi.Box(new Rect(0, 0, 50, 50), new GuiStyle("flat") { Normal = { Picture = box.Normal.Picture } });
-            GuiApi.Depth = -2;
-            GuiApi.Tint = new Color(1, 1, 0, 0.5f);
-            GuiApi.Box(new Rect(0, 0, 50, 50), new GuiStyle("flat") { Normal = { Picture = box.Normal.Picture } });
+            GuiDraw.Tint = new Color(1, 0, 0);
+            GuiDraw.Box(new Rect(0, 0, 50, 50), new GuiStyle("flat") { Normal = { Picture = box.Normal.Picture } });
+            GuiDraw.Depth = 5;
+            GuiDraw.Tint = new Color(0, 1, 0);
+            GuiDraw.Box(new Rect(0, 0, 50, 50), new GuiStyle("flat") { Normal = { Picture = box.Normal.Picture } });
+            GuiDraw.Depth = 0;
+            GuiDraw.Tint = new Color(0, 0, 1);
+            GuiDraw.Box(new Rect(0, 0, 50, 50), new GuiStyle("flat") { Normal = { Picture = box.Normal.Picture } });
+            GuiDraw.Depth = -2;
+            GuiDraw.Tint = new Color(1, 1, 0, 0.5f);
+            GuiDraw.Box(new Rect(0, 0, 50, 50), new GuiStyle("flat") { Normal = { Picture = box.Normal.Picture } });
         });
         rt.RunFrames(2);
 
@@ -115,10 +114,10 @@ public sealed class GuiDrawingTests
         {
             if (pass++ == 0)
             {
-                GuiApi.Tint = new Color(1, 0.5f, 1, 0.5f);
+                GuiDraw.Tint = new Color(1, 0.5f, 1, 0.5f);
             }
 
-            GuiApi.Label(new Rect(0, 0, 200, 40), "fade", style);
+            GuiDraw.Label(new Rect(0, 0, 200, 40), "fade", style);
         });
         rt.RunFrames(1);
         Assert.Equal(new Color(0.5f, 0.5f, 1, 0.4f), Assert.Single(rt.LastFrame.Items).Tint);
@@ -136,7 +135,7 @@ public sealed class GuiDrawingTests
         rt.Gui.BorderScale = scale;
         var style = rt.Gui.Skin.Button;
         var rect = new Rect(40, 60, width, height);
-        GuiProbe.Add(rt, () => GuiApi.Box(rect, style));
+        GuiProbe.Add(rt, () => GuiDraw.Box(rect, style));
         rt.RunFrames(1);
 
         var items = rt.LastFrame.Items.Select(Destination).ToList();
@@ -165,7 +164,7 @@ public sealed class GuiDrawingTests
     {
         using var rt = TestRuntime.Start();
         var picture = rt.Pictures.Load("pictures/gui/box_default.svg");
-        GuiProbe.Add(rt, () => GuiApi.Picture(new Rect(0, 0, 200, 100), picture, fit));
+        GuiProbe.Add(rt, () => GuiDraw.Picture(new Rect(0, 0, 200, 100), picture, fit));
         rt.RunFrames(1);
 
         var item = Assert.Single(rt.LastFrame.Items);
@@ -185,10 +184,10 @@ public sealed class GuiDrawingTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 10; i++)
             {
-                GuiApi.Depth = i % 3;
-                GuiApi.Box(new Rect(10, 10 + i, 300, 200));
-                GuiApi.Label(new Rect(20, 20 + (i * 30), 260, 30), "Label number one, long enough to wrap around");
-                GuiApi.Button(new Rect(20, 300, 120, 50), "Play");
+                GuiDraw.Depth = i % 3;
+                GuiDraw.Box(new Rect(10, 10 + i, 300, 200));
+                GuiDraw.Label(new Rect(20, 20 + (i * 30), 260, 30), "Label number one, long enough to wrap around");
+                GuiDraw.Button(new Rect(20, 300, 120, 50), "Play");
             }
 
             if (++pass == 20)
@@ -206,7 +205,7 @@ public sealed class GuiDrawingTests
     {
         using var rt = TestRuntime.Start();
         var frame = 0;
-        GuiProbe.Add(rt, () => GuiApi.Label(new Rect(0, 0, 200, 40), "Loading " + frame++ + "%"));
+        GuiProbe.Add(rt, () => GuiDraw.Label(new Rect(0, 0, 200, 40), "Loading " + frame++ + "%"));
         rt.RunFrames(1000);
         Assert.InRange(rt.Gui.TextLayout.CachedBlocks, 1, 600);
     }

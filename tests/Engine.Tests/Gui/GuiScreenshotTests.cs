@@ -3,7 +3,6 @@ using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Tests.Pictures;
 using SkiaSharp;
-using GuiApi = Kestrova.Engine.Gui.Gui;
 
 namespace Kestrova.Engine.Tests.Gui;
 
@@ -22,17 +21,17 @@ public sealed class GuiScreenshotTests
         var shade = skin.FindStyle("header_shade")!;
         GuiProbe.Add(rt, () =>
         {
-            GuiApi.Box(new Rect(40, 30, 720, 420));
-            GuiApi.Label(new Rect(40, 50, 720, 50), "Kestrova", shade);
-            GuiApi.Label(new Rect(40, 50, 720, 50), "Kestrova", header);
-            GuiApi.Label(new Rect(80, 110, 300, 160), "Tap the picture that breaks the pattern. Long words wrap onto the next line.");
-            GuiApi.Button(new Rect(80, 300, 180, 70), "Play");
-            GuiApi.Button(new Rect(290, 300, 180, 70), "Again");
-            GuiApi.Button(new Rect(500, 300, 180, 70), "Pressed");
-            GuiApi.Button(new Rect(430, 130, 64, 64), null);
-            GuiApi.Button(new Rect(520, 140, 220, 44), "Small and wide");
-            GuiApi.Tint = new Color(1, 1, 1, 0.4f);
-            GuiApi.Button(new Rect(520, 200, 220, 60), "Faded");
+            GuiDraw.Box(new Rect(40, 30, 720, 420));
+            GuiDraw.Label(new Rect(40, 50, 720, 50), "Kestrova", shade);
+            GuiDraw.Label(new Rect(40, 50, 720, 50), "Kestrova", header);
+            GuiDraw.Label(new Rect(80, 110, 300, 160), "Tap the picture that breaks the pattern. Long words wrap onto the next line.");
+            GuiDraw.Button(new Rect(80, 300, 180, 70), "Play");
+            GuiDraw.Button(new Rect(290, 300, 180, 70), "Again");
+            GuiDraw.Button(new Rect(500, 300, 180, 70), "Pressed");
+            GuiDraw.Button(new Rect(430, 130, 64, 64), null);
+            GuiDraw.Button(new Rect(520, 140, 220, 44), "Small and wide");
+            GuiDraw.Tint = new Color(1, 1, 1, 0.4f);
+            GuiDraw.Button(new Rect(520, 200, 220, 60), "Faded");
         });
         var script = rt.Headless().Script;
         script.MouseDown(0.05, 590, 335);

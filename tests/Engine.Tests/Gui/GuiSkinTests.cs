@@ -144,7 +144,7 @@ public sealed class GuiSkinTests
         data.WriteSkin("test", """{ "box": { "normal": { "picture": "pictures/gui/nothing_here.svg" }, "border": { "left": 8, "right": 8, "top": 8, "bottom": 8 } } }""");
         using var rt = TestRuntime.Start(dataDirectory: data.Root);
         rt.Gui.Skin = rt.Gui.LoadSkin("test");
-        GuiProbe.Add(rt, () => Kestrova.Engine.Gui.Gui.Box(new Rect(10, 10, 100, 60)));
+        GuiProbe.Add(rt, () => Kestrova.Engine.Gui.GuiDraw.Box(new Rect(10, 10, 100, 60)));
 
         rt.RunFrames(3);
 

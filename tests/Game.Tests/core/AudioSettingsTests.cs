@@ -1,5 +1,6 @@
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Core;
 
 namespace Kestrova.Game.Tests.Core;
 

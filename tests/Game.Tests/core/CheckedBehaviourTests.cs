@@ -5,6 +5,9 @@ using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Core;
+using Kestrova.Game.Input;
+using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Tests.Core;
 
@@ -89,7 +92,7 @@ public sealed class NeedsTouchChild : NeedsTouch
     public TouchScreen? OwnLinked => ownTouch;
 }
 
-[RequiresComponents(typeof(AudioSource), typeof(Game))]
+[RequiresComponents(typeof(AudioSource), typeof(Kestrova.Game.Rounds.Game))]
 public sealed class NeedsSources : CheckedBehaviour
 {
     private AudioSource[] sources = [];

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Core;
 
 namespace Kestrova.Game.Tests.Core;
 

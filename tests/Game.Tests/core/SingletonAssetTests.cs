@@ -1,6 +1,8 @@
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Pictures;
+using Kestrova.Game.Core;
+using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Tests.Core;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Core;
+using Kestrova.Game.Rounds;
 
-namespace Kestrova.Game.Tests.GameRounds;
+namespace Kestrova.Game.Tests.Rounds;
 
 [Collection("Runtime")]
 public sealed class EffectTests

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Rounds;
 
-namespace Kestrova.Game.Tests.GameRounds;
+namespace Kestrova.Game.Tests.Rounds;
 
 [Collection("Runtime")]
 public sealed class GameWithTableTests

@@ -4,11 +4,14 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Input;
+using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
 
-namespace Kestrova.Game.Tests.GameRounds;
+namespace Kestrova.Game.Tests.Rounds;
 
 /// <summary>A minigame that records what reaches it: rounds started and objects tapped.</summary>
-internal sealed class ProbeGame : Game
+internal sealed class ProbeGame : Kestrova.Game.Rounds.Game
 {
     internal int rounds;
     internal readonly List<SceneObject> tapped = [];

@@ -1,8 +1,10 @@
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Routines;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Services;
 using Kestrova.Game.Tests.Gui;
 
-namespace Kestrova.Game.Tests.GameRounds;
+namespace Kestrova.Game.Tests.Rounds;
 
 [Collection("Runtime")]
 public sealed class OverlayTests
@@ -79,7 +81,7 @@ public sealed class OverlayTests
         var scene = OverlayScene.Build(rt, Rhythm);
         var g = scene.Game;
         rt.RunFrame(0.1f);
-        var autoSwitch = Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY;
+        var autoSwitch = Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY;
         try
         {
             switch (state)
@@ -103,7 +105,7 @@ public sealed class OverlayTests
                     g.isRoundWon = true;
                     break;
                 case State.WonWithNextButton:
-                    Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
+                    Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
                     g.isRoundWon = true;
                     break;
             }
@@ -121,7 +123,7 @@ public sealed class OverlayTests
         }
         finally
         {
-            Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = autoSwitch;
+            Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = autoSwitch;
         }
     }
 
@@ -208,8 +210,8 @@ public sealed class OverlayTests
     {
         using var rt = TestRuntime.Start(800, 480);
         var scene = OverlayScene.Build(rt, Rhythm);
-        var autoSwitch = Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY;
-        Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
+        var autoSwitch = Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY;
+        Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
         try
         {
             rt.RunFrame(0.1f);
@@ -224,7 +226,7 @@ public sealed class OverlayTests
         }
         finally
         {
-            Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = autoSwitch;
+            Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = autoSwitch;
         }
     }
 

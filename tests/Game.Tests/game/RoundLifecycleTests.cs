@@ -2,9 +2,10 @@ using System.Numerics;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Rounds;
 using Kestrova.Game.Tests.Input;
 
-namespace Kestrova.Game.Tests.GameRounds;
+namespace Kestrova.Game.Tests.Rounds;
 
 [Collection("Runtime")]
 public sealed class RoundLifecycleTests

@@ -1,6 +1,9 @@
+using Kestrova.Game.Core;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Rounds;
 using Kestrova.Game.Tests.Gui;
 
-namespace Kestrova.Game.Tests.GameRounds;
+namespace Kestrova.Game.Tests.Rounds;
 
 [Collection("Runtime")]
 public sealed class TimerDisplayTests

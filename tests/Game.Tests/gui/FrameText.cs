@@ -2,6 +2,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Text;
+using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Tests.Gui;
 

@@ -1,4 +1,5 @@
 using Kestrova.Engine.Platform;
+using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Tests.Gui;
 

@@ -2,6 +2,8 @@ using Kestrova.Engine.Gui;
 using Kestrova.Engine.Headless;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Platform;
+using Kestrova.Game.Core;
+using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Tests.Gui;
 

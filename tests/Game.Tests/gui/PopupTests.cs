@@ -5,6 +5,10 @@ using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Core;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Gui;
 

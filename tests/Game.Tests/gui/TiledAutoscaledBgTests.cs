@@ -1,6 +1,7 @@
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Tests.Gui;
 
@@ -48,7 +49,7 @@ public sealed class TiledAutoscaledBgTests
         using var rt = TestRuntime.Start(800, 480);
         string[] pictures = ["pictures/gui/shape_1x1.svg", "pictures/gui/shape_3x1.svg", "pictures/gui/shape_4x1.svg", "pictures/gui/shape_5x1.svg"];
         var front = new Rect(10, 10, 50, 50);
-        GuiProbe.Add(() => Kestrova.Engine.Gui.Gui.Picture(front, rt.Pictures.Load("pictures/gui/btn_ok.svg")));
+        GuiProbe.Add(() => Kestrova.Engine.Gui.GuiDraw.Picture(front, rt.Pictures.Load("pictures/gui/btn_ok.svg")));
         rt.World.BeginBatch();
         var obj = new SceneObject("Background");
         var bg = obj.AddComponent<TiledAutoscaledBg>();
@@ -66,7 +67,7 @@ public sealed class TiledAutoscaledBgTests
         Assert.All(indices, i => Assert.True(i >= 0));
         var inFront = items.FindIndex(i => ReferenceEquals(i.Texture, rt.Pictures.GetTexture("pictures/gui/btn_ok.svg", 50, 50)));
         Assert.True(inFront > indices.Max());
-        Assert.Equal(0, Kestrova.Engine.Gui.Gui.Depth);
+        Assert.Equal(0, Kestrova.Engine.Gui.GuiDraw.Depth);
         Assert.Equal(new Rect(200, 90, 400, 300), bg.GetRectFromBaseRect(new Rect(1024, 768, 2048, 1536)));
         Assert.Empty(rt.Log.Lines(LogLevel.Error));
     }

@@ -3,11 +3,13 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Core;
+using Kestrova.Game.Input;
 
 namespace Kestrova.Game.Tests.Input;
 
 /// <summary>A minigame that records what reaches it.</summary>
-public sealed class RecordingGame : Game
+public sealed class RecordingGame : Kestrova.Game.Rounds.Game
 {
     public List<SceneObject> Tapped { get; } = [];
 
@@ -49,7 +51,7 @@ public sealed class FakeOverlayButton : CheckedBehaviour
     {
         if (Runtime.Current.Input.MouseWentUp)
         {
-            Game.wasClickOnGUI = true;
+            Kestrova.Game.Rounds.Game.wasClickOnGUI = true;
         }
     }
 }
@@ -118,7 +120,7 @@ public sealed class TapPickingAndCameraTests
 
         Assert.Equal(expected, game.Tapped.Count);
         Assert.All(game.Tapped, t => Assert.Same(target, t));
-        Assert.False(Game.wasClickOnGUI);
+        Assert.False(Kestrova.Game.Rounds.Game.wasClickOnGUI);
         Assert.DoesNotContain(rt.Errors(), l => l.StartsWith("Component ", StringComparison.Ordinal));
     }
 

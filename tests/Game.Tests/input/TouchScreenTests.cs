@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Headless;
 using Kestrova.Engine.Input;
+using Kestrova.Game.Input;
 
 namespace Kestrova.Game.Tests.Input;
 

@@ -2,6 +2,9 @@ using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Input;
+using Kestrova.Game.Menus;
 
 namespace Kestrova.Game.Tests.Menus;
 

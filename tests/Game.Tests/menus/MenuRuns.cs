@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Headless;
+using Kestrova.Game.Menus;
 
 namespace Kestrova.Game.Tests.Menus;
 

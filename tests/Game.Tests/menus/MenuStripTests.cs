@@ -1,3 +1,4 @@
+using Kestrova.Game.Menus;
 namespace Kestrova.Game.Tests.Menus;
 
 public class MenuStripTests

@@ -1,4 +1,6 @@
 using Kestrova.Engine.Mathematics;
+using Kestrova.Game.Menus;
+using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Tests.Menus;
 

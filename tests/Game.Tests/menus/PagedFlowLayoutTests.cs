@@ -1,4 +1,5 @@
 using Kestrova.Engine.Mathematics;
+using Kestrova.Game.Menus;
 
 namespace Kestrova.Game.Tests.Menus;
 

@@ -1,7 +1,10 @@
-using System.Numerics;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Menus;
+using Kestrova.Game.Minigames.Rhythm;
+using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Menus;
 

@@ -1,5 +1,7 @@
-using Kestrova.Engine.Headless;
 using Kestrova.Engine.Platform;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Menus;
+using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Menus;
 

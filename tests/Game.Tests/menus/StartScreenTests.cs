@@ -1,5 +1,8 @@
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Game.Core;
+using Kestrova.Game.Menus;
+using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Menus;
 

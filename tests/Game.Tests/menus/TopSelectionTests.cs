@@ -1,6 +1,9 @@
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Game.Core;
+using Kestrova.Game.Input;
+using Kestrova.Game.Menus;
 
 namespace Kestrova.Game.Tests.Menus;
 

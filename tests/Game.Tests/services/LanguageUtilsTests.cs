@@ -1,3 +1,4 @@
+using Kestrova.Game.Services;
 namespace Kestrova.Game.Tests.Services;
 
 [Collection("Runtime")]

@@ -1,4 +1,5 @@
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Services;
 

@@ -1,6 +1,8 @@
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Core;
+using Kestrova.Game.Services;
 using Kestrova.Game.Tests.Menus;
 
 namespace Kestrova.Game.Tests.Services;

@@ -18,7 +18,7 @@ public static class Synthesizer
     public static AudioClip Render(string name, Score score) =>
         new(name, RenderSamples(score), SampleRate, 1) { IsLoop = score.Loop };
 
-    /// <summary>How many samples <see cref="RenderSamples"/> gives for the score, known without rendering.</summary>
+    /// <summary>How many samples <see cref="RenderSamples(Score)"/> gives for the score, known without rendering.</summary>
     public static int SampleCount(Score score) => (int)Math.Round(score.DurationSeconds * SampleRate);
 
     public static float[] RenderSamples(Score score) => RenderSamples(score, Environment.ProcessorCount);

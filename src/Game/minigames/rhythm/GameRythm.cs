@@ -1,10 +1,8 @@
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
-using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
-using Kestrova.Engine.Scene;
+using Kestrova.Game.Rounds;
 
-namespace Kestrova.Game;
+namespace Kestrova.Game.Minigames.Rhythm;
 
 /// <summary>
 /// A row of pictures follows a repeating pattern except at one place; the child taps the picture that
@@ -12,7 +10,7 @@ namespace Kestrova.Game;
 /// along <see cref="positions"/> and swaps one picture for another one of the pattern. The right
 /// picture stays hidden under the wrong one and is shown once the round is won.
 /// </summary>
-public sealed class GameRythm : Game
+public sealed class GameRythm : Rounds.Game
 {
     /// <summary>The places of the row, in row order; their marker objects are hidden at creation.</summary>
     public SceneObject[] positions = [];

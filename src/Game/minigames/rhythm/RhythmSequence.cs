@@ -1,6 +1,4 @@
-using Kestrova.Engine.Core;
-
-namespace Kestrova.Game;
+namespace Kestrova.Game.Minigames.Rhythm;
 
 /// <summary>
 /// One rhythm round as indices into the list of pictures: a pattern of at least two different

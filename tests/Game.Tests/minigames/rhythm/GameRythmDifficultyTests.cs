@@ -1,6 +1,7 @@
-using Kestrova.Game;
+using Kestrova.Game.Minigames.Rhythm;
+using Kestrova.Game.Rounds;
 
-namespace Kestrova.Game.Tests.Minigames;
+namespace Kestrova.Game.Tests.Minigames.Rhythm;
 
 /// <summary>
 /// The four difficulties of every location, as the scenes configure them: each step makes the pattern

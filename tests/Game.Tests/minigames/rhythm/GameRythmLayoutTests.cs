@@ -1,9 +1,11 @@
 using System.Numerics;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Menus;
+using Kestrova.Game.Minigames.Rhythm;
 
-namespace Kestrova.Game.Tests.Minigames;
+namespace Kestrova.Game.Tests.Minigames.Rhythm;
 
 /// <summary>
 /// The rows fit every screen the resolution chooser offers and keep clear of the overlay: the exit

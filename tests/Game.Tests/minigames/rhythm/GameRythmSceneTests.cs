@@ -4,9 +4,10 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
-using Kestrova.Game;
+using Kestrova.Game.Minigames.Rhythm;
+using Kestrova.Game.Rounds;
 
-namespace Kestrova.Game.Tests.Minigames;
+namespace Kestrova.Game.Tests.Minigames.Rhythm;
 
 /// <summary>The 24 rhythm scenes, played through the real input path: screen click, gesture, ray, minigame.</summary>
 [Collection("Runtime")]

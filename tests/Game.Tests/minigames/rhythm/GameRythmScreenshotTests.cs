@@ -1,6 +1,7 @@
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Minigames.Rhythm;
 
-namespace Kestrova.Game.Tests.Minigames;
+namespace Kestrova.Game.Tests.Minigames.Rhythm;
 
 /// <summary>
 /// Headless pictures of the rhythm scenes, written to the temp folder ("kestrova-rhythm") to be looked at:

@@ -1,7 +1,7 @@
 using Kestrova.Engine.Core;
-using Kestrova.Game;
+using Kestrova.Game.Minigames.Rhythm;
 
-namespace Kestrova.Game.Tests.Minigames;
+namespace Kestrova.Game.Tests.Minigames.Rhythm;
 
 /// <summary>The rhythm rules over many generated rounds, for the sizes the difficulties use and some odd ones.</summary>
 public sealed class RhythmSequenceTests

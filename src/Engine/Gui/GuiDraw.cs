@@ -4,7 +4,7 @@ using Kestrova.Engine.Pictures;
 namespace Kestrova.Engine.Gui;
 
 /// <summary>Shortcut to the current runtime's <see cref="GuiContext"/>, for game code in a GUI pass.</summary>
-public static class Gui
+public static class GuiDraw
 {
     private static GuiContext Context => Core.Runtime.Current.Gui;
 
