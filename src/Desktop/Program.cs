@@ -17,6 +17,15 @@ if (options.Help)
     return 0;
 }
 
+// Reading game.json is the JSON library's first use, tens of milliseconds: a worker does it and then gets the
+// picture and text libraries past their slow first use, all while the window opens.
+var game = Task.Run(() =>
+{
+    var found = GameData.Find();
+    _ = WarmUp.Start(new UserFolders(options.DataDirectory, found.Identity));
+    return found;
+});
+
 InputScript? script = null;
 if (options.ScriptPath is { } scriptPath)
 {
@@ -39,14 +48,11 @@ if (options.ScriptPath is { } scriptPath)
     }
 }
 
-var game = GameData.Find();
-if (options.Scene is { } scene && !GameSession.SceneExists(game.Directory, scene))
+if (options.Scene is { } scene && !GameSession.SceneExists(game.GetAwaiter().GetResult().Directory, scene))
 {
     Console.Error.WriteLine("kestrova: there is no scene named " + scene);
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
 
-// The picture and text libraries are slow on first use; they get going while the window opens and the runtime starts.
-_ = WarmUp.Start(new UserFolders(options.DataDirectory, game.Identity));
-return options.Headless ? HeadlessRun.Run(options, script, game) : WindowRun.Run(options, script, game);
+return options.Headless ? HeadlessRun.Run(options, script, game.GetAwaiter().GetResult()) : WindowRun.Run(options, script, game);

@@ -5,7 +5,7 @@ namespace Kestrova.Desktop;
 /// <summary>The game in a MonoGame window.</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, InputScript? script, GameData game)
+    public static int Run(LaunchOptions options, InputScript? script, Task<GameData> game)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -13,18 +13,18 @@ internal static class WindowRun
             return NoDisplay("DISPLAY is not set");
         }
 
-        var backend = new MonoGameBackend(new WindowOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen, Title = game.Identity.Title });
+        var backend = new MonoGameBackend(new WindowOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });
         var control = new RunControl(options, script, backend.SaveScreenshot);
 
         // The runtime and the first scene need nothing of the window but its size, so they get ready on a
-        // worker while MonoGame opens the window and its graphics device; the window thread joins the worker
-        // before the first frame and runs the game alone from then on. Full screen learns its size only
-        // from the opened window, so it starts there.
-        var early = options.FullScreen ? null : Task.Run(() => Start(backend, options, script, game));
+        // worker once game.json is read, while MonoGame opens the window and its graphics device; the window
+        // thread joins the worker before the first frame and runs the game alone from then on. Full screen
+        // learns its size only from the opened window, so it starts there.
+        var early = options.FullScreen ? null : Task.Run(async () => Start(backend, options, script, await game));
         MonoGameHost host;
         try
         {
-            host = new MonoGameHost(backend, b => early?.GetAwaiter().GetResult() ?? Start(b, options, script, game))
+            host = new MonoGameHost(backend, b => early?.GetAwaiter().GetResult() ?? Start(b, options, script, game.GetAwaiter().GetResult()))
             {
                 AfterFrame = (runtime, _) => control.AfterFrame(runtime),
             };

@@ -44,7 +44,6 @@ public sealed class MonoGameHost : Game
             _graphics.IsFullScreen = true;
         }
 
-        Window.Title = options.Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         IsFixedTimeStep = true;
@@ -72,6 +71,7 @@ public sealed class MonoGameHost : Game
         _backend.Attach(this, _graphics);
         _attached = true;
         _runtime = _start(_backend);
+        Window.Title = _runtime.Options.Identity.Title;
         _backend.Clock = () => _runtime.Time.Time;
         _clock.Start();
     }

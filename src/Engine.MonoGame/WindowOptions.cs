@@ -9,7 +9,4 @@ public sealed record WindowOptions
 
     /// <summary>Full screen at the display's native resolution instead of a window of <see cref="Width"/> × <see cref="Height"/>.</summary>
     public bool FullScreen { get; init; }
-
-    /// <summary>The window title; the program sets the game's own from game.json.</summary>
-    public string Title { get; init; } = Core.GameIdentity.Default.Title;
 }
