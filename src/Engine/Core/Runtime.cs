@@ -100,6 +100,9 @@ public sealed class Runtime : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The values of the class-wide <see cref="RunLocal{T}"/> slots in this run.</summary>
+    internal RunStore RunLocals { get; } = new();
+
     /// <summary>Set by <see cref="PlatformServices.Quit"/>; the host loop ends the run.</summary>
     public bool QuitRequested { get; internal set; }
 
@@ -182,6 +185,7 @@ public sealed class Runtime : IDisposable
         Text.Dispose();
         Pictures.Dispose();
         Log.Dispose();
+        RunLocals.Clear();
         if (_current == this)
         {
             _current = null;

@@ -1,9 +1,6 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Kestrova.Engine.Audio;
-using Kestrova.Engine.Mathematics;
-using Kestrova.Engine.Pictures;
-using Kestrova.Engine.Scene;
+using Kestrova.Engine.Data.Converters;
+using Kestrova.Engine.Reflection;
 
 namespace Kestrova.Engine.Data;
 
@@ -45,55 +42,25 @@ internal static class AssetScanner
         ScanObjects(obj["children"] as JsonArray, into);
     }
 
-    private static void ScanMembers(Type type, JsonObject fields, AssetSet into)
+    /// <summary>What a value for a member of <paramref name="type"/> names, by the converter that will read it.</summary>
+    public static void ScanValue(JsonNode? node, Type type, AssetSet into)
     {
-        var members = BindingMembers.Of(type);
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (node is not null && ValueConverters.For(type) is INamesAssets names)
+        {
+            names.Scan(node, type, into);
+        }
+    }
+
+    public static void ScanMembers(Type type, JsonObject fields, AssetSet into)
+    {
+        var description = ClassDescription.Of(type);
         foreach (var (key, value) in fields)
         {
-            if (members.TryGet(key, out var member))
+            if (description.TryGetDataMember(key, out var member))
             {
                 ScanValue(value, member.Type, into);
             }
         }
     }
-
-    private static void ScanValue(JsonNode? node, Type type, AssetSet into)
-    {
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        if (node is null)
-        {
-            return;
-        }
-
-        if (type == typeof(Picture) || type == typeof(AudioClip) || type == typeof(Template))
-        {
-            if (DataJson.AsString(node) is { Length: > 0 } path)
-            {
-                (type == typeof(Picture) ? (Action<string>)into.AddPicture : type == typeof(AudioClip) ? into.AddSound : into.AddTemplate)(path);
-            }
-
-            return;
-        }
-
-        if (ValueBinder.ElementTypeOf(type) is { } element)
-        {
-            foreach (var item in node as JsonArray ?? [])
-            {
-                ScanValue(item, element, into);
-            }
-
-            return;
-        }
-
-        if (node is JsonObject nested && IsNestedRecord(type))
-        {
-            ScanMembers(type, nested, into);
-        }
-    }
-
-    private static bool IsNestedRecord(Type type) =>
-        !type.IsPrimitive && !type.IsEnum && type != typeof(string) && type != typeof(decimal)
-        && type != typeof(Vector2) && type != typeof(Vector3) && type != typeof(Vector4) && type != typeof(Quaternion)
-        && type != typeof(Rect) && type != typeof(Color)
-        && !typeof(SceneObject).IsAssignableFrom(type) && !typeof(Component).IsAssignableFrom(type);
 }

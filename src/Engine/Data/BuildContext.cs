@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Data.Converters;
 using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Data;
@@ -34,15 +35,29 @@ internal sealed class BuildContext(Runtime runtime, DataErrorLog errors)
                 continue;
             }
 
-            object? value = target;
-            if (r.TargetType != typeof(SceneObject))
+            object? value;
+            if (r.ChildrenList is { } listType)
             {
-                value = target.GetComponent(r.TargetType);
-                if (value is null)
+                var children = target.Children.Where(c => c.IsAlive).ToArray();
+                var list = ListConverter.Create(listType, children.Length);
+                for (var i = 0; i < children.Length; i++)
                 {
-                    Errors.Report(r.File, r.Place, "no " + r.TargetType.Name + " on \"" + r.Path + "\"");
-                    continue;
+                    var item = ValueOf(children[i], r, r.Path + "/" + children[i].Name);
+                    if (listType.IsArray)
+                    {
+                        list[i] = item;
+                    }
+                    else
+                    {
+                        list.Add(item);
+                    }
                 }
+
+                value = list;
+            }
+            else if ((value = ValueOf(target, r, r.Path)) is null)
+            {
+                continue;
             }
 
             try
@@ -56,6 +71,23 @@ internal sealed class BuildContext(Runtime runtime, DataErrorLog errors)
         }
 
         _references.Clear();
+    }
+
+    /// <summary>The object itself, or its component of the reference's type; null after an error line.</summary>
+    private object? ValueOf(SceneObject target, PendingReference r, string path)
+    {
+        if (r.TargetType == typeof(SceneObject))
+        {
+            return target;
+        }
+
+        var component = target.GetComponent(r.TargetType);
+        if (component is null)
+        {
+            Errors.Report(r.File, r.Place, "no " + r.TargetType.Name + " on \"" + path + "\"");
+        }
+
+        return component;
     }
 
     /// <summary>

@@ -36,7 +36,7 @@ internal static class DataJson
         {
             using (var document = JsonDocument.Parse(text, DocumentOptions))
             {
-                if (FindDuplicateKey(document.RootElement, string.Empty) is { } duplicate)
+                if (FindDuplicateKey(document.RootElement) is { } duplicate)
                 {
                     errors.Report(file, duplicate, "malformed JSON: the key appears twice");
                     return null;
@@ -72,43 +72,92 @@ internal static class DataJson
         return node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out value);
     }
 
+    /// <summary>An array of numbers as floats; null if it is not one.</summary>
+    public static float[]? AsNumbers(JsonNode? node)
+    {
+        if (node is not JsonArray array)
+        {
+            return null;
+        }
+
+        var result = new float[array.Count];
+        for (var i = 0; i < array.Count; i++)
+        {
+            if (!TryGetDouble(array[i], out var d))
+            {
+                return null;
+            }
+
+            result[i] = (float)d;
+        }
+
+        return result;
+    }
+
     public static bool? AsBool(JsonNode? node) => node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False
         ? v.GetValue<bool>()
         : null;
 
-    /// <summary>JSON objects are filled lazily and would throw on a repeated key at first use; find it up front instead.</summary>
-    private static string? FindDuplicateKey(JsonElement element, string path)
+    /// <summary>
+    /// JSON objects are filled lazily and would throw on a repeated key at first use; find it up front instead.
+    /// The path to it ("objects[2].name") is built only when there is one.
+    /// </summary>
+    internal static string? FindDuplicateKey(JsonElement element)
+    {
+        var trail = new List<string>();
+        if (!HasDuplicateKey(element, trail))
+        {
+            return null;
+        }
+
+        trail.Reverse();
+        return string.Concat(trail).TrimStart('.');
+    }
+
+    /// <summary>On a repeated key, <paramref name="trail"/> holds the path's parts from the key up.</summary>
+    private static bool HasDuplicateKey(JsonElement element, List<string> trail)
     {
         if (element.ValueKind == JsonValueKind.Array)
         {
             var i = 0;
             foreach (var item in element.EnumerateArray())
             {
-                if (FindDuplicateKey(item, Index(path, i++)) is { } found)
+                if (HasDuplicateKey(item, trail))
                 {
-                    return found;
+                    trail.Add("[" + i + "]");
+                    return true;
                 }
+
+                i++;
             }
         }
         else if (element.ValueKind == JsonValueKind.Object)
         {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
+            // Most objects are small: the set is made only for a second key.
+            HashSet<string>? seen = null;
+            string? first = null;
             foreach (var property in element.EnumerateObject())
             {
-                var place = Child(path, property.Name);
-                if (!seen.Add(property.Name))
+                var repeated = false;
+                if (first is null)
                 {
-                    return place;
+                    first = property.Name;
+                }
+                else
+                {
+                    seen ??= new HashSet<string>(StringComparer.Ordinal) { first };
+                    repeated = !seen.Add(property.Name);
                 }
 
-                if (FindDuplicateKey(property.Value, place) is { } found)
+                if (repeated || HasDuplicateKey(property.Value, trail))
                 {
-                    return found;
+                    trail.Add("." + property.Name);
+                    return true;
                 }
             }
         }
 
-        return null;
+        return false;
     }
 
     private static string FirstSentence(string message)

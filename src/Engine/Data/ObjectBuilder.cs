@@ -183,7 +183,7 @@ internal sealed class ObjectBuilder(BuildContext context)
             }
             else if (_binder.TryValue<Vector3>(data["scale"], file, DataJson.Child(path, "scale"), obj, out var scale))
             {
-                t.LocalScale = data["scale"] is JsonArray { Count: 2 } ? scale with { Z = 1 } : scale;
+                t.LocalScale = data["scale"] is JsonArray { Count: 2 } or JsonObject { Count: 2 } ? scale with { Z = 1 } : scale;
             }
         }
     }

@@ -1,14 +1,41 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Kestrova.Engine.Data;
 
 /// <summary>
-/// Fills the "$..." strings of a composed scene: "$location", "$locationIndex", "$difficulty",
-/// "$difficultyIndex" and "$location.KEY" (a value of the location file). "$$" starts a literal "$".
+/// Fills the strings of some data that are exactly a "$name" placeholder with the JSON value the name
+/// stands for; "$$" starts a literal "$". A name without a value is one error line, and the string becomes null.
 /// </summary>
-internal sealed class Placeholders(JsonObject? values, string location, int locationIndex, string difficulty, int difficultyIndex, DataErrorLog errors)
+internal sealed class Placeholders(Func<string, JsonNode?> valueOf, string source, DataErrorLog errors)
 {
+    /// <summary>
+    /// A composed scene's: "$location", "$locationIndex", "$difficulty", "$difficultyIndex" and
+    /// "$location.KEY" (a value of the location file).
+    /// </summary>
+    public static Placeholders ForScene(JsonObject? values, string location, int locationIndex, string difficulty, int difficultyIndex, DataErrorLog errors)
+    {
+        const string valuePrefix = "$location.";
+        return new Placeholders(
+            text => text switch
+            {
+                "$location" => JsonValue.Create(location),
+                "$locationIndex" => Number(locationIndex),
+                "$difficulty" => JsonValue.Create(difficulty),
+                "$difficultyIndex" => Number(difficultyIndex),
+                _ when text.StartsWith(valuePrefix, StringComparison.Ordinal) => values?[text[valuePrefix.Length..]]?.DeepClone(),
+                _ => null,
+            },
+            SceneComposition.LocationFile(location),
+            errors);
+    }
+
+    // Parsed rather than made in code, so it reads back as every number type a field may have.
+    private static JsonNode? Number(int value) => JsonNode.Parse(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A template's parameters: "$NAME" for each declared name, from <paramref name="arguments"/>.</summary>
+    public static Placeholders ForTemplate(IReadOnlyCollection<string> parameters, JsonObject? arguments, string source, DataErrorLog errors) =>
+        new(text => parameters.Contains(text[1..]) ? arguments?[text[1..]]?.DeepClone() : null, source, errors);
+
     public void Fill(JsonNode? node, string file, string place)
     {
         switch (node)
@@ -58,19 +85,10 @@ internal sealed class Placeholders(JsonObject? values, string location, int loca
             return true;
         }
 
-        const string valuePrefix = "$location.";
-        value = text switch
-        {
-            "$location" => JsonValue.Create(location),
-            "$locationIndex" => JsonNode.Parse(locationIndex.ToString(CultureInfo.InvariantCulture)),
-            "$difficulty" => JsonValue.Create(difficulty),
-            "$difficultyIndex" => JsonNode.Parse(difficultyIndex.ToString(CultureInfo.InvariantCulture)),
-            _ when text.StartsWith(valuePrefix, StringComparison.Ordinal) && values?[text[valuePrefix.Length..]] is { } v => v.DeepClone(),
-            _ => null,
-        };
+        value = valueOf(text);
         if (value is null)
         {
-            errors.Report(file, place, "no value for " + text + " in " + SceneComposition.LocationFile(location));
+            errors.Report(file, place, "no value for " + text + " in " + source);
         }
 
         return true;

@@ -60,7 +60,7 @@ internal sealed class SceneComposition
 
     /// <summary>
     /// The scene's objects: the location's scenery, then the part's objects with the difficulty's field
-    /// changes applied and the "$..." placeholders filled in.
+    /// changes applied (see <see cref="DifficultyChanges"/>) and the "$..." placeholders filled in.
     /// </summary>
     public List<SceneSource> Compose(JsonObject locationData, JsonObject partData, string location, string part, string difficulty, DataErrorLog errors)
     {
@@ -69,20 +69,9 @@ internal sealed class SceneComposition
         var scenery = Objects(locationData, locationFile, errors);
         var objects = Objects(partData, partFile, errors);
 
-        var changes = partData["difficulties"] as JsonObject;
-        if (changes?[difficulty] is JsonArray list)
-        {
-            for (var i = 0; i < list.Count; i++)
-            {
-                ApplyChange(list[i], [objects, scenery], partFile, "difficulties." + difficulty + "[" + i + "]", errors);
-            }
-        }
-        else if (changes?[difficulty] is not null)
-        {
-            errors.Report(partFile, "difficulties." + difficulty, "expected an array of changes");
-        }
+        DifficultyChanges.Apply(partData["difficulties"] as JsonObject, difficulty, [objects, scenery], partFile, errors);
 
-        var placeholders = new Placeholders(locationData["values"] as JsonObject, location, Locations.ToList().IndexOf(location), difficulty, Difficulties.ToList().IndexOf(difficulty), errors);
+        var placeholders = Placeholders.ForScene(locationData["values"] as JsonObject, location, Locations.ToList().IndexOf(location), difficulty, Difficulties.ToList().IndexOf(difficulty), errors);
         placeholders.Fill(scenery, locationFile, "objects");
         placeholders.Fill(objects, partFile, "objects");
         return [new SceneSource(locationFile, scenery), new SceneSource(partFile, objects)];
@@ -101,62 +90,6 @@ internal sealed class SceneComposition
         }
 
         return [];
-    }
-
-    private static void ApplyChange(JsonNode? node, JsonArray[] roots, string file, string place, DataErrorLog errors)
-    {
-        if (node is not JsonObject change || DataJson.AsString(change["object"]) is not { } path
-            || DataJson.AsString(change["component"]) is not { } type || change["fields"] is not JsonObject fields)
-        {
-            errors.Report(file, place, "expected {\"object\": \"Path\", \"component\": \"Type\", \"fields\": { ... }}");
-            return;
-        }
-
-        var target = roots.Select(r => FindObject(r, path)).FirstOrDefault(o => o is not null);
-        if (target is null)
-        {
-            errors.Report(file, place + ".object", "no object at \"" + path + "\"");
-            return;
-        }
-
-        if (target["components"] is not JsonArray components)
-        {
-            target["components"] = components = [];
-        }
-
-        var component = components.OfType<JsonObject>().FirstOrDefault(c => DataJson.AsString(c["type"]) == type);
-        if (component is null)
-        {
-            components.Add(component = new JsonObject { ["type"] = type });
-        }
-
-        if (component["fields"] is not JsonObject existing)
-        {
-            component["fields"] = existing = [];
-        }
-
-        foreach (var (key, value) in fields)
-        {
-            existing[key] = value?.DeepClone();
-        }
-    }
-
-    private static JsonObject? FindObject(JsonArray roots, string path)
-    {
-        JsonObject? current = null;
-        var level = roots;
-        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            current = level?.OfType<JsonObject>().FirstOrDefault(o => DataJson.AsString(o["name"]) == name);
-            if (current is null)
-            {
-                return null;
-            }
-
-            level = current["children"] as JsonArray;
-        }
-
-        return current;
     }
 
     private static string[] ReadNames(JsonObject? data, string key, DataErrorLog errors)

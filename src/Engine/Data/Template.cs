@@ -17,7 +17,7 @@ public sealed class Template
         Root = root;
     }
 
-    /// <summary>The name it is loaded by: its path under data/templates without ".json" ("maze/target").</summary>
+    /// <summary>The name it is loaded by: its path under data/templates without ".json" ("maze/target"), or a variant's "set/variant".</summary>
     public string Name { get; }
 
     /// <summary>The pictures and sounds it names, those of the templates it names included.</summary>

@@ -7,11 +7,13 @@ namespace Kestrova.Engine.Data;
 public sealed class TemplateLibrary
 {
     private readonly Dictionary<string, Template?> _cache = new(StringComparer.Ordinal);
+    private readonly TemplateVariants _variants;
 
     public TemplateLibrary(Runtime runtime)
     {
         Runtime = runtime;
         Errors = new DataErrorLog(runtime.Log);
+        _variants = new TemplateVariants(this);
     }
 
     internal Runtime Runtime { get; }
@@ -19,7 +21,10 @@ public sealed class TemplateLibrary
     /// <summary>Where every data fault of this run is written (scenes use it too).</summary>
     internal DataErrorLog Errors { get; }
 
-    /// <summary>The template data/templates/<paramref name="name"/>.json; a missing one is one error line and null.</summary>
+    /// <summary>
+    /// The template data/templates/<paramref name="name"/>.json, or the variant "<c>set/variant</c>" of a variant
+    /// set (see <see cref="TemplateVariants"/>); a missing one is one error line and null.
+    /// </summary>
     public Template? Get(string name)
     {
         if (_cache.TryGetValue(name, out var cached))
@@ -28,17 +33,17 @@ public sealed class TemplateLibrary
         }
 
         Template? template = null;
-        if (!Exists(name))
+        if (IsFile(name))
         {
-            Runtime.Log.Error("Template not found: " + name);
+            template = _variants.FromFile(name);
+        }
+        else if (_variants.Find(name) is { } variant)
+        {
+            template = _variants.Build(name, variant);
         }
         else
         {
-            var file = FileOf(name);
-            if (DataJson.ReadObject(Runtime.Data, file, Errors) is { } root)
-            {
-                template = new Template(this, name, file, root);
-            }
+            Runtime.Log.Error("Template not found: " + name);
         }
 
         _cache[name] = template;
@@ -47,7 +52,7 @@ public sealed class TemplateLibrary
 
     /// <summary>Whether a template of that name is in the data folder. Names may contain '/' for subfolders.</summary>
     public bool Exists(string name) =>
-        (_cache.TryGetValue(name, out var t) && t is not null) || (IsValidName(name) && Runtime.Data.Exists(FileOf(name)));
+        (_cache.TryGetValue(name, out var t) && t is not null) || IsFile(name) || _variants.Find(name) is not null;
 
     /// <summary>Names are relative paths of plain parts: no "..", no rooted paths, no backslashes.</summary>
     internal static bool IsValidName(string name) =>
@@ -55,6 +60,8 @@ public sealed class TemplateLibrary
         && name.Split('/').All(part => part.Length > 0 && part != "." && part != ".." && part.IndexOfAny(Path.GetInvalidFileNameChars()) < 0);
 
     internal static string FileOf(string name) => "templates/" + name + ".json";
+
+    internal bool IsFile(string name) => IsValidName(name) && Runtime.Data.Exists(FileOf(name));
 
     internal SceneObject Build(Template template, SceneObject? parent)
     {

@@ -1,6 +1,8 @@
+using Kestrova.Engine.Reflection;
+
 namespace Kestrova.Engine.Gui;
 
-/// <summary>Four edge sizes: nine-slice borders (picture units) or padding (pixels).</summary>
+/// <summary>Four edge sizes: nine-slice borders (picture units) or padding (pixels); never below 0 from data.</summary>
 public sealed class GuiEdges
 {
     public GuiEdges()
@@ -15,12 +17,16 @@ public sealed class GuiEdges
         Bottom = bottom;
     }
 
+    [Minimum(0)]
     public int Left { get; set; }
 
+    [Minimum(0)]
     public int Right { get; set; }
 
+    [Minimum(0)]
     public int Top { get; set; }
 
+    [Minimum(0)]
     public int Bottom { get; set; }
 
     public int Horizontal => Left + Right;

@@ -1,4 +1,5 @@
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Reflection;
 
 namespace Kestrova.Engine.Gui;
 
@@ -6,6 +7,7 @@ namespace Kestrova.Engine.Gui;
 public sealed class GuiLook
 {
     /// <summary>Background picture as a data path ("pictures/gui/btn_ok.svg"); null draws no background.</summary>
+    [EmptyMeansNull]
     public string? Picture { get; set; }
 
     public Color TextColor { get; set; } = Color.Black;

@@ -1,33 +1,37 @@
-using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
-using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Reflection;
 
 namespace Kestrova.Engine.Gui;
 
 /// <summary>
 /// Reads a skin from data/skin/&lt;name&gt;.json. The file is an object with the styles "button", "label" and
-/// "box" and a list "styles" of named custom styles, in the order the game indexes them. A style may hold:
-/// <c>name</c>, <c>basedOn</c> (an earlier style's name: start from a copy of it), <c>normal</c>, <c>hover</c>,
-/// <c>pressed</c> (each <c>{ "picture": "pictures/gui/x.svg", "textColor": "#RRGGBB" or "#RRGGBBAA" }</c>;
-/// hover and pressed start from normal, and copy it when absent), <c>border</c> and <c>padding</c>
+/// "box" and a list "styles" of named custom styles, in the order the game indexes them. A style holds
+/// <c>name</c>, <c>basedOn</c> (an earlier style's name: start from a copy of it) and the members of
+/// <see cref="GuiStyle"/> in lower camel case, bound by the data binder as scene values are: <c>normal</c>,
+/// <c>hover</c>, <c>pressed</c> (each <c>{ "picture": "pictures/gui/x.svg", "textColor": "#RRGGBB" }</c>; hover and
+/// pressed start from normal, and copy it when absent), <c>border</c> and <c>padding</c>
 /// (<c>{ "left", "right", "top", "bottom" }</c>), <c>fontFamily</c> (null for the default), <c>fontSize</c>,
 /// <c>bold</c>, <c>alignment</c> (a <see cref="TextAlignment"/> name), <c>contentOffset</c> (<c>{ "x", "y" }</c>)
-/// and <c>wordWrap</c>. A bad value gives one error line naming the file, the style and the field, and that field
-/// keeps its default: a style is never dropped, so the indices of the styles after it stay right.
+/// and <c>wordWrap</c>. A bad value gives one error line naming the file, the style and the path to the value,
+/// and that value keeps its default: a style is never dropped, so the indices of the styles after it stay right.
 /// </summary>
 internal sealed class GuiSkinLoader
 {
     private readonly Logger _log;
     private readonly string _file;
     private readonly GuiSkin _skin;
+    private readonly ValueBinder _binder;
+    private string? _style;
 
     private GuiSkinLoader(Logger log, string file, GuiSkin skin)
     {
         _log = log;
         _file = file;
         _skin = skin;
+        _binder = new ValueBinder((_, place, problem) => Error(_style, place, problem));
     }
 
     public static GuiSkin Load(DataFolder data, Logger log, string name)
@@ -48,8 +52,15 @@ internal sealed class GuiSkinLoader
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllText(data.PathOf(file)), DataJson.DocumentOptions);
+            if (DataJson.FindDuplicateKey(document.RootElement) is { } duplicate)
+            {
+                throw new JsonException("the key " + duplicate + " appears twice");
+            }
+
+            // The nodes read the parsed document as they are visited, so it stays open while the skin is bound.
+            var root = document.RootElement.ValueKind == JsonValueKind.Object ? JsonObject.Create(document.RootElement) : null;
             var skin = new GuiSkin(name);
-            new GuiSkinLoader(log, file, skin).ReadRoot(document.RootElement);
+            new GuiSkinLoader(log, file, skin).ReadRoot(root);
             return skin;
         }
         catch (JsonException ex)
@@ -67,54 +78,55 @@ internal sealed class GuiSkinLoader
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
 
-    private void ReadRoot(JsonElement root)
+    /// <summary>The data member a key of a style names, as the binder finds it (any case).</summary>
+    private static string? MemberOf(string key) =>
+        ClassDescription.Of(typeof(GuiStyle)).TryGetDataMember(key, out var member) ? member.Name : null;
+
+    private void ReadRoot(JsonNode? root)
     {
-        if (root.ValueKind != JsonValueKind.Object)
+        if (root is not JsonObject fields)
         {
             Error(null, null, "the file must hold an object");
             return;
         }
 
-        foreach (var property in root.EnumerateObject())
+        foreach (var (key, value) in fields)
         {
-            switch (property.Name)
+            switch (key)
             {
                 case "button":
-                    _skin.Button = ReadStyle(property.Value, "button");
+                    _skin.Button = ReadStyle(value, "button");
                     break;
                 case "label":
-                    _skin.Label = ReadStyle(property.Value, "label");
+                    _skin.Label = ReadStyle(value, "label");
                     break;
                 case "box":
-                    _skin.Box = ReadStyle(property.Value, "box");
+                    _skin.Box = ReadStyle(value, "box");
                     break;
                 case "styles":
-                    ReadCustomStyles(property.Value);
+                    ReadCustomStyles(value);
                     break;
                 default:
-                    Error(null, property.Name, "unknown field");
+                    Error(null, key, "no such field; a skin has button, label, box and styles");
                     break;
             }
         }
     }
 
-    private void ReadCustomStyles(JsonElement list)
+    private void ReadCustomStyles(JsonNode? list)
     {
-        if (list.ValueKind != JsonValueKind.Array)
+        if (list is not JsonArray styles)
         {
-            Error(null, "styles", "must be a list of styles");
+            Error(null, "styles", "expected an array of styles");
             return;
         }
 
-        var index = 0;
-        foreach (var element in list.EnumerateArray())
+        for (var i = 0; i < styles.Count; i++)
         {
-            var name = element.ValueKind == JsonValueKind.Object
-                && element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
-                ? n.GetString()! : null;
+            var name = DataJson.AsString((styles[i] as JsonObject)?["name"]);
             if (name is null)
             {
-                name = "#" + index;
+                name = "#" + i;
                 Error(name, "name", "missing; every custom style needs a name");
             }
             else if (_skin.CustomStyles.Exists(s => s.Name == name))
@@ -122,219 +134,65 @@ internal sealed class GuiSkinLoader
                 Error(name, "name", "used twice; only the first is found by name");
             }
 
-            _skin.CustomStyles.Add(ReadStyle(element, name));
-            index++;
+            _skin.CustomStyles.Add(ReadStyle(styles[i], name));
         }
     }
 
-    private GuiStyle ReadStyle(JsonElement element, string name)
+    private GuiStyle ReadStyle(JsonNode? node, string name)
     {
-        if (element.ValueKind != JsonValueKind.Object)
+        _style = name;
+        if (node is not JsonObject fields)
         {
-            Error(name, null, "must be an object");
+            Error(name, null, "expected an object with the fields of a style");
             return new GuiStyle(name);
         }
 
-        var style = ReadBase(element, name);
-        var hasNormal = element.TryGetProperty("normal", out var normal);
-        if (hasNormal)
+        var style = ReadBase(fields, name);
+        var values = fields.Where(p => p.Key is not ("name" or "basedOn")).ToList();
+        var normal = values.Where(p => MemberOf(p.Key) == nameof(GuiStyle.Normal)).ToList();
+        _binder.BindMembers(style, normal, _file, string.Empty, null);
+
+        // Hover and pressed start from the normal look: given ones change a copy of it, and a style
+        // that sets its normal look copies it to the states it leaves out.
+        var states = values.Select(p => MemberOf(p.Key)).ToHashSet();
+        if (normal.Count > 0 || states.Contains(nameof(GuiStyle.Hover)))
         {
-            style.Normal = ReadLook(normal, style.Normal, name, "normal");
+            style.Hover = style.Normal.Clone();
         }
 
-        foreach (var property in element.EnumerateObject())
+        if (normal.Count > 0 || states.Contains(nameof(GuiStyle.Pressed)))
         {
-            var v = property.Value;
-            switch (property.Name)
-            {
-                case "name" or "basedOn" or "normal":
-                    break;
-                case "hover":
-                    style.Hover = ReadLook(v, style.Normal, name, "hover");
-                    break;
-                case "pressed":
-                    style.Pressed = ReadLook(v, style.Normal, name, "pressed");
-                    break;
-                case "border":
-                    style.Border = ReadEdges(v, style.Border, name, "border");
-                    break;
-                case "padding":
-                    style.Padding = ReadEdges(v, style.Padding, name, "padding");
-                    break;
-                case "fontFamily" when v.ValueKind is JsonValueKind.String or JsonValueKind.Null:
-                    style.FontFamily = v.GetString() is { Length: > 0 } family ? family : null;
-                    break;
-                case "fontSize" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var size) && size > 0:
-                    style.FontSize = size;
-                    break;
-                case "bold" when v.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                    style.Bold = v.GetBoolean();
-                    break;
-                case "wordWrap" when v.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                    style.WordWrap = v.GetBoolean();
-                    break;
-                case "alignment" when v.ValueKind == JsonValueKind.String
-                    && Enum.TryParse<TextAlignment>(v.GetString(), ignoreCase: true, out var alignment)
-                    && Enum.IsDefined(alignment) && !char.IsAsciiDigit(v.GetString()![0]):
-                    style.Alignment = alignment;
-                    break;
-                case "contentOffset":
-                    style.ContentOffset = ReadOffset(v, style.ContentOffset, name);
-                    break;
-                case "fontFamily" or "fontSize" or "bold" or "wordWrap" or "alignment":
-                    Error(name, property.Name, Expected(property.Name) + ", got " + Shown(v));
-                    break;
-                default:
-                    Error(name, property.Name, "unknown field");
-                    break;
-            }
+            style.Pressed = style.Normal.Clone();
         }
 
-        if (hasNormal)
-        {
-            if (!element.TryGetProperty("hover", out _))
-            {
-                style.Hover = style.Normal.Clone();
-            }
-
-            if (!element.TryGetProperty("pressed", out _))
-            {
-                style.Pressed = style.Normal.Clone();
-            }
-        }
-
+        _binder.BindMembers(style, values.Where(p => MemberOf(p.Key) != nameof(GuiStyle.Normal)), _file, string.Empty, null);
         return style;
     }
 
-    private GuiStyle ReadBase(JsonElement element, string name)
+    private GuiStyle ReadBase(JsonObject fields, string name)
     {
-        if (!element.TryGetProperty("basedOn", out var basedOn))
+        if (!fields.ContainsKey("basedOn"))
         {
             return new GuiStyle(name);
         }
 
-        var baseName = basedOn.ValueKind == JsonValueKind.String ? basedOn.GetString()! : null;
-        if (baseName is not null && _skin.FindStyle(baseName) is { } found)
+        if (DataJson.AsString(fields["basedOn"]) is { } baseName && _skin.FindStyle(baseName) is { } found)
         {
             return found.Clone(name);
         }
 
-        Error(name, "basedOn", "names no earlier style: " + Shown(basedOn));
+        Error(name, "basedOn", "expected the name of an earlier style");
         return new GuiStyle(name);
     }
 
-    private GuiLook ReadLook(JsonElement element, GuiLook start, string style, string field)
+    private void Error(string? style, string? place, string problem)
     {
-        var look = start.Clone();
-        if (element.ValueKind != JsonValueKind.Object)
+        var where = style is null ? string.Empty : ", style \"" + style + "\"";
+        if (!string.IsNullOrEmpty(place))
         {
-            Error(style, field, "must be an object with \"picture\" and \"textColor\"");
-            return look;
+            where += ", field \"" + place + "\"";
         }
 
-        foreach (var property in element.EnumerateObject())
-        {
-            var v = property.Value;
-            switch (property.Name)
-            {
-                case "picture" when v.ValueKind is JsonValueKind.String or JsonValueKind.Null:
-                    look.Picture = v.GetString() is { Length: > 0 } path ? path : null;
-                    break;
-                case "textColor" when v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var color):
-                    look.TextColor = color;
-                    break;
-                case "picture":
-                    Error(style, field + ".picture", "must be a data path such as \"pictures/gui/btn_ok.svg\", got " + Shown(v));
-                    break;
-                case "textColor":
-                    Error(style, field + ".textColor", "must be \"#RRGGBB\" or \"#RRGGBBAA\", got " + Shown(v));
-                    break;
-                default:
-                    Error(style, field + "." + property.Name, "unknown field");
-                    break;
-            }
-        }
-
-        return look;
-    }
-
-    private GuiEdges ReadEdges(JsonElement element, GuiEdges start, string style, string field)
-    {
-        var edges = start.Clone();
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            Error(style, field, "must be an object with \"left\", \"right\", \"top\" and \"bottom\"");
-            return edges;
-        }
-
-        foreach (var property in element.EnumerateObject())
-        {
-            var v = property.Value;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var value) || value < 0)
-            {
-                Error(style, field + "." + property.Name, "must be a whole number of 0 or more, got " + Shown(v));
-                continue;
-            }
-
-            switch (property.Name)
-            {
-                case "left":
-                    edges.Left = value;
-                    break;
-                case "right":
-                    edges.Right = value;
-                    break;
-                case "top":
-                    edges.Top = value;
-                    break;
-                case "bottom":
-                    edges.Bottom = value;
-                    break;
-                default:
-                    Error(style, field + "." + property.Name, "unknown field");
-                    break;
-            }
-        }
-
-        return edges;
-    }
-
-    private Vector2 ReadOffset(JsonElement element, Vector2 start, string style)
-    {
-        if (element.ValueKind == JsonValueKind.Object
-            && element.TryGetProperty("x", out var x) && x.ValueKind == JsonValueKind.Number
-            && element.TryGetProperty("y", out var y) && y.ValueKind == JsonValueKind.Number
-            && element.EnumerateObject().Count() == 2)
-        {
-            return new Vector2(x.GetSingle(), y.GetSingle());
-        }
-
-        Error(style, "contentOffset", "must be { \"x\": number, \"y\": number }, got " + Shown(element));
-        return start;
-    }
-
-    private static string Expected(string field) => field switch
-    {
-        "fontFamily" => "must be a family name or null",
-        "fontSize" => "must be a whole number of pixels above 0",
-        "alignment" => "must be one of " + string.Join(", ", Enum.GetNames<TextAlignment>()),
-        _ => "must be true or false",
-    };
-
-    private static string Shown(JsonElement value)
-    {
-        var text = value.GetRawText();
-        return text.Length > 40 ? text[..40] + "…" : text;
-    }
-
-    private void Error(string? style, string? field, string problem)
-    {
-        var place = style is null ? string.Empty : ", style \"" + style + "\"";
-        if (field is not null)
-        {
-            place += ", field \"" + field + "\"";
-        }
-
-        _log.Error("Skin " + _file + place + ": " + problem);
+        _log.Error("Skin " + _file + where + ": " + problem);
     }
 }

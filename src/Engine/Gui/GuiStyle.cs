@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Reflection;
 
 namespace Kestrova.Engine.Gui;
 
@@ -31,9 +32,11 @@ public sealed class GuiStyle
     public GuiEdges Padding { get; set; } = new();
 
     /// <summary>Font family; null is the default family.</summary>
+    [EmptyMeansNull]
     public string? FontFamily { get; set; }
 
     /// <summary>Font size in pixels.</summary>
+    [Minimum(1)]
     public int FontSize { get; set; } = 16;
 
     public bool Bold { get; set; }

@@ -5,8 +5,9 @@ using System.Runtime.CompilerServices;
 namespace Kestrova.Engine.Reflection;
 
 /// <summary>
-/// The fields and required-component declarations of a class, read by reflection once per type.
+/// The fields, data members and required-component declarations of a class, read by reflection once per type.
 /// Compiler-generated fields (property and event backing fields) are left out: designers never see them.
+/// The checked base validates through it and the data binder sets values through it.
 /// </summary>
 public sealed class ClassDescription
 {
@@ -17,6 +18,7 @@ public sealed class ClassDescription
 
     private readonly Lazy<FieldDescription[]> _publicFields;
     private readonly Lazy<FieldDescription[]> _instanceFields;
+    private readonly Lazy<DataMembers> _dataMembers;
 
     private ClassDescription(Type type)
     {
@@ -31,6 +33,7 @@ public sealed class ClassDescription
         RequiredComponents = own.Concat(Parent?.RequiredComponents ?? []).ToArray();
         _publicFields = new Lazy<FieldDescription[]>(BuildPublicFields);
         _instanceFields = new Lazy<FieldDescription[]>(BuildInstanceFields);
+        _dataMembers = new Lazy<DataMembers>(() => new DataMembers(this));
     }
 
     public Type Type { get; }
@@ -49,6 +52,9 @@ public sealed class ClassDescription
 
     /// <summary>Instance fields declared here (public or not), then the public and protected instance fields inherited.</summary>
     public IReadOnlyList<FieldDescription> InstanceFields => _instanceFields.Value;
+
+    /// <summary>The members data may set: public instance fields (ancestors' included), then public settable properties.</summary>
+    internal IReadOnlyList<DataMember> DataMembers => _dataMembers.Value.All;
 
     public static ClassDescription Of(Type type) => Cache.GetOrAdd(type, static t => new ClassDescription(t));
 
@@ -70,6 +76,9 @@ public sealed class ClassDescription
 
         return null;
     }
+
+    /// <summary>Finds a data member by its exact name, else by a name that differs only in case.</summary>
+    internal bool TryGetDataMember(string name, out DataMember member) => _dataMembers.Value.TryGet(name, out member);
 
     public override string ToString() => Type.Name;
 

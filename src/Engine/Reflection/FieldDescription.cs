@@ -18,6 +18,7 @@ public sealed class FieldDescription
         IsPublic = field.IsPublic;
         IsProtected = field.IsFamily || field.IsFamilyOrAssembly;
         IsStatic = field.IsStatic;
+        IsReadOnly = field.IsInitOnly || field.IsLiteral;
         _markers = field.GetCustomAttributes(inherit: false).Select(a => a.GetType()).Distinct().ToArray();
         IsHiddenInEditor = HasMarker(typeof(HideInEditorAttribute));
         IsNotSerialized = HasMarker(typeof(NotSerializedAttribute));
@@ -41,6 +42,9 @@ public sealed class FieldDescription
 
     public bool IsStatic { get; }
 
+    /// <summary>A read-only or constant field: data never sets it.</summary>
+    public bool IsReadOnly { get; }
+
     public bool IsHiddenInEditor { get; }
 
     public bool IsNotSerialized { get; }
@@ -50,6 +54,8 @@ public sealed class FieldDescription
 
     /// <summary>Whether an attribute of <paramref name="attributeType"/> (or a subclass of it) sits on the field.</summary>
     public bool HasMarker(Type attributeType) => _markers.Any(attributeType.IsAssignableFrom);
+
+    internal FieldInfo Info => _field;
 
     /// <summary>Reads the field; <paramref name="target"/> is ignored (may be null) for static fields.</summary>
     public object? GetValue(object? target) => _field.GetValue(IsStatic ? null : target);

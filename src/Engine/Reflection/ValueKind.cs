@@ -1,6 +1,6 @@
 namespace Kestrova.Engine.Reflection;
 
-/// <summary>What kind of value a field holds, as the checked base and the data binder see it.</summary>
+/// <summary>What kind of value a field holds, as the checked base sees it when it validates configured fields.</summary>
 public enum ValueKind
 {
     Int32,

@@ -3,58 +3,42 @@ namespace Kestrova.Game.Core;
 /// <summary>The player's sound and music switches, kept in the preferences store ("sound", "music"; 0 is off, missing is on).</summary>
 public static class MyAudioSettings
 {
-    private static readonly RunState run = new();
-    private static bool areSettingsLoaded;
-    private static bool isMusicOn;
-    private static bool isSoundOn;
+    private static readonly RunLocal<Switches> switches = new(Load);
 
     public static bool IsMusicOn
     {
-        get
-        {
-            Load();
-            return isMusicOn;
-        }
-
+        get => switches.Value.isMusicOn;
         set
         {
-            Load();
-            isMusicOn = value;
+            switches.Value.isMusicOn = value;
             Runtime.Current.Preferences.SetInt("music", value ? 1 : 0);
         }
     }
 
     public static bool IsSoundOn
     {
-        get
-        {
-            Load();
-            return isSoundOn;
-        }
-
+        get => switches.Value.isSoundOn;
         set
         {
-            Load();
-            isSoundOn = value;
+            switches.Value.isSoundOn = value;
             Runtime.Current.Preferences.SetInt("sound", value ? 1 : 0);
         }
     }
 
-    private static void Load()
+    private static Switches Load()
     {
-        if (run.IsNewRun())
-        {
-            areSettingsLoaded = false;
-        }
-
-        if (areSettingsLoaded)
-        {
-            return;
-        }
-
         var preferences = Runtime.Current.Preferences;
-        isMusicOn = preferences.GetInt("music", 1) != 0;
-        isSoundOn = preferences.GetInt("sound", 1) != 0;
-        areSettingsLoaded = true;
+        return new Switches
+        {
+            isMusicOn = preferences.GetInt("music", 1) != 0,
+            isSoundOn = preferences.GetInt("sound", 1) != 0,
+        };
+    }
+
+    /// <summary>Read from the preferences at the first use in a run, then as set.</summary>
+    private sealed class Switches
+    {
+        public bool isMusicOn;
+        public bool isSoundOn;
     }
 }

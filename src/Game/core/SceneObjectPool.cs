@@ -11,9 +11,8 @@ namespace Kestrova.Game.Core;
 /// </summary>
 public static class SceneObjectPool
 {
-    private static readonly RunState run = new();
-    private static readonly Dictionary<Template, Pool> pools = [];
-    private static readonly Dictionary<SceneObject, Pool> hostPoolOfObject = [];
+    private static readonly RunLocal<Dictionary<Template, Pool>> pools = new(() => []);
+    private static readonly RunLocal<Dictionary<SceneObject, Pool>> hostPoolOfObject = new(() => []);
 
     /// <summary>A copy of <paramref name="template"/> at the position and rotation: a reused one when available.</summary>
     public static SceneObject GetObjectInstance(Template template, Vector3 position, Quaternion rotation)
@@ -24,7 +23,7 @@ public static class SceneObjectPool
         {
             copy = PlaceCopy(pool, template, position, rotation);
             pool.taken.Add(copy);
-            hostPoolOfObject[copy] = pool;
+            hostPoolOfObject.Value[copy] = pool;
             return copy;
         }
 
@@ -46,8 +45,7 @@ public static class SceneObjectPool
     /// <summary>Keeps a pooled copy for reuse (detached and inactive); destroys anything else.</summary>
     public static void FreeInstance(SceneObject obj)
     {
-        Reset();
-        if (!hostPoolOfObject.TryGetValue(obj, out var pool))
+        if (!hostPoolOfObject.Value.TryGetValue(obj, out var pool))
         {
             SceneObject.Destroy(obj);
             return;
@@ -80,21 +78,21 @@ public static class SceneObjectPool
             }
 
             pool.available.Push(copy);
-            hostPoolOfObject[copy] = pool;
+            hostPoolOfObject.Value[copy] = pool;
         }
     }
 
     /// <summary>Destroys every copy of every pool, in use or not, and forgets the pools.</summary>
     public static void Drain()
     {
-        Reset();
-        foreach (var copy in hostPoolOfObject.Keys)
+        var hosts = hostPoolOfObject.Value;
+        foreach (var copy in hosts.Keys)
         {
             SceneObject.Destroy(copy);
         }
 
-        pools.Clear();
-        hostPoolOfObject.Clear();
+        pools.Value.Clear();
+        hosts.Clear();
     }
 
     /// <summary>
@@ -122,23 +120,14 @@ public static class SceneObjectPool
 
     private static Pool PoolOf(Template template)
     {
-        Reset();
-        if (!pools.TryGetValue(template, out var pool))
+        var byTemplate = pools.Value;
+        if (!byTemplate.TryGetValue(template, out var pool))
         {
             pool = new Pool();
-            pools[template] = pool;
+            byTemplate[template] = pool;
         }
 
         return pool;
-    }
-
-    private static void Reset()
-    {
-        if (run.IsNewRun())
-        {
-            pools.Clear();
-            hostPoolOfObject.Clear();
-        }
     }
 
     /// <summary>The copies of one template.</summary>
@@ -166,7 +155,7 @@ public static class SceneObjectPool
                     return copy;
                 }
 
-                hostPoolOfObject.Remove(copy);
+                hostPoolOfObject.Value.Remove(copy);
             }
 
             return null;

@@ -7,21 +7,14 @@ namespace Kestrova.Game.Core;
 /// </summary>
 public abstract class SingletonAsset : CheckedBehaviour
 {
-    private static readonly RunState run = new();
-    private static readonly Dictionary<Type, SingletonAsset> templates = [];
-    private static SceneObject? holder;
+    private static readonly RunLocal<Dictionary<Type, SingletonAsset>> templates = new(() => []);
+    private static readonly RunLocal<SceneObject?> holder = new(() => null);
 
     /// <summary>The single instance of <typeparamref name="T"/>, from the template <paramref name="templateName"/>.</summary>
     public static T? GetSingletonComponent<T>(string templateName)
         where T : SingletonAsset
     {
-        if (run.IsNewRun())
-        {
-            templates.Clear();
-            holder = null;
-        }
-
-        if (templates.TryGetValue(typeof(T), out var loaded))
+        if (templates.Value.TryGetValue(typeof(T), out var loaded))
         {
             return (T)loaded;
         }
@@ -42,20 +35,21 @@ public abstract class SingletonAsset : CheckedBehaviour
             return null;
         }
 
-        templates[typeof(T)] = component;
+        templates.Value[typeof(T)] = component;
         component.InitCheckedBehaviour();
         return component;
     }
 
     private static SceneObject Holder()
     {
-        if (!SceneObject.IsLive(holder))
+        if (holder.Value is not { IsAlive: true } live)
         {
-            holder = new SceneObject("SingletonAssets");
-            holder.SetActive(false);
-            holder.KeepAcrossSceneLoads();
+            live = new SceneObject("SingletonAssets");
+            live.SetActive(false);
+            live.KeepAcrossSceneLoads();
+            holder.Value = live;
         }
 
-        return holder!;
+        return live;
     }
 }

@@ -15,7 +15,9 @@ namespace Kestrova.Game.Rounds;
 public abstract partial class Game
 {
     // The bar's rounded ends and its tail keep their size while the middle stretches.
+    [ProcessWide("Fixed sizes that nothing writes, in the engine's edge type that drawing takes.")]
     private static readonly GuiEdges SpeechLeftBorder = new(40, 0, 26, 34);
+    [ProcessWide("Fixed sizes that nothing writes, in the engine's edge type that drawing takes.")]
     private static readonly GuiEdges SpeechRightBorder = new(0, 40, 26, 34);
 
     // The popup stays up for 0.1 s after its button; a second press then must not start the round twice.

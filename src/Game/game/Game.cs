@@ -20,11 +20,22 @@ namespace Kestrova.Game.Rounds;
 /// </summary>
 public abstract partial class Game : CheckedBehaviour
 {
+    private static readonly RunLocal<bool> autoSwitchToNextSceneOnVictory = new(() => true);
+    private static readonly RunLocal<bool> clickOnGUI = new(() => false);
+
     /// <summary>A won round leads on by itself after 2 s; when false the overlay offers a Next button.</summary>
-    public static bool AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = true;
+    public static bool AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY
+    {
+        get => autoSwitchToNextSceneOnVictory.Value;
+        set => autoSwitchToNextSceneOnVictory.Value = value;
+    }
 
     /// <summary>An overlay button was pressed this frame; the tap picker ignores taps while it is set.</summary>
-    public static bool wasClickOnGUI;
+    public static bool wasClickOnGUI
+    {
+        get => clickOnGUI.Value;
+        set => clickOnGUI.Value = value;
+    }
 
     /// <summary>Place the scene frame at scene start.</summary>
     public bool showFrameAroundScene;

@@ -8,23 +8,13 @@ public static class ScenesNavigation
 {
     public static readonly IReadOnlyList<string> GAME_LOCATIONS = ["Water", "Forest", "Desert", "Fantasy", "Winter", "Space"];
 
-    private static readonly RunState run = new();
-    private static int location;
+    private static readonly RunLocal<int> location = new(() => 0);
 
     /// <summary>Index of the current location in <see cref="GAME_LOCATIONS"/>; 0 at program start, kept across scenes.</summary>
     public static int curLocation
     {
-        get
-        {
-            ResetOnNewRun();
-            return location;
-        }
-
-        set
-        {
-            ResetOnNewRun();
-            location = value;
-        }
+        get => location.Value;
+        set => location.Value = value;
     }
 
     public static string GetCurLocationPrefix() => GAME_LOCATIONS[curLocation];
@@ -49,12 +39,4 @@ public static class ScenesNavigation
     public static string? GetPrevSceneForScene(string scene) => null;
 
     public static string GetExitSceneForScene(string scene) => "MinigamesSelection";
-
-    private static void ResetOnNewRun()
-    {
-        if (run.IsNewRun())
-        {
-            location = 0;
-        }
-    }
 }

@@ -8,31 +8,27 @@ namespace Kestrova.Game.Gui;
 /// </summary>
 public static class GUIScale
 {
-    private static readonly RunState run = new();
-    private static float cachedScale = -1f;
+    private static readonly RunLocal<float> cachedScale = new(() => -1f);
 
     /// <summary>Computed on the first read and kept until <see cref="Reset"/>, even if the screen size changes.</summary>
     public static float Scale
     {
         get
         {
-            if (run.IsNewRun())
+            var cached = cachedScale.Value;
+            if (cached >= 0)
             {
-                cachedScale = -1f;
-            }
-
-            if (cachedScale >= 0)
-            {
-                return cachedScale;
+                return cached;
             }
 
             var a = Math.Min(Screen.Width, Screen.Height);
             var b = Math.Max(Screen.Width, Screen.Height);
-            cachedScale = (float)b / a > 1.5f ? a / 320f : b / 480f;
-            return cachedScale;
+            cached = (float)b / a > 1.5f ? a / 320f : b / 480f;
+            cachedScale.Value = cached;
+            return cached;
         }
     }
 
     /// <summary>Forget the scale so the next read follows the current screen size.</summary>
-    public static void Reset() => cachedScale = -1f;
+    public static void Reset() => cachedScale.Value = -1f;
 }

@@ -7,20 +7,10 @@ namespace Kestrova.Game.Gui;
 /// <summary>Font sizes and alignments of the custom styles, adapted on the game's own copy of the skin.</summary>
 public static partial class GUIUtils
 {
-    private static readonly RunState run = new();
-    private static bool areFontsInitialized;
-    private static int[] cashedUnscaledFontSizes = [];
-    private static int[] cashedUnscaledFontPaddingsLeft = [];
-    private static int[] cashedUnscaledFontPaddingsRight = [];
-
-    // Shade offsets are in pixels too: unscaled, a shade would shrink to a hairline on large screens.
-    private static Vector2[] cashedUnscaledContentOffsets = [];
+    private static readonly RunLocal<FontCache> fonts = new(() => new FontCache());
 
     // Without the "Assets" template (an error line already says so) the engine's skin keeps the GUI readable.
     private static GuiSkin Skin => Assets.Instance?.guiSkin ?? GuiDraw.Skin;
-
-    // The copy the sizes were last written into: a new copy of the skin starts from designed sizes again.
-    private static GuiSkin? adjustedSkin;
 
     /// <summary>
     /// Font sizes and left and right paddings of every custom style = designed value × scale, truncated;
@@ -29,25 +19,25 @@ public static partial class GUIUtils
     /// </summary>
     public static void AdjustFontSizesToGUIScale()
     {
-        CheckProgramRun();
+        var f = fonts.Value;
         var skin = Skin;
-        if (cashedUnscaledFontSizes.Length == 0)
+        if (f.cashedUnscaledFontSizes.Length == 0)
         {
-            CacheUnscaledFontSizes(skin);
+            f.CacheUnscaledFontSizes(skin);
         }
 
         var s = GUIScale.Scale;
-        var count = Math.Min(skin.CustomStyles.Count, cashedUnscaledFontSizes.Length);
+        var count = Math.Min(skin.CustomStyles.Count, f.cashedUnscaledFontSizes.Length);
         for (var i = 0; i < count; i++)
         {
             var style = skin.CustomStyles[i];
-            style.FontSize = (int)(s * cashedUnscaledFontSizes[i]);
-            style.Padding.Left = (int)(s * cashedUnscaledFontPaddingsLeft[i]);
-            style.Padding.Right = (int)(s * cashedUnscaledFontPaddingsRight[i]);
-            style.ContentOffset = s * cashedUnscaledContentOffsets[i];
+            style.FontSize = (int)(s * f.cashedUnscaledFontSizes[i]);
+            style.Padding.Left = (int)(s * f.cashedUnscaledFontPaddingsLeft[i]);
+            style.Padding.Right = (int)(s * f.cashedUnscaledFontPaddingsRight[i]);
+            style.ContentOffset = s * f.cashedUnscaledContentOffsets[i];
         }
 
-        adjustedSkin = skin;
+        f.adjustedSkin = skin;
     }
 
     /// <summary>Mirrors the horizontal side of every custom style's alignment for the current reading direction.</summary>
@@ -74,47 +64,49 @@ public static partial class GUIUtils
 
     private static void InitializeFonts()
     {
-        CheckProgramRun();
-        if (!areFontsInitialized)
+        var f = fonts.Value;
+        if (!f.areFontsInitialized)
         {
-            areFontsInitialized = true;
+            f.areFontsInitialized = true;
             AdjustFontSizesToGUIScale();
             AdjustFontAlignmentForCurLanguage();
         }
-        else if (!ReferenceEquals(adjustedSkin, Skin))
+        else if (!ReferenceEquals(f.adjustedSkin, Skin))
         {
             AdjustFontSizesToGUIScale();
             AdjustFontAlignmentForCurLanguage();
         }
     }
 
-    private static void CacheUnscaledFontSizes(GuiSkin skin)
+    /// <summary>The designed sizes of this run's skin, and the copy they were last written into.</summary>
+    private sealed class FontCache
     {
-        var n = skin.CustomStyles.Count;
-        cashedUnscaledFontSizes = new int[n];
-        cashedUnscaledFontPaddingsLeft = new int[n];
-        cashedUnscaledFontPaddingsRight = new int[n];
-        cashedUnscaledContentOffsets = new Vector2[n];
-        for (var i = 0; i < n; i++)
-        {
-            var style = skin.CustomStyles[i];
-            cashedUnscaledFontSizes[i] = style.FontSize;
-            cashedUnscaledFontPaddingsLeft[i] = style.Padding.Left;
-            cashedUnscaledFontPaddingsRight[i] = style.Padding.Right;
-            cashedUnscaledContentOffsets[i] = style.ContentOffset;
-        }
-    }
+        public bool areFontsInitialized;
+        public int[] cashedUnscaledFontSizes = [];
+        public int[] cashedUnscaledFontPaddingsLeft = [];
+        public int[] cashedUnscaledFontPaddingsRight = [];
 
-    private static void CheckProgramRun()
-    {
-        if (run.IsNewRun())
+        // Shade offsets are in pixels too: unscaled, a shade would shrink to a hairline on large screens.
+        public Vector2[] cashedUnscaledContentOffsets = [];
+
+        // The copy the sizes were last written into: a new copy of the skin starts from designed sizes again.
+        public GuiSkin? adjustedSkin;
+
+        public void CacheUnscaledFontSizes(GuiSkin skin)
         {
-            areFontsInitialized = false;
-            adjustedSkin = null;
-            cashedUnscaledFontSizes = [];
-            cashedUnscaledFontPaddingsLeft = [];
-            cashedUnscaledFontPaddingsRight = [];
-            cashedUnscaledContentOffsets = [];
+            var n = skin.CustomStyles.Count;
+            cashedUnscaledFontSizes = new int[n];
+            cashedUnscaledFontPaddingsLeft = new int[n];
+            cashedUnscaledFontPaddingsRight = new int[n];
+            cashedUnscaledContentOffsets = new Vector2[n];
+            for (var i = 0; i < n; i++)
+            {
+                var style = skin.CustomStyles[i];
+                cashedUnscaledFontSizes[i] = style.FontSize;
+                cashedUnscaledFontPaddingsLeft[i] = style.Padding.Left;
+                cashedUnscaledFontPaddingsRight[i] = style.Padding.Right;
+                cashedUnscaledContentOffsets[i] = style.ContentOffset;
+            }
         }
     }
 }

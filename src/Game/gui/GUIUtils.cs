@@ -11,11 +11,22 @@ namespace Kestrova.Game.Gui;
 /// </summary>
 public static partial class GUIUtils
 {
+    private static readonly RunLocal<bool> useShadedLabels = new(() => false);
+    private static readonly RunLocal<bool> useShadedHeaders = new(() => true);
+
     /// <summary>Labels first draw their text in the matching shade style.</summary>
-    public static bool USE_SHADED_LABELS;
+    public static bool USE_SHADED_LABELS
+    {
+        get => useShadedLabels.Value;
+        set => useShadedLabels.Value = value;
+    }
 
     /// <summary>Headers (and so every button text) first draw their text in the header shade style.</summary>
-    public static bool USE_SHADED_HEADERS = true;
+    public static bool USE_SHADED_HEADERS
+    {
+        get => useShadedHeaders.Value;
+        set => useShadedHeaders.Value = value;
+    }
 
     /// <summary>The screen height in GUI units.</summary>
     public static float UnscaledScreenHeight => Screen.Height / GUIScale.Scale;

@@ -16,6 +16,7 @@ namespace Kestrova.Game.Gui;
 public static class Popup
 {
     // The rounded corners of the dialog picture keep their size however large the dialog is.
+    [ProcessWide("Fixed sizes that nothing writes, in the engine's edge type that drawing takes.")]
     private static readonly GuiEdges DialogBorder = new(36, 36, 36, 38);
 
     /// <summary>Invoked when a dialog button is pressed; the caller clears its own state to close the dialog.</summary>
@@ -24,56 +25,44 @@ public static class Popup
     // Loads that end sooner than this show no text, so quick scene switches do not flicker.
     private const double LoadingTextDelay = 0.5;
 
-    private static readonly RunState run = new();
-    private static Rect rectDialog;
-    private static Rect rectHeader;
-    private static Rect rectMessage;
-    private static Rect rectBtnLeft;
-    private static Rect rectBtnCenter;
-    private static Rect rectBtnRight;
-    private static Rect rectBtnSkip;
-    private static Rect rectIconLeft;
-    private static Rect rectIconRight;
-    private static Rect rectIllustration;
-    private static Rect rectFullScreen;
-    private static Rect rectLoading;
-    private static bool isInitialized;
-    private static double timestampStartedLoading;
-    private static IAsyncOperation? lastLoadingOperation;
+    // Null until first use in a run, and again after Reset.
+    private static readonly RunLocal<Layout?> layout = new(() => null);
+    private static readonly RunLocal<double> timestampStartedLoading = new(() => 0);
+    private static readonly RunLocal<IAsyncOperation?> lastLoadingOperation = new(() => null);
 
-    public static Rect RectBg => Checked(ref rectDialog);
+    public static Rect RectBg => CheckInitialized().rectDialog;
 
-    public static Rect RectFullScreen => Checked(ref rectFullScreen);
+    public static Rect RectFullScreen => CheckInitialized().rectFullScreen;
 
-    public static Rect RectMessage => Checked(ref rectMessage);
+    public static Rect RectMessage => CheckInitialized().rectMessage;
 
-    public static Rect RectIconLeft => Checked(ref rectIconLeft);
+    public static Rect RectIconLeft => CheckInitialized().rectIconLeft;
 
-    public static Rect RectIconRight => Checked(ref rectIconRight);
+    public static Rect RectIconRight => CheckInitialized().rectIconRight;
 
-    public static Rect RectHeader => Checked(ref rectHeader);
+    public static Rect RectHeader => CheckInitialized().rectHeader;
 
-    public static Rect RectBtnCenter => Checked(ref rectBtnCenter);
+    public static Rect RectBtnCenter => CheckInitialized().rectBtnCenter;
 
-    public static Rect RectBtnLeft => Checked(ref rectBtnLeft);
+    public static Rect RectBtnLeft => CheckInitialized().rectBtnLeft;
 
-    public static Rect RectBtnRight => Checked(ref rectBtnRight);
+    public static Rect RectBtnRight => CheckInitialized().rectBtnRight;
 
-    public static Rect RectLoading => Checked(ref rectLoading);
+    public static Rect RectLoading => CheckInitialized().rectLoading;
 
     /// <summary>The next use computes the layout again from the current screen size and scale.</summary>
-    public static void Reset() => isInitialized = false;
+    public static void Reset() => layout.Value = null;
 
     /// <summary>A message with an OK button over the shade of the current location.</summary>
     public static void Draw(string sMessage, AudioSource? audio, OnButtonClick onButtonClick)
     {
-        CheckInitialized();
+        var l = CheckInitialized();
         var assets = Assets.Instance;
         var shades = assets?.texShadeForSetting;
-        GUIUtils.DrawPicture(rectFullScreen, shades is not null && ScenesNavigation.curLocation < shades.Length ? shades[ScenesNavigation.curLocation] : null);
-        GUIUtils.DrawPicture(rectDialog, assets?.texBgDialog, DialogBorder);
-        GUIUtils.DrawLabelCentered(rectMessage, sMessage);
-        if (GUIUtils.DrawButton(rectBtnCenter, null, CustomStyle.BTN_OK))
+        GUIUtils.DrawPicture(l.rectFullScreen, shades is not null && ScenesNavigation.curLocation < shades.Length ? shades[ScenesNavigation.curLocation] : null);
+        GUIUtils.DrawPicture(l.rectDialog, assets?.texBgDialog, DialogBorder);
+        GUIUtils.DrawLabelCentered(l.rectMessage, sMessage);
+        if (GUIUtils.DrawButton(l.rectBtnCenter, null, CustomStyle.BTN_OK))
         {
             AudioUtils.PlaySound(audio, assets?.audioButtonPress);
             onButtonClick();
@@ -83,8 +72,9 @@ public static class Popup
     /// <summary>A message dialog with an icon at its top-left.</summary>
     public static void Draw(string sMessage, Picture iconLeft, AudioSource? audio, OnButtonClick onButtonClick)
     {
+        var l = CheckInitialized();
         Draw(sMessage, audio, onButtonClick);
-        GUIUtils.DrawPicture(rectIconLeft, iconLeft);
+        GUIUtils.DrawPicture(l.rectIconLeft, iconLeft);
     }
 
     /// <summary>
@@ -95,34 +85,34 @@ public static class Popup
         bool isFinalLine, OnButtonClick? onPrevClick, OnButtonClick? onSkipClick)
     {
         ArgumentNullException.ThrowIfNull(line);
-        CheckInitialized();
+        var l = CheckInitialized();
         var assets = Assets.Instance;
-        GUIUtils.DrawPicture(rectFullScreen, assets?.texShadeEven50);
-        GUIUtils.DrawPicture(rectDialog, assets?.texBgDialog, DialogBorder);
-        GUIUtils.DrawLabel(rectMessage, LanguageUtils.Get(line.message));
+        GUIUtils.DrawPicture(l.rectFullScreen, assets?.texShadeEven50);
+        GUIUtils.DrawPicture(l.rectDialog, assets?.texBgDialog, DialogBorder);
+        GUIUtils.DrawLabel(l.rectMessage, LanguageUtils.Get(line.message));
         if (line.speakingPortrait is not null)
         {
-            GUIUtils.DrawPicture(line.showOnRight ? rectIconRight : rectIconLeft, line.speakingPortrait);
+            GUIUtils.DrawPicture(line.showOnRight ? l.rectIconRight : l.rectIconLeft, line.speakingPortrait);
         }
 
         if (line.illustration is not null)
         {
-            GUIUtils.DrawPicture(rectIllustration, line.illustration);
+            GUIUtils.DrawPicture(l.rectIllustration, line.illustration);
         }
 
-        if (GUIUtils.DrawButton(rectBtnRight, null, isFinalLine ? CustomStyle.BTN_OK : CustomStyle.BTN_NEXT))
+        if (GUIUtils.DrawButton(l.rectBtnRight, null, isFinalLine ? CustomStyle.BTN_OK : CustomStyle.BTN_NEXT))
         {
             AudioUtils.PlaySound(audio, assets?.audioButtonPress);
             onNextClick();
         }
 
-        if (onPrevClick is not null && GUIUtils.DrawButton(rectBtnLeft, null, CustomStyle.BTN_PREV))
+        if (onPrevClick is not null && GUIUtils.DrawButton(l.rectBtnLeft, null, CustomStyle.BTN_PREV))
         {
             AudioUtils.PlaySound(audio, assets?.audioButtonPress);
             onPrevClick();
         }
 
-        if (onSkipClick is not null && !isFinalLine && GUIUtils.DrawButton(rectBtnSkip, null, CustomStyle.BTN_SKIP))
+        if (onSkipClick is not null && !isFinalLine && GUIUtils.DrawButton(l.rectBtnSkip, null, CustomStyle.BTN_SKIP))
         {
             AudioUtils.PlaySound(audio, assets?.audioButtonPress);
             onSkipClick();
@@ -155,63 +145,60 @@ public static class Popup
     public static void DrawLoadingLevelProgress(IAsyncOperation loadingLevelProgress)
     {
         ArgumentNullException.ThrowIfNull(loadingLevelProgress);
-        CheckInitialized();
+        var l = CheckInitialized();
         var now = Time.Now;
-        if (!ReferenceEquals(lastLoadingOperation, loadingLevelProgress))
+        if (!ReferenceEquals(lastLoadingOperation.Value, loadingLevelProgress))
         {
-            timestampStartedLoading = now;
+            timestampStartedLoading.Value = now;
         }
 
-        lastLoadingOperation = loadingLevelProgress;
-        if (now - timestampStartedLoading > LoadingTextDelay)
+        lastLoadingOperation.Value = loadingLevelProgress;
+        if (now - timestampStartedLoading.Value > LoadingTextDelay)
         {
             var percent = (int)(loadingLevelProgress.Progress * 100);
-            GUIUtils.DrawLabelCentered(rectLoading, LanguageUtils.Get("STR_LOADING") + " " + percent + "%");
+            GUIUtils.DrawLabelCentered(l.rectLoading, LanguageUtils.Get("STR_LOADING") + " " + percent + "%");
         }
     }
 
-    private static Rect Checked(ref Rect rect)
-    {
-        CheckInitialized();
-        return rect;
-    }
+    private static Layout CheckInitialized() => layout.Value ??= new Layout();
 
-    private static void CheckInitialized()
+    /// <summary>Every rectangle of the dialogs, from the screen size and scale at the time it is made.</summary>
+    private sealed class Layout
     {
-        if (run.IsNewRun())
+        public readonly Rect rectDialog;
+        public readonly Rect rectHeader;
+        public readonly Rect rectMessage;
+        public readonly Rect rectBtnLeft;
+        public readonly Rect rectBtnCenter;
+        public readonly Rect rectBtnRight;
+        public readonly Rect rectBtnSkip;
+        public readonly Rect rectIconLeft;
+        public readonly Rect rectIconRight;
+        public readonly Rect rectIllustration;
+        public readonly Rect rectFullScreen;
+        public readonly Rect rectLoading;
+
+        public Layout()
         {
-            isInitialized = false;
-            lastLoadingOperation = null;
-            timestampStartedLoading = 0;
+            float w = Screen.Width;
+            float h = Screen.Height;
+            float halfW = Screen.Width / 2;
+            float halfH = Screen.Height / 2;
+            var s = GUIScale.Scale;
+
+            rectDialog = new Rect((0.5f * w) - (0.5f * 1.333f * h), 0, 1.333f * h, h);
+            var d = rectDialog;
+            rectHeader = new Rect(d.X + (35 * s), d.Y + (35 * s), d.Width - (70 * s), 64 * s);
+            rectMessage = new Rect(d.X + (50 * s), d.Y + (40 * s), d.Width - (100 * s), d.Height - (100 * s));
+            rectIconLeft = new Rect(d.X + (15 * s), d.Y + (15 * s), 128 * s, 128 * s);
+            rectIconRight = new Rect(d.X + d.Width - (143 * s), d.Y + (15 * s), 128 * s, 128 * s);
+            rectIllustration = new Rect(halfW - (64 * s), d.Y + d.Height - (153 * s), 128 * s, 128 * s);
+            rectBtnLeft = new Rect(d.X + (15 * s), d.Y + d.Height - (63 * s), 48 * s, 48 * s);
+            rectBtnCenter = new Rect(halfW - (32 * s), d.Y + d.Height - (79 * s), 64 * s, 64 * s);
+            rectBtnRight = new Rect(d.X + d.Width - (63 * s), d.Y + d.Height - (63 * s), 48 * s, 48 * s);
+            rectBtnSkip = new Rect(d.X + d.Width - (79 * s), d.Y + d.Height - (99 * s), 64 * s, 32 * s);
+            rectFullScreen = new Rect(0, 0, w, h);
+            rectLoading = new Rect(halfW - (128 * s), halfH - (20 * s), 256 * s, 40 * s);
         }
-
-        if (!isInitialized)
-        {
-            Initialize();
-            isInitialized = true;
-        }
-    }
-
-    private static void Initialize()
-    {
-        float w = Screen.Width;
-        float h = Screen.Height;
-        float halfW = Screen.Width / 2;
-        float halfH = Screen.Height / 2;
-        var s = GUIScale.Scale;
-
-        rectDialog = new Rect((0.5f * w) - (0.5f * 1.333f * h), 0, 1.333f * h, h);
-        var d = rectDialog;
-        rectHeader = new Rect(d.X + (35 * s), d.Y + (35 * s), d.Width - (70 * s), 64 * s);
-        rectMessage = new Rect(d.X + (50 * s), d.Y + (40 * s), d.Width - (100 * s), d.Height - (100 * s));
-        rectIconLeft = new Rect(d.X + (15 * s), d.Y + (15 * s), 128 * s, 128 * s);
-        rectIconRight = new Rect(d.X + d.Width - (143 * s), d.Y + (15 * s), 128 * s, 128 * s);
-        rectIllustration = new Rect(halfW - (64 * s), d.Y + d.Height - (153 * s), 128 * s, 128 * s);
-        rectBtnLeft = new Rect(d.X + (15 * s), d.Y + d.Height - (63 * s), 48 * s, 48 * s);
-        rectBtnCenter = new Rect(halfW - (32 * s), d.Y + d.Height - (79 * s), 64 * s, 64 * s);
-        rectBtnRight = new Rect(d.X + d.Width - (63 * s), d.Y + d.Height - (63 * s), 48 * s, 48 * s);
-        rectBtnSkip = new Rect(d.X + d.Width - (79 * s), d.Y + d.Height - (99 * s), 64 * s, 32 * s);
-        rectFullScreen = new Rect(0, 0, w, h);
-        rectLoading = new Rect(halfW - (128 * s), halfH - (20 * s), 256 * s, 40 * s);
     }
 }

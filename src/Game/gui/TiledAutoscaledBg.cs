@@ -14,8 +14,14 @@ public class TiledAutoscaledBg : CheckedBehaviour
     // Lower depths are drawn on top; the default GUI depth is 0.
     private const int BackgroundDepth = 100;
 
+    private static readonly RunLocal<bool> onIOS = new(() => false);
+
     /// <summary>The player runs on desktop systems only; the mobile rotation workaround stays off.</summary>
-    internal static bool runsOnIOS;
+    internal static bool runsOnIOS
+    {
+        get => onIOS.Value;
+        set => onIOS.Value = value;
+    }
 
     public float baseBgWidth = 4096;
     public float baseBgHeight = 3072;

@@ -10,8 +10,14 @@ namespace Kestrova.Game.Menus;
 /// </summary>
 public abstract class FlowMenu : SwipeMenu
 {
+    private static readonly RunLocal<bool> magnetic = new(() => false);
+
     /// <summary>When true, the strip glides to the button in focus after the finger lifts.</summary>
-    public static bool IS_MAGNETIC;
+    public static bool IS_MAGNETIC
+    {
+        get => magnetic.Value;
+        set => magnetic.Value = value;
+    }
 
     public float buttonWidth = 230;
     public float buttonHeight = 330;

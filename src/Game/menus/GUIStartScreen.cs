@@ -21,12 +21,10 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     public delegate void OnPopupClosed();
 
     /// <summary>The resolution setup was already offered in this run.</summary>
-    private static bool hasAlreadySetResolution;
+    private static readonly RunLocal<bool> hasAlreadySetResolution = new(() => false);
 
     /// <summary><see cref="PreferencesBackup.ImportPrefs"/> was already called in this run.</summary>
-    private static bool hasImportedPrefs;
-
-    private static Runtime? flagsRun;
+    private static readonly RunLocal<bool> hasImportedPrefs = new(() => false);
 
     public Picture? texLogo;
 
@@ -41,14 +39,13 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     /// <summary>Takes the place of the checked base's creation step.</summary>
     protected override void Created()
     {
-        ResetFlagsForNewRun();
         GUIScale.Reset();
         Popup.Reset();
         GUIUtils.AdjustFontSizesToGUIScale();
 
-        if (!hasImportedPrefs)
+        if (!hasImportedPrefs.Value)
         {
-            hasImportedPrefs = true;
+            hasImportedPrefs.Value = true;
             PreferencesBackup.ImportPrefs();
         }
 
@@ -63,9 +60,9 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             }
         }
 
-        if (Runtime.Current.Platform.IsDesktop && !hasAlreadySetResolution)
+        if (Runtime.Current.Platform.IsDesktop && !hasAlreadySetResolution.Value)
         {
-            hasAlreadySetResolution = true;
+            hasAlreadySetResolution.Value = true;
             LoadScene("ResolutionSetup");
         }
     }
@@ -116,17 +113,6 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
         {
             PlayButtonSound();
             Quit();
-        }
-    }
-
-    /// <summary>A new program run starts with the class-wide flags cleared.</summary>
-    private static void ResetFlagsForNewRun()
-    {
-        if (!ReferenceEquals(flagsRun, Runtime.Current))
-        {
-            flagsRun = Runtime.Current;
-            hasAlreadySetResolution = false;
-            hasImportedPrefs = false;
         }
     }
 

@@ -10,8 +10,14 @@ namespace Kestrova.Game.Menus;
 /// </summary>
 public abstract class PagedFlowMenu : SwipeMenu
 {
+    private static readonly RunLocal<bool> magnetic = new(() => false);
+
     /// <summary>When true, the strip glides to the page in focus after the finger lifts.</summary>
-    public static bool IS_MAGNETIC;
+    public static bool IS_MAGNETIC
+    {
+        get => magnetic.Value;
+        set => magnetic.Value = value;
+    }
 
     public int buttonRowsPerPage = 2;
     public int buttonColumnsPerPage = 2;

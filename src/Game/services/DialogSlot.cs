@@ -1,46 +1,31 @@
 namespace Kestrova.Game.Services;
 
 /// <summary>
-/// The logic of a parent dialog's class-wide <c>instance</c> slot: the slot lasts one program run, and a dialog
-/// that has been destroyed counts as absent even before it leaves the slot. The slot itself stays a public
-/// field of the dialog class, passed in by reference.
+/// A parent dialog's class-wide <c>instance</c> slot: it lasts one program run, and a dialog that has been
+/// destroyed counts as absent even before it leaves the slot.
 /// </summary>
-internal sealed class DialogSlot
+/// <typeparam name="T">The dialog's class.</typeparam>
+internal sealed class DialogSlot<T>
+    where T : Component
 {
-    private readonly RunState run = new();
+    private readonly RunLocal<T?> dialog = new(() => null);
 
-    /// <summary>Whether the slot holds a live dialog; a new run forgets a dialog left by an earlier run.</summary>
-    public bool IsShown<T>(ref T? instance)
-        where T : Component
+    /// <summary>The dialog in the slot in this run, live or not.</summary>
+    public T? Instance
     {
-        if (run.IsNewRun() && instance is not null && !BelongsToThisRun(instance))
-        {
-            instance = null;
-        }
-
-        return Component.IsLive(instance);
+        get => dialog.Value;
+        set => dialog.Value = value;
     }
 
-    // A dialog filled into the slot in this run, before anyone asked, must keep blocking the screens behind it.
-    private static bool BelongsToThisRun(Component dialog)
-    {
-        if (!dialog.IsAlive)
-        {
-            return false;
-        }
+    /// <summary>Whether the slot holds a live dialog.</summary>
+    public bool IsShown => Component.IsLive(dialog.Value);
 
-        var world = Kestrova.Engine.Core.Runtime.Current.World;
-        var scene = dialog.SceneObject.Scene;
-        return scene == world.ActiveScene || scene == world.Persistent;
-    }
-
-    /// <summary>Empties the slot if <paramref name="dialog"/> is the one in it.</summary>
-    public static void Release<T>(ref T? instance, T dialog)
-        where T : Component
+    /// <summary>Empties the slot if <paramref name="shown"/> is the one in it.</summary>
+    public void Release(T shown)
     {
-        if (ReferenceEquals(instance, dialog))
+        if (ReferenceEquals(dialog.Value, shown))
         {
-            instance = null;
+            dialog.Value = null;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using Kestrova.Engine.Localization;
 
 namespace Kestrova.Game.Services;
@@ -9,21 +10,11 @@ namespace Kestrova.Game.Services;
 /// </summary>
 public static class LanguageUtils
 {
-    private static OrderedDictionary<string, LanguageExtData>? languagesExtData;
+    // A fixed table of values that no one can change, the same in every run.
+    private static readonly ReadOnlyDictionary<string, LanguageExtData> languagesExtData = InitLanguageExtData();
 
     /// <summary>The catalogue, in insertion order, keyed by language code ("EN", "PT_BR").</summary>
-    public static IReadOnlyDictionary<string, LanguageExtData> Languages
-    {
-        get
-        {
-            if (languagesExtData is null)
-            {
-                InitLanguageExtData();
-            }
-
-            return languagesExtData!;
-        }
-    }
+    public static IReadOnlyDictionary<string, LanguageExtData> Languages => languagesExtData;
 
     /// <summary>The text for <paramref name="stringId"/> in the current language, exactly as the texts give it.</summary>
     public static string Get(string stringId) => Texts.Get(stringId);
@@ -39,9 +30,18 @@ public static class LanguageUtils
     /// <summary>No language of the catalogue is written right to left.</summary>
     public static bool IsCurrentLanguageRightToLeft() => false;
 
-    private static void InitLanguageExtData()
+    private static ReadOnlyDictionary<string, LanguageExtData> InitLanguageExtData()
     {
-        languagesExtData = new OrderedDictionary<string, LanguageExtData>(StringComparer.Ordinal);
+        var languages = new OrderedDictionary<string, LanguageExtData>(StringComparer.Ordinal);
+        void Add(string code, string name, string indigenousName, int marketingRank, bool fontHasIt) =>
+            languages.Add(code, new LanguageExtData
+            {
+                name = name,
+                indigenousName = indigenousName,
+                marketingRank = marketingRank,
+                fontHasIt = fontHasIt,
+            });
+
         Add("EN", "English", "English", 0, true);
         Add("RU", "Russian", "Русский", 10, true);
         Add("DE", "German", "Deutsch", 20, true);
@@ -81,16 +81,8 @@ public static class LanguageUtils
         Add("SL", "Slovenian", "Slovenščina", 370, true);
         Add("AF", "Afrikaans", "Afrikaans", 390, true);
         Add("VI", "Vietnamese", "Tiếng Việt", 240, true);
+        return new ReadOnlyDictionary<string, LanguageExtData>(languages);
     }
-
-    private static void Add(string code, string name, string indigenousName, int marketingRank, bool fontHasIt) =>
-        languagesExtData!.Add(code, new LanguageExtData
-        {
-            name = name,
-            indigenousName = indigenousName,
-            marketingRank = marketingRank,
-            fontHasIt = fontHasIt,
-        });
 
     /// <summary>What the game knows about one language; a value, so callers get their own copy.</summary>
     public struct LanguageExtData

@@ -10,19 +10,21 @@ namespace Kestrova.Game.Services;
 [RequiresComponents(typeof(AudioSource))]
 public class ParentalGate : CheckedBehaviour
 {
-    private static readonly DialogSlot slot = new();
+    private static readonly DialogSlot<ParentalGate> slot = new();
 
     /// <summary>The dialog currently shown; kept across scene loads.</summary>
-    // A slot filled at run time, not a configured value: creation must not report it as unset.
-    [HideInEditor]
-    public static ParentalGate? instance;
+    public static ParentalGate? instance
+    {
+        get => slot.Instance;
+        set => slot.Instance = value;
+    }
 
     /// <summary>A slot whose dialog has been destroyed counts as empty, even before it is cleared.</summary>
-    public static bool IsShown() => slot.IsShown(ref instance);
+    public static bool IsShown() => slot.IsShown;
 
     protected override void OnDisabled()
     {
-        DialogSlot.Release(ref instance, this);
+        slot.Release(this);
         base.OnDisabled();
     }
 }

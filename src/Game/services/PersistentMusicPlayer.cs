@@ -10,8 +10,7 @@ namespace Kestrova.Game.Services;
 [RequiresComponents(typeof(AudioSource))]
 public sealed class PersistentMusicPlayer : CheckedBehaviour
 {
-    private static PersistentMusicPlayer? instance;
-    private static Runtime? instanceRun;
+    private static readonly RunLocal<PersistentMusicPlayer?> instance = new(() => null);
 
     /// <summary>The surviving player of this run, if any.</summary>
     internal static PersistentMusicPlayer? Instance => Survivor();
@@ -29,7 +28,7 @@ public sealed class PersistentMusicPlayer : CheckedBehaviour
         if (Survivor() is { } survivor)
         {
             SceneObject.Destroy(survivor.SceneObject);
-            instance = null;
+            instance.Value = null;
         }
     }
 
@@ -46,8 +45,7 @@ public sealed class PersistentMusicPlayer : CheckedBehaviour
             DestroyPersistentPlayer();
         }
 
-        instance = this;
-        instanceRun = Runtime.Current;
+        instance.Value = this;
         SceneObject.KeepAcrossSceneLoads();
         if (MyAudioSettings.IsMusicOn)
         {
@@ -61,21 +59,26 @@ public sealed class PersistentMusicPlayer : CheckedBehaviour
 
     protected override void Destroyed()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(instance.Value, this))
         {
-            instance = null;
+            instance.Value = null;
         }
     }
 
     /// <summary>The survivor, if it is still alive in the current run (a new run starts with none).</summary>
     private static PersistentMusicPlayer? Survivor()
     {
-        if (instance is not null && (!instance.IsAlive || !Runtime.HasCurrent || !ReferenceEquals(instanceRun, Runtime.Current)))
+        if (!Runtime.HasCurrent)
         {
-            instance = null;
+            return null;
         }
 
-        return instance;
+        if (instance.Value is { IsAlive: false })
+        {
+            instance.Value = null;
+        }
+
+        return instance.Value;
     }
 
     private bool IsAnotherPersistentPlayerAlive() => Survivor() is { } other && !ReferenceEquals(other, this);

@@ -1,5 +1,3 @@
-using Kestrova.Engine.Reflection;
-
 namespace Kestrova.Game.Services;
 
 /// <summary>
@@ -8,19 +6,21 @@ namespace Kestrova.Game.Services;
 /// </summary>
 public class UserSatisfactionSurvey : CheckedBehaviour
 {
-    private static readonly DialogSlot slot = new();
+    private static readonly DialogSlot<UserSatisfactionSurvey> slot = new();
 
     /// <summary>The dialog currently shown; kept across scene loads.</summary>
-    // A slot filled at run time, not a configured value: creation must not report it as unset.
-    [HideInEditor]
-    public static UserSatisfactionSurvey? instance;
+    public static UserSatisfactionSurvey? instance
+    {
+        get => slot.Instance;
+        set => slot.Instance = value;
+    }
 
     /// <summary>A slot whose dialog has been destroyed counts as empty, even before it is cleared.</summary>
-    public static bool IsShown() => slot.IsShown(ref instance);
+    public static bool IsShown() => slot.IsShown;
 
     protected override void OnDisabled()
     {
-        DialogSlot.Release(ref instance, this);
+        slot.Release(this);
         base.OnDisabled();
     }
 }

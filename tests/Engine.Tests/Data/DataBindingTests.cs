@@ -21,6 +21,10 @@ public sealed class DataBindingTests
         { "Mood", "\"happy\"", Mood.Happy },
         { "Mood", "2", Mood.Sad },
         { "V2", "[1, 2]", new Vector2(1, 2) },
+        { "V2", "{ \"x\": 1, \"y\": 2 }", new Vector2(1, 2) },
+        { "V3", "{ \"x\": 1, \"y\": 2 }", new Vector3(1, 2, 0) },
+        { "V3", "{ \"x\": 1, \"y\": 2, \"z\": 3 }", new Vector3(1, 2, 3) },
+        { "Stars", "\"***\"", new Stars(3) },
         { "V3", "[1, 2]", new Vector3(1, 2, 0) },
         { "V3", "[1, 2, 3]", new Vector3(1, 2, 3) },
         { "Area", "[0, 1, 20, 10]", new Rect(0, 1, 20, 10) },
@@ -123,6 +127,55 @@ public sealed class DataBindingTests
     }
 
     [Fact]
+    public void AllChildrenOfAnObjectAreTheSameListAsReferencesToEachInOrder()
+    {
+        using var rt = new DataFixture().Write("templates/rows.json", """
+            {
+              "name": "Rows",
+              "children": [
+                { "name": "Explicit", "components": [ { "type": "BindProbe", "fields": {
+                    "Targets": [ { "ref": "Rows/Row/C" }, { "ref": "Rows/Row/A" }, { "ref": "Rows/Row/B" } ],
+                    "Others": [ { "ref": "Rows/Row/C" }, { "ref": "Rows/Row/A" }, { "ref": "Rows/Row/B" } ] } } ] },
+                { "name": "Children", "components": [ { "type": "BindProbe", "fields": {
+                    "Targets": { "children": "Rows/Row" },
+                    "Others": { "children": "../Row" } } } ] },
+                { "name": "Row", "children": [
+                    { "name": "C", "components": [ { "type": "Marker", "fields": { "Id": 3 } } ] },
+                    { "name": "A", "components": [ { "type": "SpecialMarker", "fields": { "Id": 1 } } ] },
+                    { "name": "B", "components": [ { "type": "Marker", "fields": { "Id": 2 } } ] } ] }
+              ]
+            }
+            """).Start();
+
+        var rows = rt.Templates.Get("rows")!.Clone();
+        var explicitRefs = rows.Find("Explicit")!.GetComponent<BindProbe>()!;
+        var children = rows.Find("Children")!.GetComponent<BindProbe>()!;
+
+        Assert.Equal(["C", "A", "B"], children.Targets!.Select(o => o.Name));
+        Assert.Equal(explicitRefs.Targets, children.Targets);
+        Assert.Equal(explicitRefs.Others, children.Others);
+        Assert.Equal([3, 1, 2], children.Others!.Select(m => m.Id));
+        Assert.Empty(DataFixture.Errors(rt));
+    }
+
+    [Fact]
+    public void AChildWithoutTheComponentIsOneErrorLineAndANullElement()
+    {
+        using var rt = new DataFixture().Write("templates/rows.json", """
+            { "name": "Rows", "components": [ { "type": "BindProbe", "fields": { "Others": { "children": "./Row" } } } ],
+              "children": [ { "name": "Row", "children": [
+                { "name": "X", "components": [ { "type": "Marker", "fields": { "Id": 5 } } ] }, { "name": "Plain" } ] } ] }
+            """).Start();
+
+        var probe = rt.Templates.Get("rows")!.Clone<BindProbe>()!;
+
+        Assert.Equal(2, probe.Others!.Length);
+        Assert.Equal(5, probe.Others[0].Id);
+        Assert.Null(probe.Others[1]);
+        Assert.Equal(["templates/rows.json: components[0].fields.Others: no Marker on \"./Row/Plain\""], DataFixture.Errors(rt));
+    }
+
+    [Fact]
     public void ReferencesAreSetBeforeCreationRuns()
     {
         LifecycleProbe.Events.Clear();
@@ -142,6 +195,11 @@ public sealed class DataBindingTests
     [InlineData("\"Small\": 300", "fields.Small: number out of range for Byte")]
     [InlineData("\"Mood\": \"grumpy\"", "fields.Mood: expected one of Calm, Happy, Sad")]
     [InlineData("\"V2\": [1]", "fields.V2: expected [x, y]")]
+    [InlineData("\"V2\": { \"x\": 1 }", "fields.V2: expected {\"x\": x, \"y\": y}")]
+    [InlineData("\"Mood\": 7", "fields.Mood: expected one of Calm, Happy, Sad")]
+    [InlineData("\"Stars\": \"*-*\"", "fields.Stars: expected a row of stars, like \"***\"")]
+    [InlineData("\"Numbers\": { \"children\": \"A\" }", "fields.Numbers: {\"children\": ...} lists scene objects or components, not Int32")]
+    [InlineData("\"Others\": { \"children\": \"Nowhere\" }", "fields.Others: no object at \"Nowhere\"")]
     [InlineData("\"Tint\": \"red\"", "fields.Tint: expected a colour: \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]")]
     [InlineData("\"Numbers\": [1, \"x\", 3]", "fields.Numbers[1]: expected a number")]
     [InlineData("\"Target\": \"Camera\"", "fields.Target: expected {\"ref\": \"Path/To/Object\"}")]
@@ -210,6 +268,20 @@ public sealed class DataBindingTests
         Assert.Equal(new Vector3(3, 2, -10), b.Transform.Position);
         Assert.False(b.ActiveSelf);
         Assert.Equal(new Vector3(2), rt.World.Find("A")!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void AFlatScaleInEitherFormKeepsDepthOne()
+    {
+        using var rt = new DataFixture().Write("scenes/Foo.json", """
+            { "objects": [ { "name": "A", "scale": [2, 3] }, { "name": "B", "scale": { "x": 2, "y": 3 } } ] }
+            """).Start();
+
+        rt.Scenes.LoadImmediately("Foo");
+
+        Assert.Equal(new Vector3(2, 3, 1), rt.World.Find("A")!.Transform.LocalScale);
+        Assert.Equal(new Vector3(2, 3, 1), rt.World.Find("B")!.Transform.LocalScale);
+        Assert.Empty(DataFixture.Errors(rt));
     }
 
     [Fact]

@@ -13,6 +13,7 @@ internal sealed class DataFixture
         Root = Path.Combine(Path.GetTempPath(), "kestrova-tests", "data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         ComponentTypes.Register(typeof(DataFixture).Assembly);
+        ValueConverters.Register(typeof(Stars), new StarsConverter());
     }
 
     public string Root { get; }

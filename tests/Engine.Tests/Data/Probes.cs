@@ -43,9 +43,13 @@ public sealed class BindProbe : Behaviour
     public Settings Nested = new();
     public Point Pt;
     public Settings[]? Rows;
+    public Stars Stars;
 
     public float Prop { get; set; }
 }
+
+/// <summary>A field type of the tests' own, bound by the converter they register (<see cref="StarsConverter"/>).</summary>
+public readonly record struct Stars(int Count);
 
 public class Marker : Component
 {

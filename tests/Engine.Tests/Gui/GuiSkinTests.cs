@@ -93,6 +93,88 @@ public sealed class GuiSkinTests
         Assert.Equal(30, skin.GetStyle(2).FontSize);
     }
 
+    /// <summary>
+    /// Every feature of the skin format at once, with faults that leave defaults. The expected values are
+    /// those the skin's own reader gave before skins were bound by the data binder.
+    /// </summary>
+    [Fact]
+    public void Every_feature_of_the_format_gives_the_same_skin_as_before_it_was_bound_by_the_data_binder()
+    {
+        using var data = new SkinFixture();
+        data.WriteSkin("features", """
+            // Every feature of the skin format, and a few faults that leave defaults.
+            {
+              "button": { "normal": { "picture": "pictures/gui/a.svg", "textColor": "#102030" }, "pressed": { "textColor": "#FFFFFF80" },
+                          "border": { "left": 3, "top": 4 }, "fontSize": 20, "bold": true, "alignment": "middlecenter" },
+              "label": { "fontFamily": "Serif", "wordWrap": true, "padding": { "left": 1, "right": 2, "top": 3, "bottom": 4 } },
+              "box": { "basedOn": "button", "hover": { "picture": null }, "fontFamily": "", "fontSize": 0 },
+              "styles": [
+                { "name": "a", "basedOn": "label", "normal": { "picture": "", "textColor": "#00FF00" }, "contentOffset": { "x": 1.5, "y": -2 } },
+                { "name": "b", "basedOn": "a", "hover": { "textColor": "#0000FF" }, "fontFamily": null, "padding": { "top": 9 } },
+                { "name": "c", "basedOn": "box", "normal": { "textColor": "#123456" }, "bold": false, "alignment": "Diagonal" },
+                { "name": "d", "basedOn": "c", "border": { "right": -1, "bottom": 2 }, "pressed": { "picture": "pictures/gui/p.svg" } },
+                { "name": "a", "fontSize": 7 },
+                { "fontSize": 8, "normal": { "textColor": "#ABCDEF" } },
+                { "name": "e", "basedOn": "nothing", "wordWrap": false, "contentOffset": { "x": 1 } }
+              ]
+            }
+            """);
+        using var rt = TestRuntime.Start(dataDirectory: data.Root);
+
+        var skin = rt.Gui.LoadSkin("features");
+
+        Assert.Equal(
+            """
+            button: font (default) 20 bold, MiddleCenter, offset 0 0, border (left 3, right 0, top 4, bottom 0), padding (left 0, right 0, top 0, bottom 0)
+              normal pictures/gui/a.svg 0.0627451 0.1254902 0.1882353 1
+              hover pictures/gui/a.svg 0.0627451 0.1254902 0.1882353 1
+              pressed pictures/gui/a.svg 1 1 1 0.5019608
+            label: font Serif 16 wrap, UpperLeft, offset 0 0, border (left 0, right 0, top 0, bottom 0), padding (left 1, right 2, top 3, bottom 4)
+              normal (none) 0 0 0 1
+              hover (none) 0 0 0 1
+              pressed (none) 0 0 0 1
+            box: font (default) 20 bold, MiddleCenter, offset 0 0, border (left 3, right 0, top 4, bottom 0), padding (left 0, right 0, top 0, bottom 0)
+              normal pictures/gui/a.svg 0.0627451 0.1254902 0.1882353 1
+              hover (none) 0.0627451 0.1254902 0.1882353 1
+              pressed pictures/gui/a.svg 1 1 1 0.5019608
+            a: font Serif 16 wrap, UpperLeft, offset 1.5 -2, border (left 0, right 0, top 0, bottom 0), padding (left 1, right 2, top 3, bottom 4)
+              normal (none) 0 1 0 1
+              hover (none) 0 1 0 1
+              pressed (none) 0 1 0 1
+            b: font (default) 16 wrap, UpperLeft, offset 1.5 -2, border (left 0, right 0, top 0, bottom 0), padding (left 1, right 2, top 9, bottom 4)
+              normal (none) 0 1 0 1
+              hover (none) 0 0 1 1
+              pressed (none) 0 1 0 1
+            c: font (default) 20, MiddleCenter, offset 0 0, border (left 3, right 0, top 4, bottom 0), padding (left 0, right 0, top 0, bottom 0)
+              normal pictures/gui/a.svg 0.07058824 0.20392157 0.3372549 1
+              hover pictures/gui/a.svg 0.07058824 0.20392157 0.3372549 1
+              pressed pictures/gui/a.svg 0.07058824 0.20392157 0.3372549 1
+            d: font (default) 20, MiddleCenter, offset 0 0, border (left 3, right 0, top 4, bottom 2), padding (left 0, right 0, top 0, bottom 0)
+              normal pictures/gui/a.svg 0.07058824 0.20392157 0.3372549 1
+              hover pictures/gui/a.svg 0.07058824 0.20392157 0.3372549 1
+              pressed pictures/gui/p.svg 0.07058824 0.20392157 0.3372549 1
+            a: font (default) 7, UpperLeft, offset 0 0, border (left 0, right 0, top 0, bottom 0), padding (left 0, right 0, top 0, bottom 0)
+              normal (none) 0 0 0 1
+              hover (none) 0 0 0 1
+              pressed (none) 0 0 0 1
+            #5: font (default) 8, UpperLeft, offset 0 0, border (left 0, right 0, top 0, bottom 0), padding (left 0, right 0, top 0, bottom 0)
+              normal (none) 0.67058825 0.8039216 0.9372549 1
+              hover (none) 0.67058825 0.8039216 0.9372549 1
+              pressed (none) 0.67058825 0.8039216 0.9372549 1
+            e: font (default) 16, UpperLeft, offset 0 0, border (left 0, right 0, top 0, bottom 0), padding (left 0, right 0, top 0, bottom 0)
+              normal (none) 0 0 0 1
+              hover (none) 0 0 0 1
+              pressed (none) 0 0 0 1
+
+            """,
+            SkinSnapshot.Of(skin).ReplaceLineEndings("\n"));
+        var errors = rt.Log.Lines(LogLevel.Error);
+        Assert.Equal(7, errors.Count);
+        Assert.All(errors, e => Assert.StartsWith("Skin skin/features.json, style \"", e, StringComparison.Ordinal));
+        Assert.Contains("Skin skin/features.json, style \"d\", field \"border.right\": expected a whole number of 0 or more", errors);
+        Assert.Contains("Skin skin/features.json, style \"e\", field \"contentOffset\": expected {\"x\": x, \"y\": y}", errors);
+    }
+
     [Theory]
     [InlineData("test", "{ \"styles\": [ { \"name\": ", "not valid JSON")]
     [InlineData("absent", null, "not found")]

@@ -1,3 +1,4 @@
+using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Tests.Data;
 
@@ -87,6 +88,59 @@ public sealed class LoadingCompositionTests
         Assert.Equal(
             ["WaterGameXEasy", "WaterGameXHard", "WaterGameXVeryHard", "ForestGameXEasy", "ForestGameXHard", "ForestGameXVeryHard"],
             rt.Scenes.SceneNames());
+    }
+
+    [Theory]
+    [InlineData("Easy")]
+    [InlineData("Hard")]
+    [InlineData("VeryHard")]
+    public void ADifficultyStatedAsChangesFromDefaultsComposesTheSameSceneAsTheFullForm(string difficulty)
+    {
+        const string objects = """
+            "objects": [ { "name": "Camera", "components": [ { "type": "BindProbe", "fields": { "Title": "$location.title", "Count": 0 } } ] } ]
+            """;
+        using var rt = Fixture()
+            .Write("scenes/parts/GameFull.json", "{" + objects + """
+                , "difficulties": {
+                    "Easy": [ { "object": "Camera", "component": "BindProbe", "fields": { "Count": 1, "Speed": 0.5 } } ],
+                    "Hard": [ { "object": "Camera", "component": "BindProbe", "fields": { "Count": 3, "Speed": 0.5, "Words": ["$difficulty"] } },
+                              { "object": "Scenery", "component": "Marker", "fields": { "Id": 4 } } ],
+                    "VeryHard": [ { "object": "Camera", "component": "BindProbe", "fields": { "Count": 1, "Speed": 2 } } ] } }
+                """)
+            .Write("scenes/parts/GameDelta.json", "{" + objects + """
+                , "difficulties": {
+                    "defaults": { "Camera": { "BindProbe": { "Count": 1, "Speed": 0.5 } } },
+                    "Hard": { "Camera": { "BindProbe": { "Count": 3, "Words": ["$difficulty"] } }, "Scenery": { "Marker": { "Id": 4 } } },
+                    "VeryHard": [ { "object": "Camera", "component": "BindProbe", "fields": { "Speed": 2 } } ] } }
+                """)
+            .Start();
+        var composition = SceneComposition.Read(rt.Data, rt.Templates.Errors);
+        var location = DataJson.ReadObject(rt.Data, SceneComposition.LocationFile("Forest"), rt.Templates.Errors)!;
+
+        string Composed(string part) => string.Join("\n", composition.Compose(
+            location, DataJson.ReadObject(rt.Data, SceneComposition.PartFile(part), rt.Templates.Errors)!, "Forest", part, difficulty, rt.Templates.Errors)
+            .Select(s => s.Objects.ToJsonString()));
+
+        Assert.Equal(Composed("GameFull"), Composed("GameDelta"));
+        Assert.Contains("\"Speed\":", Composed("GameDelta"), StringComparison.Ordinal);
+        Assert.Empty(rt.Log.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("\"Hard\": { \"Nowhere\": { \"BindProbe\": { \"Count\": 3 } } }", "difficulties.Hard.Nowhere: no object at \"Nowhere\"")]
+    [InlineData("\"defaults\": { \"Camera\": [1] }", "difficulties.defaults.Camera: expected {\"Type\": { fields }}")]
+    [InlineData("\"Hard\": { \"Camera\": { \"BindProbe\": 3 } }", "difficulties.Hard.Camera.BindProbe: expected an object of fields")]
+    [InlineData("\"Hard\": 3", "difficulties.Hard: expected an array of {\"object\": \"Path\", \"component\": \"Type\", \"fields\": { ... }} or {\"Path\": {\"Type\": { ... }}}")]
+    public void AMalformedDifficultyChangeIsOneErrorLineAndTheRestIsComposed(string block, string expected)
+    {
+        using var rt = Fixture()
+            .Write("scenes/parts/GameX.json", """{ "objects": [ { "name": "Camera", "components": [ { "type": "BindProbe", "fields": { "Count": 2 } } ] } ], "difficulties": { """ + block + " } }")
+            .Start();
+
+        Assert.True(rt.Scenes.LoadImmediately("ForestGameXHard"));
+
+        Assert.Equal(["scenes/parts/GameX.json: " + expected], rt.Log.Lines(LogLevel.Error));
+        Assert.Equal(2, rt.World.Find("Camera")!.GetComponent<BindProbe>()!.Count);
     }
 
     [Fact]
