@@ -20,7 +20,7 @@ public sealed class Camera : Behaviour
     /// <summary>Cameras with a higher depth draw later; the main camera is the one with the lowest.</summary>
     public int Depth { get; set; }
 
-    /// <summary>The camera that draws the world: the active one with the lowest depth, first added on ties.</summary>
+    /// <summary>The camera that draws the current runtime's world, for game code: the active one with the lowest depth, first added on ties.</summary>
     public static Camera? Main => Core.Runtime.Current.Renderables.MainCamera;
 
     public int ScreenWidth => Runtime.Backend.Display.Width;
