@@ -17,14 +17,10 @@ if (options.Help)
     return 0;
 }
 
-// Reading game.json is the JSON library's first use, tens of milliseconds: a worker does it and then gets the
-// picture and text libraries past their slow first use, all while the window opens.
-var game = Task.Run(() =>
-{
-    var found = GameData.Find();
-    _ = WarmUp.Start(new UserFolders(options.DataDirectory, found.Identity));
-    return found;
-});
+// The data folder and the game's identity, read once; the picture and text libraries then get past their slow
+// first use on workers while the window opens.
+var game = GameData.Find();
+_ = WarmUp.Start(new UserFolders(options.DataDirectory, game.Identity));
 
 InputScript? script = null;
 if (options.ScriptPath is { } scriptPath)
@@ -48,11 +44,13 @@ if (options.ScriptPath is { } scriptPath)
     }
 }
 
-if (options.Scene is { } scene && !GameSession.SceneExists(game.GetAwaiter().GetResult().Directory, scene))
+if (options.Scene is { } scene && !GameSession.SceneExists(game.Directory, scene))
 {
     Console.Error.WriteLine("kestrova: there is no scene named " + scene);
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
 
-return options.Headless ? HeadlessRun.Run(options, script, game.GetAwaiter().GetResult()) : WindowRun.Run(options, script, game);
+// Only a window has a display to fit; a headless run takes the stored size as it is.
+options = StartSize.Apply(options, game.Identity, options.Headless || !WindowRun.HasDisplay() ? null : Kestrova.Engine.MonoGame.DesktopDisplay.Size());
+return options.Headless ? HeadlessRun.Run(options, script, game) : WindowRun.Run(options, script, game);

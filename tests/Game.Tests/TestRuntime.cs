@@ -2,6 +2,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Headless;
+using Kestrova.Engine.Input;
 using Kestrova.Engine.Scene;
 
 namespace Kestrova.Game.Tests;

@@ -42,7 +42,7 @@ public sealed class Runtime : IDisposable
         World = new World(this);
         Data = new DataFolder(options.DataDirectory);
         Platform = new PlatformServices(this);
-        Preferences = new Preferences(Path.Combine(Folders.PersistentDataPath, "preferences.json"), Log);
+        Preferences = new Preferences(Folders.PreferencesPath, Log);
         Pictures = new PictureLibrary(Data, Folders, Log);
         Text = new TextRenderer(Data, Log, Time);
         Audio = new AudioSystem(this);

@@ -90,6 +90,56 @@ public sealed class EffectTests
     }
 
     [Fact]
+    public void A_shake_swings_sideways_ever_less_and_ends_exactly_at_rest_even_when_started_over_or_hidden()
+    {
+        using var rt = TestRuntime.Start();
+        var rest = new Vector3(0.45f, -0.1f, 2);
+        var obj = rt.Build("Picture", o => o.Transform.LocalPosition = rest);
+        var shake = ShakeEffect.Shake(obj);
+
+        var offsets = new List<float>();
+        while (shake.IsShaking)
+        {
+            rt.RunFrame(TestRuntime.Frame);
+            var d = obj.Transform.LocalPosition - rest;
+            Assert.Equal(0, d.Y);
+            Assert.Equal(0, d.Z);
+            Assert.InRange(d.X, -shake.amplitude, shake.amplitude);
+            offsets.Add(d.X);
+            Assert.True(offsets.Count < 60, "still shaking after a second");
+        }
+
+        // Both ways, gently, within the duration, and the later swings are the smaller ones.
+        Assert.InRange(offsets.Count / 60f, shake.durationSec - 0.02f, shake.durationSec + 0.02f);
+        Assert.Contains(offsets, x => x > shake.amplitude / 3);
+        Assert.Contains(offsets, x => x < -shake.amplitude / 3);
+        var half = offsets.Count / 2;
+        Assert.True(offsets.Skip(half).Max(MathF.Abs) < offsets.Take(half).Max(MathF.Abs));
+        Assert.Equal(rest, obj.Transform.LocalPosition);
+
+        // Started over mid-swing, again and again: the same one effect, the same rest place, a fresh duration.
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Same(shake, ShakeEffect.Shake(obj));
+            rt.RunFor(0.1);
+            Assert.NotEqual(rest, obj.Transform.LocalPosition);
+            Assert.Equal(rest, shake.RestPosition);
+        }
+
+        Assert.Single(obj.Components.OfType<ShakeEffect>());
+        rt.RunFor(shake.durationSec);
+        Assert.False(shake.IsShaking);
+        Assert.Equal(rest, obj.Transform.LocalPosition);
+
+        // Hidden mid-swing, it is put back at once.
+        ShakeEffect.Shake(obj);
+        rt.RunFor(0.1);
+        obj.SetActive(false);
+        Assert.Equal(rest, obj.Transform.LocalPosition);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
     public void A_spawner_scatters_its_copies_near_itself_then_goes_while_they_stay()
     {
         using var rt = TestRuntime.Start();

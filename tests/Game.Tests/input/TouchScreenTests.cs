@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrova.Engine.Headless;
 using Kestrova.Engine.Input;
 using Kestrova.Game.Input;
 
