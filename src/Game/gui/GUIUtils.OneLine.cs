@@ -21,6 +21,15 @@ public static partial class GUIUtils
         var shade = GetStyle(CustomStyle.HEADER_SHADE);
         var size = FitOnOneLine(sText, header, rect);
 
+        // The GUI fits a label's whole line box into its rectangle; the leading of tall scripts (Thai, Devanagari)
+        // may reach past this one, so the rectangle grows about its middle to the line box and the size holds.
+        var lineBox = Runtime.Current.Text.LineSpacing(sText, new FontSpec(header.FontFamily, size, header.Bold));
+        var inner = rect.Height - header.Padding.Vertical;
+        if (lineBox > inner)
+        {
+            rect = new Rect(rect.X, rect.Y - ((lineBox - inner) * 0.5f), rect.Width, rect.Height + (lineBox - inner) + 1);
+        }
+
         // The shared styles are changed for these two labels only; drawing reads them at once.
         var (headerSize, headerWrap) = (header.FontSize, header.WordWrap);
         var (shadeSize, shadeWrap) = (shade.FontSize, shade.WordWrap);
@@ -49,15 +58,14 @@ public static partial class GUIUtils
         {
             var font = new FontSpec(style.FontFamily, size, style.Bold);
             var measured = text.Measure(sText ?? string.Empty, font);
-            // The line box, as the GUI's own fitting measures it: a label it would shrink further is not one line's fit.
-            var lineHeight = text.LineSpacing(sText ?? string.Empty, font);
-            if (measured.X <= width && lineHeight <= height + 0.5f)
+            // The em, not the line height: the line's leading may reach past the rectangle, the letters do not.
+            if (measured.X <= width && size <= height)
             {
                 break;
             }
 
             // Jump close to the fitting size at once, then step down by one where hinting rounds up.
-            var share = MathF.Min(measured.X > width ? width / measured.X : 1, lineHeight > height ? height / lineHeight : 1);
+            var share = MathF.Min(measured.X > width ? width / measured.X : 1, size > height ? height / size : 1);
             size = Math.Max(MIN_ONE_LINE_FONT_SIZE, Math.Min(size - 1, (int)(size * share)));
         }
 

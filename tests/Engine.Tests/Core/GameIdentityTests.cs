@@ -12,7 +12,7 @@ public sealed class GameIdentityTests
     [Fact]
     public void The_games_own_file_gives_the_names_it_has_always_had()
     {
-        var identity = GameIdentity.Read(TestRuntime.RepositoryData);
+        var identity = GameIdentity.Read(Kestrova.Tests.TestRuns.RepositoryData);
 
         Assert.Empty(identity.Problems);
         Assert.Equal(GameIdentity.Default, identity with { Problems = GameIdentity.Default.Problems });

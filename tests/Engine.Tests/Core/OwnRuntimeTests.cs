@@ -34,19 +34,19 @@ public sealed class OwnRuntimeTests
         obj.AddComponent<AudioSource>().PlayOnce(new AudioClip("ping", new float[4410], 44100, 1));
 
         Assert.Equal([camera], earlier.Renderables.Cameras);
-        Assert.Equal([sprite], earlier.Renderables.Sprites);
+        Assert.Equal([sprite], earlier.Renderables.Drawn);
         Assert.Equal([collider], earlier.Renderables.Colliders);
         Assert.Equal((800, 480), (camera.ScreenWidth, camera.ScreenHeight));
         Assert.Equal(["ping"], earlier.Headless().Sounds.Played.Select(p => p.Clip));
 
         Assert.Empty(current.Renderables.Cameras);
-        Assert.Empty(current.Renderables.Sprites);
+        Assert.Empty(current.Renderables.Drawn);
         Assert.Empty(current.Renderables.Colliders);
         Assert.Empty(current.Headless().Sounds.Played);
 
         obj.SetActive(false);
         Assert.Empty(earlier.Renderables.Cameras);
-        Assert.Empty(earlier.Renderables.Sprites);
+        Assert.Empty(earlier.Renderables.Drawn);
         Assert.Empty(earlier.Renderables.Colliders);
     }
 
