@@ -64,6 +64,8 @@ publish() {
     fail "dotnet publish for $rid failed"
   fi
   rm -f "$log"
+  # Debug symbols of the native libraries (SkiaSharp's and HarfBuzz's are tens of megabytes) help no player.
+  find "$dir" -name '*.pdb' -delete
   [ -f "$dir/data/game.json" ] || fail "the $rid build has no data/game.json next to the program"
 }
 
@@ -90,7 +92,9 @@ build_deb() {
     -e "s#@SCREENSHOTS@#${KESTROVA_SCREENSHOTS_URL:-https://vornell.example/kestrova/screenshots}#" \
     "packaging/$appid.metainfo.xml" >"$stage/usr/share/metainfo/$appid.metainfo.xml"
   if command -v appstreamcli >/dev/null; then
-    appstreamcli validate --no-net --no-color "$stage/usr/share/metainfo/$appid.metainfo.xml" >&2 || fail "the AppStream metainfo is not valid"
+    appstreamcli validate --no-net --no-color "$stage/usr/share/metainfo/$appid.metainfo.xml" >"$out/appstream.log" 2>&1 \
+      || { cat "$out/appstream.log" >&2; fail "the AppStream metainfo is not valid"; }
+    rm -f "$out/appstream.log"
   fi
 
   # The screenshots, taken by the built program itself: the start screen, then the minigame chooser.
