@@ -13,7 +13,7 @@ internal static class MenuRuns
 
     public static string NewUserFolder() => Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
 
-    public static Runtime Start(string? userFolder = null, int width = 800, int height = 480, string? language = "EN")
+    public static Runtime Start(string? userFolder = null, int width = 800, int height = 480, string? language = "EN", bool logAnswers = false)
     {
         ComponentTypes.Register(typeof(GUIStartScreen).Assembly);
         ComponentTypes.Register(typeof(MenuRuns).Assembly);
@@ -23,6 +23,7 @@ internal static class MenuRuns
             UserDataDirectory = userFolder ?? NewUserFolder(),
             Seed = 1234,
             Language = language,
+            LogAnswers = logAnswers,
             LogToStandardError = false,
         });
     }
