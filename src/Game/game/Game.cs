@@ -6,6 +6,7 @@ using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Input;
+using Kestrova.Game.Services;
 
 // The game/ folder is Kestrova.Game.Rounds, not Kestrova.Game.Game: a namespace named like this class would
 // hide it from every caller, which then writes Rounds.Game only because Kestrova.Game itself is a namespace.
@@ -68,6 +69,9 @@ public abstract partial class Game : CheckedBehaviour
     protected internal Rect rectCloudExit;
     protected internal Rect rectBtnQ;
 
+    /// <summary>The speaker that reads the instructions aloud again: just above the bar's left end, clear of its rectangles.</summary>
+    protected internal Rect rectBtnSpeaker;
+
     /// <summary>The explanation popup's text, built at scene start.</summary>
     protected internal string gameExplanation = string.Empty;
 
@@ -123,6 +127,7 @@ public abstract partial class Game : CheckedBehaviour
         {
             StartNewRound();
             AudioUtils.PlaySound(audioSource, assets?.audioNewRound);
+            SpeakInstructions();
         }
 
         BuildExplanationText();
@@ -202,6 +207,7 @@ public abstract partial class Game : CheckedBehaviour
         isShowingInstructionsAtStart = false;
         StartNewRound();
         AudioUtils.PlaySound(audioSource, assets?.audioNewRound);
+        SpeakInstructions();
     }
 
     /// <summary>After the explanation popup's button: the round goes on 0.1 s later.</summary>
@@ -209,6 +215,15 @@ public abstract partial class Game : CheckedBehaviour
     {
         yield return Wait.Seconds(0.1f);
         isShowingGameExplanation = false;
+    }
+
+    /// <summary>Reads the instructions aloud, for children who cannot read them yet.</summary>
+    protected void SpeakInstructions()
+    {
+        if (!string.IsNullOrEmpty(instructions))
+        {
+            Speaker.Say(LanguageUtils.Get(instructions));
+        }
     }
 
     private static string CurrentSceneName => Runtime.Current.Scenes.ActiveSceneName;
