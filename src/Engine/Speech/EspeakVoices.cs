@@ -17,7 +17,7 @@ public static class EspeakVoices
     private static readonly FrozenDictionary<string, string> Voices = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["AF"] = "af", ["BG"] = "bg", ["CS"] = "cs", ["DA"] = "da", ["DE"] = "de", ["EL"] = "el",
-        ["EN"] = "en", ["ES"] = "es", ["ET"] = "et", ["FI"] = "fi", ["FR"] = "fr-fr", ["HI"] = "hi",
+        ["EN"] = "en-gb", ["ES"] = "es", ["ET"] = "et", ["FI"] = "fi", ["FR"] = "fr-fr", ["HI"] = "hi",
         ["HR"] = "hr", ["HU"] = "hu", ["IN"] = "id", ["IT"] = "it", ["JA"] = "ja", ["KO"] = "ko",
         ["LT"] = "lt", ["LV"] = "lv", ["MS"] = "ms", ["NL"] = "nl", ["NO"] = "nb", ["PL"] = "pl",
         ["PT"] = "pt", ["PT_BR"] = "pt-br", ["RO"] = "ro", ["RU"] = "ru", ["SH"] = "hr", ["SK"] = "sk",
