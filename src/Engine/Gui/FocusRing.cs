@@ -96,12 +96,10 @@ public sealed class FocusRing
         var shift = input.KeyHeld(Key.Shift);
         foreach (var key in input.KeysWentDown)
         {
-            HandleKey(key, shift);
-        }
-
-        if (IsShown)
-        {
-            _mouseAtKey = input.MousePositionTopLeft;
+            if (HandleKey(key, shift))
+            {
+                _mouseAtKey = input.MousePositionTopLeft;
+            }
         }
     }
 
@@ -131,11 +129,12 @@ public sealed class FocusRing
         return IsShown && Vector2.Distance(input.MousePositionTopLeft, _mouseAtKey) > MouseSlack;
     }
 
-    private void HandleKey(Key key, bool shift)
+    /// <summary>Acts on one key; false when it is not one of the ring's.</summary>
+    private bool HandleKey(Key key, bool shift)
     {
         if (key is not (Key.Left or Key.Right or Key.Up or Key.Down or Key.Tab or Key.Enter or Key.Space))
         {
-            return;
+            return false;
         }
 
         if (!IsShown || _focused is null || Find(_previous, _focused.Value) is not { } index)
@@ -143,7 +142,7 @@ public sealed class FocusRing
             // The first key shows where the focus is; it neither moves nor presses anything.
             IsShown = _previous.Count > 0;
             _focused = IsShown && _focused is { } kept && Find(_previous, kept) is not null ? kept : FirstOnScreen();
-            return;
+            return true;
         }
 
         switch (key)
@@ -151,13 +150,13 @@ public sealed class FocusRing
             case Key.Enter or Key.Space:
                 _activating = _previous[index].Key;
                 _activatingRect = _previous[index].Rect;
-                return;
+                return true;
             case Key.Tab:
                 _focused = _previous[(index + (shift ? _previous.Count - 1 : 1)) % _previous.Count];
-                return;
+                return true;
             default:
                 _focused = _previous[Nearest(index, key)];
-                return;
+                return true;
         }
     }
 

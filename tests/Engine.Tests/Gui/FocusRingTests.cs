@@ -107,9 +107,17 @@ public sealed class FocusRingTests
 
         Keys(rt, "Tab Tab");
         Assert.Equal(1, FocusedIndex(rt));
-        rt.Headless().Script.MouseMove(rt.Time.Time + 0.02, 13, 12); // a hand resting on the mouse
-        rt.RunFrames(3);
+        // A hand resting on the mouse: small moves, however many, stay near where it was at the key.
+        rt.Headless().Script.MouseMove(rt.Time.Time + 0.02, 13, 12);
+        rt.Headless().Script.MouseMove(rt.Time.Time + 0.1, 10, 14);
+        rt.Headless().Script.MouseMove(rt.Time.Time + 0.2, 14, 10);
+        rt.RunFrames(15);
         Assert.True(rt.Gui.Focus.IsShown);
+        rt.Headless().Script.MouseMove(rt.Time.Time + 0.02, 18, 10);
+        rt.Headless().Script.MouseMove(rt.Time.Time + 0.1, 22, 10);
+        rt.RunFrames(10);
+        Assert.False(rt.Gui.Focus.IsShown);
+        Keys(rt, "Tab");
         rt.Headless().Script.MouseMove(rt.Time.Time + 0.02, 300, 400);
         rt.RunFrames(3);
         Assert.False(rt.Gui.Focus.IsShown);
