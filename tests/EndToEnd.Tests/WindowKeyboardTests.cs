@@ -6,6 +6,7 @@ namespace Kestrova.EndToEnd.Tests;
 /// The program in a real window played with the keys only, typed by xdotool through the X server's test
 /// extension: from the start screen to a won rhythm round on the focus ring.
 /// </summary>
+[Collection(PrivateDisplayCollection.Name)]
 public sealed class WindowKeyboardTests
 {
     private static string Display => XServer.PrivateDisplay ?? throw new InvalidOperationException(XServer.PrivateReason);

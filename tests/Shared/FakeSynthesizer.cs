@@ -4,7 +4,7 @@ using Kestrova.Engine.Speech;
 namespace Kestrova.Tests;
 
 /// <summary>
-/// A synthesizer that "speaks" a tone a tenth of a second per word, counts its renders and can be missing
+/// A synthesizer that "speaks" a tone of <see cref="SecondsPerWord"/> a word, counts its renders and can be missing
 /// (no version) or lack languages, for tests of what speech does around the synthesizer.
 /// </summary>
 internal sealed class FakeSynthesizer(string? version = "fake 1", params string[] languages) : ISpeechSynthesizer
@@ -16,6 +16,9 @@ internal sealed class FakeSynthesizer(string? version = "fake 1", params string[
     public string? Version { get; set; } = version;
 
     public int Renders => Volatile.Read(ref _renders);
+
+    /// <summary>How long each word sounds.</summary>
+    public float SecondsPerWord { get; set; } = 0.1f;
 
     public List<string> Texts { get; } = [];
 
@@ -32,7 +35,7 @@ internal sealed class FakeSynthesizer(string? version = "fake 1", params string[
 
         const int rate = 8000;
         var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
-        var samples = new float[Math.Max(1, words) * rate / 10];
+        var samples = new float[(int)(Math.Max(1, words) * rate * SecondsPerWord)];
         for (var i = 0; i < samples.Length; i++)
         {
             samples[i] = 0.3f * MathF.Sin(i * 0.2f);

@@ -127,7 +127,7 @@ public abstract partial class Game : CheckedBehaviour
         {
             StartNewRound();
             AudioUtils.PlaySound(audioSource, assets?.audioNewRound);
-            SpeakInstructions();
+            SpeakInstructions(afterCurrent: true);
         }
 
         BuildExplanationText();
@@ -207,7 +207,7 @@ public abstract partial class Game : CheckedBehaviour
         isShowingInstructionsAtStart = false;
         StartNewRound();
         AudioUtils.PlaySound(audioSource, assets?.audioNewRound);
-        SpeakInstructions();
+        SpeakInstructions(afterCurrent: true);
     }
 
     /// <summary>After the explanation popup's button: the round goes on 0.1 s later.</summary>
@@ -217,12 +217,15 @@ public abstract partial class Game : CheckedBehaviour
         isShowingGameExplanation = false;
     }
 
-    /// <summary>Reads the instructions aloud, for children who cannot read them yet.</summary>
-    protected void SpeakInstructions()
+    /// <summary>
+    /// Reads the instructions aloud, for children who cannot read them yet: at the first round after what is
+    /// being said (the minigame's title), when asked again at once.
+    /// </summary>
+    protected void SpeakInstructions(bool afterCurrent = false)
     {
         if (!string.IsNullOrEmpty(instructions))
         {
-            Speaker.Say(LanguageUtils.Get(instructions));
+            Speaker.Say(LanguageUtils.Get(instructions), afterCurrent);
         }
     }
 

@@ -27,8 +27,12 @@ public sealed class Speaker : CheckedBehaviour
 
     private AudioSource? audioSource => GetComponent<AudioSource>();
 
-    /// <summary>Asks for <paramref name="text"/> (already localized) to be read; it starts in a later frame. Nothing while sound is off.</summary>
-    public static void Say(string text)
+    /// <summary>
+    /// Asks for <paramref name="text"/> (already localized) to be read; it starts in a later frame. It stops the
+    /// voice that is reading, or, with <paramref name="afterCurrent"/>, waits for it to end (a title said as its
+    /// card is pressed is not cut by the instructions of the minigame it opens). Nothing while sound is off.
+    /// </summary>
+    public static void Say(string text, bool afterCurrent = false)
     {
         if (!MyAudioSettings.IsSoundOn || string.IsNullOrWhiteSpace(text) || Runtime.Current.Speech.Synthesizer is null)
         {
@@ -36,7 +40,11 @@ public sealed class Speaker : CheckedBehaviour
         }
 
         var speaker = Live() ?? Create();
-        speaker.audioSource?.Stop();
+        if (!afterCurrent)
+        {
+            speaker.audioSource?.Stop();
+        }
+
         speaker.pendingLanguage = Texts.CurrentLanguage;
         speaker.pending = Runtime.Current.Speech.Speak(text, speaker.pendingLanguage);
     }
@@ -56,7 +64,7 @@ public sealed class Speaker : CheckedBehaviour
     /// <summary>Starts a clip that has become ready; a frame never waits for one.</summary>
     protected override void OnEachFrame()
     {
-        if (pending is not { IsCompleted: true } done)
+        if (pending is not { IsCompleted: true } done || audioSource is { IsPlaying: true })
         {
             return;
         }

@@ -98,15 +98,21 @@ public sealed class SpokenTextTests
     }
 
     [Fact]
-    public void Pressing_a_card_of_the_selection_reads_its_title_and_the_voice_outlasts_the_load()
+    public void Pressing_a_card_reads_its_title_through_the_load_and_the_instructions_follow_it()
     {
-        var fake = new FakeSynthesizer();
+        // A title as long as two seconds outlasts the load of the minigame.
+        var fake = new FakeSynthesizer { SecondsPerWord = 2 };
         using var rt = MenuRuns.Start(speech: fake);
         Assert.True(rt.Scenes.LoadImmediately("MinigamesSelection"));
         rt.RunFrames(2);
         rt.ClickAt(400, 240);
-        RunUntil(rt, () => fake.Renders > 0);
-        Assert.Equal(LanguageUtils.Get("STR_MINIGAME_RHYTHM_TITLE"), fake.Texts[0]);
+        RunUntil(rt, () => Voices(rt).Count > 1, 600);
+
+        Assert.Equal([LanguageUtils.Get("STR_MINIGAME_RHYTHM_TITLE"), LanguageUtils.Get("STR_MINIGAME_RHYTHM_INSTRUCTIONS")], fake.Texts);
+        Assert.NotNull(rt.Find<GameRythm>());
+        var title = Voices(rt)[0];
+        var words = fake.Texts[0].Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+        Assert.True(Voices(rt)[1].Time >= title.Time + (2 * words) - 0.05, "the instructions cut the title short");
     }
 
     [Fact]
