@@ -99,6 +99,27 @@ public class KeyboardPlayTests
         Assert.True(rt.RunUntilScene("StartScreen"));
     }
 
+    [Fact]
+    public void The_instructions_popup_is_closed_with_keys_and_its_round_starts_once()
+    {
+        using var rt = TestRuntime.Start();
+        var scene = Kestrova.Game.Tests.Rounds.OverlayScene.Build(rt, g =>
+        {
+            g.instructions = "STR_MINIGAME_RHYTHM_INSTRUCTIONS";
+            g.showInstructionPopupAtStart = true;
+        });
+        rt.RunFrames(2);
+        Assert.Equal(0, scene.Game.rounds);
+
+        // The popup is the only thing on the ring: the first key shows it there, Enter presses OK.
+        Press(rt, Key.Down);
+        Assert.Single(rt.Gui.Focus.Items);
+        Press(rt, Key.Enter, Key.Enter);
+        rt.RunFrames(12);
+        Assert.Equal(1, scene.Game.rounds);
+        Assert.False(scene.Game.isShowingInstructionsAtStart);
+    }
+
     private static int AnswerInFocusOrder(Runtime rt)
     {
         const string prefix = "Answer in focus order: ";
