@@ -121,9 +121,17 @@ public sealed class FocusRing
 
     private bool PointerUsed(InputState input)
     {
-        if (input.MouseWentDown || input.Touches.Any(t => t.Phase == TouchPhase.Began))
+        if (input.MouseWentDown)
         {
             return true;
+        }
+
+        foreach (var touch in input.Touches)
+        {
+            if (touch.Phase == TouchPhase.Began)
+            {
+                return true;
+            }
         }
 
         return IsShown && Vector2.Distance(input.MousePositionTopLeft, _mouseAtKey) > MouseSlack;

@@ -172,6 +172,9 @@ public abstract partial class Game : CheckedBehaviour
         }
     }
 
+    /// <summary>Leaving the minigame ends its spoken instructions: they belong to its screen.</summary>
+    protected override void OnDisabled() => Speaker.Stop();
+
     /// <summary>Overlay presses count for one frame only.</summary>
     protected override void AfterFrameUpdate() => wasClickOnGUI = false;
 

@@ -28,6 +28,12 @@ public sealed class SpokenTextTests
 
     private static Runtime Rhythm(FakeSynthesizer fake)
     {
+        fake.SecondsPerWord = 1;
+        return Scene(fake);
+    }
+
+    private static Runtime Scene(FakeSynthesizer fake)
+    {
         var rt = MenuRuns.Start(speech: fake);
         Assert.True(rt.Scenes.LoadImmediately("WaterGameRythmEasy"));
         return rt;
@@ -54,8 +60,11 @@ public sealed class SpokenTextTests
         Assert.Equal(1, fake.Renders);
         Assert.False(game.IsRoundWon);
 
-        // A new text stops the one before: never two voices at once.
+        // A new text stops the one before: never two voices at once; leaving the minigame stops it too.
         Assert.Single(Voices(rt), v => v.Voice.IsPlaying);
+        rt.ClickAt(game.rectExit.Center.X, game.rectExit.Center.Y);
+        Assert.True(rt.RunUntilScene("MinigamesSelection"));
+        Assert.DoesNotContain(Voices(rt), v => v.Voice.IsPlaying);
     }
 
     [Fact]
@@ -83,7 +92,7 @@ public sealed class SpokenTextTests
     [Fact]
     public void The_music_is_quieter_while_a_voice_plays_and_comes_back_after_it()
     {
-        using var rt = Rhythm(new FakeSynthesizer());
+        using var rt = Scene(new FakeSynthesizer());
         rt.RunFrames(2);
         var music = PersistentMusicPlayer.Instance?.audioSource;
         Assert.NotNull(music);
