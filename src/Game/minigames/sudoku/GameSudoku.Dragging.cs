@@ -1,0 +1,276 @@
+using System.Numerics;
+using Kestrova.Engine.Physics;
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Game.Minigames.Sudoku;
+
+public sealed partial class GameSudoku
+{
+    // While it is carried the copy is drawn a little larger and over everything else of the board.
+    private const float DRAGGED_SPRITE_ENLARGEMENT = 1.15f;
+    private const int DRAGGED_SPRITE_SORTING_ORDER = 1000;
+
+    // The copy's tile-fitted scale, which it gets back when it is put down.
+    private Vector3 draggedSpriteScale;
+
+    protected override void OnEnabled()
+    {
+        if (touchScreen is null)
+        {
+            return;
+        }
+
+        touchScreen.OnDragEvent += OnDrag;
+        touchScreen.OnTouchDownEvent += OnTouchDown;
+        touchScreen.OnTouchUpEvent += OnTouchUp;
+        touchScreen.OnCanceledTapEvent += OnCanceledTap;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (touchScreen is null)
+        {
+            return;
+        }
+
+        touchScreen.OnDragEvent -= OnDrag;
+        touchScreen.OnTouchDownEvent -= OnTouchDown;
+        touchScreen.OnTouchUpEvent -= OnTouchUp;
+        touchScreen.OnCanceledTapEvent -= OnCanceledTap;
+    }
+
+    private void OnTouchDown(Vector3 touchPos)
+    {
+        // A popup over the board takes the touch (the round's own state cannot tell it apart).
+        if (!IsInteractable())
+        {
+            return;
+        }
+
+        isKeyboardFocusShown = false;
+        if (panel is not null && CastRay(touchPos) is { } hit && hit.SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
+        {
+            draggedSpriteIndex = Array.IndexOf(panel, sprite);
+            if (draggedSpriteIndex >= 0)
+            {
+                StartDraggingAt(hit.Point);
+            }
+            else
+            {
+                PickUpSpriteForDraggingIfInTile(sprite, hit.Point);
+            }
+        }
+
+        hasDragged = false;
+    }
+
+    private void OnDrag(Vector3 vDistance, Vector3 newPos)
+    {
+        if (isRoundWon)
+        {
+            return;
+        }
+
+        if (draggedSprite is not null)
+        {
+            if (!hasDragged)
+            {
+                draggedSprite.Transform.Translate(new Vector3(0, 0, -0.5f));
+            }
+
+            hasDragged = true;
+        }
+
+        if (CastRay(newPos) is { } hit && draggedSprite is not null)
+        {
+            var d = hit.Point - lastDragPos;
+            draggedSprite.Transform.Translate(new Vector3(d.X, d.Y, 0));
+            lastDragPos = hit.Point;
+        }
+    }
+
+    private void OnTouchUp(Vector3 touchPos)
+    {
+        if (isRoundWon)
+        {
+            return;
+        }
+
+        if (draggedSprite is not null)
+        {
+            // The drop tests see the picture at the size it will have in a tile.
+            draggedSprite.Transform.LocalScale = draggedSpriteScale;
+            var tile = hasDragged
+                ? GetChangeableTileUnderDraggedSpriteCenter() ?? GetChangeableTileUnderDrag() ?? GetChangeableTileIntersectingWithDraggedSprite()
+                : null;
+            if (tile is not null)
+            {
+                PutDraggedSpriteIntoTile(tile);
+            }
+            else if (hasDragged)
+            {
+                GlideBackAndVanish(draggedSprite, draggedSpriteIndex);
+                AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+            }
+            else
+            {
+                SceneObject.Destroy(draggedSprite.SceneObject);
+            }
+        }
+
+        draggedSprite = null;
+        hasDragged = false;
+    }
+
+    private void OnCanceledTap()
+    {
+        if (isRoundWon)
+        {
+            return;
+        }
+
+        Log.Info("OnCanceledTap");
+        if (draggedSprite is not null)
+        {
+            SceneObject.Destroy(draggedSprite.SceneObject);
+        }
+
+        draggedSprite = null;
+        hasDragged = false;
+    }
+
+    /// <summary>A copy of the panel picture of <see cref="draggedSpriteIndex"/> under the finger.</summary>
+    private void StartDraggingAt(Vector3 pos)
+    {
+        if (draggedSprite is not null)
+        {
+            SceneObject.Destroy(draggedSprite.SceneObject);
+            draggedSprite = null;
+        }
+
+        if (panel?[draggedSpriteIndex] is not { } source)
+        {
+            return;
+        }
+
+        var copy = TemplateUtils.Place(templatesParticipatingSprites[draggedSpriteIndex], pos + new Vector3(0, 0, -1), Quaternion.Identity);
+        draggedSprite = copy.GetComponent<SpriteRenderer>();
+        if (draggedSprite is null)
+        {
+            SceneObject.Destroy(copy);
+            return;
+        }
+
+        draggedSpriteScale = source.Transform.LocalScale;
+        copy.Transform.LocalScale = draggedSpriteScale * DRAGGED_SPRITE_ENLARGEMENT;
+        draggedSprite.SortingOrder = DRAGGED_SPRITE_SORTING_ORDER;
+        lastDragPos = pos;
+    }
+
+    /// <summary>A picture the child placed comes out of its tile; given pictures never move.</summary>
+    private void PickUpSpriteForDraggingIfInTile(SpriteRenderer sprite, Vector3 pos)
+    {
+        foreach (var tile in tiles)
+        {
+            if (tile.isChangeable && ReferenceEquals(tile.attachedSprite, sprite))
+            {
+                SceneObject.Destroy(sprite.SceneObject);
+                tile.attachedSprite = null;
+                curNumEmptyTiles++;
+                draggedSpriteIndex = tile.spriteIndex;
+                tile.spriteIndex = -1;
+                StartDraggingAt(pos);
+                return;
+            }
+        }
+    }
+
+    private void PutDraggedSpriteIntoTile(SudokuTile tile)
+    {
+        if (draggedSprite is null || tile.bgFixed is null)
+        {
+            return;
+        }
+
+        if (tile.attachedSprite is null)
+        {
+            curNumEmptyTiles--;
+        }
+        else
+        {
+            SceneObject.Destroy(tile.attachedSprite.SceneObject);
+        }
+
+        tile.attachedSprite = draggedSprite;
+        draggedSprite.SortingOrder = 0;
+        draggedSprite.SceneObject.SetParent(SceneObject);
+        draggedSprite.Transform.Position = tile.bgFixed.Transform.Position + new Vector3(0, 0, -0.1f);
+        tile.spriteIndex = draggedSpriteIndex;
+    }
+
+    private SudokuTile? GetChangeableTileUnderDraggedSpriteCenter()
+    {
+        foreach (var tile in tiles)
+        {
+            if (tile.isChangeable && IsDraggedSpriteCenterOverTile(tile))
+            {
+                return tile;
+            }
+        }
+
+        return null;
+    }
+
+    private SudokuTile? GetChangeableTileUnderDrag()
+    {
+        foreach (var tile in tiles)
+        {
+            if (tile.isChangeable && IsDragOverTile(tile))
+            {
+                return tile;
+            }
+        }
+
+        return null;
+    }
+
+    private SudokuTile? GetChangeableTileIntersectingWithDraggedSprite()
+    {
+        foreach (var tile in tiles)
+        {
+            if (tile.isChangeable && IsDraggedSpriteIntersectingWithTile(tile))
+            {
+                return tile;
+            }
+        }
+
+        return null;
+    }
+
+    // Each tile test looks at the tile's picture, then at its fixed background, which stands for the
+    // tile's area whether or not it is drawn.
+    private bool IsDraggedSpriteCenterOverTile(SudokuTile tile) =>
+        (tile.attachedSprite is not null && IsSpriteUnderDraggedSpriteCenter(tile.attachedSprite))
+        || (tile.bgFixed is not null && IsSpriteUnderDraggedSpriteCenter(tile.bgFixed));
+
+    private bool IsDragOverTile(SudokuTile tile) =>
+        (tile.attachedSprite is not null && IsDragInsideSpriteBounds(tile.attachedSprite))
+        || (tile.bgFixed is not null && IsDragInsideSpriteBounds(tile.bgFixed));
+
+    private bool IsDraggedSpriteIntersectingWithTile(SudokuTile tile) =>
+        (tile.attachedSprite is not null && IsDraggedSpriteIntersectingWithSprite(tile.attachedSprite))
+        || (tile.bgFixed is not null && IsDraggedSpriteIntersectingWithSprite(tile.bgFixed));
+
+    private bool IsSpriteUnderDraggedSpriteCenter(SpriteRenderer sprite) =>
+        draggedSprite is not null && !ReferenceEquals(sprite, draggedSprite)
+        && GFXUtils.IsPosInsideSpriteBounds(draggedSprite.Transform.Position, sprite);
+
+    private bool IsDragInsideSpriteBounds(SpriteRenderer sprite) => GFXUtils.IsPosInsideSpriteBounds(lastDragPos, sprite);
+
+    private bool IsDraggedSpriteIntersectingWithSprite(SpriteRenderer sprite) =>
+        draggedSprite is not null && GFXUtils.AreSpriteBoundingRectsIntersecting(sprite, draggedSprite);
+
+    /// <summary>The first collider on the ray from this minigame's camera through a screen point (bottom-left origin).</summary>
+    private RaycastHit? CastRay(Vector3 screenPos) =>
+        GetComponent<Camera>() is { } camera ? Raycaster.Cast(camera.ScreenPointToRay(new Vector2(screenPos.X, screenPos.Y))) : null;
+}
