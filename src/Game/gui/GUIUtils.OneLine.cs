@@ -21,6 +21,15 @@ public static partial class GUIUtils
         var shade = GetStyle(CustomStyle.HEADER_SHADE);
         var size = FitOnOneLine(sText, header, rect);
 
+        // The GUI fits a label's whole line box into its rectangle; the leading of tall scripts (Thai, Devanagari)
+        // may reach past this one, so the rectangle grows about its middle to the line box and the size holds.
+        var lineBox = Runtime.Current.Text.LineSpacing(sText, new FontSpec(header.FontFamily, size, header.Bold));
+        var inner = rect.Height - header.Padding.Vertical;
+        if (lineBox > inner)
+        {
+            rect = new Rect(rect.X, rect.Y - ((lineBox - inner) * 0.5f), rect.Width, rect.Height + (lineBox - inner) + 1);
+        }
+
         // The shared styles are changed for these two labels only; drawing reads them at once.
         var (headerSize, headerWrap) = (header.FontSize, header.WordWrap);
         var (shadeSize, shadeWrap) = (shade.FontSize, shade.WordWrap);

@@ -145,7 +145,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
 
     /// <summary>Where the word goes: below the stars, inside the selected button's light frame, just inside its rounded ends.</summary>
     internal static Rect DifficultyWordRect(Rect button, float s) =>
-        new(button.X + (5 * s), button.Y + (18 * s), button.Width - (10 * s), 14 * s);
+        new(button.X + (5 * s), button.Y + (18 * s), button.Width - (10 * s), 18 * s);
 
     private void SelectDifficulty(int difficulty)
     {

@@ -30,7 +30,7 @@ public sealed class EffectTests
         var shown = new List<Picture?>();
         while (rt.Time.Time < 2.3)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
             if (shown.Count == 0 || shown[^1] != sprite.Picture)
             {
                 shown.Add(sprite.Picture);
@@ -52,7 +52,7 @@ public sealed class EffectTests
         using var rt = TestRuntime.Start();
         var obj = rt.Build("Fade", o => o.AddComponent<FadeInOutEffect>().templateShade = rt.Templates.Get("effects/glow_shade")!);
         var fade = obj.GetComponent<FadeInOutEffect>()!;
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         var shade = fade.Shade!;
         Assert.Equal(obj.Transform.Position + new Vector3(0, 0, 0.01f), shade.Transform.Position);
         Assert.InRange(fade.ShadeAlpha, 0f, 0.05f);
@@ -100,7 +100,7 @@ public sealed class EffectTests
         var offsets = new List<float>();
         while (shake.IsShaking)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
             var d = obj.Transform.LocalPosition - rest;
             Assert.Equal(0, d.Y);
             Assert.Equal(0, d.Z);
@@ -180,7 +180,7 @@ public sealed class EffectTests
             rotate.axis = Vector3.UnitZ;
             rotate.rotationSpeed = 90;
         });
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
 
         var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(rt.Time.Time * 90 * Math.PI / 180));
         Assert.True(Math.Abs(Quaternion.Dot(expected, obj.Transform.Rotation)) > 0.99999f);
@@ -234,7 +234,7 @@ public sealed class EffectTests
             f.fadeOutSec = fadeOut;
         });
         var fade = obj.GetComponent<FadeInOutEffect>()!;
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         var start = rt.Time.Time;
         var shade = fade.Shade!;
         Assert.Equal(outAlpha, fade.ShadeAlpha);
@@ -252,7 +252,7 @@ public sealed class EffectTests
             var alpha = fade.ShadeAlpha;
             Assert.InRange(alpha, Math.Min(outAlpha, inAlpha), Math.Max(outAlpha, inAlpha));
             Assert.InRange(alpha, Math.Min(Expected(t), Expected(Math.Max(0, t - lag))) - slope, Math.Max(Expected(t), Expected(Math.Max(0, t - lag))) + slope);
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
         }
 
         Assert.InRange(rt.Time.Time - start, fadeIn + idle + fadeOut, fadeIn + idle + fadeOut + (3.0 / 60));

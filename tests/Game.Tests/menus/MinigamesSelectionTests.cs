@@ -30,7 +30,7 @@ public class MinigamesSelectionTests
     [InlineData(1920, 1280)]
     public void Each_difficulty_button_shows_its_count_of_stars_and_its_word_on_one_line_in_every_language(int width, int height)
     {
-        var codes = Directory.GetFiles(Path.Combine(TestRuntime.RepositoryData, "texts"), "*.json")
+        var codes = Directory.GetFiles(Path.Combine(TestRuns.RepositoryData, "texts"), "*.json")
             .Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
         Assert.True(codes.Count >= 39, string.Join(" ", codes));
         var smallest = (Size: float.MaxValue, Word: "");
@@ -95,7 +95,7 @@ public class MinigamesSelectionTests
     [Fact]
     public void A_chosen_difficulty_is_kept_for_the_next_run()
     {
-        var user = MenuRuns.NewUserFolder();
+        var user = TestRuns.NewUserFolder();
         using (var rt = OnSelection(user))
         {
             rt.ClickAt(655, 30);

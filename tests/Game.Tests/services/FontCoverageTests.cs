@@ -26,7 +26,7 @@ public class FontCoverageTests
             Assert.Equal(data.indigenousName, LanguageUtils.GetDrawableLanguageName(code));
         }
 
-        foreach (var file in Directory.GetFiles(Path.Combine(TestRuntime.RepositoryData, "texts"), "*.json"))
+        foreach (var file in Directory.GetFiles(Path.Combine(TestRuns.RepositoryData, "texts"), "*.json"))
         {
             using var document = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             foreach (var entry in document.RootElement.GetProperty("texts").EnumerateObject())

@@ -103,7 +103,7 @@ public sealed class GameRythmSceneTests
         var widest = 0f;
         for (var i = 0; i < 6; i++)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
             widest = MathF.Max(widest, MathF.Abs(tapped.Transform.Position.X - rest.X));
             Assert.Equal(rest.Y, tapped.Transform.Position.Y);
         }
