@@ -75,7 +75,11 @@ public sealed partial class GameSudoku
         }
     }
 
-    /// <summary>The first arrow shows the focus on the first free tile; later ones go to the nearest stop that way.</summary>
+    /// <summary>
+    /// The first arrow shows the focus on a free tile. Left and right step through the free tiles in reading
+    /// order, so every one is reached; left of the first lies the panel, right of the last the OK button.
+    /// Up and down go to the nearest free tile above or below, and move within the panel.
+    /// </summary>
     private void MoveFocus(Vector2 direction)
     {
         if (!isKeyboardFocusShown || !IsStopValid(focus))
@@ -84,33 +88,63 @@ public sealed partial class GameSudoku
             return;
         }
 
-        var here = StopCentre(focus);
-        FocusStop? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var stop in Stops())
+        var next = focus.Kind switch
         {
-            var d = StopCentre(stop) - here;
-            var along = Vector2.Dot(d, direction);
-            if (along <= 1e-4f)
-            {
-                continue;
-            }
-
-            // Straight ahead wins over diagonal: sideways distance counts double.
-            var across = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
-            var score = along + (2 * across);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = stop;
-            }
-        }
-
-        if (best is { } next)
+            FocusKind.Panel => direction.X > 0 ? TileStop(TargetTileForKeyboard())
+                : direction.Y == 0 ? null
+                : new FocusStop(FocusKind.Panel, Math.Clamp(focus.Index - (int)direction.Y, 0, numElements - 1)),
+            FocusKind.Ok => direction.X < 0 || direction.Y > 0 ? TileStop(TargetTileForKeyboard()) : null,
+            _ => direction.X > 0 ? TileStop(NextFreeTile(focus.Index, 1)) ?? (IsOkShown ? new FocusStop(FocusKind.Ok, 0) : null)
+                : direction.X < 0 ? TileStop(NextFreeTile(focus.Index, -1)) ?? new FocusStop(FocusKind.Panel, PanelIndexFor(tiles[focus.Index]))
+                : TileStop(NearestFreeTileVertically(tiles[focus.Index], direction.Y > 0 ? -1 : 1)),
+        };
+        if (next is { } stop)
         {
-            SetFocus(next);
+            SetFocus(stop);
         }
     }
+
+    private static FocusStop? TileStop(SudokuTile? tile) => tile is null ? null : new FocusStop(FocusKind.Tile, tile.i);
+
+    /// <summary>The next free tile after (step 1) or before (step −1) the index, in reading order.</summary>
+    private SudokuTile? NextFreeTile(int index, int step)
+    {
+        for (var i = index + step; i >= 0 && i < tiles.Length; i += step)
+        {
+            if (tiles[i].isChangeable)
+            {
+                return tiles[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The nearest free tile in a row above (rowStep −1) or below (rowStep 1), the nearest column first.</summary>
+    private SudokuTile? NearestFreeTileVertically(SudokuTile from, int rowStep)
+    {
+        for (var y = from.y + rowStep; y >= 0 && y < numElements; y += rowStep)
+        {
+            SudokuTile? best = null;
+            foreach (var tile in tiles)
+            {
+                if (tile.y == y && tile.isChangeable && (best is null || Math.Abs(tile.x - from.x) < Math.Abs(best.x - from.x)))
+                {
+                    best = tile;
+                }
+            }
+
+            if (best is not null)
+            {
+                return best;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The panel picture to start from when the focus leaves a tile: the one lying in it, else the top one.</summary>
+    private static int PanelIndexFor(SudokuTile tile) => Math.Max(0, tile.spriteIndex);
 
     private void OnEnterKey()
     {
@@ -130,7 +164,7 @@ public sealed partial class GameSudoku
                 break;
             default:
                 // From a tile, Enter goes to the panel to choose its picture.
-                SetFocus(new FocusStop(FocusKind.Panel, Math.Max(0, tiles[focus.Index].spriteIndex)));
+                SetFocus(new FocusStop(FocusKind.Panel, PanelIndexFor(tiles[focus.Index])));
                 break;
         }
     }
@@ -204,40 +238,12 @@ public sealed partial class GameSudoku
         }
     }
 
-    private IEnumerable<FocusStop> Stops()
-    {
-        foreach (var tile in tiles)
-        {
-            if (tile.isChangeable)
-            {
-                yield return new FocusStop(FocusKind.Tile, tile.i);
-            }
-        }
-
-        for (var k = 0; k < numElements; k++)
-        {
-            yield return new FocusStop(FocusKind.Panel, k);
-        }
-
-        if (IsOkShown)
-        {
-            yield return new FocusStop(FocusKind.Ok, 0);
-        }
-    }
-
     private bool IsStopValid(FocusStop stop) => stop.Kind switch
     {
         FocusKind.Tile => stop.Index >= 0 && stop.Index < tiles.Length && tiles[stop.Index].isChangeable,
         FocusKind.Panel => panel is not null && stop.Index >= 0 && stop.Index < panel.Length,
         _ => IsOkShown,
     };
-
-    /// <summary>Where a stop is on the screen, in GUI pixels from the top-left turned upright (y grows upwards).</summary>
-    private Vector2 StopCentre(FocusStop stop)
-    {
-        var r = StopRect(stop);
-        return new Vector2(r.Center.X, -r.Center.Y);
-    }
 
     /// <summary>The stop's rectangle in GUI pixels from the top-left.</summary>
     private Rect StopRect(FocusStop stop)
