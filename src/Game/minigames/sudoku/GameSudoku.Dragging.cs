@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 
@@ -81,7 +82,13 @@ public sealed partial class GameSudoku
             hasDragged = true;
         }
 
-        if (CastRay(newPos) is { } hit && draggedSprite is not null)
+        FollowFinger(newPos);
+    }
+
+    /// <summary>Moves the carried copy by the movement of the world point under the finger.</summary>
+    private void FollowFinger(Vector3 screenPos)
+    {
+        if (CastRay(screenPos) is { } hit && draggedSprite is not null)
         {
             var d = hit.Point - lastDragPos;
             draggedSprite.Transform.Translate(new Vector3(d.X, d.Y, 0));
@@ -98,7 +105,14 @@ public sealed partial class GameSudoku
 
         if (draggedSprite is not null)
         {
-            // The drop tests see the picture at the size it will have in a tile.
+            // The picture lands where the finger lifts: the release may come a step after the last drag
+            // step (the recogniser reports that step only after the touch-up). The drop tests see the
+            // picture at the size it will have in a tile.
+            if (hasDragged)
+            {
+                FollowFinger(touchPos);
+            }
+
             draggedSprite.Transform.LocalScale = draggedSpriteScale;
             var tile = hasDragged
                 ? GetChangeableTileUnderDraggedSpriteCenter() ?? GetChangeableTileUnderDrag() ?? GetChangeableTileIntersectingWithDraggedSprite()
@@ -234,18 +248,46 @@ public sealed partial class GameSudoku
         return null;
     }
 
+    /// <summary>
+    /// Of the free tiles the copy overlaps, the one it overlaps most; equal overlaps go to the first in
+    /// index order. Taking simply the first would put a picture lifted mostly over one free tile into an
+    /// earlier neighbour it only grazes.
+    /// </summary>
     private SudokuTile? GetChangeableTileIntersectingWithDraggedSprite()
     {
+        SudokuTile? best = null;
+        var bestOverlap = -1f;
         foreach (var tile in tiles)
         {
             if (tile.isChangeable && IsDraggedSpriteIntersectingWithTile(tile))
             {
-                return tile;
+                var overlap = OverlapWithDraggedSprite(tile);
+                if (overlap > bestOverlap + 1e-6f)
+                {
+                    best = tile;
+                    bestOverlap = overlap;
+                }
             }
         }
 
-        return null;
+        return best;
     }
+
+    /// <summary>The area shared by the copy's rectangle and the tile's (its picture's or background's, the larger).</summary>
+    private float OverlapWithDraggedSprite(SudokuTile tile)
+    {
+        if (draggedSprite is null)
+        {
+            return 0;
+        }
+
+        var copy = GFXUtils.GetSpriteBounds(draggedSprite);
+        var area = tile.bgFixed is null ? 0 : OverlapArea(copy, GFXUtils.GetSpriteBounds(tile.bgFixed));
+        return tile.attachedSprite is null ? area : MathF.Max(area, OverlapArea(copy, GFXUtils.GetSpriteBounds(tile.attachedSprite)));
+    }
+
+    private static float OverlapArea(Rect a, Rect b) =>
+        MathF.Max(0, MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X)) * MathF.Max(0, MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y));
 
     // Each tile test looks at the tile's picture, then at its fixed background, which stands for the
     // tile's area whether or not it is drawn.

@@ -142,6 +142,52 @@ public sealed class GameSudokuDragTests
         Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
     }
 
+    [Theory]
+    [InlineData(0.0f, 0)]
+    [InlineData(0.2f, 4)]
+    public void A_copy_off_the_board_edge_over_two_free_tiles_goes_to_the_one_it_covers_most(float towardsSecondRow, int expected)
+    {
+        using var rt = TestRuntime.Start();
+        var game = SudokuPlay.Load(rt, Scene);
+        game.numEmptyTiles = 16;
+        SudokuPlay.StartNewRound(game);
+        rt.RunFrames(2);
+
+        // Left of the board, level with the gap between rows 0 and 1 (or a little below it): the copy's
+        // centre is over no tile, its rectangle overlaps tiles 0 and 4.
+        var top = game.Tiles[0].bgFixed!.WorldBounds;
+        var below = game.Tiles[4].bgFixed!.WorldBounds;
+        var copyHalf = 0.45f * game.TileSize;
+        var gapY = (top.Y + below.YMax) / 2;
+        var drop = new Vector3(top.X - (0.5f * copyHalf), gapY - (towardsSecondRow * game.TileSize), 0);
+        SudokuPlay.Drag(rt, game.Panel![1]!.Transform.Position, drop);
+
+        Assert.Equal(1, game.Tiles[expected].spriteIndex);
+        Assert.Single(game.Tiles, t => t.attachedSprite is not null);
+        Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
+    }
+
+    [Fact]
+    public void The_picture_lands_where_the_finger_lifts_even_when_the_release_comes_with_a_jump()
+    {
+        using var rt = TestRuntime.Start();
+        var game = SudokuPlay.Load(rt, Scene);
+        var (a, b) = (FreeTiles(game)[0], FreeTiles(game)[^1]);
+        var queue = rt.Headless().Events;
+        var start = SudokuPlay.Gui(game.Panel![2]!);
+        var over = SudokuPlay.Gui(a.bgFixed!);
+        var lift = SudokuPlay.Gui(b.bgFixed!);
+        queue.Post(InputEvent.MouseDown(start.X, start.Y));
+        rt.RunFrames(2);
+        queue.Post(InputEvent.MouseMove(over.X, over.Y));
+        rt.RunFrames(3);
+        queue.Post(InputEvent.MouseUp(lift.X, lift.Y));
+        rt.RunFrames(3);
+
+        Assert.Null(a.attachedSprite);
+        Assert.Equal(2, b.spriteIndex);
+    }
+
     [Fact]
     public void Given_pictures_never_move()
     {
