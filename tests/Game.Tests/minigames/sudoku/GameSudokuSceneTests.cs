@@ -1,7 +1,6 @@
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Input;
 using Kestrova.Game.Minigames.Sudoku;
-using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Tests.Minigames.Sudoku;
 
@@ -9,22 +8,7 @@ namespace Kestrova.Game.Tests.Minigames.Sudoku;
 [Collection("Runtime")]
 public sealed class GameSudokuSceneTests
 {
-    public static TheoryData<string, string> Scenes
-    {
-        get
-        {
-            var data = new TheoryData<string, string>();
-            foreach (var location in ScenesNavigation.GAME_LOCATIONS)
-            {
-                foreach (var difficulty in new[] { "Easy", "Normal", "Hard", "VeryHard" })
-                {
-                    data.Add(location, difficulty);
-                }
-            }
-
-            return data;
-        }
-    }
+    public static TheoryData<string, string> Scenes => MinigameScenes.LocationsAndDifficulties();
 
     [Theory]
     [MemberData(nameof(Scenes))]
