@@ -189,6 +189,7 @@ public sealed partial class GameSudoku
             if (tile.isChangeable && ReferenceEquals(tile.attachedSprite, sprite))
             {
                 SceneObject.Destroy(sprite.SceneObject);
+                ClearFeedback();
                 tile.attachedSprite = null;
                 curNumEmptyTiles++;
                 draggedSpriteIndex = tile.spriteIndex;
@@ -215,6 +216,8 @@ public sealed partial class GameSudoku
             SceneObject.Destroy(tile.attachedSprite.SceneObject);
         }
 
+        // The board changed: the glow of the last wrong OK no longer tells the truth.
+        ClearFeedback();
         tile.attachedSprite = draggedSprite;
         draggedSprite.SortingOrder = 0;
         draggedSprite.SceneObject.SetParent(SceneObject);

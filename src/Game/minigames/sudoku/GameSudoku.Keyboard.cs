@@ -198,6 +198,7 @@ public sealed partial class GameSudoku
         }
 
         SceneObject.Destroy(sprite.SceneObject);
+        ClearFeedback();
         tile.attachedSprite = null;
         tile.spriteIndex = -1;
         curNumEmptyTiles++;

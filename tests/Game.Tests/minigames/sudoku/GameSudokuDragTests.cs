@@ -261,6 +261,7 @@ public sealed class GameSudokuDragTests
         var glowing = game.LineHighlights.Select(h => TileUnder(game, h.Transform.Position)).ToHashSet();
         var expected = game.Tiles.Where(t => t.y == last.y || t.x == last.x).Select(t => t.i).ToHashSet();
         Assert.Equal(expected, glowing);
+        var glows = game.LineHighlights.Count;
         rt.RunFor(0.5);
         Assert.All(game.LineHighlights, h => Assert.True(h.Material.Color.A > 0.9f));
         var highlights = game.LineHighlights.ToList();
@@ -268,12 +269,18 @@ public sealed class GameSudokuDragTests
         Assert.Empty(game.LineHighlights);
         Assert.All(highlights, h => Assert.False(h.IsAlive));
 
+        // A second wrong OK glows again, until the board changes.
+        SudokuPlay.Click(rt, SudokuPlay.OkButtonCentre(game));
+        Assert.Equal(glows, game.LineHighlights.Count);
+        Assert.Equal(2, rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound).Count);
+
         // Rearranged, the board wins with OK.
         SudokuPlay.Place(rt, game, game.Solution[last.i], last);
+        Assert.Empty(game.LineHighlights);
         SudokuPlay.Click(rt, SudokuPlay.OkButtonCentre(game));
         Assert.True(game.IsRoundWon);
         Assert.Single(rt.Headless().Sounds.Of(SudokuPlay.VictorySound));
-        Assert.Single(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
+        Assert.Equal(2, rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound).Count);
         Assert.False(game.Timer!.isRunning);
         Assert.False(IsOkDrawn(rt, game));
 
