@@ -1,23 +1,25 @@
+using System.Collections.Immutable;
+
 namespace Kestrova.Game.Minigames.Sudoku;
 
 public sealed partial class GameSudoku
 {
     // Solved boards, row by row from the top: value i goes to tile i. Each is a Latin square (every row and
     // every column holds each symbol once); there is no rule for sub-squares.
-    internal static readonly int[] DEFAULT_SUDOKU_2X2 =
+    internal static readonly ImmutableArray<int> DEFAULT_SUDOKU_2X2 =
     [
         0, 1,
         1, 0,
     ];
 
-    internal static readonly int[] DEFAULT_SUDOKU_3X3 =
+    internal static readonly ImmutableArray<int> DEFAULT_SUDOKU_3X3 =
     [
         0, 1, 2,
         1, 2, 0,
         2, 0, 1,
     ];
 
-    internal static readonly int[][] DEFAULT_SUDOKU_4X4 =
+    internal static readonly ImmutableArray<ImmutableArray<int>> DEFAULT_SUDOKU_4X4 =
     [
         [0, 1, 2, 3, 1, 0, 3, 2, 2, 3, 1, 0, 3, 2, 0, 1],
         [0, 1, 2, 3, 1, 2, 3, 0, 2, 3, 0, 1, 3, 0, 1, 2],
@@ -25,7 +27,7 @@ public sealed partial class GameSudoku
         [0, 1, 2, 3, 1, 0, 3, 2, 2, 3, 0, 1, 3, 2, 1, 0],
     ];
 
-    internal static readonly int[][] DEFAULT_SUDOKU_5X5 =
+    internal static readonly ImmutableArray<ImmutableArray<int>> DEFAULT_SUDOKU_5X5 =
     [
         [0, 1, 2, 3, 4, 1, 2, 4, 0, 3, 2, 4, 3, 1, 0, 3, 0, 1, 4, 2, 4, 3, 0, 2, 1],
         [0, 1, 2, 3, 4, 1, 3, 0, 4, 2, 2, 4, 3, 1, 0, 3, 0, 4, 2, 1, 4, 2, 1, 0, 3],
@@ -35,7 +37,7 @@ public sealed partial class GameSudoku
     ];
 
     /// <summary>The stored grid for a size: the single one for 2 and 3, one drawn uniformly for 4 and 5.</summary>
-    private static int[]? ChooseGrid(int size) => size switch
+    private static ImmutableArray<int>? ChooseGrid(int size) => size switch
     {
         2 => DEFAULT_SUDOKU_2X2,
         3 => DEFAULT_SUDOKU_3X3,

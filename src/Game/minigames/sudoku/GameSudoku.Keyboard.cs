@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
@@ -8,7 +9,7 @@ namespace Kestrova.Game.Minigames.Sudoku;
 
 public sealed partial class GameSudoku
 {
-    private static readonly Key[] NumberKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
+    private static readonly ImmutableArray<Key> NumberKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
 
     // The keyboard points at one stop: a free tile (its index), a panel picture or the OK button. The
     // first arrow key shows the focus; a touch hides it again.

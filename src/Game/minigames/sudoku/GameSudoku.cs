@@ -244,7 +244,7 @@ public sealed partial class GameSudoku : Rounds.Game
             tiles[i].spriteIndex = grid[i];
         }
 
-        solution = (int[])grid.Clone();
+        solution = grid.ToArray();
         MakeSomeTilesChangeable();
         return true;
     }

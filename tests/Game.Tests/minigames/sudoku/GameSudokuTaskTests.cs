@@ -17,10 +17,10 @@ public sealed class GameSudokuTaskTests
     {
         get
         {
-            var data = new TheoryData<int[]> { GameSudoku.DEFAULT_SUDOKU_2X2, GameSudoku.DEFAULT_SUDOKU_3X3 };
+            var data = new TheoryData<int[]> { GameSudoku.DEFAULT_SUDOKU_2X2.ToArray(), GameSudoku.DEFAULT_SUDOKU_3X3.ToArray() };
             foreach (var grid in GameSudoku.DEFAULT_SUDOKU_4X4.Concat(GameSudoku.DEFAULT_SUDOKU_5X5))
             {
-                data.Add(grid);
+                data.Add(grid.ToArray());
             }
 
             return data;
@@ -109,7 +109,7 @@ public sealed class GameSudokuTaskTests
             Assert.Equal(-1, free.spriteIndex);
             Assert.Null(free.attachedSprite);
             Assert.Equal(1, game.CurNumEmptyTiles);
-            Assert.Equal(GameSudoku.DEFAULT_SUDOKU_2X2, game.Solution);
+            Assert.Equal(GameSudoku.DEFAULT_SUDOKU_2X2.ToArray(), game.Solution);
             Assert.Equal(2, game.ParticipatingSprites.Distinct().Count());
             Assert.All(game.ParticipatingSprites, t => Assert.Contains(t.Name, ForestPictures));
 
@@ -153,7 +153,7 @@ public sealed class GameSudokuTaskTests
         for (var round = 0; round < 30; round++)
         {
             SudokuPlay.StartNewRound(big);
-            var index = Array.FindIndex(GameSudoku.DEFAULT_SUDOKU_4X4, g => g.SequenceEqual(big.Solution));
+            var index = GameSudoku.DEFAULT_SUDOKU_4X4.ToList().FindIndex(g => g.SequenceEqual(big.Solution));
             Assert.True(index >= 0);
             seen.Add(index);
             orders.Add(string.Join(",", big.ParticipatingSprites.Select(t => t.Name)));
@@ -168,7 +168,7 @@ public sealed class GameSudokuTaskTests
         for (var round = 0; round < 5; round++)
         {
             SudokuPlay.StartNewRound(small);
-            Assert.Equal(GameSudoku.DEFAULT_SUDOKU_3X3, small.Solution);
+            Assert.Equal(GameSudoku.DEFAULT_SUDOKU_3X3.ToArray(), small.Solution);
         }
     }
 
