@@ -58,8 +58,10 @@ public sealed class GameSudokuSceneTests
         var game = SudokuPlay.Load(rt, "WaterGameSudokuVeryHard");
         var free = game.Tiles.Where(t => t.isChangeable).ToList();
 
+        var drawn = rt.LastFrame.Items.Count;
         SudokuPlay.Key(rt, Key.Right);
         Assert.True(game.IsKeyboardFocusShown);
+        Assert.Equal(drawn + 1, rt.LastFrame.Items.Count);
         Assert.Equal(new GameSudoku.FocusStop(GameSudoku.FocusKind.Tile, free[0].i), game.KeyboardFocus);
 
         // Every free tile is reached with the arrow keys and filled with a number key, the last one the wrong way first.
@@ -90,6 +92,7 @@ public sealed class GameSudokuSceneTests
         MoveFocusTo(rt, game, new GameSudoku.FocusStop(GameSudoku.FocusKind.Ok, 0));
         SudokuPlay.Key(rt, Key.Enter);
         Assert.True(game.IsRoundWon);
+        Assert.False(game.IsKeyboardFocusShown);
         Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
         Assert.Empty(rt.Log.Lines(LogLevel.Error));
     }
