@@ -48,7 +48,6 @@ public sealed partial class GameSudoku
             return;
         }
 
-        isKeyboardFocusShown = false;
         if (panel is not null && CastRay(touchPos) is { } hit && hit.SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
         {
             draggedSpriteIndex = Array.IndexOf(panel, sprite);

@@ -18,23 +18,21 @@ public sealed partial class GameSudoku
     /// <summary>The glows behind the tiles of the lines that broke the rule at the last wrong OK, rows first.</summary>
     internal IReadOnlyList<SpriteRenderer> LineHighlights => lineHighlights;
 
-    /// <summary>The OK button, once every free tile holds a picture.</summary>
+    /// <summary>The board's places on the keyboard's focus ring, and the OK button once every free tile holds a picture.</summary>
     protected override void DrawCustomGameGUI()
     {
+        AddFocusables();
         if (IsOkShown && GUIUtils.DrawButton(rectBtnNext, string.Empty, CustomStyle.BTN_OK))
         {
             wasClickOnGUI = true;
             OnOkPressed();
         }
-
-        DrawKeyboardFocus();
     }
 
     protected override void OnRoundWon()
     {
         base.OnRoundWon();
         timerDisplay?.StopTimer();
-        isKeyboardFocusShown = false;
     }
 
     private bool IsOkShown => !isRoundWon && curNumEmptyTiles == 0 && panel is not null;

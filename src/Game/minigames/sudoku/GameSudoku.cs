@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrova.Engine.Data;
-using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Input;
@@ -49,10 +48,6 @@ public sealed partial class GameSudoku : Rounds.Game
     /// <summary>Laid over a row or column that breaks the rule after a wrong OK, for a moment.</summary>
     [CanBeNull]
     public Template? templateLineHighlight;
-
-    /// <summary>The frame around the tile, panel picture or button that the keyboard points at.</summary>
-    [CanBeNull]
-    public Picture? texKeyboardFocus;
 
     private List<Template> templatesParticipatingSprites = [];
     private SudokuTile[] tiles = [];

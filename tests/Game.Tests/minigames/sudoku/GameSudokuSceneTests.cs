@@ -1,4 +1,5 @@
 using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Game.Minigames.Sudoku;
 
@@ -57,17 +58,19 @@ public sealed class GameSudokuSceneTests
         using var rt = TestRuntime.Start();
         var game = SudokuPlay.Load(rt, "WaterGameSudokuVeryHard");
         var free = game.Tiles.Where(t => t.isChangeable).ToList();
+        var ring = rt.Gui.Focus;
 
-        var drawn = rt.LastFrame.Items.Count;
+        // The first key shows the shared ring on the first free tile; the free tiles, then the panel, then OK.
         SudokuPlay.Key(rt, Key.Right);
-        Assert.True(game.IsKeyboardFocusShown);
-        Assert.Equal(drawn + 1, rt.LastFrame.Items.Count);
-        Assert.Equal(new GameSudoku.FocusStop(GameSudoku.FocusKind.Tile, free[0].i), game.KeyboardFocus);
+        Assert.True(ring.IsShown);
+        Assert.Equal(Tile(free[0]), ring.Focused);
+        var items = ring.Items.Select(i => i.Key).ToList();
+        Assert.Equal(free.Select(Tile).Concat(Enumerable.Range(0, 5).Select(Panel)), items.Take(free.Count + 5));
 
-        // Every free tile is reached with the arrow keys and filled with a number key, the last one the wrong way first.
+        // Each free tile is reached on the ring and filled with a number key, the last one wrong at first.
         foreach (var tile in free)
         {
-            MoveFocusTo(rt, game, new GameSudoku.FocusStop(GameSudoku.FocusKind.Tile, tile.i));
+            MoveFocusTo(rt, Tile(tile));
             var symbol = tile == free[^1] ? (game.Solution[tile.i] + 1) % 5 : game.Solution[tile.i];
             SudokuPlay.Key(rt, Key.D1 + symbol);
             Assert.Equal(symbol, tile.spriteIndex);
@@ -75,46 +78,47 @@ public sealed class GameSudokuSceneTests
 
         Assert.Equal(0, game.CurNumEmptyTiles);
 
-        // Backspace empties the focused tile; Enter takes the focus to the panel, where Enter on a
-        // picture puts it into that tile and brings the focus back.
+        // Backspace empties the tile in focus; Enter there goes to the panel, where Enter on a picture puts it
+        // into that tile and brings the focus back to it.
         SudokuPlay.Key(rt, Key.Backspace);
         Assert.Null(free[^1].attachedSprite);
         Assert.Equal(1, game.CurNumEmptyTiles);
         var right = game.Solution[free[^1].i];
         SudokuPlay.Key(rt, Key.Enter);
-        Assert.Equal(GameSudoku.FocusKind.Panel, game.KeyboardFocus.Kind);
-        MoveFocusTo(rt, game, new GameSudoku.FocusStop(GameSudoku.FocusKind.Panel, right));
+        Assert.Equal(GameSudoku.FocusGroupPanel, ring.Focused!.Value.Group);
+        MoveFocusTo(rt, Panel(right));
         SudokuPlay.Key(rt, Key.Enter);
         Assert.Equal(right, free[^1].spriteIndex);
         Assert.Equal(0, game.CurNumEmptyTiles);
-        Assert.Equal(new GameSudoku.FocusStop(GameSudoku.FocusKind.Tile, free[^1].i), game.KeyboardFocus);
+        Assert.Equal(Tile(free[^1]), ring.Focused);
 
-        MoveFocusTo(rt, game, new GameSudoku.FocusStop(GameSudoku.FocusKind.Ok, 0));
+        // The arrows go by place: down the panel's column.
+        MoveFocusTo(rt, Panel(0));
+        SudokuPlay.Key(rt, Key.Down);
+        Assert.Equal(Panel(1), ring.Focused);
+
+        // OK is the ring's next stop after the panel; Enter on it wins.
+        MoveFocusTo(rt, Panel(4));
+        SudokuPlay.Key(rt, Key.Tab);
+        Assert.Equal(game.rectBtnNext, ring.Items.Single(i => i.Key == ring.Focused).Rect);
         SudokuPlay.Key(rt, Key.Enter);
         Assert.True(game.IsRoundWon);
-        Assert.False(game.IsKeyboardFocusShown);
         Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
         Assert.Empty(rt.Log.Lines(LogLevel.Error));
     }
 
-    /// <summary>Walks the focus to the target: left and right through the free tiles, the panel left of them, OK right.</summary>
-    private static void MoveFocusTo(Kestrova.Engine.Core.Runtime rt, GameSudoku game, GameSudoku.FocusStop target)
+    private static FocusKey Tile(GameSudoku.SudokuTile tile) => new(GameSudoku.FocusGroupTiles, tile.i);
+
+    private static FocusKey Panel(int symbol) => new(GameSudoku.FocusGroupPanel, symbol);
+
+    /// <summary>Tabs along the ring, in its order, until the target is in focus.</summary>
+    private static void MoveFocusTo(Kestrova.Engine.Core.Runtime rt, FocusKey target)
     {
-        for (var presses = 0; presses < 40 && game.KeyboardFocus != target; presses++)
+        for (var presses = 0; presses < 40 && rt.Gui.Focus.Focused != target; presses++)
         {
-            var here = game.KeyboardFocus;
-            var key = target.Kind switch
-            {
-                GameSudoku.FocusKind.Panel when here.Kind == GameSudoku.FocusKind.Panel => here.Index < target.Index ? Key.Down : Key.Up,
-                GameSudoku.FocusKind.Panel => Key.Left,
-                GameSudoku.FocusKind.Ok => Key.Right,
-                _ when here.Kind == GameSudoku.FocusKind.Panel => Key.Right,
-                _ when here.Kind == GameSudoku.FocusKind.Ok => Key.Left,
-                _ => here.Index < target.Index ? Key.Right : Key.Left,
-            };
-            SudokuPlay.Key(rt, key);
+            SudokuPlay.Key(rt, Key.Tab);
         }
 
-        Assert.Equal(target, game.KeyboardFocus);
+        Assert.Equal(target, rt.Gui.Focus.Focused);
     }
 }
