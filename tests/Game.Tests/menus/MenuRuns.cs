@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Headless;
+using Kestrova.Game.Menus;
 
 namespace Kestrova.Game.Tests.Menus;
 
@@ -46,6 +47,16 @@ internal static class MenuRuns
     {
         rt.Headless().Script.Click(rt.Time.Time + 0.001, x, y);
         rt.RunFrames(frames);
+    }
+
+    /// <summary>Clicks the middle of the chooser's card that loads the minigame part, whatever its place among the cards.</summary>
+    public static void ClickCard(this Runtime rt, string sceneName)
+    {
+        var menu = rt.Find<GUIMinigamesSelection>()!;
+        var n = menu.games.FindIndex(g => g.sceneName == sceneName);
+        var page = menu.Layout.rectPageInFocus;
+        var card = menu.Layout.PageButtons(0, page.X, page.Y).Single(b => b.nButton == n).rect.Center;
+        rt.ClickAt(card.X, card.Y);
     }
 
     public static T? Find<T>(this Runtime rt)
