@@ -11,6 +11,9 @@ internal static class GameSession
 {
     public const string FirstScene = "StartScreen";
 
+    /// <summary>Where --record-links writes the links, in the user data folder.</summary>
+    public const string RecordedLinksFile = "opened-links.txt";
+
     public static Runtime Start(IBackend backend, LaunchOptions options)
     {
         // Finding the game's component classes is reflection over the whole assembly and needs nothing of
@@ -23,6 +26,11 @@ internal static class GameSession
             Language = options.Language,
             LogAnswers = options.LogAnswers,
         });
+        if (options.RecordLinks)
+        {
+            runtime.Platform.UrlOpener = new RecordingUrlOpener(Path.Combine(runtime.Folders.PersistentDataPath, RecordedLinksFile));
+        }
+
         runtime.Log.Info("Kestrova on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
         // A window should not wait for music to be synthesized; headless runs stay exactly repeatable.
         runtime.Audio.RenderInBackground = backend is not Engine.Headless.HeadlessBackend;
