@@ -70,7 +70,7 @@ public static class WebLinks
     /// <summary>The platform the links are built for: the desktop player is macOS or another platform; tests may set any.</summary>
     public static LinkPlatform Platform
     {
-        get => platformOverride.Value ?? (Runtime.Current.Platform.Kind == PlatformKind.MacOS ? LinkPlatform.MacOS : LinkPlatform.Other);
+        get => platformOverride.Value ?? ForKind(Runtime.Current.Platform.Kind);
         internal set => platformOverride.Value = value;
     }
 
@@ -79,6 +79,9 @@ public static class WebLinks
         "mailto:" + EscapeURLForMobile(FEEDBACK_EMAIL)
         + "?subject=" + EscapeURLForMobile(LanguageUtils.Get("STR_GAME_TITLE"))
         + "&body=" + EscapeURLForMobile(LanguageUtils.Get("STR_FEEDBACK_EMAIL_STUB"));
+
+    /// <summary>The desktop player's link platform: macOS has its own store; Linux and Windows are another platform.</summary>
+    internal static LinkPlatform ForKind(PlatformKind kind) => kind == PlatformKind.MacOS ? LinkPlatform.MacOS : LinkPlatform.Other;
 
     private static bool IsRussian => Texts.CurrentLanguage == "RU";
 

@@ -15,6 +15,20 @@ internal static class MenuRuns
         return Runtime.Start(new HeadlessBackend(width, height), TestRuns.Options(userDirectory: userFolder) with { Language = language });
     }
 
+    /// <summary>A run on the start screen as a person sees it: past the resolution setup that a desktop run opens first.</summary>
+    public static Runtime OnStartScreen(string? userFolder = null, int width = 800, int height = 480, string? language = "EN", string? dataDirectory = null)
+    {
+        TestRuntime.RegisterComponents();
+        var options = TestRuns.Options(dataDirectory, userDirectory: userFolder) with { Language = language };
+        var rt = Runtime.Start(new HeadlessBackend(width, height), options);
+        rt.Scenes.LoadImmediately("StartScreen");
+        Assert.True(rt.RunUntilScene("ResolutionSetup"));
+        rt.Headless().Script.Key(rt.Time.Time + 0.001, Engine.Input.Key.Escape);
+        Assert.True(rt.RunUntilScene("StartScreen"));
+        rt.RunFrames(3);
+        return rt;
+    }
+
     /// <summary>
     /// Runs frames until the scene of that name has been switched to since the last call that succeeded
     /// (a scene may at once start loading the next one, as the start screen does); false after the limit.
