@@ -83,6 +83,21 @@ public static class WebLinks
     /// <summary>The desktop player's link platform: macOS has its own store; Linux and Windows are another platform.</summary>
     internal static LinkPlatform ForKind(PlatformKind kind) => kind == PlatformKind.MacOS ? LinkPlatform.MacOS : LinkPlatform.Other;
 
+    /// <summary>
+    /// The same form for the desktop's opener, whose address check needs the recipient's at sign as it is: the
+    /// recipient's two halves are escaped on their own and joined by a plain "@".
+    /// </summary>
+    public static string FeedbackMailAddressForDesktop
+    {
+        get
+        {
+            var at = FEEDBACK_EMAIL.LastIndexOf('@');
+            var recipient = at < 0 ? EscapeURLForMobile(FEEDBACK_EMAIL)
+                : EscapeURLForMobile(FEEDBACK_EMAIL[..at]) + "@" + EscapeURLForMobile(FEEDBACK_EMAIL[(at + 1)..]);
+            return "mailto:" + recipient + FeedbackMailAddress[("mailto:".Length + EscapeURLForMobile(FEEDBACK_EMAIL).Length)..];
+        }
+    }
+
     private static bool IsRussian => Texts.CurrentLanguage == "RU";
 
     public static void RateGame()
@@ -107,9 +122,9 @@ public static class WebLinks
         ParentalGate.OpenURLWithExplanation(url, LanguageUtils.Get("STR_SEND_FEEDBACK"));
     }
 
-    /// <summary>The feedback e-mail on every platform: the parents' page offers it where a mail program is at hand.</summary>
+    /// <summary>The feedback e-mail on the desktop player too: the parents' page offers it beside the website.</summary>
     public static void SendFeedbackEmail() =>
-        ParentalGate.OpenURLWithExplanation(FeedbackMailAddress, LanguageUtils.Get("STR_SEND_FEEDBACK"));
+        ParentalGate.OpenURLWithExplanation(FeedbackMailAddressForDesktop, LanguageUtils.Get("STR_SEND_FEEDBACK"));
 
     /// <summary>The maker's website, from the parents' page.</summary>
     public static void OpenWebsite() => ParentalGate.OpenURLWithExplanation(WEBSITE, LanguageUtils.Get("STR_WEBSITE"));

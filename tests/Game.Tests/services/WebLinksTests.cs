@@ -31,7 +31,7 @@ public sealed class WebLinksTests
         { LinkPlatform.Android, "EN", Link.Feedback, Mail + "Hello%21%0aHere%20is%20what%20I%20think%20about%20Kestrova%3a", "Send feedback" },
         { LinkPlatform.IOS, "DE", Link.Feedback, Mail + "Hallo%21%0aDas%20denke%20ich%20%c3%bcber%20Kestrova%3a", "Feedback senden" },
         { LinkPlatform.Other, "EN", Link.Feedback, "https://www.vornell.example/", "Send feedback" },
-        { LinkPlatform.Other, "EN", Link.FeedbackEmail, Mail + "Hello%21%0aHere%20is%20what%20I%20think%20about%20Kestrova%3a", "Send feedback" },
+        { LinkPlatform.Other, "EN", Link.FeedbackEmail, "mailto:support@vornell.example?subject=Kestrova&body=Hello%21%0aHere%20is%20what%20I%20think%20about%20Kestrova%3a", "Send feedback" },
         { LinkPlatform.Android, "RU", Link.MoreGames, "https://play.google.com/store/apps/dev?id=0000000000000000000&hl=ru", "Другие игры" },
         { LinkPlatform.IOS, "EN", Link.MoreGames, string.Empty, "More games" },
         { LinkPlatform.MacOS, "RU", Link.MoreGames, string.Empty, "Другие игры" },
