@@ -135,7 +135,13 @@ internal sealed class ParentsPage
         for (var i = 0; i < Links.Count; i++)
         {
             var (label, open) = Links[i];
-            if (GUIUtils.DrawButton(LinkRect(i), LanguageUtils.Get(label), CustomStyle.BTN_4_1))
+            var rect = LinkRect(i);
+            var pressed = GUIUtils.DrawButton(rect, null, CustomStyle.BTN_4_1);
+
+            // One line in every language, inside the button's rounded ends and above its lower rim.
+            var s = GUIScale.Scale;
+            GUIUtils.DrawHeaderOnOneLine(new Rect(rect.X + (14 * s), rect.Y + (2 * s), rect.Width - (28 * s), rect.Height - (8 * s)), LanguageUtils.Get(label));
+            if (pressed)
             {
                 playButtonSound();
                 open();

@@ -138,7 +138,8 @@ public class ParentalGate : CheckedBehaviour
 
     protected override void GuiPass()
     {
-        if (isClosing)
+        // A gate that was never asked a question (all answers 0, like its sum) has nothing to show and nothing to pass.
+        if (isClosing || mathTask.Length == 0)
         {
             return;
         }

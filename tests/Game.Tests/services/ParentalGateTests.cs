@@ -206,6 +206,28 @@ public sealed class ParentalGateTests
         Assert.False(ParentalGate.IsShown());
     }
 
+    [Fact]
+    public void A_gate_that_was_never_asked_a_question_draws_nothing_and_passes_nothing()
+    {
+        using var rt = TestRuntime.Start();
+        var opener = new RecordingOpener();
+        rt.Platform.UrlOpener = opener;
+        var obj = new Engine.Scene.SceneObject("Gate");
+        obj.AddComponent<Engine.Audio.AudioSource>();
+        ParentalGate.instance = obj.AddComponent<ParentalGate>();
+        rt.RunFor(0.6);
+
+        // Its five answers and its sum are all 0: any of them would otherwise count as right.
+        foreach (var r in ParentalGate.instance.RectReplies)
+        {
+            Click(rt, r);
+        }
+
+        Assert.Empty(rt.LastFrame.Items);
+        Assert.Empty(opener.Opened);
+        Assert.True(ParentalGate.IsShown());
+    }
+
     /// <summary>A gate shown over an empty scene and past its guard time, ready for a click.</summary>
     private static Runtime StartWithGate(out ParentalGate gate, out RecordingOpener opener)
     {
