@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Data;
 
@@ -23,7 +24,7 @@ public static class GameSettings
 
         try
         {
-            using var document = JsonDocument.Parse(System.IO.File.ReadAllText(path), DataJson.DocumentOptions);
+            using var document = JsonDocument.Parse(runtime.Data.ReadAllText(File, FileLimits.DataJson), DataJson.DocumentOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty(key, out var value))
             {
                 return string.Empty;
