@@ -1,7 +1,5 @@
 using System.Globalization;
 using Kestrova.Engine.Audio;
-using Kestrova.Engine.Gui;
-using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
@@ -15,7 +13,7 @@ namespace Kestrova.Game.Services;
 /// While it is shown, every other screen skips its GUI pass so that nothing behind it can be pressed.
 /// </summary>
 [RequiresComponents(typeof(AudioSource))]
-public class ParentalGate : CheckedBehaviour
+public class ParentalGate : ParentDialog
 {
     public const int NUM_REPLIES = 5;
     public const int MAX_BUTTONS_IN_ROW = 5;
@@ -27,7 +25,6 @@ public class ParentalGate : CheckedBehaviour
 
     private readonly Rect[] rectReplies = new Rect[NUM_REPLIES];
     private readonly float relBtnSpacing = 0.1f;
-    private readonly DialogPress press = new();
     private string url = string.Empty;
     private string explanation = string.Empty;
     private Action? onPassed;
@@ -37,7 +34,6 @@ public class ParentalGate : CheckedBehaviour
     private string mathTask = string.Empty;
     private int[] replies = new int[NUM_REPLIES];
     private Rect rectClose;
-    private bool isClosing;
 
     /// <summary>When false, links open at once without the gate.</summary>
     public static bool IS_ENABLED
@@ -127,34 +123,34 @@ public class ParentalGate : CheckedBehaviour
         base.OnDisabled();
     }
 
-    // After every screen's frame update, so that a screen that quits on Escape still sees the gate shown.
-    protected override void AfterFrameUpdate()
+    // A gate that was never asked a question (all answers 0, like its sum) has nothing to show and nothing to pass.
+    protected override bool HasContent => mathTask.Length > 0;
+
+    protected override void DrawDialog()
     {
-        if (!isClosing && Runtime.Current.Input.KeyWentDown(Key.Escape))
+        GUIUtils.DrawLabelCentered(Popup.RectMessage, explanation + "\n\n" + mathTask);
+        for (var i = 0; i < NUM_REPLIES; i++)
+        {
+            // Only a pointer press begun on this button after the guard time counts: no key, no press from before.
+            if (DrawButton(rectReplies[i], null, CustomStyle.BTN_1_1))
+            {
+                if (replies[i] == correctReply)
+                {
+                    Pass();
+                    return;
+                }
+
+                AudioUtils.PlaySound(audioSource, Assets.Instance?.audioWrongTap, 1f);
+                GenerateMathTask();
+                return;
+            }
+
+            GUIUtils.DrawHeader(rectReplies[i], replies[i].ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (DrawButton(rectClose, null, CustomStyle.BTN_CLOSE))
         {
             Close();
-        }
-    }
-
-    protected override void GuiPass()
-    {
-        // A gate that was never asked a question (all answers 0, like its sum) has nothing to show and nothing to pass.
-        if (isClosing || mathTask.Length == 0)
-        {
-            return;
-        }
-
-        press.Read();
-        GUIUtils.UseGameSkin();
-        var depth = GuiDraw.Depth;
-        GuiDraw.Depth = -100;
-        try
-        {
-            DrawDialog();
-        }
-        finally
-        {
-            GuiDraw.Depth = depth;
         }
     }
 
@@ -180,36 +176,6 @@ public class ParentalGate : CheckedBehaviour
         GenerateMathTask();
     }
 
-    private void DrawDialog()
-    {
-        GUIUtils.DrawPicture(Popup.RectFullScreen, Assets.Instance?.texShadeEven50);
-        Popup.DrawBackground();
-        GUIUtils.DrawLabelCentered(Popup.RectMessage, explanation + "\n\n" + mathTask);
-        for (var i = 0; i < NUM_REPLIES; i++)
-        {
-            // Only a pointer press begun on this button after the guard time counts: no key, no press from before.
-            if (GUIUtils.DrawButton(rectReplies[i], null, CustomStyle.BTN_1_1) & press.Completes(rectReplies[i]))
-            {
-                if (replies[i] == correctReply)
-                {
-                    Pass();
-                    return;
-                }
-
-                AudioUtils.PlaySound(audioSource, Assets.Instance?.audioWrongTap, 1f);
-                GenerateMathTask();
-                return;
-            }
-
-            GUIUtils.DrawHeader(rectReplies[i], replies[i].ToString(CultureInfo.InvariantCulture));
-        }
-
-        if (GUIUtils.DrawButton(rectClose, null, CustomStyle.BTN_CLOSE) & press.Completes(rectClose))
-        {
-            Close();
-        }
-    }
-
     private void Pass()
     {
         var action = onPassed;
@@ -225,12 +191,6 @@ public class ParentalGate : CheckedBehaviour
         }
     }
 
-    private void Close()
-    {
-        isClosing = true;
-        SceneObject.Destroy(SceneObject);
-    }
-
     private void GenerateMathTask()
     {
         number1 = Rng.Range(MIN_NUMBER_IN_MATH_TASK, MAX_NUMBER_IN_MATH_TASK);
@@ -240,7 +200,7 @@ public class ParentalGate : CheckedBehaviour
         replies = new int[NUM_REPLIES];
         PutCorrectReplyIntoRandomButton();
         PutRandomWrongRepliesIntoOtherButtons();
-        press.Arm();
+        ArmPresses();
         LogAnswerOnScreen();
     }
 

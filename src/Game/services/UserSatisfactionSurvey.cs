@@ -1,5 +1,3 @@
-using Kestrova.Engine.Gui;
-using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Gui;
 
@@ -10,7 +8,7 @@ namespace Kestrova.Game.Services;
 /// the feedback link, both through the parental gate. It stays shown across scene loads until it is answered or
 /// closed; while it is shown, every other screen skips its GUI pass so that nothing behind it can be pressed.
 /// </summary>
-public class UserSatisfactionSurvey : CheckedBehaviour
+public class UserSatisfactionSurvey : ParentDialog
 {
     public const string HAS_SHOWN_KEY = "USER_SATISFACTION_SURVEY_HAS_SHOWN";
     public const string NUM_LAUNCHED_KEY = "USER_SATISFACTION_SURVEY_NUM_LAUNCHED";
@@ -22,11 +20,9 @@ public class UserSatisfactionSurvey : CheckedBehaviour
 
     private readonly float buttonWidth = 300;
     private readonly float buttonHeight = 40;
-    private readonly DialogPress press = new();
     private Rect rectYes;
     private Rect rectNo;
     private Rect rectClose;
-    private bool isClosing;
 
     /// <summary>The dialog currently shown; kept across scene loads.</summary>
     public static UserSatisfactionSurvey? instance
@@ -99,7 +95,7 @@ public class UserSatisfactionSurvey : CheckedBehaviour
         rectYes = new Rect(left, b.YMax - (s * ((2 * buttonHeight) + 30)), buttonWidth * s, buttonHeight * s);
         rectNo = new Rect(left, b.YMax - (s * (buttonHeight + 30)), buttonWidth * s, buttonHeight * s);
         rectClose = new Rect(b.X, b.Y, 48 * s, 48 * s);
-        press.Arm();
+        ArmPresses();
     }
 
     protected override void OnDisabled()
@@ -108,65 +104,26 @@ public class UserSatisfactionSurvey : CheckedBehaviour
         base.OnDisabled();
     }
 
-    // After every screen's frame update, so that a screen that quits on Escape still sees the dialog shown.
-    protected override void AfterFrameUpdate()
+    protected override void DrawDialog()
     {
-        if (!isClosing && Runtime.Current.Input.KeyWentDown(Key.Escape))
-        {
-            Close();
-        }
-    }
-
-    protected override void GuiPass()
-    {
-        if (isClosing)
-        {
-            return;
-        }
-
-        press.Read();
-        GUIUtils.UseGameSkin();
-        var depth = GuiDraw.Depth;
-        GuiDraw.Depth = -100;
-        try
-        {
-            DrawDialog();
-        }
-        finally
-        {
-            GuiDraw.Depth = depth;
-        }
-    }
-
-    private void DrawDialog()
-    {
-        var assets = Assets.Instance;
-        GUIUtils.DrawPicture(Popup.RectFullScreen, assets?.texShadeEven50);
-        Popup.DrawBackground();
         GUIUtils.DrawLabelCentered(Popup.RectMessage, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY"));
-        if (GUIUtils.DrawButton(rectYes, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_YES"), CustomStyle.BTN_4_1) & press.Completes(rectYes))
+        if (DrawButton(rectYes, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_YES"), CustomStyle.BTN_4_1))
         {
             Close();
             WebLinks.RateGame();
             return;
         }
 
-        if (GUIUtils.DrawButton(rectNo, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_NO"), CustomStyle.BTN_4_1) & press.Completes(rectNo))
+        if (DrawButton(rectNo, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_NO"), CustomStyle.BTN_4_1))
         {
             Close();
             WebLinks.SendFeedback();
             return;
         }
 
-        if (GUIUtils.DrawButton(rectClose, null, CustomStyle.BTN_CLOSE) & press.Completes(rectClose))
+        if (DrawButton(rectClose, null, CustomStyle.BTN_CLOSE))
         {
             Close();
         }
-    }
-
-    private void Close()
-    {
-        isClosing = true;
-        SceneObject.Destroy(SceneObject);
     }
 }
