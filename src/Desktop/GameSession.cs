@@ -26,6 +26,7 @@ internal static class GameSession
             Seed = options.Seed,
             Language = options.Language,
             LogAnswers = options.LogAnswers,
+            Speech = new Engine.Speech.EspeakSynthesizer(),
         });
         if (options.RecordLinks)
         {

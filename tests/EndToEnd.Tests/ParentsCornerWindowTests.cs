@@ -7,8 +7,7 @@ namespace Kestrova.EndToEnd.Tests;
 /// button, the gate's question, the parents' page, and a link that passes the gate a second time and reaches the
 /// opener. The program runs with --record-links, so the link is written to a file in its data folder, not opened.
 /// </summary>
-// One pointer on the shared X server: tests that move it run one at a time.
-[Collection("Mouse")]
+[Collection(PrivateDisplayCollection.Name)]
 public sealed class ParentsCornerWindowTests
 {
     private static string Display => XServer.PrivateDisplay ?? throw new InvalidOperationException(XServer.PrivateReason);

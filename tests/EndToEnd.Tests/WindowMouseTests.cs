@@ -8,8 +8,7 @@ namespace Kestrova.EndToEnd.Tests;
 /// tests' own (no window manager, so nothing may rest on focus): a swipe, quick clicks and a won round.
 /// Positions are window pixels from the top-left.
 /// </summary>
-// One pointer on the shared X server: tests that move it run one at a time.
-[Collection("Mouse")]
+[Collection(PrivateDisplayCollection.Name)]
 public sealed class WindowMouseTests
 {
     private static string Display => XServer.PrivateDisplay ?? throw new InvalidOperationException(XServer.PrivateReason);

@@ -53,8 +53,11 @@ public abstract class ParentDialog : CheckedBehaviour
 
         press.Read();
         GUIUtils.UseGameSkin();
-        var depth = GuiDraw.Depth;
+        var (depth, focusable) = (GuiDraw.Depth, GuiDraw.Focusable);
         GuiDraw.Depth = -100;
+
+        // Keys never answer a parent dialog, so its buttons are not on the keyboard's focus ring either.
+        GuiDraw.Focusable = false;
         try
         {
             GUIUtils.DrawPicture(Popup.RectFullScreen, Assets.Instance?.texShadeEven50);
@@ -63,7 +66,7 @@ public abstract class ParentDialog : CheckedBehaviour
         }
         finally
         {
-            GuiDraw.Depth = depth;
+            (GuiDraw.Depth, GuiDraw.Focusable) = (depth, focusable);
         }
     }
 }
