@@ -62,6 +62,10 @@ internal static class MenuRuns
         rt.RunFrames(frames);
     }
 
+    /// <summary>Clicks the middle of a rectangle, as <see cref="ClickAt"/> does.</summary>
+    public static void ClickOn(this Runtime rt, Engine.Mathematics.Rect r, int frames = 6) =>
+        rt.ClickAt(r.X + (r.Width / 2), r.Y + (r.Height / 2), frames);
+
     public static T? Find<T>(this Runtime rt)
         where T : Engine.Scene.Behaviour =>
         rt.World.Behaviours.OfType<T>().FirstOrDefault(c => c.IsAlive);

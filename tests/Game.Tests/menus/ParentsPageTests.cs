@@ -48,7 +48,7 @@ public sealed class ParentsPageTests
         rt.Platform.UrlOpener = opener;
         var screen = rt.Find<GUIStartScreen>()!;
 
-        Click(rt, screen.Layout["rectParentsBtn"]);
+        rt.ClickOn(screen.Layout["rectParentsBtn"]);
         var gate = ParentalGate.instance;
         Assert.NotNull(gate);
         Assert.Equal("This part is for grown-ups.", gate.Explanation);
@@ -62,7 +62,7 @@ public sealed class ParentsPageTests
         Assert.True(ConfigLoader.hasLoaded);
         Assert.Equal([new ParentsPage.Minigame("STR_MINIGAME_RHYTHM_TITLE", "STR_MINIGAME_RHYTHM_PURPOSE", "STR_MINIGAME_RHYTHM_TIP")], page.Minigames);
 
-        Click(rt, ParentsPage.LinkRect(0));
+        rt.ClickOn(ParentsPage.LinkRect(0));
         gate = ParentalGate.instance!;
         Assert.Equal((WebLinks.PRIVACY_POLICY, "Open Privacy Policy"), (gate.Url, gate.Explanation));
         Assert.Empty(opener.Opened);
@@ -72,7 +72,7 @@ public sealed class ParentsPageTests
         Assert.False(ParentalGate.IsShown());
         Assert.Same(page, screen.OpenParentsPage);
 
-        Click(rt, ParentsPage.LinkRect(2));
+        rt.ClickOn(ParentsPage.LinkRect(2));
         rt.RunFor(0.6);
         ClickRightAnswer(rt, ParentalGate.instance!);
         Assert.Equal(
@@ -99,7 +99,7 @@ public sealed class ParentsPageTests
 
         using var rt = MenuRuns.OnStartScreen(dataDirectory: data.Root);
         var screen = rt.Find<GUIStartScreen>()!;
-        Click(rt, screen.Layout["rectParentsBtn"]);
+        rt.ClickOn(screen.Layout["rectParentsBtn"]);
         rt.RunFor(0.6);
         ClickRightAnswer(rt, ParentalGate.instance!);
         var page = screen.OpenParentsPage!;
@@ -108,18 +108,17 @@ public sealed class ParentsPageTests
         Assert.Equal(3, page.PageCount);
         for (var turn = 1; turn <= 3; turn++)
         {
-            Click(rt, Popup.RectBtnRight);
+            rt.ClickOn(Popup.RectBtnRight);
             Assert.Equal(Math.Min(turn, 2), page.Page);
         }
 
-        Click(rt, Popup.RectBtnLeft);
+        rt.ClickOn(Popup.RectBtnLeft);
         Assert.Equal(1, page.Page);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static void ClickRightAnswer(Runtime rt, ParentalGate gate) =>
-        Click(rt, gate.RectReplies[Array.IndexOf(gate.Replies.ToArray(), gate.CorrectReply)]);
+        rt.ClickOn(gate.RectReplies[Array.IndexOf(gate.Replies.ToArray(), gate.CorrectReply)]);
 
-    private static void Click(Runtime rt, Rect r) => rt.ClickAt(r.X + (r.Width / 2), r.Y + (r.Height / 2));
 }

@@ -68,14 +68,14 @@ public sealed class ParentalGateTests
         var question = (gate.MathTask, Replies: gate.Replies.ToArray());
         var wrong = Enumerable.Range(0, 5).First(i => gate.Replies[i] != gate.CorrectReply);
 
-        Click(rt, gate.RectReplies[wrong]);
+        rt.ClickOn(gate.RectReplies[wrong]);
         Assert.True(ParentalGate.IsShown());
         Assert.Empty(opener.Opened);
         Assert.Single(sounds.Of(WrongTap));
         Assert.NotEqual(question, (gate.MathTask, gate.Replies.ToArray()));
 
         rt.RunFor(0.6);
-        Click(rt, RightAnswer(gate));
+        rt.ClickOn(RightAnswer(gate));
         Assert.Equal(Link, Assert.Single(opener.Opened).OriginalString);
         Assert.False(ParentalGate.IsShown());
     }
@@ -85,7 +85,7 @@ public sealed class ParentalGateTests
     {
         using (var rt = StartWithGate(out var gate, out var opener))
         {
-            Click(rt, gate.RectClose);
+            rt.ClickOn(gate.RectClose);
             Assert.False(ParentalGate.IsShown());
             Assert.Empty(opener.Opened);
         }
@@ -159,7 +159,7 @@ public sealed class ParentalGateTests
         Assert.Empty(rt.Headless().Sounds.Of(WrongTap));
 
         // The same gate still opens for a proper click.
-        Click(rt, RightAnswer(gate));
+        rt.ClickOn(RightAnswer(gate));
         Assert.Single(opener.Opened);
     }
 
@@ -220,7 +220,7 @@ public sealed class ParentalGateTests
         // Its five answers and its sum are all 0: any of them would otherwise count as right.
         foreach (var r in ParentalGate.instance.RectReplies)
         {
-            Click(rt, r);
+            rt.ClickOn(r);
         }
 
         Assert.Empty(rt.LastFrame.Items);
@@ -247,9 +247,4 @@ public sealed class ParentalGateTests
 
     private static (float X, float Y) Centre(Rect r) => (r.X + (r.Width / 2), r.Y + (r.Height / 2));
 
-    private static void Click(Runtime rt, Rect r)
-    {
-        var (x, y) = Centre(r);
-        rt.ClickAt(x, y);
-    }
 }

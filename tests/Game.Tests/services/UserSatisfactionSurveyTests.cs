@@ -1,5 +1,3 @@
-using Kestrova.Engine.Core;
-using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Menus;
 using Kestrova.Game.Services;
 using Kestrova.Game.Tests.Menus;
@@ -88,7 +86,7 @@ public sealed class UserSatisfactionSurveyTests
         var survey = UserSatisfactionSurvey.instance!;
         Assert.Null(rt.Find<GUIStartScreen>()!.OpenParentsPage);
 
-        Click(rt, yes ? survey.RectYes : survey.RectNo);
+        rt.ClickOn(yes ? survey.RectYes : survey.RectNo);
 
         Assert.False(UserSatisfactionSurvey.IsShown());
         Assert.True(ParentalGate.IsShown());
@@ -113,5 +111,4 @@ public sealed class UserSatisfactionSurveyTests
         Assert.False(rt.QuitRequested);
     }
 
-    private static void Click(Runtime rt, Rect r) => rt.ClickAt(r.X + (r.Width / 2), r.Y + (r.Height / 2));
 }
