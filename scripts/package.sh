@@ -118,6 +118,8 @@ EOF
 
   # Everything readable by all and written by none but root: the installed tree stays as it was shipped.
   chmod -R u+rwX,go+rX,go-w "$stage"
+  # Depends: what the game needs to run (install-deps.sh installs the same). Recommends: xdg-open, which opens
+  # the outward links of the parents' page; every desktop has it.
   local depends
   depends=$(sed -e 's/#.*//' -e '/^[[:space:]]*$/d' -e 's/[[:space:]]*|[[:space:]]*/ | /g' -e 's/^[[:space:]]*//;s/[[:space:]]*$//' \
     scripts/runtime-packages.txt | paste -sd, - | sed 's/,/, /g')
@@ -128,6 +130,7 @@ Architecture: amd64
 Maintainer: Kestrova developers <kestrova@vornell.example>
 Installed-Size: $(du -sk --exclude=DEBIAN "$stage" | cut -f1)
 Depends: $depends
+Recommends: xdg-utils
 Section: games
 Priority: optional
 Description: logic games for children from 3 to 7
