@@ -31,6 +31,10 @@ tuning=(
   ${KESTROVA_TUNING:-}
 )
 
+# Intermediate folders of their own for each set of settings: code compiled with other settings (a composite
+# image, say) is never left behind in a build.
+settings=$(printf '%s\n' "${tuning[@]}" | md5sum | cut -c1-8)
+
 # Build tools from Debian's packages, installed when missing: rsvg-convert draws the icon's sizes, zip packs
 # the Windows and macOS folders, desktop-file-validate checks the menu entry.
 need=()
@@ -51,7 +55,7 @@ publish() {
   log=$(mktemp)
   rm -rf "$dir"
   if ! dotnet publish src/Desktop -c Release -r "$rid" --self-contained true "${tuning[@]}" \
-      --artifacts-path "out/build-package/$rid" -o "$dir" -nologo -v q >"$log" 2>&1; then
+      --artifacts-path "out/build-package/$rid-$settings" -o "$dir" -nologo -v q >"$log" 2>&1; then
     cat "$log" >&2
     if grep -qE 'NU110[12].*Microsoft\.NETCore\.App\.(Runtime|Host|Crossgen2)' "$log"; then
       echo "package: the .NET runtime for $rid (Microsoft.NETCore.App.Runtime.$rid, .Host.$rid and" \
