@@ -25,7 +25,9 @@ public sealed class WindowTests(ITestOutputHelper output)
         var s = height / 320f;
         var x = ((width / 2f) + (10 * s)).ToString(CultureInfo.InvariantCulture);
         var y = (157 * s).ToString(CultureInfo.InvariantCulture);
-        var script = "0.3 key Escape\n1.0 click " + x + " " + y + "\n2.0 screenshot shot.png\n2.2 quit\n";
+        // Steps a second and more apart: on a busy machine a scene load takes several slow frames, and an Escape
+        // that reached the start screen before its resolution setup had loaded would quit the game.
+        var script = "1.5 key Escape\n3.0 click " + x + " " + y + "\n4.5 screenshot shot.png\n4.7 quit\n";
         var size = width + "x" + height;
 
         var window = RunWithScript(script, "--size", size);
