@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Platform;
+using Kestrova.Game.Autoplay;
 using Kestrova.Game.Menus;
 
 namespace Kestrova.Desktop;
@@ -38,6 +39,12 @@ internal static class GameSession
         _ = runtime.Gui.Skin;
         _ = runtime.Text.DefaultFamily;
         runtime.PrepareWorldPictures();
+
+        if (options.Autoplay)
+        {
+            // A window shows a demo a person can follow; without one the soak goes as fast as the machine.
+            Autoplay.Start(backend is Engine.Headless.HeadlessBackend ? AutoplayPace.Fast : AutoplayPace.Child, options.Seed);
+        }
 
         return runtime;
     }

@@ -31,4 +31,6 @@ internal sealed record LaunchOptions
     public string? ScriptPath { get; init; }
 
     public bool LogAnswers { get; init; }
+
+    public bool Autoplay { get; init; }
 }

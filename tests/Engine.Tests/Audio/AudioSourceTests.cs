@@ -203,6 +203,8 @@ public sealed class AudioSourceTests : IDisposable
 
         public IDisplay Display => _inner.Display;
 
+        public InputQueue Events => _inner.Events;
+
         public IAudioDevice OpenAudio(Logger log) =>
             throws ? throw new InvalidOperationException("device busy") : SilentAudioDevice.Unavailable(log, "none found");
 
