@@ -43,7 +43,7 @@ internal static class GameSession
         if (options.Autoplay)
         {
             // A window shows a demo a person can follow; without one the soak goes as fast as the machine.
-            Autoplay.Start(backend is Engine.Headless.HeadlessBackend ? AutoplayPace.Fast : AutoplayPace.Child, options.Seed);
+            Autopilot.Start(backend is Engine.Headless.HeadlessBackend ? AutoplayPace.Fast : AutoplayPace.Child, options.Seed);
         }
 
         return runtime;

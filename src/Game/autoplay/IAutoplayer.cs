@@ -2,12 +2,12 @@ namespace Kestrova.Game.Autoplay;
 
 /// <summary>
 /// A player that looks at the screen as a child does (what is drawn where) and says what the child's hand
-/// does next. It never calls the game: <see cref="Autoplay"/> turns its gestures into presses, moves,
+/// does next. It never calls the game: <see cref="Autopilot"/> turns its gestures into presses, moves,
 /// releases and keys on the input path a real hand takes.
 /// <para>
 /// A minigame brings its own player in its own folder: a class with a public parameterless constructor that
 /// implements this interface and names the minigame's <c>Game</c> subclass with <see cref="AutoplaysAttribute"/>.
-/// <see cref="Autoplay"/> finds it by the type of the <c>Game</c> in the scene and makes a fresh one for
+/// <see cref="Autopilot"/> finds it by the type of the <c>Game</c> in the scene and makes a fresh one for
 /// every minigame scene; a scene whose minigame has no player is left through its exit button.
 /// </para>
 /// </summary>

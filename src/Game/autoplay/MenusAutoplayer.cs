@@ -15,7 +15,7 @@ namespace Kestrova.Game.Autoplay;
 /// </summary>
 internal sealed class MenusAutoplayer : IAutoplayer
 {
-    private const float LanguageVisitChance = 0.25f;
+    private const float LanguageVisitChance = 0.3f;
     private const float ToggleChance = 0.06f;
     private const float BackToStartChance = 0.4f;
     private const float PageChance = 0.3f;
@@ -242,11 +242,11 @@ internal sealed class MenusAutoplayer : IAutoplayer
 
     /// <summary>The buttons of that style wholly on screen and large enough to be a page's item.</summary>
     private static List<GuiButtonRecord> Items(AutoplayScreen screen, CustomStyle style) =>
-        screen.ButtonsIn(style).Where(b => screen.IsWhollyOnScreen(b.Rect) && !IsDot(screen, b)).ToList();
+        screen.ButtonsIn(style).Where(b => screen.IsWhollyOnScreen(b.Rect) && !(style == CustomStyle.BTN_INVISIBLE && IsDot(screen, b))).ToList();
 
     /// <summary>The page dots, left to right: small invisible buttons.</summary>
     private static List<GuiButtonRecord> Dots(AutoplayScreen screen) =>
         screen.ButtonsIn(CustomStyle.BTN_INVISIBLE).Where(b => IsDot(screen, b)).OrderBy(b => b.Rect.X).ToList();
 
-    private static bool IsDot(AutoplayScreen screen, GuiButtonRecord button) => button.Rect.Height < screen.Size.Y * 0.15f;
+    private static bool IsDot(AutoplayScreen screen, GuiButtonRecord button) => button.Rect.Height < screen.Size.Y * 0.1f;
 }

@@ -14,9 +14,9 @@ namespace Kestrova.Game.Autoplay;
 /// backend's input queue as a hand's presses, moves, releases and keys; nothing here calls round or menu code.
 /// At the child's pace the pointer is drawn over everything, since posted events do not move the system's.
 /// </summary>
-public sealed class Autoplay : CheckedBehaviour
+public sealed class Autopilot : CheckedBehaviour
 {
-    /// <summary>The hand's pointer, its fingertip at the top-left part of the picture.</summary>
+    /// <summary>The hand's pointer, its fingertip a third of the way across the top.</summary>
     public const string PointerPicture = "pictures/gui/autoplay_pointer.svg";
 
     // Frames after the last event was taken before the next look: the GUI reacts in the frame of the
@@ -25,8 +25,9 @@ public sealed class Autoplay : CheckedBehaviour
 
     // Frames between looks while there is nothing to do.
     private const int FramesBetweenLooks = 4;
-    private const float MistakeChance = 0.1f;
-    private const int MistakesPerRound = 2;
+    // A round in three has a mistake, among its first two moves; the menus now and then.
+    private const float RoundMistakeChance = 0.35f;
+    private const float MenuMistakeChance = 0.1f;
 
     private readonly MenusAutoplayer menus = new();
     private readonly Dictionary<Type, Type?> playerTypes = [];
@@ -35,7 +36,8 @@ public sealed class Autoplay : CheckedBehaviour
     private RandomSource random = new();
     private IAutoplayer? minigamePlayer;
     private int minigamePlayerScene = -1;
-    private int mistakesInScene;
+    private int movesInScene;
+    private int mistakeAtMove = -1;
     private int sceneNumber;
     private int framesToWait;
     private Picture? pointer;
@@ -46,16 +48,19 @@ public sealed class Autoplay : CheckedBehaviour
     /// <summary>Gestures made so far.</summary>
     public int Moves { get; private set; }
 
+    /// <summary>Wrong moves made on purpose in minigames so far.</summary>
+    public int Mistakes { get; private set; }
+
     /// <summary>
     /// Starts playing on the current runtime: an object kept across scene loads that posts to the backend's
     /// input queue. <paramref name="seed"/> makes its choices repeatable; null draws one.
     /// </summary>
-    public static Autoplay Start(AutoplayPace pace, int? seed)
+    public static Autopilot Start(AutoplayPace pace, int? seed)
     {
         var runtime = Runtime.Current;
         var obj = new SceneObject("Autoplay");
         obj.KeepAcrossSceneLoads();
-        var autoplay = obj.AddComponent<Autoplay>();
+        var autoplay = obj.AddComponent<Autopilot>();
         autoplay.pace = pace;
         autoplay.random = new RandomSource(seed);
         autoplay.hand = new AutoplayHand(runtime.Backend.Events, pace);
@@ -114,7 +119,7 @@ public sealed class Autoplay : CheckedBehaviour
 
         // Lower depth is drawn on top: over every screen and popup.
         GuiDraw.Depth = int.MinValue;
-        GuiDraw.Picture(new Rect(hand.Position.X - (0.3f * side), hand.Position.Y - (0.04f * side), side, side), pointer);
+        GuiDraw.Picture(new Rect(hand.Position.X - (0.34f * side), hand.Position.Y - (0.03f * side), side, side), pointer);
         GuiDraw.Depth = depth;
     }
 
@@ -140,14 +145,17 @@ public sealed class Autoplay : CheckedBehaviour
         var game = runtime.World.Behaviours.OfType<Rounds.Game>().FirstOrDefault(g => g.IsActiveAndEnabled && g.SceneObject.Scene == runtime.World.ActiveScene);
         if (game is null)
         {
-            return menus.NextMove(screen, random.Value() < MistakeChance, random);
+            return menus.NextMove(screen, random.Value() < MenuMistakeChance, random);
         }
 
         if (minigamePlayerScene != sceneNumber)
         {
+            // Drawn once a round rather than at every look, so that a run's choices do not depend on how many
+            // frames its loading took.
             minigamePlayerScene = sceneNumber;
             minigamePlayer = CreatePlayer(runtime, game.GetType());
-            mistakesInScene = 0;
+            movesInScene = 0;
+            mistakeAtMove = random.Value() < RoundMistakeChance ? random.Range(0, 2) : -1;
         }
 
         if (menus.InMinigame(screen, minigamePlayer is not null, random) is { } overlay)
@@ -155,11 +163,12 @@ public sealed class Autoplay : CheckedBehaviour
             return overlay;
         }
 
-        var mistake = mistakesInScene < MistakesPerRound && random.Value() < MistakeChance;
+        var mistake = movesInScene == mistakeAtMove;
         var move = minigamePlayer?.NextMove(screen, mistake, random);
-        if (move is not null && mistake)
+        if (move is not null)
         {
-            mistakesInScene++;
+            movesInScene++;
+            Mistakes += mistake ? 1 : 0;
         }
 
         return move;
