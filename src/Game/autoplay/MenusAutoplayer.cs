@@ -91,6 +91,7 @@ internal sealed class MenusAutoplayer : IAutoplayer
             roundsPlayed++;
             if (!canPlay || roundsPlayed > roundsPlanned)
             {
+                Log.Info("Autoplay: leaving " + screen.Scene + " after " + (roundsPlayed - 1) + " rounds");
                 leavingScene = screen.SceneNumber;
                 roundsPlayed = 0;
                 cameFromMinigame = true;
