@@ -41,7 +41,7 @@ internal sealed class AutoplayHand(InputQueue queue, AutoplayPace pace)
         if (pace == AutoplayPace.Child)
         {
             // A moment to look before the hand moves.
-            t += random.Range(0.35f, 0.9f);
+            t += random.Range(0.6f, 1.5f);
         }
 
         var from = Position;
