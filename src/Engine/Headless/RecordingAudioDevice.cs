@@ -10,7 +10,7 @@ namespace Kestrova.Engine.Headless;
 public sealed class RecordingAudioDevice : IAudioDevice
 {
     /// <summary>At least this many of the latest plays are kept; older ones are dropped, a batch at a time.</summary>
-    public const int Capacity = 10_000;
+    public const int Capacity = 2_000;
 
     private readonly List<PlayedSound> _played = [];
 
