@@ -60,7 +60,7 @@ internal static class KillSoak
                     result.InStartUp++;
                 }
 
-                Thread.Sleep(random.Next(0, 1200));
+                Thread.Sleep(random.Next(0, 2000));
                 game.Kill();
                 result.Kills++;
                 result.Problems.AddRange(game.Lines.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal)).Select(l => "run " + seed + ": " + l));

@@ -190,7 +190,8 @@ public sealed class Autopilot : CheckedBehaviour
         return playerType is null ? null : (IAutoplayer?)Activator.CreateInstance(playerType);
     }
 
-    private static Type? FindPlayerType(Type gameType)
+    /// <summary>The player class of a minigame: the one whose <see cref="AutoplaysAttribute"/> names its type or a base type.</summary>
+    internal static Type? FindPlayerType(Type gameType)
     {
         for (var t = gameType; t is not null && t != typeof(Rounds.Game); t = t.BaseType)
         {

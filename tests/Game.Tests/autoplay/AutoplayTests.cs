@@ -35,6 +35,8 @@ public sealed class AutoplayTests
         {
             using var rt = TestRuntime.Start(seed: 100 + i);
             Assert.True(rt.Scenes.LoadImmediately(scenes[i]), scenes[i]);
+            var game = rt.World.Behaviours.OfType<Kestrova.Game.Rounds.Game>().Single().GetType();
+            Assert.True(Autopilot.FindPlayerType(game) is not null, game.Name + " has no autoplayer: add one to its folder (an IAutoplayer marked [Autoplays(typeof(" + game.Name + "))])");
             var autoplay = Autopilot.Start(AutoplayPace.Fast, seed: i);
             var wins = PlayUntil(rt, () => true, perScene, perScene * FramesPerRoundAtMost);
 
