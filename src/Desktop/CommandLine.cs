@@ -15,7 +15,7 @@ internal static partial class CommandLine
         Options:
           --help             show this text and exit
           --headless         no window: render on the CPU, 1/60 s of game time per frame, as fast as possible
-          --size WxH         window size in pixels (default 800x480)
+          --size WxH         window size in pixels (default: the size chosen last time, else 800x480)
           --fullscreen       full screen at the display's native resolution
           --scene NAME       start in this scene instead of StartScreen
           --frames N         quit after N frames
@@ -65,7 +65,7 @@ internal static partial class CommandLine
                     o = o with { Headless = true };
                     break;
                 case "--fullscreen":
-                    o = o with { FullScreen = true };
+                    o = o with { FullScreen = true, SizeGiven = true };
                     break;
                 case "--log-answers":
                     o = o with { LogAnswers = true };
@@ -81,7 +81,7 @@ internal static partial class CommandLine
                         return (null, "--size needs WIDTHxHEIGHT in pixels, such as 800x480");
                     }
 
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--frames":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)

@@ -5,10 +5,9 @@ namespace Kestrova.Desktop;
 /// <summary>The game in a MonoGame window.</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, InputScript? script)
+    public static int Run(LaunchOptions options, InputScript? script, GameData game)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay())
         {
             return NoDisplay("DISPLAY is not set");
         }
@@ -20,11 +19,11 @@ internal static class WindowRun
         // worker while MonoGame opens the window and its graphics device; the window thread joins the worker
         // before the first frame and runs the game alone from then on. Full screen learns its size only
         // from the opened window, so it starts there.
-        var early = options.FullScreen ? null : Task.Run(() => Start(backend, options, script));
+        var early = options.FullScreen ? null : Task.Run(() => Start(backend, options, script, game));
         MonoGameHost host;
         try
         {
-            host = new MonoGameHost(backend, b => early?.GetAwaiter().GetResult() ?? Start(b, options, script))
+            host = new MonoGameHost(backend, b => early?.GetAwaiter().GetResult() ?? Start(b, options, script, game))
             {
                 AfterFrame = (runtime, _) => control.AfterFrame(runtime),
             };
@@ -51,6 +50,11 @@ internal static class WindowRun
         return 0;
     }
 
+    /// <summary>Whether a window system is named at all (on Linux, DISPLAY or WAYLAND_DISPLAY).</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <summary>The window did not open: waits for the early start, if any, and lets go of what it made.</summary>
     private static void Abandon(Task<Engine.Core.Runtime>? early, MonoGameBackend? backend)
     {
@@ -66,7 +70,7 @@ internal static class WindowRun
         backend?.Dispose();
     }
 
-    private static Engine.Core.Runtime Start(MonoGameBackend backend, LaunchOptions options, InputScript? script)
+    private static Engine.Core.Runtime Start(MonoGameBackend backend, LaunchOptions options, InputScript? script, GameData game)
     {
         if (script is not null)
         {
@@ -74,7 +78,7 @@ internal static class WindowRun
             script.Feed(backend.Script);
         }
 
-        var runtime = GameSession.Start(backend, options);
+        var runtime = GameSession.Start(backend, options, game);
         backend.FirstFramePresented += () => runtime.Log.Info("First frame after " + GameSession.SinceProcessStart() + " ms");
         return runtime;
     }

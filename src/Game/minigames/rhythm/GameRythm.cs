@@ -65,6 +65,12 @@ public sealed class GameRythm : Rounds.Game
         else
         {
             AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+
+            // Without sound the wobble is the child's only answer; only pictures of the row wobble.
+            if (tappedSprite is not null && placedSprites.Contains(tappedSprite))
+            {
+                ShakeEffect.Shake(tappedSprite.SceneObject);
+            }
         }
     }
 
