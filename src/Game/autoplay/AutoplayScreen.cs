@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Physics;
+using Kestrova.Engine.Rendering;
 using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Autoplay;
@@ -72,9 +73,9 @@ public sealed class AutoplayScreen
         }
 
         var seen = new List<(SeenPicture Picture, float Z, int Sorting)>();
-        foreach (var sprite in runtime.Renderables.Sprites)
+        foreach (var sprite in runtime.Renderables.Drawn.OfType<SpriteRenderer>())
         {
-            if (!sprite.IsActiveAndEnabled || sprite.Picture is not { } picture)
+            if (!sprite.IsVisible || sprite.Picture is not { } picture)
             {
                 continue;
             }

@@ -79,16 +79,8 @@ public sealed class AutoplayTests
     [Fact]
     public void With_its_events_taken_from_the_queue_and_thrown_away_it_changes_nothing()
     {
-        ComponentTypes();
-        using var rt = Runtime.Start(new DeafBackend(), new RuntimeOptions
-        {
-            DataDirectory = TestRuntime.RepositoryData,
-            UserDataDirectory = MenuRuns.NewUserFolder(),
-            Seed = 1,
-            Language = "EN",
-            LogToStandardError = false,
-            LogToFile = false,
-        });
+        TestRuntime.RegisterComponents();
+        using var rt = Runtime.Start(new DeafBackend(), TestRuns.Options(seed: 1) with { Language = "EN", LogToFile = false });
         Assert.True(rt.Scenes.LoadImmediately("ForestGameRythmEasy"));
         var autoplay = Autopilot.Start(AutoplayPace.Fast, seed: 1);
 
@@ -102,7 +94,7 @@ public sealed class AutoplayTests
     /// <summary>The minigame scenes the data composes: every location, minigame part and difficulty of data/scenes/composition.json.</summary>
     internal static List<string> MinigameScenes()
     {
-        var text = File.ReadAllText(Path.Combine(TestRuntime.RepositoryData, "scenes", "composition.json"));
+        var text = File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "composition.json"));
         using var json = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         string[] Names(string key) => [.. json.RootElement.GetProperty(key).EnumerateArray().Select(e => e.GetString()!)];
         return [.. from l in Names("locations") from p in Names("parts") from d in Names("difficulties") select l + p + d];
@@ -118,7 +110,7 @@ public sealed class AutoplayTests
         {
             for (var frame = 0; frame < maxFrames && (wins < rounds || !done()); frame++)
             {
-                rt.RunFrame(TestRuntime.Frame);
+                rt.RunFrame(TestRuns.Frame);
             }
         }
         finally
@@ -130,8 +122,6 @@ public sealed class AutoplayTests
     }
 
     private static string Tail(Runtime rt) => string.Join('\n', rt.Log.Captured.TakeLast(30).Select(e => e.ToString()));
-
-    private static void ComponentTypes() => Engine.Data.ComponentTypes.Register(typeof(Kestrova.Game.Rounds.Game).Assembly);
 
     /// <summary>A headless backend whose input queue is emptied at every poll without reaching the game.</summary>
     private sealed class DeafBackend : IBackend
