@@ -67,6 +67,9 @@ public sealed class Autopilot : CheckedBehaviour
         var display = runtime.Backend.Display;
         autoplay.hand.PlaceAt(new System.Numerics.Vector2(display.Width * 0.5f, display.Height * 0.6f));
         runtime.Scenes.SceneLoaded += autoplay.OnSceneLoaded;
+
+        // Nothing is on screen before the first GUI pass.
+        autoplay.framesToWait = FramesToSettle;
         runtime.Log.Info("Autoplay: on, at " + (pace == AutoplayPace.Child ? "a child's pace" : "full speed"));
         return autoplay;
     }
