@@ -49,12 +49,15 @@ internal static class RoundsSoak
         Console.WriteLine(FormattableString.Invariant($"Rounds per second: {tally.RoundsWon / seconds:0.0} ({seconds:0} s in all, the start included)"));
         if (samples.Count >= 2)
         {
-            // The first sample is the warm-up: code compiled, caches filled, every location's pictures drawn once.
-            var after = samples.Skip(1).Select(s => s.Bytes).ToList();
-            var low = after.Min();
-            var high = after.Max();
+            // The first fifth (at least the first sample) is the warm-up: code compiled, caches filled, every
+            // location's pictures drawn and the instructions spoken once in the languages met.
+            var warmUp = Math.Max(1, samples.Count / 5);
+            var after = samples.Skip(warmUp).ToList();
+            var low = after.Min(s => s.Bytes);
+            var high = after.Max(s => s.Bytes);
+            var mean = after.Average(s => (double)s.Bytes);
             Console.WriteLine(FormattableString.Invariant(
-                $"Resident memory after warm-up: {low / 1048576.0:0.0} to {high / 1048576.0:0.0} MB, a spread of {100.0 * (high - low) / low:0.0} % (at {samples[0].Rounds} rounds: {samples[0].Bytes / 1048576.0:0.0} MB)"));
+                $"Resident memory after warm-up ({samples[warmUp - 1].Rounds} rounds): {low / 1048576.0:0.0} to {high / 1048576.0:0.0} MB, within {100.0 * Math.Max(high - mean, mean - low) / mean:0.0} % of its mean {mean / 1048576.0:0.0} MB (highest over lowest: +{100.0 * (high - low) / low:0.0} %), a trend of {Slope(after) * 10_000 / 1048576.0:+0.0;-0.0} MB per 10,000 rounds"));
         }
 
         if (endedByItself)
@@ -64,5 +67,14 @@ internal static class RoundsSoak
 
         Directory.Delete(dataDir, recursive: true);
         return tally.Errors == 0 && !endedByItself && tally.RoundsWon >= played - 1 ? 0 : 1;
+    }
+
+    /// <summary>The least-squares slope of memory over rounds, bytes per round.</summary>
+    private static double Slope(List<(int Rounds, long Bytes)> samples)
+    {
+        var mx = samples.Average(s => (double)s.Rounds);
+        var my = samples.Average(s => (double)s.Bytes);
+        var sxx = samples.Sum(s => (s.Rounds - mx) * (s.Rounds - mx));
+        return sxx == 0 ? 0 : samples.Sum(s => (s.Rounds - mx) * (s.Bytes - my)) / sxx;
     }
 }
