@@ -68,6 +68,26 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(ImageDifference.ColourCount(shot) > 50, "the window shows the start scene, not only a cleared screen");
     }
 
+    [WindowFact]
+    public void Autoplay_in_a_window_wins_rhythm_rounds_at_a_childs_pace_with_its_pointer_drawn()
+    {
+        var script = "1.5 screenshot pointer.png\n20 quit\n";
+        var args = new[] { "--scene", "ForestGameRythmEasy", "--seed", "3", "--lang", "EN" };
+        var window = RunWithScript(script, [.. args, "--autoplay"]);
+        var still = RunWithScript(script, [.. args, "--headless"]);
+
+        Assert.True(window.ExitCode == 0, window.ToString());
+        Assert.Empty(window.ErrorLines);
+        Assert.Contains("INFO Autoplay: on, at a child's pace", window.LogLines);
+        Assert.Contains(window.LogLines, l => l.StartsWith("INFO Round won: ", StringComparison.Ordinal) && l.EndsWith("GameRythmEasy", StringComparison.Ordinal));
+
+        // The pointer's skin colour, over what the same scene shows at that moment without it.
+        var pointer = ImageDifference.CountNear(Path.Combine(window.DataDirectory, "pointer.png"), 0xFF, 0xD1, 0xA3);
+        var scene = ImageDifference.CountNear(Path.Combine(still.DataDirectory, "pointer.png"), 0xFF, 0xD1, 0xA3);
+        output.WriteLine("pointer-coloured pixels: " + pointer + " with the pointer, " + scene + " without");
+        Assert.True(pointer - scene > 400, pointer + " pointer-coloured pixels with the pointer, " + scene + " without");
+    }
+
     private static ProgramRun RunWithScript(string script, params string[] args)
     {
         var dir = KestrovaProgram.NewDataDirectory();
