@@ -39,6 +39,9 @@ public sealed class PlatformServices
     /// <summary>Text files in the player's folders, and nowhere else.</summary>
     public UserFiles Files => _files ??= new UserFiles(_runtime.Folders, _runtime.Log);
 
+    /// <summary>The local date and time; tests set a fixed one.</summary>
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
     /// <summary>Who opens checked addresses; tests put a recorder here so that nothing is launched.</summary>
     public IUrlOpener UrlOpener { get; set; }
 
