@@ -10,7 +10,9 @@ namespace Kestrova.Game.Extras;
 public class HexField
 {
     // Row and column steps per direction, for even and for odd columns.
+    [ProcessWide("Fixed steps of the hex grid that nothing writes.")]
     private static readonly (int dr, int dc)[] EvenColumnSteps = [(1, 0), (1, 1), (0, 1), (-1, 0), (0, -1), (1, -1)];
+    [ProcessWide("Fixed steps of the hex grid that nothing writes.")]
     private static readonly (int dr, int dc)[] OddColumnSteps = [(1, 0), (0, 1), (-1, 1), (-1, 0), (-1, -1), (0, -1)];
 
     public int rows;

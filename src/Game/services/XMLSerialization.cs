@@ -11,8 +11,6 @@ namespace Kestrova.Game.Services;
 /// </summary>
 public static class XMLSerialization
 {
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
     private static UserFiles Files => Runtime.Current.Platform.Files;
 
     /// <summary>Replaces the file at <paramref name="sPath"/> with <paramref name="data"/> as UTF-8.</summary>
@@ -21,9 +19,9 @@ public static class XMLSerialization
     /// <summary>The whole text of the file, or null (with an error line) when it is missing or unreadable.</summary>
     public static string? LoadXML(string sPath) => Files.ReadText(sPath);
 
-    public static string UTF8ByteArrayToString(byte[] characters) => Utf8.GetString(characters);
+    public static string UTF8ByteArrayToString(byte[] characters) => Encoding.UTF8.GetString(characters);
 
-    public static byte[] StringToUTF8ByteArray(string pXmlString) => Utf8.GetBytes(pXmlString);
+    public static byte[] StringToUTF8ByteArray(string pXmlString) => Encoding.UTF8.GetBytes(pXmlString);
 
     /// <summary>The object as UTF-8 XML text; null (with an error line) for a type the serializer cannot write.</summary>
     public static string? SerializeObject<T>(T pObject) => XmlObjectFile.Serialize(pObject, Runtime.Current.Log);
