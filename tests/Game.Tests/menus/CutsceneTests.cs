@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Input;
@@ -52,7 +53,7 @@ public sealed class CutsceneTests
         using var rt = vertical ? TestRuntime.Start(480, 800) : TestRuntime.Start(800, 480);
         var cutscene = Start(rt, vertical, Line(rt, Fox, "STR_LOADING", Meadow, null));
 
-        var rect = cutscene.Rects[(int)area];
+        var rect = RectsOf(cutscene)[(int)area];
 
         Assert.Equal(x, rect.X, 0.01f);
         Assert.Equal(y, rect.Y, 0.01f);
@@ -71,12 +72,12 @@ public sealed class CutsceneTests
         Cutscene.IS_SKIP_ALLOWED = skipAllowed;
         Cutscene.IS_EXIT_ALLOWED = !hideExit;
         var cutscene = Start(rt, false, Line(rt, Fox, "STR_LOADING", Meadow, null), Line(rt, Fox, "STR_LOADING", Meadow, null));
-        var (next, skip, exit) = (cutscene.Rects[(int)Area.Next], cutscene.Rects[(int)Area.Skip], cutscene.Rects[(int)Area.Exit]);
+        var (next, skip, exit) = (RectsOf(cutscene)[(int)Area.Next], RectsOf(cutscene)[(int)Area.Skip], RectsOf(cutscene)[(int)Area.Exit]);
 
         Assert.True(rt.IndexOver("pictures/gui/btn_next.svg", next) >= 0);
         Assert.Equal(skipAllowed, rt.IndexOver("pictures/gui/btn_skip.svg", skip) >= 0);
         Assert.Equal(!hideExit, rt.IndexOver("pictures/gui/btn_close.svg", exit) >= 0);
-        Assert.True(rt.IndexOver("pictures/gui/btn_prev.svg", cutscene.Rects[(int)Area.Prev]) >= 0);
+        Assert.True(rt.IndexOver("pictures/gui/btn_prev.svg", RectsOf(cutscene)[(int)Area.Prev]) >= 0);
 
         // On the last line skip goes, and next takes the OK style when asked to.
         PressKey(rt, Key.Escape);
@@ -92,8 +93,8 @@ public sealed class CutsceneTests
     public void Next_and_previous_step_through_the_lines_and_leave_at_both_ends()
     {
         using var rt = TestRuntime.Start(800, 480);
-        var cutscene = Start(rt, false, Line(rt, Fox, "STR_LOADING", Meadow, null), Line(rt, null, "STR_FULLSCREEN", null, null), Line(rt, Fox, "STR_GAME_TITLE", Meadow, null));
-        var (next, prev) = (Centre(cutscene.Rects[(int)Area.Next]), Centre(cutscene.Rects[(int)Area.Prev]));
+        var cutscene = StartRecording(rt, Line(rt, Fox, "STR_LOADING", Meadow, null), Line(rt, null, "STR_FULLSCREEN", null, null), Line(rt, Fox, "STR_GAME_TITLE", Meadow, null));
+        var (next, prev) = (Centre(RectsOf(cutscene)[(int)Area.Next]), Centre(RectsOf(cutscene)[(int)Area.Prev]));
 
         rt.ClickAt(prev.X, prev.Y);
         Assert.Equal(0, cutscene.CurLine);
@@ -124,14 +125,14 @@ public sealed class CutsceneTests
     {
         using var rt = TestRuntime.Start(800, 480);
         Cutscene.IS_SKIP_ALLOWED = true;
-        var cutscene = Start(rt, false, [.. Enumerable.Range(0, lines).Select(_ => Line(rt, Fox, "STR_LOADING", Meadow, null))]);
-        var skip = cutscene.Rects[(int)Area.Skip];
+        var cutscene = StartRecording(rt, [.. Enumerable.Range(0, lines).Select(_ => Line(rt, Fox, "STR_LOADING", Meadow, null))]);
+        var skip = RectsOf(cutscene)[(int)Area.Skip];
         Assert.Equal(shown, rt.IndexOver("pictures/gui/btn_skip.svg", skip) >= 0);
 
         rt.ClickAt(Centre(skip).X, Centre(skip).Y);
 
         Assert.Equal(shown ? ["next scene"] : [], cutscene.Calls);
-        var exit = Centre(cutscene.Rects[(int)Area.Exit]);
+        var exit = Centre(RectsOf(cutscene)[(int)Area.Exit]);
         rt.ClickAt(exit.X, exit.Y);
         Assert.Equal("exit", cutscene.Calls[^1]);
         Assert.Equal(shown ? 1 : 0, rt.Headless().Sounds.Of(Press).Count);
@@ -145,7 +146,7 @@ public sealed class CutsceneTests
         var sounds = rt.Headless().Sounds;
         Assert.Equal([Hello], sounds.Playing.Select(p => p.Clip));
 
-        var next = Centre(cutscene.Rects[(int)Area.Next]);
+        var next = Centre(RectsOf(cutscene)[(int)Area.Next]);
         rt.ClickAt(next.X, next.Y, frames: 2);
         Assert.Equal([Kite], sounds.Playing.Where(p => p.Clip != Press).Select(p => p.Clip));
 
@@ -177,7 +178,7 @@ public sealed class CutsceneTests
         using var rt = vertical ? TestRuntime.Start(480, 800) : TestRuntime.Start(800, 480);
         var cutscene = Start(rt, vertical, Line(rt, Fox, string.Empty, Meadow, null), Line(rt, null, "STR_LOADING", null, null));
         var speechBg = Assets.Instance!.texSpeechBg.Path;
-        var r = cutscene.Rects;
+        var r = RectsOf(cutscene);
 
         Assert.True(rt.IndexOver(Meadow, r[(int)Area.Illustration]) >= 0);
         Assert.Equal(-1, rt.IndexOver(Fox, r[(int)Area.PortraitLeft]));
@@ -197,15 +198,15 @@ public sealed class CutsceneTests
         var cutscene = Start(rt, false, line);
         var speechBg = Assets.Instance!.texSpeechBg.Path;
 
-        Assert.True(rt.IndexOver(Fox, cutscene.Rects[(int)Area.PortraitRight]) > rt.IndexOver(speechBg, cutscene.Rects[(int)Area.SpeechRight]));
-        Assert.Equal(-1, rt.IndexOver(Fox, cutscene.Rects[(int)Area.PortraitLeft]));
+        Assert.True(rt.IndexOver(Fox, RectsOf(cutscene)[(int)Area.PortraitRight]) > rt.IndexOver(speechBg, RectsOf(cutscene)[(int)Area.SpeechRight]));
+        Assert.Equal(-1, rt.IndexOver(Fox, RectsOf(cutscene)[(int)Area.PortraitLeft]));
     }
 
     [Fact]
     public void An_empty_conversation_is_one_error_line_and_next_still_leaves()
     {
         using var rt = TestRuntime.Start(800, 480);
-        var cutscene = Start(rt, false);
+        var cutscene = StartRecording(rt);
 
         PressNext(rt, cutscene);
 
@@ -265,9 +266,9 @@ public sealed class CutsceneTests
 
     private static System.Numerics.Vector2 Centre(Rect r) => new(r.X + (r.Width / 2), r.Y + (r.Height / 2));
 
-    private static void PressNext(Runtime rt, RecordingCutscene cutscene)
+    private static void PressNext(Runtime rt, Cutscene cutscene)
     {
-        var next = Centre(cutscene.Rects[(int)Area.Next]);
+        var next = Centre(RectsOf(cutscene)[(int)Area.Next]);
         rt.ClickAt(next.X, next.Y);
     }
 
@@ -285,18 +286,26 @@ public sealed class CutsceneTests
         audioVoiceover = voiceover is null ? null : rt.Audio.LoadClip(voiceover),
     };
 
-    private static RecordingCutscene Start(Runtime rt, bool vertical, params ConversationLine[] lines)
+    // The portrait layout runs as the demonstration's, which leaves only when asked to.
+    private static Cutscene Start(Runtime rt, bool vertical, params ConversationLine[] lines)
     {
-        RecordingCutscene? cutscene = null;
+        Cutscene? cutscene = null;
         rt.Build("Cutscene", o =>
         {
             o.AddComponent<AudioSource>();
-            cutscene = vertical ? o.AddComponent<RecordingVerticalCutscene>() : o.AddComponent<RecordingHorizontalCutscene>();
-            cutscene.Cutscene.conversation = [.. lines];
+            cutscene = vertical ? o.AddComponent<CutsceneDemoVertical>() : o.AddComponent<RecordingCutscene>();
+            cutscene.conversation = [.. lines];
         });
+
         // The pointer rests away from every button, so that each shows its normal picture.
         rt.Script().MouseMove(rt.Time.Time + 0.001, 400, 200);
         rt.RunFrames(2);
         return cutscene!;
     }
+
+    private static RecordingCutscene StartRecording(Runtime rt, params ConversationLine[] lines) => (RecordingCutscene)Start(rt, false, lines);
+
+    /// <summary>The layout rectangles in <see cref="Area"/> order.</summary>
+    private static Rect[] RectsOf(Cutscene cutscene) =>
+        [.. Enum.GetNames<Area>().Select(name => (Rect)typeof(Cutscene).GetField("rect" + name, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(cutscene)!)];
 }

@@ -1,16 +1,15 @@
-using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Menus;
 
 namespace Kestrova.Game.Tests.Menus;
 
-/// <summary>A cutscene in a test: its rectangles in <see cref="CutsceneTests.Area"/> order, and what it was asked to do.</summary>
-internal interface RecordingCutscene
+/// <summary>A landscape cutscene that only notes where it was asked to go.</summary>
+internal sealed class RecordingCutscene : CutsceneHorizontal
 {
-    Cutscene Cutscene { get; }
+    public List<string> Calls { get; } = [];
 
-    Rect[] Rects { get; }
+    protected override void SwitchToNextScene() => Calls.Add("next scene");
 
-    List<string> Calls { get; }
+    protected override void SwitchToPrevScene() => Calls.Add("prev scene");
 
-    int CurLine => Cutscene.CurLine;
+    protected override void ExitCutscene() => Calls.Add("exit");
 }
