@@ -79,6 +79,24 @@ public sealed class WindowMouseTests
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
     }
 
+    [MouseFact]
+    public void Three_clicks_on_next_tell_the_demonstration_cutscene_and_return_to_the_start_screen()
+    {
+        using var run = RunningProgram.Start(Display, "--scene", "CutsceneDemo", "--lang", "EN");
+        var window = ReadyWindow(run, "CutsceneDemo");
+
+        // The next button fills the bottom-right 96 × 96 pixels of the 800 × 480 window; the cutscene stays
+        // until the third line's next.
+        for (var line = 0; line < 3; line++)
+        {
+            Assert.DoesNotContain(run.Lines, l => l == "INFO Scene loaded: StartScreen");
+            Xdotool.Run(Display, "mousemove", "--window", window, "752", "432", "click", "1", "sleep", "0.4");
+        }
+
+        run.WaitForLine(l => l == "INFO Scene loaded: StartScreen");
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
     /// <summary>Waits until the scene is loaded and the first frame is on screen, and returns the window.</summary>
     private static string ReadyWindow(RunningProgram run, string scene)
     {
