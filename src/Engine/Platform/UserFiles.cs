@@ -84,7 +84,7 @@ public sealed class UserFiles(UserFolders folders, Logger log)
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, FileLimits.SaveFile);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
