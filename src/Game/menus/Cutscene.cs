@@ -1,4 +1,5 @@
 using Kestrova.Engine.Audio;
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Reflection;
@@ -16,6 +17,9 @@ namespace Kestrova.Game.Menus;
 [RequiresComponents(typeof(AudioSource))]
 public abstract class Cutscene : CheckedBehaviour
 {
+    // Keyboard play starts on the next button, so that the first Enter tells the story on.
+    private static readonly FocusKey NextButtonFocus = new("cutscene", 0);
+
     private static readonly RunLocal<bool> showOkInLastFrame = new(() => false);
     private static readonly RunLocal<bool> isSkipAllowed = new(() => false);
     private static readonly RunLocal<bool> isExitAllowed = new(() => true);
@@ -89,6 +93,7 @@ public abstract class Cutscene : CheckedBehaviour
         nCurLine = 0;
         rectExit = GUIUtils.MakeRect(0, 0, 48, 48);
         SetupLayout();
+        GuiDraw.Focus.FocusOn(NextButtonFocus, rectNext);
         OnFrameStarted();
     }
 
@@ -129,7 +134,10 @@ public abstract class Cutscene : CheckedBehaviour
             SwitchToPrevFrame();
         }
 
-        if (GUIUtils.DrawButton(rectNext, null, last && SHOW_OK_IN_LAST_FRAME ? CustomStyle.BTN_OK : CustomStyle.BTN_NEXT))
+        GuiDraw.NextFocusKey = NextButtonFocus;
+        var nextPressed = GUIUtils.DrawButton(rectNext, null, last && SHOW_OK_IN_LAST_FRAME ? CustomStyle.BTN_OK : CustomStyle.BTN_NEXT);
+        GuiDraw.NextFocusKey = null;
+        if (nextPressed)
         {
             PlayButtonSound();
             SwithToNextFrame();

@@ -118,6 +118,21 @@ public sealed class CutsceneTests
         Assert.Empty(rt.Errors());
     }
 
+    [Fact]
+    public void Keyboard_play_starts_on_the_next_button()
+    {
+        using var rt = TestRuntime.Start(800, 480);
+        var cutscene = StartRecording(rt, Line(rt, Fox, "STR_LOADING", Meadow, null), Line(rt, Fox, "STR_LOADING", Meadow, null));
+
+        PressKey(rt, Key.Right);
+        Assert.True(rt.IndexOver("pictures/gui/btn_next.svg", RectsOf(cutscene)[(int)Area.Next]) >= 0);
+        PressKey(rt, Key.Enter);
+        Assert.Equal(1, cutscene.CurLine);
+        PressKey(rt, Key.Enter);
+
+        Assert.Equal(["next scene"], cutscene.Calls);
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]
