@@ -17,10 +17,20 @@ public sealed class HexFieldTests
     // Equal-neighbour directions of each model unturned, written as the directions, not as bits.
     private static readonly Dictionary<string, int[]> ModelDirections = new()
     {
-        ["model_0"] = [], ["model_1"] = [0], ["model_2_60"] = [0, 1], ["model_2_120"] = [0, 2], ["model_2_180"] = [0, 3],
-        ["model_3_60_60"] = [0, 1, 2], ["model_3_60_120"] = [0, 1, 3], ["model_3_60_180"] = [0, 1, 4], ["model_3_120_120"] = [0, 2, 4],
-        ["model_4_60_60_60"] = [0, 1, 2, 3], ["model_4_60_60_120"] = [0, 1, 2, 4], ["model_4_60_120_60"] = [0, 1, 3, 4],
-        ["model_5"] = [0, 1, 2, 3, 4], ["model_6"] = [0, 1, 2, 3, 4, 5],
+        ["model_0"] = [],
+        ["model_1"] = [0],
+        ["model_2_60"] = [0, 1],
+        ["model_2_120"] = [0, 2],
+        ["model_2_180"] = [0, 3],
+        ["model_3_60_60"] = [0, 1, 2],
+        ["model_3_60_120"] = [0, 1, 3],
+        ["model_3_60_180"] = [0, 1, 4],
+        ["model_3_120_120"] = [0, 2, 4],
+        ["model_4_60_60_60"] = [0, 1, 2, 3],
+        ["model_4_60_60_120"] = [0, 1, 2, 4],
+        ["model_4_60_120_60"] = [0, 1, 3, 4],
+        ["model_5"] = [0, 1, 2, 3, 4],
+        ["model_6"] = [0, 1, 2, 3, 4, 5],
     };
 
     private sealed class NoBorderField(byte[] variants, int rows, int columns) : HexField(variants, rows, columns)
