@@ -1,10 +1,10 @@
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Text;
 using Kestrova.Game.Gui;
-using Kestrova.Game.Services;
-using Kestrova.Game.Tests.Gui;
 using Kestrova.Game.Menus;
 using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
+using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Menus;
 
