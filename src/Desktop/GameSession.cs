@@ -3,6 +3,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
+using Kestrova.Game.Autoplay;
 using Kestrova.Game.Menus;
 
 namespace Kestrova.Desktop;
@@ -48,6 +49,12 @@ internal static class GameSession
         _ = runtime.Gui.Skin;
         _ = runtime.Text.DefaultFamily;
         runtime.PrepareWorldPictures();
+
+        if (options.Autoplay)
+        {
+            // A window shows a demo a person can follow; without one the soak goes as fast as the machine.
+            Autopilot.Start(backend is Engine.Headless.HeadlessBackend ? AutoplayPace.Fast : AutoplayPace.Child, options.Seed);
+        }
 
         return runtime;
     }

@@ -37,4 +37,6 @@ internal sealed record LaunchOptions
 
     /// <summary>Links are written to a file in the data folder instead of being opened.</summary>
     public bool RecordLinks { get; init; }
+
+    public bool Autoplay { get; init; }
 }
