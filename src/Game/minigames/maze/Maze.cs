@@ -67,6 +67,9 @@ public abstract class Maze : CheckedBehaviour
         return Vector3.Lerp(GetTilePos(cx - 1, cy - 2), GetTilePos(cx + 1, cy), 0.5f);
     }
 
+    /// <summary>The path sprite on a tile, null where there is none (the touch tests find tiles by it).</summary>
+    internal SpriteRenderer? PathSpriteAt(int tileIndex) => pathSpritesMap[tileIndex];
+
     public float GetAbsWidth() => fieldWidth;
 
     public float GetAbsHeight() => fieldHeight;

@@ -135,6 +135,12 @@ public sealed class ReachTargetMaze : Maze
         return true;
     }
 
+    /// <summary>The trace dot on a tile, null where there is none.</summary>
+    internal SpriteRenderer? TraceDotAt(int tileIndex) => characterTracesMap[tileIndex];
+
+    /// <summary>The marker on the newest dot.</summary>
+    internal SpriteRenderer? TraceHighlight => traceHighlight;
+
     /// <summary>World position of the newest dot, where the keys go on from.</summary>
     public Vector3 GetTraceEndPos() => characterTracesList.Count > 0 ? GetTilePos(characterTracesList[^1]) : GetCharacterCenterPos();
 

@@ -140,7 +140,30 @@ public sealed partial class ReachTargetMazeGenerator
         return IsMazeSolvable();
     }
 
+    /// <summary>
+    /// The grid of an all-grass field before thinning: the tiles (crossing points as path) and the walls in
+    /// list order. For checking the grid's layout.
+    /// </summary>
+    internal (TileType[] Tiles, IReadOnlyList<int> Walls, bool[] IsNode) LayOutGrid(int fieldWidth, int fieldHeight)
+    {
+        width = fieldWidth;
+        height = fieldHeight;
+        area = width * height;
+        tiles = new TileType[area];
+        LayOutNodesAndWalls();
+        return (tiles, unprocessedWalls, nodeTiles.Select(n => n is not null).ToArray());
+    }
+
     private void CreateListOfWallsAndNodeTiles()
+    {
+        LayOutNodesAndWalls();
+        RemoveSomeRandomNodesForMoreSpace();
+        AddNodeForCharacter();
+        AddNodeForTarget();
+    }
+
+    /// <summary>Crossing points at odd (x, y), walls between them, pillars left as grass; row 0 and column 0 never dug.</summary>
+    private void LayOutNodesAndWalls()
     {
         unprocessedWalls = [];
         nodeTiles = new Node?[area];
@@ -167,10 +190,6 @@ public sealed partial class ReachTargetMazeGenerator
                 }
             }
         }
-
-        RemoveSomeRandomNodesForMoreSpace();
-        AddNodeForCharacter();
-        AddNodeForTarget();
     }
 
     private void RemoveSomeRandomNodesForMoreSpace()
