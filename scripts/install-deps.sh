@@ -6,17 +6,23 @@
 #   SDL2 video on X11: libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 (libxkbcommon0 for Wayland)
 #   OpenGL: libgl1 libglx-mesa0 libegl1 and Mesa's software renderer libgl1-mesa-dri (llvmpipe under Xvfb)
 #   OpenAL's ALSA output: libasound2 (without a sound card the game runs silent)
-# Window tests: xvfb xauth x11-utils. Text: fontconfig and a font.
+# Window tests: xvfb xauth x11-utils, and xdotool to move and click the mouse in them. Text: fontconfig and
+# fonts for every script of the game's languages (data/game.json names them), the smallest packages that draw
+# each one (about 6 MB together):
+#   Latin, Greek, Cyrillic, Vietnamese: fonts-dejavu-core
+#   Chinese, Japanese, Korean: fonts-wqy-microhei (WenQuanYi Micro Hei, 5.1 MB)
+#   Thai: fonts-tlwg-loma-otf (Loma, 0.3 MB)   Devanagari (Hindi): fonts-lohit-deva (Lohit Devanagari, 0.2 MB)
 set -euo pipefail
 packages=(
   fonts-dejavu-core fonts-dejavu-extra fontconfig
-  xvfb xauth x11-utils
+  fonts-wqy-microhei fonts-lohit-deva
+  xvfb xauth x11-utils xdotool
   libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 libxkbcommon0
   libgl1 libglx-mesa0 libegl1 libgl1-mesa-dri
   libopenal1
 )
 # Renamed in newer releases; take whichever the release has.
-alternatives=("libasound2t64 libasound2")
+alternatives=("libasound2t64 libasound2" "fonts-tlwg-loma-otf fonts-tlwg-loma")
 
 SUDO=""
 [ "$(id -u)" -ne 0 ] && SUDO="sudo"

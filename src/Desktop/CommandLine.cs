@@ -15,7 +15,7 @@ internal static partial class CommandLine
         Options:
           --help             show this text and exit
           --headless         no window: render on the CPU, 1/60 s of game time per frame, as fast as possible
-          --size WxH         window size in pixels (default 800x480)
+          --size WxH         window size in pixels (default: the size chosen last time, else 800x480)
           --fullscreen       full screen at the display's native resolution
           --scene NAME       start in this scene instead of StartScreen
           --frames N         quit after N frames
@@ -23,6 +23,7 @@ internal static partial class CommandLine
           --data-dir DIR     folder for preferences, the log and saves
           --lang CODE        language to use (such as EN, RU, PT_BR)
           --seed N           seed for the random numbers
+          --log-answers      log where each round's answer is on screen, for tests that play the real window
           --script FILE      timed input: one 'SECONDS COMMAND ARGS' a line, pixels from the top-left;
                              commands: click X Y, press X Y, move X Y, release X Y,
                              drag X1 Y1 X2 Y2 SECONDS, key NAME, screenshot FILE, quit; '#' starts a comment
@@ -62,7 +63,10 @@ internal static partial class CommandLine
                     o = o with { Headless = true };
                     break;
                 case "--fullscreen":
-                    o = o with { FullScreen = true };
+                    o = o with { FullScreen = true, SizeGiven = true };
+                    break;
+                case "--log-answers":
+                    o = o with { LogAnswers = true };
                     break;
                 case "--size":
                     var size = Value();
@@ -72,7 +76,7 @@ internal static partial class CommandLine
                         return (null, "--size needs WIDTHxHEIGHT in pixels, such as 800x480");
                     }
 
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--frames":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)

@@ -21,6 +21,7 @@ internal static class GameSession
             UserDataDirectory = options.DataDirectory is { } dir ? Path.GetFullPath(dir) : null,
             Seed = options.Seed,
             Language = options.Language,
+            LogAnswers = options.LogAnswers,
         });
         runtime.Log.Info("Kestrova on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
         // A window should not wait for music to be synthesized; headless runs stay exactly repeatable.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrova.Engine.Headless;
 using Kestrova.Engine.Input;
 
 namespace Kestrova.Desktop;

@@ -16,6 +16,9 @@ internal sealed record LaunchOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>Whether --size or --fullscreen was given; otherwise the size kept from the last run applies.</summary>
+    public bool SizeGiven { get; init; }
+
     public string? Scene { get; init; }
 
     public long? Frames { get; init; }
@@ -29,4 +32,6 @@ internal sealed record LaunchOptions
     public int? Seed { get; init; }
 
     public string? ScriptPath { get; init; }
+
+    public bool LogAnswers { get; init; }
 }

@@ -46,5 +46,7 @@ if (options.Scene is { } scene && !GameSession.SceneExists(scene))
     return 2;
 }
 
+// Only a window has a display to fit; a headless run takes the stored size as it is.
+options = StartSize.Apply(options, options.Headless || !WindowRun.HasDisplay() ? null : Kestrova.Engine.MonoGame.DesktopDisplay.Size());
 _ = Warmup.Start(PictureCache.IsWarm(new UserFolders(options.DataDirectory).CachePath));
 return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);

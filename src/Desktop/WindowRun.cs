@@ -7,8 +7,7 @@ internal static class WindowRun
 {
     public static int Run(LaunchOptions options, InputScript? script)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay())
         {
             return NoDisplay("DISPLAY is not set");
         }
@@ -51,6 +50,11 @@ internal static class WindowRun
         return 0;
     }
 
+    /// <summary>Whether a window system is named at all (on Linux, DISPLAY or WAYLAND_DISPLAY).</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <summary>The window did not open: waits for the early start, if any, and lets go of what it made.</summary>
     private static void Abandon(Task<Engine.Core.Runtime>? early, MonoGameBackend? backend)
     {
@@ -70,7 +74,7 @@ internal static class WindowRun
     {
         if (script is not null)
         {
-            backend.Script = new Engine.Headless.ScriptedInput();
+            backend.Script = new Engine.Input.ScriptedInput();
             script.Feed(backend.Script);
         }
 

@@ -1,16 +1,11 @@
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Diagnostics;
-using Kestrova.Engine.Headless;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Color = Microsoft.Xna.Framework.Color;
-using TouchPhase = Kestrova.Engine.Input.TouchPhase;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Kestrova.Engine.MonoGame;
 
@@ -25,11 +20,13 @@ public sealed class MonoGameBackend : IBackend
     // Even a still picture is drawn again now and then, in case the window system lost it.
     private const int MaxFramesWithoutDrawing = 30;
 
-    private Game? _game;
     private FrameRenderer? _renderer;
+    private SdlInput? _input;
     private IAudioDevice? _audio;
     private RenderFrame? _lastFrame;
     private int _framesWithoutDrawing;
+
+    static MonoGameBackend() => SdlLibrary.Register();
 
     /// <summary>
     /// A backend for a window that is not open yet: until <see cref="MonoGameHost"/> has its graphics
@@ -52,7 +49,10 @@ public sealed class MonoGameBackend : IBackend
 
     public IDisplay Display => _display;
 
-    /// <summary>Timed input fed through the same path as the real one, measured against <see cref="Clock"/>.</summary>
+    /// <summary>The window's input events, in order; the script's due events join them.</summary>
+    public InputQueue Events { get; } = new();
+
+    /// <summary>Timed input posted to <see cref="Events"/>, the real input's path, when due by <see cref="Clock"/>.</summary>
     public ScriptedInput? Script { get; set; }
 
     /// <summary>Game time the script is measured against; the host sets it to the runtime's clock.</summary>
@@ -78,52 +78,24 @@ public sealed class MonoGameBackend : IBackend
     private FrameRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open yet");
 
     /// <summary>Connects the backend to the window once its graphics device exists; on the window's thread.</summary>
-    internal void Attach(Game game, GraphicsDeviceManager graphics)
+    internal void Attach(GraphicsDeviceManager graphics)
     {
-        _game = game;
         _display.Attach(graphics);
         _renderer = new FrameRenderer(graphics.GraphicsDevice);
         _renderer.Prepare();
+        _input = SdlInput.Start(Events, _display.Width, _display.Height);
     }
+
+    /// <summary>What went wrong with the window's input since the last call, once; null when nothing did.</summary>
+    internal string? TakeInputProblem() => _input?.TakeProblem();
 
     public IAudioDevice OpenAudio(Logger log) => _audio ??= MonoGameAudioDevice.Open(log, _audioProbe.GetAwaiter().GetResult());
 
     public void PollInput(InputState input)
     {
-        if (_game is { IsActive: true })
-        {
-            var mouse = Mouse.GetState();
-            input.SetMouseTopLeft(new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
-
-            var keyboard = Keyboard.GetState();
-            foreach (var (xna, key) in KeyMap.Pairs)
-            {
-                input.SetKey(key, keyboard.IsKeyDown(xna));
-            }
-
-            foreach (var t in TouchPanel.GetState())
-            {
-                var phase = t.State switch
-                {
-                    TouchLocationState.Pressed => TouchPhase.Began,
-                    TouchLocationState.Moved => TouchPhase.Moved,
-                    TouchLocationState.Released => TouchPhase.Ended,
-                    _ => TouchPhase.Canceled,
-                };
-                input.AddTouch(new Touch(t.Id, new Vector2(t.Position.X, input.ScreenHeight - t.Position.Y), phase));
-            }
-        }
-        else
-        {
-            // A window in the background hears nothing: let go of everything.
-            input.SetMouseTopLeft(input.MousePositionTopLeft, false);
-            foreach (var (_, key) in KeyMap.Pairs)
-            {
-                input.SetKey(key, false);
-            }
-        }
-
-        Script?.Apply(input, Clock());
+        _input?.SetWindowSize(_display.Width, _display.Height);
+        Script?.PostDue(Events, Clock());
+        Events.Drain(input);
     }
 
     public void Present(RenderFrame frame)
@@ -183,6 +155,7 @@ public sealed class MonoGameBackend : IBackend
 
     public void Dispose()
     {
+        _input?.Dispose();
         _audio?.Dispose();
         _renderer?.Dispose();
     }

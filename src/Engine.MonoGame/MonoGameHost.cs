@@ -19,7 +19,11 @@ public sealed class MonoGameHost : Game
     private Runtime? _runtime;
     private double _lastDraw;
 
-    static MonoGameHost() => SdlVideo.RequireWindowSystem();
+    static MonoGameHost()
+    {
+        SdlLibrary.Register();
+        SdlVideo.RequireWindowSystem();
+    }
 
     /// <param name="backend">The backend the window will draw for; its options give the window's size and mode.</param>
     /// <param name="start">
@@ -69,7 +73,7 @@ public sealed class MonoGameHost : Game
         base.Initialize();
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / RefreshRate.OfPrimaryDisplay());
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _backend.Attach(this, _graphics);
+        _backend.Attach(_graphics);
         _attached = true;
         _runtime = _start(_backend);
         _backend.Clock = () => _runtime.Time.Time;
@@ -87,6 +91,11 @@ public sealed class MonoGameHost : Game
         var delta = _backend.FramesPresented == 0 ? TargetElapsedTime.TotalSeconds : now - _lastDraw;
         _lastDraw = now;
         _runtime.RunFrame((float)delta);
+        if (_backend.TakeInputProblem() is { } problem)
+        {
+            _runtime.Log.Error(problem);
+        }
+
         var goOn = AfterFrame?.Invoke(_runtime, _backend) ?? true;
         if (!goOn || _runtime.QuitRequested)
         {

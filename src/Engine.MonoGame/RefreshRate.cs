@@ -1,11 +1,9 @@
-using System.Runtime.InteropServices;
-
 namespace Kestrova.Engine.MonoGame;
 
 /// <summary>
 /// The display's refresh rate, which MonoGame does not expose; asked of SDL (loaded by MonoGame already).
 /// </summary>
-internal static partial class RefreshRate
+internal static class RefreshRate
 {
     public const int Fallback = 60;
 
@@ -13,9 +11,9 @@ internal static partial class RefreshRate
     {
         try
         {
-            if (SDL_GetCurrentDisplayMode(0, out var mode) == 0 && mode.RefreshRate is >= 24 and <= 500)
+            if (SdlDisplayModes.TryCurrent(out _, out _, out var rate) && rate is >= 24 and <= 500)
             {
-                return mode.RefreshRate;
+                return rate;
             }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -24,18 +22,5 @@ internal static partial class RefreshRate
         }
 
         return Fallback;
-    }
-
-    [LibraryImport("libSDL2-2.0.so.0")]
-    private static partial int SDL_GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DisplayMode
-    {
-        public uint Format;
-        public int Width;
-        public int Height;
-        public int RefreshRate;
-        public nint DriverData;
     }
 }

@@ -5,7 +5,8 @@ namespace Kestrova.EndToEnd.Tests;
 /// <summary>Starts the built program (kestrova.dll, copied next to these tests) as its own process.</summary>
 public static class KestrovaProgram
 {
-    private static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(90);
+    /// <summary>The longest a run may take before the test gives up on it.</summary>
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(90);
 
     public static string AssemblyPath { get; } = Path.Combine(AppContext.BaseDirectory, "kestrova.dll");
 
@@ -16,6 +17,23 @@ public static class KestrovaProgram
     public static ProgramRun Run(string? display, params string[] args) => RunIn(NewDataDirectory(), display, args);
 
     public static ProgramRun RunIn(string dataDirectory, string? display, params string[] args)
+    {
+        var start = StartInfo(dataDirectory, display, args);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("kestrova " + string.Join(' ', args) + " did not end within " + TimeLimit);
+        }
+
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result, dataDirectory);
+    }
+
+    /// <summary>How the program is started: kestrova.dll under dotnet, in and with the data folder, on that display.</summary>
+    public static ProcessStartInfo StartInfo(string dataDirectory, string? display, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -42,17 +60,7 @@ public static class KestrovaProgram
             start.Environment["DISPLAY"] = display;
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("kestrova " + string.Join(' ', args) + " did not end within " + TimeLimit);
-        }
-
-        process.WaitForExit();
-        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result, dataDirectory);
+        return start;
     }
 
     public static string NewDataDirectory()

@@ -3,44 +3,9 @@ using Kestrova.Engine.Headless;
 
 namespace Kestrova.Engine.Tests;
 
-/// <summary>Starts a fresh headless runtime for one test, with its own user folder.</summary>
+/// <summary>Starts a fresh headless runtime for one test, with its own user folder and the engine's components only.</summary>
 internal static class TestRuntime
 {
-    public static string RepositoryData { get; } = FindData();
-
-    public static Runtime Start(int width = 800, int height = 480, string? dataDirectory = null, int? seed = 1234, string? userDirectory = null)
-    {
-        var user = userDirectory ?? Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
-        return Runtime.Start(new HeadlessBackend(width, height), new RuntimeOptions
-        {
-            DataDirectory = dataDirectory ?? RepositoryData,
-            UserDataDirectory = user,
-            Seed = seed,
-            LogToStandardError = false,
-        });
-    }
-
-    public static HeadlessBackend Headless(this Runtime runtime) => (HeadlessBackend)runtime.Backend;
-
-    public static void RunFrames(this Runtime runtime, int frames, float delta = 1f / 60)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.RunFrame(delta);
-        }
-    }
-
-    private static string FindData()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "data");
-            if (File.Exists(Path.Combine(candidate, "game.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("data/game.json not found above " + AppContext.BaseDirectory);
-    }
+    public static Runtime Start(int width = 800, int height = 480, string? dataDirectory = null, int? seed = 1234, string? userDirectory = null) =>
+        Runtime.Start(new HeadlessBackend(width, height), TestRuns.Options(dataDirectory, seed, userDirectory));
 }

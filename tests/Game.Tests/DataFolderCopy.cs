@@ -10,9 +10,9 @@ internal sealed class DataFolderCopy
         File.WriteAllText(Path.Combine(Root, "game.json"), "{}");
         if (copyGameData)
         {
-            foreach (var file in Directory.EnumerateFiles(TestRuntime.RepositoryData, "*", SearchOption.AllDirectories))
+            foreach (var file in Directory.EnumerateFiles(TestRuns.RepositoryData, "*", SearchOption.AllDirectories))
             {
-                var target = Path.Combine(Root, Path.GetRelativePath(TestRuntime.RepositoryData, file));
+                var target = Path.Combine(Root, Path.GetRelativePath(TestRuns.RepositoryData, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 File.Copy(file, target, overwrite: true);
             }

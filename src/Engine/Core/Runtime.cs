@@ -38,7 +38,7 @@ public sealed class Runtime : IDisposable
             Log.Error(b.GetType().Name + " on " + b.Name + " failed in " + callback + ": " + ex));
         Data = new DataFolder(options.DataDirectory);
         Platform = new PlatformServices(this);
-        Preferences = new Preferences(Path.Combine(Folders.PersistentDataPath, "preferences.json"), Log);
+        Preferences = new Preferences(Folders.PreferencesPath, Log);
         Pictures = new PictureLibrary(this);
         Text = new TextRenderer(this);
         Audio = new AudioSystem(this);
@@ -69,7 +69,7 @@ public sealed class Runtime : IDisposable
 
     public World World { get; }
 
-    /// <summary>Active cameras, sprites and colliders.</summary>
+    /// <summary>Active cameras, renderables and colliders.</summary>
     public RenderRegistry Renderables { get; } = new();
 
     public DataFolder Data { get; }
@@ -136,7 +136,7 @@ public sealed class Runtime : IDisposable
     /// <item>timed routines resume;</item>
     /// <item>AfterFrameUpdate;</item>
     /// <item>scene loading does a slice of its work;</item>
-    /// <item>the world is drawn (sprites back to front);</item>
+    /// <item>the world is drawn (renderables back to front);</item>
     /// <item>input is polled from the backend;</item>
     /// <item>the GUI pass runs with that fresh input and is drawn over the world;</item>
     /// <item>the frame is presented, and objects destroyed during the frame are removed.</item>

@@ -17,6 +17,12 @@ public sealed record RuntimeOptions
 
     public bool LogToStandardError { get; init; } = true;
 
+    /// <summary>
+    /// Whether the game writes where each round's answer is on screen to the log, so that a test can play the
+    /// real window by mouse as a person would. Off in normal play.
+    /// </summary>
+    public bool LogAnswers { get; init; }
+
     /// <summary>Whether the log is also written to a file in the user data folder.</summary>
     public bool LogToFile { get; init; } = true;
 

@@ -25,6 +25,8 @@ public sealed class GuiContext
     private readonly GuiDrawList _draws = new();
     private readonly GuiTextLayout _text;
     private readonly GuiPainter _painter;
+    private List<GuiLaidOutText> _laidOut = [];
+    private List<GuiLaidOutText> _lastLaidOut = [];
     private List<GuiButtonRecord> _previousButtons = new(64);
     private List<GuiButtonRecord> _buttons = new(64);
     private GuiPointer _pointer;
@@ -41,6 +43,12 @@ public sealed class GuiContext
         _text = new GuiTextLayout(runtime.Text);
         _painter = new GuiPainter(_draws, _text, runtime.Pictures);
     }
+
+    /// <summary>Keep every text's layout of a pass for <see cref="LaidOutTexts"/> (checks of layouts; off in play).</summary>
+    public bool RecordsTextLayout { get; set; }
+
+    /// <summary>The texts the last finished GUI pass drew, in call order, while <see cref="RecordsTextLayout"/> is on.</summary>
+    public IReadOnlyList<GuiLaidOutText> LaidOutTexts => _lastLaidOut;
 
     /// <summary>Lower depth is drawn on top of higher depth.</summary>
     public int Depth { get; set; }
@@ -145,6 +153,7 @@ public sealed class GuiContext
         Tint = Color.White;
         Enabled = true;
         _pointer = GuiPointer.Read(_runtime.Input);
+        _painter.LaidOut = RecordsTextLayout ? _laidOut : null;
         _topIndex = TopMost(_previousButtons);
         _inPass = true;
     }
@@ -165,6 +174,8 @@ public sealed class GuiContext
 
         _draws.FlushInto(frame.Items);
         _text.EndPass();
+        (_lastLaidOut, _laidOut) = (_laidOut, _lastLaidOut);
+        _laidOut.Clear();
         (_previousButtons, _buttons) = (_buttons, _previousButtons);
     }
 

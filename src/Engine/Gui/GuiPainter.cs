@@ -9,6 +9,9 @@ namespace Kestrova.Engine.Gui;
 /// <summary>Turns GUI elements into draw items: nine-sliced backgrounds, fitted pictures and laid-out text.</summary>
 internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureLibrary pictures)
 {
+    /// <summary>Where each text's layout goes while they are recorded; null otherwise.</summary>
+    public List<GuiLaidOutText>? LaidOut { get; set; }
+
     private TextRenderer Renderer => text.Renderer;
 
     /// <summary>
@@ -96,7 +99,10 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
         }
     }
 
-    /// <summary>The text laid out in the padded rectangle; textures are fetched once per block line and kept.</summary>
+    /// <summary>
+    /// The text laid out in the padded rectangle, in a smaller font where it does not fit at the style's size;
+    /// textures are fetched once per block line and kept.
+    /// </summary>
     public void Text(Rect rect, string? content, GuiStyle style, Color color, int depth)
     {
         if (string.IsNullOrEmpty(content) || color.A <= 0)
@@ -106,9 +112,10 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
 
         var padding = style.Padding;
         var area = new Rect(rect.X + padding.Left, rect.Y + padding.Top, rect.Width - padding.Horizontal, rect.Height - padding.Vertical);
-        var font = new FontSpec(style.FontFamily, style.FontSize, style.Bold);
+        var block = text.Get(content, new FontSpec(style.FontFamily, style.FontSize, style.Bold), area.Width, area.Height, style.WordWrap);
+        var font = block.Font;
         var pad = Renderer.Padding(font);
-        var block = text.Get(content, font, style.WordWrap ? area.Width : 0);
+        LaidOut?.Add(new GuiLaidOutText(content, area, style.FontSize, block));
         var lines = block.Lines;
         for (var i = 0; i < lines.Length; i++)
         {
@@ -124,6 +131,7 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
             }
 
             var origin = GuiTextLayout.LineOrigin(area, style.Alignment, line.Width, block.Height, i, block.LineHeight) + style.ContentOffset;
+            origin.Y += block.LineBoxTop;
             var texture = line.Texture;
             draws.Add(DrawItem.Axis(texture, new Rect(Snap(origin.X) - pad, Snap(origin.Y) - pad, texture.Width, texture.Height), color), depth);
         }

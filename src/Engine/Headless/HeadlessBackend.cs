@@ -20,6 +20,10 @@ public sealed class HeadlessBackend(int width = 800, int height = 480) : IBacken
 
     public IDisplay Display => Screen;
 
+    /// <summary>Input events as they happen; tests post here directly, and the script's due events join them.</summary>
+    public InputQueue Events { get; } = new();
+
+    /// <summary>Timed input, posted to <see cref="Events"/> when due by <see cref="Clock"/>.</summary>
     public ScriptedInput Script { get; } = new();
 
     public RecordingAudioDevice Sounds { get; } = new();
@@ -33,7 +37,11 @@ public sealed class HeadlessBackend(int width = 800, int height = 480) : IBacken
         return Sounds;
     }
 
-    public void PollInput(InputState input) => Script.Apply(input, Clock());
+    public void PollInput(InputState input)
+    {
+        Script.PostDue(Events, Clock());
+        Events.Drain(input);
+    }
 
     public void Present(RenderFrame frame) => _lastFrame = frame;
 

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Kestrova.Engine.Input;
 
 /// <summary>
-/// What the player does, as of the latest poll. A backend fills it once per frame through
-/// <see cref="BeginPoll"/> and the setters; "went down" and "went up" last one frame.
-/// Positions are screen pixels from the bottom-left, y upwards (touch convention).
+/// What the player does, as of the latest poll. Once per frame the runtime begins a poll
+/// (<see cref="BeginPoll"/>) and the backend drains its <see cref="InputQueue"/> into the setters;
+/// "went down" and "went up" last one frame. Positions are screen pixels from the bottom-left, y upwards
+/// (touch convention).
 /// </summary>
 public sealed class InputState
 {
@@ -80,7 +81,4 @@ public sealed class InputState
             _keysHeld.Remove(key);
         }
     }
-
-    /// <summary>A key press that went down and up between two polls.</summary>
-    public void PressKey(Key key) => _keysDown.Add(key);
 }

@@ -77,16 +77,20 @@ public sealed class PlatformServices
         return true;
     }
 
-    /// <summary>Changes the window size, or goes full screen at that size; a size below 1 pixel is refused.</summary>
+    /// <summary>
+    /// Changes the window size, or goes full screen at that size; a size below 1 pixel is refused. The choice is
+    /// kept in the preferences, and the next run opens at it (<see cref="WindowSizeMemory"/>).
+    /// </summary>
     public bool SetResolution(int width, int height, bool fullScreen)
     {
-        if (width < 1 || height < 1)
+        if (width < 1 || height < 1 || (!fullScreen && (width > WindowSize.MaxSide || height > WindowSize.MaxSide)))
         {
             _runtime.Log.Error("Refused screen size " + width + " x " + height);
             return false;
         }
 
         _runtime.Backend.Display.SetResolution(width, height, fullScreen);
+        WindowSizeMemory.Remember(_runtime.Preferences, fullScreen ? WindowSize.FullScreenAtNative : new WindowSize(width, height));
         return true;
     }
 }

@@ -47,6 +47,33 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>
+    /// A text stored in the preferences file at that path, read without loading the store: for what is needed
+    /// before the runtime exists. Quiet and read-only; null when the file, the key or a text under it is missing
+    /// or the file cannot be read (the store's own load reports and handles such a file).
+    /// </summary>
+    public static string? PeekString(string path, string key)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true });
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty(key, out var value)
+                && value.ValueKind == JsonValueKind.String
+                ? value.GetString()
+                : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Writes the file now; false (with one error line) if it cannot be written.</summary>
     public bool Save()
     {

@@ -48,6 +48,9 @@ public sealed class UserFolders
     /// <summary>Preferences, the log and save files go here.</summary>
     public string PersistentDataPath { get; }
 
+    /// <summary>The preferences file, in the persistent-data folder.</summary>
+    public string PreferencesPath => Path.Combine(PersistentDataPath, "preferences.json");
+
     /// <summary>Files that may be thrown away at any time go here.</summary>
     public string CachePath { get; }
 

@@ -2,20 +2,21 @@ using Kestrova.Engine.Physics;
 
 namespace Kestrova.Engine.Rendering;
 
-/// <summary>The active cameras, sprites and colliders, in the order they became active.</summary>
+/// <summary>The active cameras, renderables and colliders, in the order they became active.</summary>
 public sealed class RenderRegistry
 {
     private readonly List<Camera> _cameras = [];
-    private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<Renderable> _renderables = [];
     private readonly List<Collider> _colliders = [];
     private long _sequence;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     /// <summary>Scratch list reused by the world renderer each frame.</summary>
-    internal List<SpriteRenderer> SortedSprites { get; } = new(1024);
+    internal List<Renderable> Sorted { get; } = new(1024);
 
-    public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
+    /// <summary>Sprites and every other drawn component.</summary>
+    public IReadOnlyList<Renderable> Drawn => _renderables;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -40,13 +41,13 @@ public sealed class RenderRegistry
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
 
-    internal void Add(SpriteRenderer sprite)
+    internal void Add(Renderable renderable)
     {
-        sprite.Sequence = ++_sequence;
-        _sprites.Add(sprite);
+        renderable.Sequence = ++_sequence;
+        _renderables.Add(renderable);
     }
 
-    internal void Remove(SpriteRenderer sprite) => _sprites.Remove(sprite);
+    internal void Remove(Renderable renderable) => _renderables.Remove(renderable);
 
     internal void Add(Collider collider) => _colliders.Add(collider);
 

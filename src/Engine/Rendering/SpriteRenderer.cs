@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
-using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Rendering;
 
@@ -9,7 +8,7 @@ namespace Kestrova.Engine.Rendering;
 /// Draws a picture in the world. Its world size comes from <see cref="Size"/> (or from the picture's
 /// own size at <see cref="PixelsPerUnit"/>), times its own <see cref="Scale"/>, times the transform.
 /// </summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Renderable
 {
     public Picture? Picture { get; set; }
 
@@ -27,17 +26,10 @@ public sealed class SpriteRenderer : Behaviour
 
     public bool FlipY { get; set; }
 
-    /// <summary>Breaks ties between sprites at the same depth: higher draws later (on top).</summary>
-    public int SortingOrder { get; set; }
-
     /// <summary>Where the object's origin sits inside the picture: (0.5, 0.5) is the centre.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     public Material Material { get; set; } = new();
-
-    internal long Sequence { get; set; }
-
-    internal float SortZ { get; set; }
 
     /// <summary>The unscaled world size of the picture.</summary>
     public Vector2 BaseSize => Size != Vector2.Zero || Picture is null
@@ -54,8 +46,10 @@ public sealed class SpriteRenderer : Behaviour
         }
     }
 
-    /// <summary>Axis-aligned bounds in world space (x, y from the bottom-left of the box).</summary>
-    public Rect WorldBounds
+    public override bool IsVisible => base.IsVisible && Picture is not null;
+
+    /// <inheritdoc/>
+    public override Rect WorldBounds
     {
         get
         {
@@ -84,7 +78,48 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Colour and material colour together: what the picture is multiplied by.</summary>
     public Color EffectiveColor => Color * Material.Color;
 
-    protected override void Activated() => Core.Runtime.Current.Renderables.Add(this);
+    /// <summary>The quad of the sprite on screen: where the picture's top-left, top-right and bottom-left land.</summary>
+    private Matrix3x2 ScreenQuad(Matrix4x4 worldToGui)
+    {
+        var b = LocalBounds;
+        var m = Transform.LocalToWorld * worldToGui;
+        float left = FlipX ? b.XMax : b.X, right = FlipX ? b.X : b.XMax;
+        float top = FlipY ? b.Y : b.YMax, bottom = FlipY ? b.YMax : b.Y;
+        var p00 = Vector3.Transform(new Vector3(left, top, 0), m);
+        var p10 = Vector3.Transform(new Vector3(right, top, 0), m);
+        var p01 = Vector3.Transform(new Vector3(left, bottom, 0), m);
+        return new Matrix3x2(p10.X - p00.X, p10.Y - p00.Y, p01.X - p00.X, p01.Y - p00.Y, p00.X, p00.Y);
+    }
 
-    protected override void Deactivated() => Core.Runtime.Current.Renderables.Remove(this);
+    protected internal override void Render(in RenderContext context)
+    {
+        var quad = ScreenQuad(context.WorldToGui);
+        var width = new Vector2(quad.M11, quad.M12).Length();
+        var height = new Vector2(quad.M21, quad.M22).Length();
+        if (width < 0.5f || height < 0.5f || !context.IsOnScreen(quad))
+        {
+            return;
+        }
+
+        var texture = context.Pictures.GetTexture(Picture!, Quantize(width), Quantize(height));
+        if (texture is null)
+        {
+            return;
+        }
+
+        var tint = EffectiveColor;
+        if (tint.A <= 0)
+        {
+            return;
+        }
+
+        context.Add(new DrawItem(texture, quad, new Rect(0, 0, texture.Width, texture.Height), tint));
+    }
+
+    /// <summary>Large sprites whose size animates reuse rasterizations at nearby sizes.</summary>
+    private static int Quantize(float pixels)
+    {
+        var n = (int)MathF.Ceiling(pixels);
+        return n <= 64 ? n : (n + 3) / 4 * 4;
+    }
 }

@@ -6,7 +6,9 @@ namespace Kestrova.Engine.Text;
 /// <summary>
 /// Finds typefaces: the game's default family (the first installed one of the configured list), a
 /// requested family (falling back to the default with one warning), and per-character fallbacks for
-/// scripts the primary typeface cannot draw.
+/// scripts the primary typeface cannot draw. A fallback comes from the configured list first, in its
+/// order, so game.json decides which face draws each script; only a character none of them has is left
+/// to the system's choice.
 /// </summary>
 internal sealed class FontCatalog(IFontSource source, Logger log, IReadOnlyList<string> defaultFamilies)
 {
@@ -14,6 +16,7 @@ internal sealed class FontCatalog(IFontSource source, Logger log, IReadOnlyList<
     private readonly Dictionary<(int Codepoint, bool Bold), SKTypeface?> _fallbacks = new();
     private readonly HashSet<string> _reported = new(StringComparer.OrdinalIgnoreCase);
     private SKTypeface?[]? _default;
+    private SKTypeface[][]? _configured;
 
     public IReadOnlyList<string> DefaultFamilies { get; } = defaultFamilies;
 
@@ -47,11 +50,42 @@ internal sealed class FontCatalog(IFontSource source, Logger log, IReadOnlyList<
     {
         if (!_fallbacks.TryGetValue((codepoint, bold), out var typeface))
         {
-            typeface = source.MatchCharacter(nearFamily, Style(bold), codepoint);
+            typeface = ConfiguredWith(codepoint, bold) ?? source.MatchCharacter(nearFamily, Style(bold), codepoint);
             _fallbacks[(codepoint, bold)] = typeface;
         }
 
         return typeface;
+    }
+
+    private SKTypeface? ConfiguredWith(int codepoint, bool bold)
+    {
+        _configured ??= [Installed(false), Installed(true)];
+        foreach (var typeface in _configured[bold ? 1 : 0])
+        {
+            using var probe = new SKFont(typeface);
+            if (probe.ContainsGlyph(codepoint))
+            {
+                return typeface;
+            }
+        }
+
+        return null;
+    }
+
+    // The configured families that are installed, in their order; a family without a bold face lends its regular one.
+    private SKTypeface[] Installed(bool bold)
+    {
+        var found = new List<SKTypeface>();
+        foreach (var family in DefaultFamilies)
+        {
+            var typeface = source.MatchFamily(family, Style(bold)) ?? (bold ? source.MatchFamily(family, Style(false)) : null);
+            if (typeface is not null && !found.Contains(typeface))
+            {
+                found.Add(typeface);
+            }
+        }
+
+        return [.. found];
     }
 
     private SKTypeface? Default(bool bold)

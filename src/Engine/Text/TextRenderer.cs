@@ -28,6 +28,7 @@ public sealed class TextRenderer : IDisposable
     private const int PictureLimit = 8192;
 
     private readonly Dictionary<FontSpec, FontFace> _faces = new();
+    private readonly Dictionary<(SKTypeface Typeface, FontSpec Font), float> _spacings = new();
     private readonly Dictionary<(string Text, FontSpec Font), ShapedLine> _lines = new();
     /// <summary>A line texture unused for this many frames is freed (changing texts such as timers would pile up).</summary>
     private const long UnusedFrames = 600;
@@ -35,7 +36,7 @@ public sealed class TextRenderer : IDisposable
     private readonly Dictionary<(string Text, FontSpec Font), CachedTexture> _textures = new();
     private readonly List<(string Text, FontSpec Font)> _stale = [];
     private long _nextSweep = UnusedFrames;
-    private readonly Dictionary<(string Text, FontSpec Font, float Width), string[]> _wraps = new();
+    private readonly Dictionary<(string Text, FontSpec Font, float Width, LineBreaking Breaking), string[]> _wraps = new();
     private FontCatalog? _catalog;
     private TextShaper? _shaper;
     private IFontSource _source = SystemFontSource.Instance;
@@ -64,6 +65,26 @@ public sealed class TextRenderer : IDisposable
     /// <summary>The distance from one baseline to the next.</summary>
     public float LineHeight(FontSpec font) => Face(Normalize(font)).LineHeight;
 
+    /// <summary>
+    /// The distance from one baseline to the next that a line of <paramref name="text"/> needs: the font's, or more
+    /// where a face drawing another script of it needs more room (Thai and Devanagari stack marks above and below).
+    /// </summary>
+    public float LineSpacing(string text, FontSpec font)
+    {
+        font = Normalize(font);
+        var face = Face(font);
+        var height = face.LineHeight;
+        foreach (var run in Line(text ?? string.Empty, font).Runs)
+        {
+            if (!ReferenceEquals(run.Typeface, face.Typeface))
+            {
+                height = Math.Max(height, SpacingOf(run.Typeface, font));
+            }
+        }
+
+        return height;
+    }
+
     /// <summary>The distance from the top of the line box down to the baseline.</summary>
     public float Ascent(FontSpec font) => Face(Normalize(font)).Ascent;
 
@@ -71,10 +92,11 @@ public sealed class TextRenderer : IDisposable
     public int Padding(FontSpec font) => PaddingOf(Normalize(font));
 
     /// <summary>
-    /// Splits <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/>: at spaces,
-    /// at '\n', and inside a word only when the word alone is too wide. Cached per text, font and width.
+    /// Splits <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/>: at spaces, at '\n',
+    /// between the characters of scripts that break so (Chinese, Japanese, Thai syllables), and inside a word
+    /// only when the word alone is too wide. Cached per text, font and width.
     /// </summary>
-    public IReadOnlyList<string> Wrap(string text, FontSpec font, float maxWidth)
+    public IReadOnlyList<string> Wrap(string text, FontSpec font, float maxWidth, LineBreaking breaking = LineBreaking.Script)
     {
         font = Normalize(font);
         text ??= string.Empty;
@@ -83,15 +105,29 @@ public sealed class TextRenderer : IDisposable
             maxWidth = float.PositiveInfinity;
         }
 
-        var key = (text, font, maxWidth);
+        var key = (text, font, maxWidth, breaking);
         if (!_wraps.TryGetValue(key, out var lines))
         {
-            lines = WrapUncached(text, font, maxWidth);
+            lines = WrapUncached(text, font, maxWidth, breaking);
             _wraps.Add(key, lines);
         }
 
         return lines;
     }
+
+    /// <summary>
+    /// The width of the widest piece of <paramref name="text"/> that <see cref="Wrap"/> cannot split without
+    /// breaking a word: a label narrower than this must shrink its font to keep its words whole.
+    /// </summary>
+    public float WidestPiece(string text, FontSpec font, LineBreaking breaking = LineBreaking.Script)
+    {
+        font = Normalize(font);
+        var typeface = Face(font).Typeface;
+        return TextWrapper.WidestPiece(text ?? string.Empty, piece => Shaper.Shape(piece, typeface, font.Size, font.Bold).Width, breaking);
+    }
+
+    /// <summary>Whether <see cref="LineBreaking.Script"/> may end a line of <paramref name="text"/> inside a run without spaces.</summary>
+    public static bool BreaksInsideRuns(string text) => TextWrapper.BreaksInsideRuns(text ?? string.Empty);
 
     /// <summary>
     /// <paramref name="text"/> as one line, white with alpha as coverage on transparent, cached per text
@@ -167,6 +203,7 @@ public sealed class TextRenderer : IDisposable
         }
 
         _faces.Clear();
+        _spacings.Clear();
         _lines.Clear();
         _wraps.Clear();
         _shaper?.Dispose();
@@ -194,10 +231,10 @@ public sealed class TextRenderer : IDisposable
     }
 
     // Candidate lines are shaped without caching them: only the chosen lines get measured again.
-    private string[] WrapUncached(string text, FontSpec font, float maxWidth)
+    private string[] WrapUncached(string text, FontSpec font, float maxWidth, LineBreaking breaking)
     {
         var typeface = Face(font).Typeface;
-        return TextWrapper.Wrap(text, maxWidth, candidate => Shaper.Shape(candidate, typeface, font.Size, font.Bold).Width);
+        return TextWrapper.Wrap(text, maxWidth, candidate => Shaper.Shape(candidate, typeface, font.Size, font.Bold).Width, breaking);
     }
 
     private void SweepUnused(long frame)
@@ -243,6 +280,18 @@ public sealed class TextRenderer : IDisposable
         }
 
         return face;
+    }
+
+    private float SpacingOf(SKTypeface typeface, FontSpec font)
+    {
+        if (!_spacings.TryGetValue((typeface, font), out var spacing))
+        {
+            using var skFont = TextShaper.CreateFont(typeface, font.Size, font.Bold);
+            spacing = skFont.Spacing;
+            _spacings.Add((typeface, font), spacing);
+        }
+
+        return spacing;
     }
 
     private SKImage Rasterize(ShapedLine line, FontSpec font)

@@ -14,11 +14,11 @@ namespace Kestrova.Game.Rounds;
 /// </summary>
 public abstract partial class Game
 {
-    // The bar's rounded ends and its tail keep their size while the middle stretches.
+    // The bar's rounded top corners keep their size while the rest stretches.
     [ProcessWide("Fixed sizes that nothing writes, in the engine's edge type that drawing takes.")]
-    private static readonly GuiEdges SpeechLeftBorder = new(40, 0, 26, 34);
+    private static readonly GuiEdges SpeechLeftBorder = new(40, 0, 38, 0);
     [ProcessWide("Fixed sizes that nothing writes, in the engine's edge type that drawing takes.")]
-    private static readonly GuiEdges SpeechRightBorder = new(0, 40, 26, 34);
+    private static readonly GuiEdges SpeechRightBorder = new(0, 40, 38, 0);
 
     // The popup stays up for 0.1 s after its button; a second press then must not start the round twice.
     private Routine? closingPopup;

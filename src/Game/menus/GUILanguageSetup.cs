@@ -26,20 +26,6 @@ public sealed class GUILanguageSetup : PagedFlowMenu
         return list;
     }
 
-    /// <summary>
-    /// The button label: the language's own name in its own script; its English name where no installed
-    /// font draws that script; the code itself for a language the catalogue lacks.
-    /// </summary>
-    public static string ButtonLabel(string code)
-    {
-        if (!LanguageUtils.Languages.TryGetValue(code, out var data))
-        {
-            return code;
-        }
-
-        return Runtime.Current.Text.CanDraw(data.indigenousName) ? data.indigenousName : data.name;
-    }
-
     protected override bool ShouldDrawCloseButton() => false;
 
     protected override int GetNumButtons() => selectableLanguages?.Count ?? 0;
@@ -56,7 +42,7 @@ public sealed class GUILanguageSetup : PagedFlowMenu
     protected override void DrawButton(int nButton, Rect rectButton)
     {
         var code = selectableLanguages![nButton];
-        if (GUIUtils.DrawButton(rectButton, ButtonLabel(code), CustomStyle.BTN_4_1) && touchScreen is not { bIsDragging: true })
+        if (GUIUtils.DrawButton(rectButton, LanguageUtils.GetDrawableLanguageName(code), CustomStyle.BTN_4_1) && touchScreen is not { bIsDragging: true })
         {
             PlayButtonSound();
             Texts.SetLanguage(code);

@@ -22,6 +22,12 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
     public Picture? textCloudDifficultyLeft;
     public Picture? textCloudDifficultyRight;
 
+    /// <summary>One star of the level picture: a difficulty button shows as many stars as its level (1 to 4).</summary>
+    public Picture? texDifficultyStar;
+
+    /// <summary>The card pictures' band for the title, in shares of the picture's side (pictures/menus/game_*.svg).</summary>
+    private static readonly Rect TitleBand = Rect.FromMinMax(26f / 256, 150f / 256, 230f / 256, 232f / 256);
+
     private readonly Rect[] rectDifficultyLevel = new Rect[DIFFICULTY_LEVELS];
     private Rect rectCloudDifficultyLeft;
     private Rect rectCloudDifficultyRight;
@@ -74,8 +80,25 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
             LoadScene(ComposeSceneName(ScenesNavigation.GetCurLocationPrefix(), g.sceneName, difficulty));
         }
 
+        GUIUtils.DrawLabelMinigame(TitleRect(rectButton), LanguageUtils.Get(g.title));
+    }
+
+    /// <summary>
+    /// The title's place: the 80-unit strip at the bottom of the button, narrowed to the calm band that the card
+    /// pictures leave for it, so the title sits on that band and never straddles its edge.
+    /// </summary>
+    internal static Rect TitleRect(Rect rectButton)
+    {
         var t = 80 * GUIScale.Scale;
-        GUIUtils.DrawLabelMinigame(new Rect(rectButton.X, rectButton.Y + rectButton.Height - t, rectButton.Width, t), LanguageUtils.Get(g.title));
+        var strip = new Rect(rectButton.X, rectButton.Y + rectButton.Height - t, rectButton.Width, t);
+        var side = Math.Min(rectButton.Width, rectButton.Height);
+        var left = rectButton.X + ((rectButton.Width - side) * 0.5f);
+        var top = rectButton.Y + ((rectButton.Height - side) * 0.5f);
+        return Rect.FromMinMax(
+            Math.Max(strip.X, left + (side * TitleBand.X)),
+            Math.Max(strip.Y, top + (side * TitleBand.Y)),
+            Math.Min(strip.XMax, left + (side * TitleBand.XMax)),
+            Math.Min(strip.YMax, top + (side * TitleBand.YMax)));
     }
 
     protected override void DrawCustomGUI() => DrawDifficultySelector();
@@ -90,13 +113,39 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
         {
             var label = LanguageUtils.Get("STR_MINIGAME_DIFFICULTY_" + d.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var style = d == difficulty ? CustomStyle.BTN_3_1_SELECTED : CustomStyle.BTN_3_1;
-            if (GUIUtils.DrawButton(rectDifficultyLevel[d], label, style))
+            var rect = rectDifficultyLevel[d];
+            if (GUIUtils.DrawButton(rect, null, style))
             {
                 PlayButtonSound();
                 SelectDifficulty(d);
             }
+
+            // A child who cannot read yet counts the stars; the word stays on one line in every language.
+            foreach (var star in DifficultyStars(rect, d + 1, GUIScale.Scale))
+            {
+                GUIUtils.DrawPicture(star, texDifficultyStar);
+            }
+
+            GUIUtils.DrawHeaderOnOneLine(DifficultyWordRect(rect, GUIScale.Scale), label);
         }
     }
+
+    /// <summary>The stars of a difficulty button: a centred row in its upper part, 14 units each.</summary>
+    internal static IEnumerable<Rect> DifficultyStars(Rect button, int count, float s)
+    {
+        var side = 14 * s;
+        var gap = 1 * s;
+        var row = (count * side) + ((count - 1) * gap);
+        var left = button.X + ((button.Width - row) * 0.5f);
+        for (var i = 0; i < count; i++)
+        {
+            yield return new Rect(left + (i * (side + gap)), button.Y + (4 * s), side, side);
+        }
+    }
+
+    /// <summary>Where the word goes: below the stars, inside the selected button's light frame, just inside its rounded ends.</summary>
+    internal static Rect DifficultyWordRect(Rect button, float s) =>
+        new(button.X + (5 * s), button.Y + (18 * s), button.Width - (10 * s), 18 * s);
 
     private void SelectDifficulty(int difficulty)
     {

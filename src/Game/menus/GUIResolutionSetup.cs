@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Platform;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Services;
@@ -14,6 +15,10 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
 {
     private readonly List<SelectableResolution> possibleResolutions = GameVersion.FOR_SCREENSHOTS ? ScreenshotSizes() : WindowSizes();
     private readonly List<SelectableResolution> selectableResolutions = [];
+
+    /// <summary>The tick on the button of the size the window has now.</summary>
+    [CanBeNull]
+    public Picture? texCurrentMark;
 
     internal IReadOnlyList<SelectableResolution> SelectableResolutions => selectableResolutions;
 
@@ -96,7 +101,7 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
 
     private void DrawSelectNativeFullscreenButton(Rect rectButton)
     {
-        if (GUIUtils.DrawButton(rectButton, LanguageUtils.Get("STR_FULLSCREEN"), CustomStyle.BTN_4_1))
+        if (DrawChoice(rectButton, LanguageUtils.Get("STR_FULLSCREEN"), Screen.IsFullScreen))
         {
             PlayButtonSound();
             GUIUtils.SetFullscreenAtNativeResolution();
@@ -107,12 +112,41 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
     private void DrawSelectResolutionButton(int nResoltuion, Rect rectButton)
     {
         var r = selectableResolutions[nResoltuion];
-        if (GUIUtils.DrawButton(rectButton, Label(r), CustomStyle.BTN_4_1))
+        if (DrawChoice(rectButton, Label(r), IsCurrent(r)))
         {
             PlayButtonSound();
             Screen.SetResolution(r.width, r.height, false);
             LoadScene("StartScreen");
         }
+    }
+
+    /// <summary>Whether the window has this size now (a full-screen window has none of the table's sizes).</summary>
+    internal static bool IsCurrent(SelectableResolution r) => !Screen.IsFullScreen && Screen.Width == r.width && Screen.Height == r.height;
+
+    /// <summary>
+    /// The tick badge of the current choice: a square at the left end of the button, centred on its height.
+    /// The label keeps clear of it on both sides, so it stays centred.
+    /// </summary>
+    internal static Rect CurrentMark(Rect rectButton) =>
+        new(rectButton.X + (0.2f * rectButton.Height), rectButton.Y + (0.22f * rectButton.Height), 0.52f * rectButton.Height, 0.52f * rectButton.Height);
+
+    /// <summary>
+    /// A choice button. The current one looks selected, as the chosen difficulty does, and carries a tick, so it
+    /// stands out by shape as well as by colour; its label shrinks to one line between the ticks' room.
+    /// </summary>
+    private bool DrawChoice(Rect rectButton, string label, bool isCurrent)
+    {
+        if (!isCurrent)
+        {
+            return GUIUtils.DrawButton(rectButton, label, CustomStyle.BTN_4_1);
+        }
+
+        var pressed = GUIUtils.DrawButton(rectButton, null, CustomStyle.BTN_3_1_SELECTED);
+        var mark = CurrentMark(rectButton);
+        GUIUtils.DrawPicture(mark, texCurrentMark);
+        var inset = mark.XMax - rectButton.X + (2 * GUIScale.Scale);
+        GUIUtils.DrawHeaderOnOneLine(new Rect(rectButton.X + inset, rectButton.Y, rectButton.Width - (2 * inset), rectButton.Height), label);
+        return pressed;
     }
 
     /// <summary>A window size of the table, with an optional note on what it stands for.</summary>

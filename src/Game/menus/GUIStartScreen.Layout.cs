@@ -15,6 +15,7 @@ public sealed partial class GUIStartScreen
     private Rect rectTest;
     private Rect rectCloudExit;
     private Rect rectCurLanguageButton;
+    private Rect rectCurLanguageText;
     private Rect rectPrivacyPolicyButton;
 
     /// <summary>The layout by name, for checks against the design.</summary>
@@ -27,6 +28,7 @@ public sealed partial class GUIStartScreen
         [nameof(rectMusicBtn)] = rectMusicBtn,
         [nameof(rectSoundBtn)] = rectSoundBtn,
         [nameof(rectCurLanguageButton)] = rectCurLanguageButton,
+        [nameof(rectCurLanguageText)] = rectCurLanguageText,
         [nameof(rectPrivacyPolicyButton)] = rectPrivacyPolicyButton,
         [nameof(rectTest)] = rectTest,
         [nameof(rectCloudExit)] = rectCloudExit,
@@ -41,6 +43,9 @@ public sealed partial class GUIStartScreen
         rectMusicBtn = GUIUtils.MakeRect(140, -44, 44, 44);
         rectSoundBtn = GUIUtils.MakeRect(184, -44, 44, 44);
         rectCurLanguageButton = GUIUtils.MakeRect(0, -44, 140, 44);
+
+        // The button's face between its globe and its right end, above its lower rim (btn_language.svg).
+        rectCurLanguageText = GUIUtils.MakeRect(30, -42, 102, 36);
 
         // Defined for a privacy-policy button that this screen does not show.
         rectPrivacyPolicyButton = GUIUtils.MakeRect(228, -44, 140, 44);

@@ -134,7 +134,10 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
         GUIUtils.DrawHeader(rectTitleText, LanguageUtils.Get("STR_GAME_TITLE"));
 
-        if (GUIUtils.DrawButton(rectCurLanguageButton, LanguageUtils.GetCurLanguageIndigenousName(), CustomStyle.BTN_LANGUAGE))
+        // The name goes right of the button's globe, in the chooser's fallback where its script cannot be drawn.
+        var languageButtonPressed = GUIUtils.DrawButton(rectCurLanguageButton, null, CustomStyle.BTN_LANGUAGE);
+        GUIUtils.DrawHeader(rectCurLanguageText, LanguageUtils.GetCurLanguageDrawableName());
+        if (languageButtonPressed)
         {
             PlayButtonSound();
             LoadScene("LanguageSetup");

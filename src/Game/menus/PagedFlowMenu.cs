@@ -1,5 +1,8 @@
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
 using Kestrova.Game.Gui;
+using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Menus;
 
@@ -33,6 +36,14 @@ public abstract class PagedFlowMenu : SwipeMenu
 
     public bool centerPageIfNotFull;
 
+    /// <summary>Text identifier of a short heading above the pages that says what is chosen here; empty for none.</summary>
+    [CanBeEmpty]
+    public string heading = string.Empty;
+
+    /// <summary>The ribbon the heading sits on; its notched tails keep their shape (nine-slice).</summary>
+    [CanBeNull]
+    public Picture? texHeading;
+
     /// <summary>A message a subclass may show in a dialog over the menu.</summary>
     protected string? sPopupMessage;
 
@@ -40,6 +51,7 @@ public abstract class PagedFlowMenu : SwipeMenu
     private Rect rectExitBtn;
     private Rect rectCloudExit;
     private Rect rectPageInFocus;
+    private Rect rectHeading;
     private int nPages;
 
     protected PagedFlowMenu()
@@ -53,6 +65,12 @@ public abstract class PagedFlowMenu : SwipeMenu
     internal int NumPages => nPages;
 
     internal PagedFlowLayout Layout => layout;
+
+    /// <summary>The heading's ribbon; empty when the menu has no heading.</summary>
+    internal Rect RectHeading => rectHeading;
+
+    /// <summary>Where the heading's words go: the ribbon's band, inside its rounded ends.</summary>
+    internal Rect RectHeadingText => HeadingTextRect(rectHeading, GUIScale.Scale);
 
     private protected override bool IsMagnetic => IS_MAGNETIC;
 
@@ -69,6 +87,7 @@ public abstract class PagedFlowMenu : SwipeMenu
             reservedOnTop, centerPageIfNotFull, GetNumButtons());
         nPages = layout.nPages;
         rectPageInFocus = layout.rectPageInFocus;
+        rectHeading = string.IsNullOrEmpty(heading) ? default : HeadingRect(rectPageInFocus, GUIScale.Scale);
         StartStrip(rectPageInFocus.Width, layout.fSpaceBetweenPages, nPages);
     }
 
@@ -88,6 +107,7 @@ public abstract class PagedFlowMenu : SwipeMenu
         }
 
         DrawPages();
+        DrawHeading();
         if (nPages > 1)
         {
             DrawDots(nPages, i => layout.Dot(i, Strip.nInFocus, nPages));
@@ -104,6 +124,33 @@ public abstract class PagedFlowMenu : SwipeMenu
                 OnClosePressed();
             }
         }
+    }
+
+    /// <summary>
+    /// The heading ribbon, 240 × 40 units, centred 8 units from the top, moved up (to the top at most) when
+    /// a tall page would reach it, so that it never covers a button.
+    /// </summary>
+    internal static Rect HeadingRect(Rect page, float s)
+    {
+        var rect = GUIUtils.MakeRectCentered(-120, 8, 240, 40);
+        var gap = 4 * s;
+        var top = Math.Max(0, Math.Min(rect.Y, page.Y - gap - rect.Height));
+        return rect with { Y = top };
+    }
+
+    internal static Rect HeadingTextRect(Rect ribbon, float s) =>
+        new(ribbon.X + (26 * s), ribbon.Y + (3 * s), ribbon.Width - (52 * s), 26 * s);
+
+    private void DrawHeading()
+    {
+        if (string.IsNullOrEmpty(heading))
+        {
+            return;
+        }
+
+        var s = GUIScale.Scale;
+        GUIUtils.DrawPicture(rectHeading, texHeading, new GuiEdges(30, 30, 0, 0));
+        GUIUtils.DrawHeaderOnOneLine(HeadingTextRect(rectHeading, s), LanguageUtils.Get(heading));
     }
 
     private void DrawPages()

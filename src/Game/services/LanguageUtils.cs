@@ -23,6 +23,24 @@ public static class LanguageUtils
     public static string GetCurLanguageIndigenousName() =>
         Languages.TryGetValue(Texts.CurrentLanguage, out var data) ? data.IndigenousName : Texts.CurrentLanguage;
 
+    /// <summary>
+    /// The name to show for a language, wherever one is shown: its own name in its own script; its English name
+    /// where no installed font draws that script (a box on a button helps nobody); the code itself for a language
+    /// the catalogue lacks.
+    /// </summary>
+    public static string GetDrawableLanguageName(string code)
+    {
+        if (!Languages.TryGetValue(code, out var data))
+        {
+            return code;
+        }
+
+        return Runtime.Current.Text.CanDraw(data.indigenousName) ? data.indigenousName : data.name;
+    }
+
+    /// <summary>The current language's name as <see cref="GetDrawableLanguageName"/> shows it.</summary>
+    public static string GetCurLanguageDrawableName() => GetDrawableLanguageName(Texts.CurrentLanguage);
+
     /// <summary>Whether our font draws the current language; a language outside the catalogue counts as not drawn.</summary>
     public static bool IsCurrentLanguageSafelySupported() =>
         Languages.TryGetValue(Texts.CurrentLanguage, out var data) && data.fontHasIt;

@@ -163,12 +163,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(true)]
     public void WithoutADeviceEverythingIsSilentAndNothingThrows(bool backendThrows)
     {
-        using var rt = Runtime.Start(new NoAudioBackend(backendThrows), new RuntimeOptions
-        {
-            DataDirectory = TestRuntime.RepositoryData,
-            UserDataDirectory = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N")),
-            LogToStandardError = false,
-        });
+        using var rt = Runtime.Start(new NoAudioBackend(backendThrows), TestRuns.Options(seed: null));
 
         Assert.False(rt.Audio.Device.IsAvailable);
         Assert.Contains(rt.Log.Lines(LogLevel.Info), line => line.StartsWith("No audio device", StringComparison.Ordinal));

@@ -141,7 +141,7 @@ public sealed class ScoreRenderingTests
     public void EveryScoreInTheDataFolderIsListed()
     {
         var listed = GameScores.Select(row => (string)row[0]).Order();
-        var present = Directory.GetFiles(Path.Combine(TestRuntime.RepositoryData, "sounds"), "*.score").Select(Path.GetFileName).Order();
+        var present = Directory.GetFiles(Path.Combine(TestRuns.RepositoryData, "sounds"), "*.score").Select(Path.GetFileName).Order();
         Assert.Equal(listed, present);
     }
 

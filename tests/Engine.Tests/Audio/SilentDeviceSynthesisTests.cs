@@ -16,7 +16,7 @@ public sealed class SilentDeviceSynthesisTests
     private const string Music = "sounds/music_menu.score";
 
     private static float[] Expected { get; } =
-        Synthesizer.RenderSamples(ScoreParser.Parse(File.ReadAllText(Path.Combine(TestRuntime.RepositoryData, Music))));
+        Synthesizer.RenderSamples(ScoreParser.Parse(File.ReadAllText(Path.Combine(TestRuns.RepositoryData, Music))));
 
     [Theory]
     [InlineData(false)]
@@ -92,12 +92,8 @@ public sealed class SilentDeviceSynthesisTests
         Assert.Empty(rt.Log.Lines(LogLevel.Error));
     }
 
-    private static Runtime Start(IBackend backend, string? dataDirectory = null) => Runtime.Start(backend, new RuntimeOptions
-    {
-        DataDirectory = dataDirectory ?? TestRuntime.RepositoryData,
-        UserDataDirectory = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N")),
-        LogToStandardError = false,
-    });
+    private static Runtime Start(IBackend backend, string? dataDirectory = null) =>
+        Runtime.Start(backend, TestRuns.Options(dataDirectory, seed: null));
 
     /// <summary>A headless backend with no sound output until <see cref="DeviceFound"/> is set and the output reopened.</summary>
     private sealed class LateDeviceBackend : IBackend

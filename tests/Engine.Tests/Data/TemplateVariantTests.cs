@@ -66,7 +66,7 @@ public sealed class TemplateVariantTests
         var data = new TheoryData<string, string>();
         foreach (var location in new[] { "water", "forest", "desert", "fantasy", "winter", "space" })
         {
-            var text = File.ReadAllText(Path.Combine(TestRuntime.RepositoryData, "scenes", "locations", char.ToUpperInvariant(location[0]) + location[1..] + ".json"));
+            var text = File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "locations", char.ToUpperInvariant(location[0]) + location[1..] + ".json"));
             var values = JsonNode.Parse(text, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!["values"]!;
             foreach (var name in values["rhythmTemplates5"]!.AsArray())
             {

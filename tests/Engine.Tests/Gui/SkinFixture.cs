@@ -7,7 +7,7 @@ internal sealed class SkinFixture : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "kestrova-tests", "skin-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "skin"));
-        File.Copy(Path.Combine(TestRuntime.RepositoryData, "game.json"), Path.Combine(Root, "game.json"));
+        File.Copy(Path.Combine(TestRuns.RepositoryData, "game.json"), Path.Combine(Root, "game.json"));
     }
 
     public string Root { get; }

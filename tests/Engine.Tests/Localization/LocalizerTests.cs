@@ -83,7 +83,7 @@ public sealed class LocalizerTests : IDisposable
             Assert.Equal("DE", second.Localization.CurrentLanguage);
         }
 
-        using (var third = Start(TestRuntime.RepositoryData, language: "RU"))
+        using (var third = Start(TestRuns.RepositoryData, language: "RU"))
         {
             Assert.Equal("RU", third.Localization.CurrentLanguage);
         }

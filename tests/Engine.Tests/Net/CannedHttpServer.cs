@@ -58,7 +58,9 @@ internal sealed class CannedHttpServer : IDisposable
             {
                 client = await _listener.AcceptTcpClientAsync(_stop.Token);
             }
-            catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException)
+            // A stop that lands between the loop's check and the accept call makes the listener refuse
+            // with "not listening": that too is the end of serving.
+            catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
             }

@@ -35,7 +35,7 @@ public sealed class PictureCacheTests : IDisposable
     [Fact]
     public void EveryPictureOfTheGameReplaysFromTheCacheWithTheSamePixels()
     {
-        var data = TestRuntime.RepositoryData;
+        var data = TestRuns.RepositoryData;
         var paths = Directory.EnumerateFiles(Path.Combine(data, "pictures"), "*.svg", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(data, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)

@@ -127,6 +127,98 @@ public sealed class WorldRendererTests : IDisposable
         Assert.Equal(2, near.Picture.Textures.Count + far.Picture.Textures.Count);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_polyline_draws_a_band_along_each_segment_with_round_joins_and_ends_at_its_own_width(float scale)
+    {
+        using var rt = TestRuntime.Start(200, 100, _data.Root);
+        Camera(rt);
+
+        // An L on screen from (50, 25) right to (125, 25), then down to (125, 75), 10 pixels thick; a scaled
+        // object spreads its points but keeps the thickness.
+        var line = Polyline(new Vector3(0, 0, 0), new Vector2(-1, 0.5f) / scale, new Vector2(0.5f, 0.5f) / scale, new Vector2(0.5f, -0.5f) / scale);
+        line.Transform.LocalScale = new Vector3(scale, scale, 1);
+        line.Width = 0.2f;
+        line.Color = new Color(1, 0, 0, 1);
+        rt.RunFrame(1f / 60);
+
+        Assert.Equal(5, rt.LastFrame.Items.Count);   // two bands, three discs
+        var bounds = line.WorldBounds;   // the points, widened by half the thickness
+        Assert.Equal((-1.1f, -0.6f, 0.6f, 0.6f), (MathF.Round(bounds.X, 4), MathF.Round(bounds.Y, 4), MathF.Round(bounds.XMax, 4), MathF.Round(bounds.YMax, 4)));
+        using var image = FrameRasterizer.Render(rt.LastFrame);
+        (int X, int Y, bool Inked)[] probes =
+        [
+            (80, 25, true), (80, 28, true), (80, 36, false), (80, 14, false),   // first segment and beside it
+            (125, 60, true), (122, 60, true), (110, 60, false), (136, 60, false), // second segment
+            (128, 22, true), (129, 20, false),                                  // outer corner: round, not square
+            (46, 25, true), (43, 25, false), (125, 79, true), (125, 82, false),  // round ends
+            (100, 60, false),                                                   // inside the L
+        ];
+        foreach (var (x, y, inked) in probes)
+        {
+            var pixel = Pixel(image, x, y);
+            Assert.True(inked ? pixel.Red > 220 : pixel.Red < 30, $"({x}, {y}): {pixel}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0, true)]    // same depth: the higher sorting order on top
+    [InlineData(1, 0, 0, false)]
+    [InlineData(0, 0, 0, true)]    // same depth and order: the later one on top
+    [InlineData(5, 0, -1, true)]   // nearer beats a higher order
+    [InlineData(0, 5, 1, false)]
+    public void Sprites_and_other_renderables_share_one_drawing_order(int spriteOrder, int lineOrder, float lineZ, bool lineOnTop)
+    {
+        using var rt = TestRuntime.Start(200, 100, _data.Root);
+        Camera(rt);
+        Sprite(rt, "red", Vector3.Zero, spriteOrder);
+        var line = Polyline(new Vector3(0, 0, lineZ), new Vector2(-1, 0), new Vector2(1, 0));
+        line.Width = 0.2f;
+        line.Color = new Color(0, 0, 1, 1);
+        line.SortingOrder = lineOrder;
+        rt.RunFrame(1f / 60);
+
+        using var image = FrameRasterizer.Render(rt.LastFrame);
+        Assert.Equal(lineOnTop ? SKColors.Blue : SKColors.Red, Pixel(image, 100, 50));
+        Assert.Equal(SKColors.Blue, Pixel(image, 60, 50));   // beside the sprite the line shows either way
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("inactive object")]
+    [InlineData("no points")]
+    [InlineData("zero width")]
+    [InlineData("under half a pixel")]
+    [InlineData("transparent")]
+    [InlineData("off screen")]
+    [InlineData("destroyed")]
+    public void A_hidden_polyline_adds_nothing_to_the_frame(string how)
+    {
+        using var rt = TestRuntime.Start(200, 100, _data.Root);
+        Camera(rt);
+        var line = Polyline(Vector3.Zero, new Vector2(-0.5f, 0), new Vector2(0.5f, 0));
+        line.Width = 0.2f;
+        rt.RunFrame(1f / 60);
+        Assert.Equal(3, rt.LastFrame.Items.Count);
+
+        switch (how)
+        {
+            case "disabled": line.Enabled = false; break;
+            case "inactive object": line.SceneObject.SetActive(false); break;
+            case "no points": line.Points.Clear(); break;
+            case "zero width": line.Width = 0; break;
+            case "under half a pixel": line.Width = 0.009f; break;
+            case "transparent": line.Color = Color.White.WithAlpha(0); break;
+            case "off screen": line.Transform.LocalPosition = new Vector3(10, 0, 0); break;
+            case "destroyed": SceneObject.Destroy(line.SceneObject); break;
+        }
+
+        rt.RunFrame(1f / 60);
+        Assert.Empty(rt.LastFrame.Items);
+        Assert.Equal(how is not ("under half a pixel" or "off screen"), !line.IsVisible);
+    }
+
     private static void Camera(Kestrova.Engine.Core.Runtime rt)
     {
         var obj = new SceneObject("Camera");
@@ -145,6 +237,15 @@ public sealed class WorldRendererTests : IDisposable
         sprite.Size = new Vector2(1, 1);
         sprite.SortingOrder = sortingOrder;
         return sprite;
+    }
+
+    private static PolylineRenderer Polyline(Vector3 position, params Vector2[] points)
+    {
+        var obj = new SceneObject("Line");
+        obj.Transform.LocalPosition = position;
+        var line = obj.AddComponent<PolylineRenderer>();
+        line.Points = [.. points];
+        return line;
     }
 
     private static SKColor Pixel(SKImage image, int x, int y)

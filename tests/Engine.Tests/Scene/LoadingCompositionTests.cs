@@ -161,7 +161,7 @@ public sealed class LoadingCompositionTests
     [Fact]
     public void TheGamesCompositionHasSixLocationsAndFourDifficulties()
     {
-        var text = File.ReadAllText(Path.Combine(TestRuntime.RepositoryData, "scenes", "composition.json"));
+        var text = File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "composition.json"));
         var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
 
         Assert.Equal(["Water", "Forest", "Desert", "Fantasy", "Winter", "Space"], doc.RootElement.GetProperty("locations").EnumerateArray().Select(e => e.GetString()));

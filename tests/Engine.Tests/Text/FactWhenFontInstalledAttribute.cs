@@ -2,19 +2,23 @@ using SkiaSharp;
 
 namespace Kestrova.Engine.Tests.Text;
 
-/// <summary>A fact that needs a particular font family; skipped, with the reason, where it is not installed.</summary>
+/// <summary>A fact that needs particular font families; skipped, with the reason, where one is not installed.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class FactWhenFontInstalledAttribute : FactAttribute
 {
-    public FactWhenFontInstalledAttribute(string family)
+    public FactWhenFontInstalledAttribute(params string[] families)
     {
-        Family = family;
-        using var typeface = SKFontManager.Default.MatchFamily(family);
-        if (typeface is null || !string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase))
+        Families = families;
+        foreach (var family in families)
         {
-            Skip = "font family " + family + " is not installed here";
+            using var typeface = SKFontManager.Default.MatchFamily(family);
+            if (typeface is null || !string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase))
+            {
+                Skip = "font family " + family + " is not installed here";
+                return;
+            }
         }
     }
 
-    public string Family { get; }
+    public IReadOnlyList<string> Families { get; }
 }

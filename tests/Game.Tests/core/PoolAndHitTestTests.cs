@@ -56,7 +56,7 @@ public sealed class PoolAndHitTestTests
         using var rt = TestRuntime.Start(data.Root);
         var template = rt.Templates.Get("probe")!;
         var first = SceneObjectPool.GetObjectInstance(template, Vector3.Zero, Quaternion.Identity);
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         var probe = first.GetComponent<PooledProbe>()!;
         Assert.Equal(new Vector3(6), first.Transform.LocalScale);
 
@@ -108,7 +108,7 @@ public sealed class PoolAndHitTestTests
         SceneObjectPool.PreallocateObjectInstances(template, 2, null);
         SceneObjectPool.Drain();
         Assert.False(inUse.IsAlive);
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         Assert.DoesNotContain(rt.World.ActiveScene.RootObjects, o => o.IsAlive && o.Name == "Star");
 
         var fresh = SceneObjectPool.GetObjectInstance(template, Vector3.Zero, Quaternion.Identity);

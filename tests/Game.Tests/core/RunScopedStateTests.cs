@@ -108,7 +108,7 @@ public sealed class RunScopedStateTests
             var music = new SceneObject("Music");
             music.AddComponent<AudioSource>().Clip = first.Audio.LoadClip("sounds/music_menu.score");
             music.AddComponent<PersistentMusicPlayer>();
-            first.RunFrame(TestRuntime.Frame);
+            first.RunFrame(TestRuns.Frame);
             Assert.True(ParentalGate.IsShown() && UserSatisfactionSurvey.IsShown());
             Assert.NotNull(PersistentMusicPlayer.Instance);
             Assert.NotNull(firstAssets);

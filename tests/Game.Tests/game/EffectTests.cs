@@ -30,7 +30,7 @@ public sealed class EffectTests
         var shown = new List<Picture?>();
         while (rt.Time.Time < 2.3)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
             if (shown.Count == 0 || shown[^1] != sprite.Picture)
             {
                 shown.Add(sprite.Picture);
@@ -52,7 +52,7 @@ public sealed class EffectTests
         using var rt = TestRuntime.Start();
         var obj = rt.Build("Fade", o => o.AddComponent<FadeInOutEffect>().templateShade = rt.Templates.Get("effects/glow_shade")!);
         var fade = obj.GetComponent<FadeInOutEffect>()!;
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         var shade = fade.Shade!;
         Assert.Equal(obj.Transform.Position + new Vector3(0, 0, 0.01f), shade.Transform.Position);
         Assert.InRange(fade.ShadeAlpha, 0f, 0.05f);
@@ -87,6 +87,56 @@ public sealed class EffectTests
 
         Assert.Equal(["fadedOutAlpha must be < fadedInAlpha"], rt.Errors());
         rt.RunFor(0.5);
+    }
+
+    [Fact]
+    public void A_shake_swings_sideways_ever_less_and_ends_exactly_at_rest_even_when_started_over_or_hidden()
+    {
+        using var rt = TestRuntime.Start();
+        var rest = new Vector3(0.45f, -0.1f, 2);
+        var obj = rt.Build("Picture", o => o.Transform.LocalPosition = rest);
+        var shake = ShakeEffect.Shake(obj);
+
+        var offsets = new List<float>();
+        while (shake.IsShaking)
+        {
+            rt.RunFrame(TestRuns.Frame);
+            var d = obj.Transform.LocalPosition - rest;
+            Assert.Equal(0, d.Y);
+            Assert.Equal(0, d.Z);
+            Assert.InRange(d.X, -shake.amplitude, shake.amplitude);
+            offsets.Add(d.X);
+            Assert.True(offsets.Count < 60, "still shaking after a second");
+        }
+
+        // Both ways, gently, within the duration, and the later swings are the smaller ones.
+        Assert.InRange(offsets.Count / 60f, shake.durationSec - 0.02f, shake.durationSec + 0.02f);
+        Assert.Contains(offsets, x => x > shake.amplitude / 3);
+        Assert.Contains(offsets, x => x < -shake.amplitude / 3);
+        var half = offsets.Count / 2;
+        Assert.True(offsets.Skip(half).Max(MathF.Abs) < offsets.Take(half).Max(MathF.Abs));
+        Assert.Equal(rest, obj.Transform.LocalPosition);
+
+        // Started over mid-swing, again and again: the same one effect, the same rest place, a fresh duration.
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Same(shake, ShakeEffect.Shake(obj));
+            rt.RunFor(0.1);
+            Assert.NotEqual(rest, obj.Transform.LocalPosition);
+            Assert.Equal(rest, shake.RestPosition);
+        }
+
+        Assert.Single(obj.Components.OfType<ShakeEffect>());
+        rt.RunFor(shake.durationSec);
+        Assert.False(shake.IsShaking);
+        Assert.Equal(rest, obj.Transform.LocalPosition);
+
+        // Hidden mid-swing, it is put back at once.
+        ShakeEffect.Shake(obj);
+        rt.RunFor(0.1);
+        obj.SetActive(false);
+        Assert.Equal(rest, obj.Transform.LocalPosition);
+        Assert.Empty(rt.Errors());
     }
 
     [Fact]
@@ -130,7 +180,7 @@ public sealed class EffectTests
             rotate.axis = Vector3.UnitZ;
             rotate.rotationSpeed = 90;
         });
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
 
         var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(rt.Time.Time * 90 * Math.PI / 180));
         Assert.True(Math.Abs(Quaternion.Dot(expected, obj.Transform.Rotation)) > 0.99999f);
@@ -184,7 +234,7 @@ public sealed class EffectTests
             f.fadeOutSec = fadeOut;
         });
         var fade = obj.GetComponent<FadeInOutEffect>()!;
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         var start = rt.Time.Time;
         var shade = fade.Shade!;
         Assert.Equal(outAlpha, fade.ShadeAlpha);
@@ -202,7 +252,7 @@ public sealed class EffectTests
             var alpha = fade.ShadeAlpha;
             Assert.InRange(alpha, Math.Min(outAlpha, inAlpha), Math.Max(outAlpha, inAlpha));
             Assert.InRange(alpha, Math.Min(Expected(t), Expected(Math.Max(0, t - lag))) - slope, Math.Max(Expected(t), Expected(Math.Max(0, t - lag))) + slope);
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
         }
 
         Assert.InRange(rt.Time.Time - start, fadeIn + idle + fadeOut, fadeIn + idle + fadeOut + (3.0 / 60));

@@ -57,7 +57,7 @@ public sealed class RoundLifecycleTests
     {
         using var rt = TestRuntime.Start();
         Assert.True(rt.Scenes.LoadImmediately("Testing"));
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         var sounds = rt.Headless().Sounds;
         var camera = rt.World.Find("Camera")!;
 
@@ -193,7 +193,7 @@ public sealed class RoundLifecycleTests
         Assert.False(timer.isShown || timer.isRunning);
         Assert.Equal(0, game.rounds);
 
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         var frames = rt.World.ActiveScene.RootObjects.Where(r => r.IsAlive && r.Name == "SceneFrame").ToArray();
         Assert.Equal(frame ? 1 : 0, frames.Length);
         Assert.All(frames, f => Assert.Equal(new Vector3(0, 0.2f, -8), f.Transform.Position));
@@ -206,7 +206,7 @@ public sealed class RoundLifecycleTests
     {
         using var rt = TestRuntime.Start();
         var scene = OverlayScene.Build(rt);
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         string[] names = ["VictoryStars", "VictoryConfetti", "VictoryBalloons"];
         SceneObject[] Effects() => rt.World.ActiveScene.RootObjects.Where(r => r.IsAlive && names.Contains(r.Name)).ToArray();
 
@@ -231,7 +231,7 @@ public sealed class RoundLifecycleTests
     {
         using var rt = TestRuntime.Start();
         var game = OverlayScene.Build(rt).Game;
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
 
         game.Check();
         Assert.False(game.isRoundWon);
@@ -248,7 +248,7 @@ public sealed class RoundLifecycleTests
     {
         using var rt = TestRuntime.Start();
         var game = OverlayScene.Build(rt).Game;
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         game.RoundIsReady();
 
         var heard = 0;
@@ -270,7 +270,7 @@ public sealed class RoundLifecycleTests
     {
         using var rt = TestRuntime.Start();
         var game = OverlayScene.Build(rt).Game;
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         var start = rt.Time.Time;
         var wait = game.StartRoutine(game.PausingWait(1));
 
@@ -279,7 +279,7 @@ public sealed class RoundLifecycleTests
         {
             var t = rt.Time.Time - start;
             game.isShowingGameExplanation = popupOpen && t >= 0.5 && t < 1.5;
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
         }
 
         Assert.True(wait.IsDone);
@@ -296,7 +296,7 @@ public sealed class RoundLifecycleTests
             var game = o.AddComponent<RecordingGame>();
             configure?.Invoke(game);
         });
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         return obj.GetComponent<RecordingGame>()!;
     }
 }

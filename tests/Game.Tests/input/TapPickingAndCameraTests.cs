@@ -110,7 +110,7 @@ public sealed class TapPickingAndCameraTests
             o.AddComponent<BoxCollider>();
         });
         var game = camera.GetComponent<RecordingGame>()!;
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         game.Won = block == Block.RoundWon;
         game.isShowingGameExplanation = block == Block.Popup;
 
@@ -225,7 +225,7 @@ public sealed class TapPickingAndCameraTests
             rt.Build("Ground", o => o.AddComponent<BoxCollider>().Size = new Vector3(100, 100, 0.1f));
         }
 
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
         return (obj.GetComponent<Camera>()!, obj.GetComponent<LimitedCamera>()!);
     }
 }

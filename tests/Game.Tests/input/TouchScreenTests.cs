@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrova.Engine.Headless;
 using Kestrova.Engine.Input;
 using Kestrova.Game.Input;
 
@@ -76,7 +75,7 @@ public sealed class TouchScreenTests
         touch.OnDragEvent += (d, p) => events.Add("drag " + p.X + "," + p.Y);
         touch.OnTouchUpEvent += p => events.Add("up " + p.X + "," + p.Y);
         touch.OnTapEvent += p => events.Add("tap " + p.X + "," + p.Y);
-        rt.RunFrame(TestRuntime.Frame);
+        rt.RunFrame(TestRuns.Frame);
 
         // Input is polled at the end of a frame and read by the next one's updates.
         (TouchPhase First, TouchPhase Second, float SecondX)[] frames =
@@ -89,7 +88,7 @@ public sealed class TouchScreenTests
         {
             rt.Input.AddTouch(new Touch(0, new Vector2(100, 100), first));
             rt.Input.AddTouch(new Touch(1, new Vector2(secondX, 300), second));
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
         }
 
         Assert.Equal(["down 100,100", "up 100,100", "tap 100,100"], events);

@@ -1,8 +1,6 @@
 using System.Runtime.CompilerServices;
 using Kestrova.Engine.Core;
-using Kestrova.Engine.Data;
 using Kestrova.Engine.Headless;
-using Kestrova.Game.Menus;
 
 namespace Kestrova.Game.Tests.Menus;
 
@@ -11,20 +9,10 @@ internal static class MenuRuns
 {
     private static readonly ConditionalWeakTable<Runtime, Mark> Marks = new();
 
-    public static string NewUserFolder() => Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
-
     public static Runtime Start(string? userFolder = null, int width = 800, int height = 480, string? language = "EN")
     {
-        ComponentTypes.Register(typeof(GUIStartScreen).Assembly);
-        ComponentTypes.Register(typeof(MenuRuns).Assembly);
-        return Runtime.Start(new HeadlessBackend(width, height), new RuntimeOptions
-        {
-            DataDirectory = TestRuntime.RepositoryData,
-            UserDataDirectory = userFolder ?? NewUserFolder(),
-            Seed = 1234,
-            Language = language,
-            LogToStandardError = false,
-        });
+        TestRuntime.RegisterComponents();
+        return Runtime.Start(new HeadlessBackend(width, height), TestRuns.Options(userDirectory: userFolder) with { Language = language });
     }
 
     /// <summary>

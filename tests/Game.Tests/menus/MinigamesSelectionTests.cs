@@ -1,4 +1,8 @@
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Text;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Services;
+using Kestrova.Game.Tests.Gui;
 using Kestrova.Game.Menus;
 using Kestrova.Game.Rounds;
 
@@ -18,6 +22,52 @@ public class MinigamesSelectionTests
             menu.RectDifficultyLevel);
         Assert.Equal(new Rect(0, 0, 400, 96), menu.RectCloudDifficultyLeft);
         Assert.Equal(new Rect(400, 0, 400, 96), menu.RectCloudDifficultyRight);
+    }
+
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1280)]
+    public void Each_difficulty_button_shows_its_count_of_stars_and_its_word_on_one_line_in_every_language(int width, int height)
+    {
+        var codes = Directory.GetFiles(Path.Combine(TestRuns.RepositoryData, "texts"), "*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
+        Assert.True(codes.Count >= 39, string.Join(" ", codes));
+        var smallest = (Size: float.MaxValue, Word: "");
+        foreach (var code in codes)
+        {
+            using var rt = OnSelection(null, width, height, code);
+            var menu = rt.Find<GUIMinigamesSelection>()!;
+            var s = GUIScale.Scale;
+            var header = GUIUtils.GetStyle(CustomStyle.HEADER);
+            for (var d = 0; d < GUIMinigamesSelection.DIFFICULTY_LEVELS; d++)
+            {
+                var button = menu.RectDifficultyLevel[d];
+                var why = code + " " + width + "x" + height + " level " + d;
+
+                var stars = GUIMinigamesSelection.DifficultyStars(button, d + 1, s).ToList();
+                Assert.Equal(d + 1, stars.Count);
+                Assert.All(stars, r => Assert.True(rt.DrawsOver(r) && Inside(r, button), why + ": star at " + r));
+
+                // The whole word is one texture at the fitted size: one line, as wide as the word area allows.
+                var word = GUIMinigamesSelection.DifficultyWordRect(button, s);
+                Assert.True(Inside(word, button), why);
+                Assert.True(word.Y >= stars[0].YMax - 1, why + ": the word runs into the stars");
+                var label = LanguageUtils.Get("STR_MINIGAME_DIFFICULTY_" + d);
+                Assert.False(label.StartsWith("STR_", StringComparison.Ordinal), why + ": no text");
+                var size = GUIUtils.FitOnOneLine(label, header, word);
+                var font = new FontSpec(header.FontFamily, size, header.Bold);
+                Assert.True(rt.Text.Measure(label, font).X <= word.Width - header.Padding.Horizontal, why + ": " + label + " is too wide at " + size);
+                Assert.True(rt.LastFrame.Items.Exists(i => ReferenceEquals(i.Texture, rt.Text.GetTexture(label, font))), why + ": " + label + " is not drawn on one line");
+                if (size / s < smallest.Size)
+                {
+                    smallest = (size / s, code + " " + label);
+                }
+            }
+        }
+
+        // Shrunk to fit, but never to a size a parent could not read (the longest, such as "Svært vanskelig", come to about 8.5).
+        Assert.True(smallest.Size >= 8, "smallest word " + smallest.Word + " at " + smallest.Size + " units");
     }
 
     [Theory]
@@ -45,7 +95,7 @@ public class MinigamesSelectionTests
     [Fact]
     public void A_chosen_difficulty_is_kept_for_the_next_run()
     {
-        var user = MenuRuns.NewUserFolder();
+        var user = TestRuns.NewUserFolder();
         using (var rt = OnSelection(user))
         {
             rt.ClickAt(655, 30);
@@ -84,9 +134,12 @@ public class MinigamesSelectionTests
         Assert.True(rt.RunUntilScene("StartScreen"), rt.Scenes.ActiveSceneName + " " + rt.Find<GUIMinigamesSelection>()?.LoadingLevelProgress + string.Join("\n", rt.Log.Captured.Where(l => !l.ToString().Contains("Assets")).Select(l => l.ToString()).TakeLast(15)));
     }
 
-    private static Engine.Core.Runtime OnSelection(string? user = null)
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private static Engine.Core.Runtime OnSelection(string? user = null, int width = 800, int height = 480, string language = "EN")
     {
-        var rt = MenuRuns.Start(user);
+        var rt = MenuRuns.Start(user, width, height, language);
         Assert.True(rt.Scenes.LoadImmediately("MinigamesSelection"));
         rt.RunFrames(3);
         return rt;

@@ -15,7 +15,7 @@ public class PlayThroughTests
     [Fact]
     public void From_the_start_screen_to_a_won_round_and_back_then_to_German_and_a_restart_that_keeps_it_all()
     {
-        var user = MenuRuns.NewUserFolder();
+        var user = TestRuns.NewUserFolder();
         using (var rt = MenuRuns.Start(user))
         {
             Assert.True(rt.Scenes.LoadImmediately("StartScreen"));

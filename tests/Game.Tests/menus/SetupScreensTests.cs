@@ -1,7 +1,9 @@
+using Kestrova.Engine.Localization;
 using Kestrova.Engine.Platform;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Menus;
 using Kestrova.Game.Services;
+using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Menus;
 
@@ -16,7 +18,7 @@ public class SetupScreensTests
         var sorted = GUILanguageSetup.SortByRank(["XX", "RU", "EN", "DE"]);
 
         Assert.Equal(["EN", "RU", "DE", "XX"], sorted);
-        Assert.Equal(["English", "Русский", "Deutsch", "XX"], sorted.Select(GUILanguageSetup.ButtonLabel));
+        Assert.Equal(["English", "Русский", "Deutsch", "XX"], sorted.Select(LanguageUtils.GetDrawableLanguageName));
     }
 
     [Fact]
@@ -95,6 +97,78 @@ public class SetupScreensTests
         Assert.Equal((1920, 1080, true), (display.Width, display.Height, display.IsFullScreen));
         Assert.True(rt.RunUntilScene("StartScreen"));
         Assert.Equal(1080f / 320, GUIScale.Scale);
+    }
+
+    [Theory]
+    [InlineData(480, 320, false, 0)]
+    [InlineData(1200, 800, false, 4)]
+    [InlineData(800, 480, false, -1)]
+    [InlineData(1920, 1080, true, 6)]
+    public void The_current_size_is_ticked_and_looks_selected_and_no_other(int width, int height, bool fullScreen, int current)
+    {
+        using var rt = MenuRuns.Start(width: width, height: height);
+        var display = rt.Headless().Screen;
+        display.AvailableResolutions.Clear();
+        display.AvailableResolutions.Add(new Resolution(1920, 1080));
+        display.SetResolution(width, height, fullScreen);
+        Assert.True(rt.Scenes.LoadImmediately("ResolutionSetup"));
+        rt.RunFrames(2);
+        var menu = rt.Find<GUIResolutionSetup>()!;
+        var page = menu.Layout.rectPageInFocus;
+
+        for (var p = 0; p < menu.NumPages; p++)
+        {
+            if (p > 0)
+            {
+                var dot = menu.Layout.Dot(p, menu.nPageInFocus, menu.NumPages);
+                rt.ClickAt(dot.X + (dot.Width / 2), dot.Y + (dot.Height / 2), frames: 40);
+                Assert.Equal(p, menu.nPageInFocus);
+            }
+
+            foreach (var (n, rect) in menu.Layout.PageButtons(p, page.X, page.Y))
+            {
+                var why = width + "x" + height + (fullScreen ? " full screen" : string.Empty) + ", button " + n;
+                Assert.True(n == current == rt.DrawsOver(GUIResolutionSetup.CurrentMark(rect)), why);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1280)]
+    [InlineData(1024, 768)]
+    public void Both_choosers_have_a_heading_clear_of_their_buttons_on_one_line_in_every_language(int width, int height)
+    {
+        foreach (var (scene, id) in new[] { ("LanguageSetup", "STR_LANGUAGE_SETUP_TITLE"), ("ResolutionSetup", "STR_RESOLUTION_SETUP_TITLE") })
+        {
+            using var rt = MenuRuns.Start(width: width, height: height);
+            Assert.True(rt.Scenes.LoadImmediately(scene));
+            rt.RunFrames(2);
+            var menu = rt.Find<PagedFlowMenu>()!;
+            var ribbon = menu.RectHeading;
+            var why = scene + " at " + width + "x" + height + ": heading " + ribbon;
+            Assert.True(ribbon.Width > 0 && ribbon.X >= 0 && ribbon.Y >= 0 && ribbon.XMax <= width, why);
+            // The ribbon is nine-sliced: its stretched middle is one quad of most of its width and its full height.
+            Assert.True(rt.LastFrame.Items.Exists(i =>
+                i.Transform.M31 >= ribbon.X - 1 && i.Transform.M31 + i.Transform.M11 <= ribbon.XMax + 1 && i.Transform.M11 >= ribbon.Width / 2
+                && MathF.Abs(i.Transform.M32 - ribbon.Y) <= 1 && MathF.Abs(i.Transform.M22 - ribbon.Height) <= 1), why);
+            var page = menu.Layout.rectPageInFocus;
+            Assert.All(menu.Layout.PageButtons(0, page.X, page.Y), b => Assert.True(ribbon.YMax <= b.rect.Y, why + " covers button " + b.rect));
+
+            var header = GUIUtils.GetStyle(CustomStyle.HEADER);
+            foreach (var code in rt.Localization.AvailableLanguages)
+            {
+                Texts.SetLanguage(code);
+                rt.RunFrames(1);
+                var text = LanguageUtils.Get(id);
+                Assert.DoesNotContain(rt.Log.Captured, l => l.Text.Contains(id, StringComparison.Ordinal));
+                var size = GUIUtils.FitOnOneLine(text, header, menu.RectHeadingText);
+                var font = new Engine.Text.FontSpec(header.FontFamily, size, header.Bold);
+                Assert.True(rt.LastFrame.Items.Exists(i => ReferenceEquals(i.Texture, rt.Text.GetTexture(text, font))), why + ": " + code + " " + text + " not on one line");
+                Assert.True(size / GUIScale.Scale >= 12, why + ": " + code + " " + text + " shrunk to " + size);
+            }
+        }
     }
 
     [Fact]

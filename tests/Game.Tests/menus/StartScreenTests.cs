@@ -62,7 +62,7 @@ public class StartScreenTests
     [Fact]
     public void Later_runs_never_open_the_language_setup_by_themselves()
     {
-        var user = MenuRuns.NewUserFolder();
+        var user = TestRuns.NewUserFolder();
         using (var first = MenuRuns.Start(user, language: "EN"))
         {
             first.Scenes.LoadImmediately("StartScreen");

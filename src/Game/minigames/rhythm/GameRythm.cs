@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Rounds;
@@ -64,6 +65,12 @@ public sealed class GameRythm : Rounds.Game
         else
         {
             AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+
+            // Without sound the wobble is the child's only answer; only pictures of the row wobble.
+            if (tappedSprite is not null && placedSprites.Contains(tappedSprite))
+            {
+                ShakeEffect.Shake(tappedSprite.SceneObject);
+            }
         }
     }
 
@@ -94,12 +101,28 @@ public sealed class GameRythm : Rounds.Game
     {
         CleanUp();
         PlaceSpritesRandomly();
+        LogAnswerOnScreen();
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
     }
 
     protected override bool AreVictoryConditionsMet() =>
         spriteBreakingRythm is not null && Component.IsLive(spriteBreakingRythm) && ReferenceEquals(tappedSprite, spriteBreakingRythm);
+
+    /// <summary>Only with --log-answers, for tests that play by mouse: where the picture to tap is on screen.</summary>
+    private void LogAnswerOnScreen()
+    {
+        if (!Runtime.Current.Options.LogAnswers || spriteBreakingRythm is null || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var bounds = spriteBreakingRythm.WorldBounds;
+        var topLeft = camera.WorldToGuiPoint(new Vector3(bounds.X, bounds.YMax, 0));
+        var bottomRight = camera.WorldToGuiPoint(new Vector3(bounds.XMax, bounds.Y, 0));
+        var size = bottomRight - topLeft;
+        Log.Info(FormattableString.Invariant($"Answer on screen: {topLeft.X:0} {topLeft.Y:0} {size.X:0} {size.Y:0}"));
+    }
 
     private void HidePositionDefiningObjects()
     {

@@ -43,27 +43,51 @@ public sealed class GameRythmDifficultyTests
 
     [Theory]
     [MemberData(nameof(Locations))]
-    public void Every_row_reads_left_to_right_line_by_line_with_the_pattern_starting_each_line(string location)
+    public void Every_row_reads_left_to_right_line_by_line(string location)
     {
         foreach (var difficulty in Difficulties)
         {
-            using var rt = TestRuntime.Start();
-            Assert.True(rt.Scenes.LoadImmediately(location + "GameRythm" + difficulty));
-            rt.RunFrames(2);
-            var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;
-            var places = game.positions.Select(p => p.Transform.Position).ToList();
+            var (game, places) = Row(location, difficulty);
             var why = difficulty + ": " + string.Join(" ", places.Select(p => "(" + p.X + ", " + p.Y + ")"));
 
             // Reading order: top line first, left to right within a line.
             var reading = places.OrderByDescending(p => MathF.Round(p.Y, 3)).ThenBy(p => p.X).ToList();
             Assert.True(places.SequenceEqual(reading), why);
-
-            // On a grid every line starts the pattern afresh, so the columns agree as well.
-            var lines = places.GroupBy(p => MathF.Round(p.Y, 3)).Select(g => g.Count()).ToList();
-            if (lines.Count > 1)
-            {
-                Assert.All(lines, n => Assert.True(n % game.patternLength == 0, why));
-            }
+            Assert.True(game.positions.Length >= 3 * game.patternLength, why);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Locations))]
+    public void No_line_of_the_harder_rows_holds_whole_patterns_so_lines_cannot_be_compared_column_by_column(string location)
+    {
+        foreach (var difficulty in new[] { "Hard", "VeryHard" })
+        {
+            var (game, places) = Row(location, difficulty);
+            var lines = places.GroupBy(p => MathF.Round(p.Y, 3)).Select(g => g.Count()).ToList();
+            var why = location + difficulty + ": lines of " + string.Join(", ", lines) + ", pattern " + game.patternLength;
+            Assert.True(lines.Count > 1, why);
+            Assert.All(lines, n => Assert.True(n % game.patternLength != 0, why));
+
+            // Each line starts the pattern at a place of its own, so no two lines show the same pictures.
+            var starts = new List<int>();
+            var first = 0;
+            foreach (var n in lines)
+            {
+                starts.Add(first % game.patternLength);
+                first += n;
+            }
+
+            Assert.True(starts.Distinct().Count() == starts.Count, why + ", lines start at " + string.Join(", ", starts));
+        }
+    }
+
+    private static (GameRythm Game, List<System.Numerics.Vector3> Places) Row(string location, string difficulty)
+    {
+        using var rt = TestRuntime.Start();
+        Assert.True(rt.Scenes.LoadImmediately(location + "GameRythm" + difficulty));
+        rt.RunFrames(2);
+        var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;
+        return (game, game.positions.Select(p => p.Transform.Position).ToList());
     }
 }

@@ -86,6 +86,50 @@ public sealed class GameRythmSceneTests
     }
 
     [Fact]
+    public void A_wrong_tap_shakes_that_picture_and_taps_during_the_shake_still_count()
+    {
+        using var rt = TestRuntime.Start();
+        var game = Load(rt, "DesertGameRythmNormal");
+        var error = game.Sequence!.ErrorPosition;
+        var tapped = game.PlacedSprites[(error + 1) % game.PlacedSprites.Count]!;
+        var rest = tapped.Transform.Position;
+        var others = game.PlacedSprites.Where(p => p != tapped).Select(p => (p!, p!.Transform.Position)).ToList();
+
+        Click(rt, tapped);
+        Assert.Single(rt.Headless().Sounds.Of(WrongTapSound));
+        var shake = tapped.SceneObject.GetComponent<ShakeEffect>();
+        Assert.NotNull(shake);
+        Assert.True(shake.IsShaking);
+        var widest = 0f;
+        for (var i = 0; i < 6; i++)
+        {
+            rt.RunFrame(TestRuns.Frame);
+            widest = MathF.Max(widest, MathF.Abs(tapped.Transform.Position.X - rest.X));
+            Assert.Equal(rest.Y, tapped.Transform.Position.Y);
+        }
+
+        Assert.True(widest > 0.005f, "the picture moved by " + widest);
+        Assert.All(others, o => Assert.Equal(o.Item2, o.Item1.Transform.Position));
+
+        // A second wrong tap mid-shake counts and starts the shake over from the same rest place.
+        Click(rt, tapped);
+        Assert.Equal(2, rt.Headless().Sounds.Of(WrongTapSound).Count);
+        Assert.True(shake.IsShaking);
+        Assert.Equal(rest, shake.RestPosition);
+
+        // The right tap while it still shakes wins, and the shaken picture comes to rest where it was.
+        Assert.True(shake.IsShaking);
+        Click(rt, game.SpriteBreakingRythm!);
+        Assert.True(game.IsRoundWon);
+        Assert.Single(rt.Headless().Sounds.Of(VictorySound));
+        rt.RunFor(0.5);
+        Assert.False(shake.IsShaking);
+        Assert.Equal(rest, tapped.Transform.Position);
+        Assert.Null(game.SpriteBreakingRythm!.SceneObject.GetComponent<ShakeEffect>());
+        Assert.Empty(rt.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_new_round_in_the_same_scene_removes_every_picture_of_the_last_one()
     {
         using var rt = TestRuntime.Start();

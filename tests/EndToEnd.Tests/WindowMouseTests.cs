@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kestrova.EndToEnd.Tests;
+
+/// <summary>
+/// The program in a real window played with the mouse, moved and pressed by xdotool on an X server of these
+/// tests' own (no window manager, so nothing may rest on focus): a swipe, quick clicks and a won round.
+/// Positions are window pixels from the top-left.
+/// </summary>
+public sealed class WindowMouseTests
+{
+    private static string Display => XServer.PrivateDisplay ?? throw new InvalidOperationException(XServer.PrivateReason);
+
+    [MouseFact]
+    public void A_swipe_turns_the_language_choosers_page_as_far_as_the_same_scripted_drag()
+    {
+        using var run = RunningProgram.Start(Display, "--scene", "LanguageSetup", "--lang", "EN");
+        var window = ReadyWindow(run, "LanguageSetup");
+
+        // Press at (600, 240), move to (200, 240) in 20 steps over 0.6 s, release; then tap the button that
+        // is then at (222, 118), which chooses its language and leaves, storing the page in focus.
+        var swipe = new List<string> { "mousemove", "--window", window, "600", "240", "mousedown", "1" };
+        for (var x = 580; x >= 200; x -= 20)
+        {
+            swipe.AddRange(["sleep", "0.03", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "240"]);
+        }
+
+        swipe.AddRange(["sleep", "0.03", "mouseup", "1"]);
+        Xdotool.Run(Display, [.. swipe]);
+        Xdotool.Run(Display, "sleep", "0.3", "mousemove", "--window", window, "222", "118", "click", "1");
+        run.WaitForLine(l => l == "INFO Scene loaded: StartScreen");
+
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+        var page = PageInFocus(run.DataDirectory);
+        var scripted = KestrovaProgram.Run(
+            null, "--headless", "--scene", "LanguageSetup", "--lang", "EN", "--script",
+            WriteScript("0.5 drag 600 240 200 240 0.6\n1.5 click 222 118\n2 quit\n"));
+        Assert.True(scripted.ExitCode == 0, scripted.ToString());
+        Assert.True(page > 0, "the swipe left the chooser on page " + page);
+        Assert.Equal(PageInFocus(scripted.DataDirectory), page);
+        Assert.Equal(Language(scripted.DataDirectory), Language(run.DataDirectory));
+    }
+
+    [MouseFact]
+    public void Quick_clicks_choose_a_window_size_and_press_play()
+    {
+        using var run = RunningProgram.Start(Display, "--lang", "EN");
+        var window = ReadyWindow(run, "ResolutionSetup");
+
+        // Each click's press and release come at once, well inside one frame. The chooser's "768x512"
+        // button is at (255, 290) of the 800 × 480 window.
+        Xdotool.Run(Display, "mousemove", "--window", window, "255", "290", "click", "1");
+        run.WaitForLine(l => l == "INFO Scene loaded: StartScreen", count: 2);
+
+        // The play button, at 768 × 512 (1.6 pixels a unit): 156 × 70 units whose centre is 10 units right
+        // of the middle and 157 below the top.
+        Xdotool.Run(Display, "sleep", "0.3", "mousemove", "--window", window, "400", "251", "click", "1");
+        run.WaitForLine(l => l == "INFO Scene loaded: MinigamesSelection");
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
+    [MouseFact]
+    public void A_click_on_the_picture_that_breaks_the_rhythm_wins_the_round()
+    {
+        using var run = RunningProgram.Start(Display, "--scene", "ForestGameRythmEasy", "--seed", "7", "--log-answers", "--lang", "EN");
+        var window = ReadyWindow(run, "ForestGameRythmEasy");
+        var answer = run.WaitForLine(l => l.StartsWith("INFO Answer on screen: ", StringComparison.Ordinal));
+        var r = answer["INFO Answer on screen: ".Length..].Split(' ').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+        var (x, y) = (r[0] + (r[2] / 2), r[1] + (r[3] / 2));
+        Assert.InRange(x, 0, 799);
+        Assert.InRange(y, 0, 479);
+
+        Xdotool.Run(Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
+
+        // Won: two seconds later the next round loads in a scenery drawn afresh, with its own answer.
+        run.WaitForLine(l => l.StartsWith("INFO Scene loaded: ", StringComparison.Ordinal) && l.EndsWith("GameRythmEasy", StringComparison.Ordinal), count: 2);
+        run.WaitForLine(l => l.StartsWith("INFO Answer on screen: ", StringComparison.Ordinal), count: 2);
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
+    /// <summary>Waits until the scene is loaded and the first frame is on screen, and returns the window.</summary>
+    private static string ReadyWindow(RunningProgram run, string scene)
+    {
+        run.WaitForLine(l => l == "INFO Scene loaded: " + scene);
+        run.WaitForLine(l => l.StartsWith("INFO First frame after ", StringComparison.Ordinal));
+        return Xdotool.FindWindow(Display, run.ProcessId);
+    }
+
+    private static int PageInFocus(string dataDirectory) => Preference(dataDirectory, "LanguageSetup_page_in_focus").GetInt32();
+
+    private static string? Language(string dataDirectory) => Preference(dataDirectory, "language").GetString();
+
+    private static JsonElement Preference(string dataDirectory, string key)
+    {
+        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDirectory, "preferences.json")));
+        return preferences.RootElement.GetProperty(key).Clone();
+    }
+
+    private static string WriteScript(string text)
+    {
+        var path = Path.Combine(KestrovaProgram.NewDataDirectory(), "input.script");
+        File.WriteAllText(path, text);
+        return path;
+    }
+}
