@@ -68,7 +68,7 @@ public sealed class GameMazeSceneTests
         // Two seconds later the same minigame and difficulty load in some location.
         for (var i = 0; i < 400 && game.IsAlive; i++)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
         }
 
         Assert.False(game.IsAlive);
@@ -165,7 +165,7 @@ public sealed class GameMazeSceneTests
         rt.RunFrames(20);
         for (var i = 0; i < 300 && rt.Scenes.ActiveSceneName != "MinigamesSelection"; i++)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
         }
 
         Assert.Equal("MinigamesSelection", rt.Scenes.ActiveSceneName);
