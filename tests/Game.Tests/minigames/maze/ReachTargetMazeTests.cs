@@ -155,6 +155,7 @@ public sealed class ReachTargetMazeTests
         Assert.False(dropped.IsAlive);
         Assert.Same(maze.TraceDotAt(T(6, 7))!.SceneObject, maze.TraceHighlight!.SceneObject.Parent);
         Assert.True(maze.TraceHighlight.IsAlive);
+        AssertLineThroughDots(maze);
         Assert.False(maze.HasCharacterTraceAtTarget());
 
         // Up column 6, left along row 4, up to row 3 and left to the connector.
@@ -169,7 +170,12 @@ public sealed class ReachTargetMazeTests
         Assert.True(maze.HasCharacterTraceAtTarget());
         var trace = maze.CharacterTraces;
         Assert.All(Enumerable.Range(1, trace.Count - 1), k => Assert.Contains(trace[k], MazeRounds.Neighbours(maze.Data!, trace[k - 1])));
+        AssertLineThroughDots(maze);
     }
+
+    /// <summary>The drawn line runs through the centre of every dot, in the chain's order.</summary>
+    private static void AssertLineThroughDots(ReachTargetMaze maze) =>
+        Assert.Equal(maze.CharacterTraces.Select(i => new Vector2(maze.TilePos(i).X, maze.TilePos(i).Y)), maze.TraceLinePoints);
 
     [Theory]
     [InlineData(1, 0, true, 5)]
@@ -182,6 +188,7 @@ public sealed class ReachTargetMazeTests
         var maze = MazeRounds.StartDemoRound(rt, MazeRounds.Load(rt, "ForestGameMazeHard"));
         Assert.Equal(changes, maze.StepTraceEnd(dx, dy));
         Assert.Equal(length, maze.CharacterTraces.Count);
+        AssertLineThroughDots(maze);
         Assert.Same(maze.TraceDotAt(maze.CharacterTraces[^1])!.SceneObject, maze.TraceHighlight!.SceneObject.Parent);
     }
 
