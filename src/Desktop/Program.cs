@@ -1,5 +1,5 @@
 using Kestrova.Desktop;
-using Kestrova.Engine.Pictures;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Platform;
 
 // Exit status: 0 done, 1 no window could be opened, 2 bad options or script.
@@ -16,6 +16,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+
+// The data folder and the game's identity, read once; the picture and text libraries then get past their slow
+// first use on workers while the window opens.
+var game = GameData.Find();
+_ = WarmUp.Start(new UserFolders(options.DataDirectory, game.Identity));
 
 InputScript? script = null;
 if (options.ScriptPath is { } scriptPath)
@@ -39,7 +44,7 @@ if (options.ScriptPath is { } scriptPath)
     }
 }
 
-if (options.Scene is { } scene && !GameSession.SceneExists(scene))
+if (options.Scene is { } scene && !GameSession.SceneExists(game.Directory, scene))
 {
     Console.Error.WriteLine("kestrova: there is no scene named " + scene);
     Console.Error.WriteLine(CommandLine.Usage);
@@ -47,6 +52,5 @@ if (options.Scene is { } scene && !GameSession.SceneExists(scene))
 }
 
 // Only a window has a display to fit; a headless run takes the stored size as it is.
-options = StartSize.Apply(options, options.Headless || !WindowRun.HasDisplay() ? null : Kestrova.Engine.MonoGame.DesktopDisplay.Size());
-_ = Warmup.Start(PictureCache.IsWarm(new UserFolders(options.DataDirectory).CachePath));
-return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
+options = StartSize.Apply(options, game.Identity, options.Headless || !WindowRun.HasDisplay() ? null : Kestrova.Engine.MonoGame.DesktopDisplay.Size());
+return options.Headless ? HeadlessRun.Run(options, script, game) : WindowRun.Run(options, script, game);

@@ -22,7 +22,7 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
     private bool _reportedPlayFailure;
 
     /// <summary>The backend's output; a silent one until opened, or when the backend has none.</summary>
-    public IAudioDevice Device { get; private set; } = new SilentAudioDevice();
+    public IAudioDevice Device { get; private set; } = new SilentAudioDevice(() => runtime.Time.Time);
 
     /// <summary>Silences every source at once, for the whole program; playing voices follow at once.</summary>
     public bool Muted
@@ -90,6 +90,11 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
         catch (Exception ex)
         {
             Device = SilentAudioDevice.Unavailable(runtime.Log, ex.Message);
+        }
+
+        if (Device is SilentAudioDevice { Clock: null } silent)
+        {
+            silent.Clock = () => runtime.Time.Time;
         }
 
         // Scores loaded while there was nothing to play them on were left unrendered; now they can be heard.

@@ -1,4 +1,6 @@
-using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Platform;
 using Kestrova.Engine.Rendering;
 using SkiaSharp;
 
@@ -8,9 +10,10 @@ namespace Kestrova.Engine.Pictures;
 /// Pictures from the data folder (SVG and PNG), loaded once per path and rasterized at the pixel size
 /// they are drawn at, so they stay crisp at every scale. A file that cannot be read gives one error
 /// line and a placeholder picture; nothing here throws on bad data. SVG drawings are kept in a
-/// <see cref="PictureCache"/> between runs. Pictures may be loaded from several threads at once.
+/// <see cref="PictureCache"/> in the user's cache folder between runs. Pictures may be loaded from several
+/// threads at once.
 /// </summary>
-public sealed class PictureLibrary(Runtime runtime) : IDisposable
+public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger log) : IDisposable
 {
     /// <summary>Largest texture side; larger requests are clamped.</summary>
     public const int MaxTextureSize = 4096;
@@ -18,9 +21,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
     private readonly Dictionary<string, Lazy<Picture>> _pictures = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
-    internal Runtime Runtime { get; } = runtime;
-
-    internal PictureCache Cache { get; } = new(runtime.Folders.CachePath, runtime.Log);
+    internal PictureCache Cache { get; } = new(folders.CachePath, log);
 
     /// <summary>Number of pictures loaded so far (placeholders included).</summary>
     public int Count
@@ -135,8 +136,8 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
             return Missing(path, "no file named");
         }
 
-        var root = Runtime.Data.Root;
-        var full = Path.GetFullPath(Runtime.Data.PathOf(path));
+        var root = data.Root;
+        var full = Path.GetFullPath(data.PathOf(path));
         var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         if (Path.IsPathRooted(path) || !full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
         {
@@ -202,7 +203,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
 
     private Picture Missing(string path, string reason)
     {
-        Runtime.Log.Error("Cannot load picture " + (path.Length == 0 ? "(empty path)" : path) + ": " + reason);
+        log.Error("Cannot load picture " + (path.Length == 0 ? "(empty path)" : path) + ": " + reason);
         return new Picture(path);
     }
 }
