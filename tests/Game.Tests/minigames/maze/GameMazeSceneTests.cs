@@ -118,6 +118,22 @@ public sealed class GameMazeSceneTests
     }
 
     [Fact]
+    public void A_quick_stroke_that_crosses_several_tiles_between_two_frames_draws_on_each_of_them()
+    {
+        using var rt = TestRuntime.Start();
+        var game = MazeRounds.Load(rt, "FantasyGameMazeNormal");
+        var maze = MazeRounds.StartDemoRound(rt, game);
+
+        // From the trace's end at (3, 8) to (10, 8) in two frames: seven tiles.
+        var from = MazeRounds.GuiPointOf(maze, (8 * 18) + 3);
+        var to = MazeRounds.GuiPointOf(maze, (8 * 18) + 10);
+        rt.Script().Drag(rt.Time.Time + 0.01, from.X, from.Y, to.X, to.Y, 2 * TestRuns.Frame);
+        rt.RunFrames(6);
+
+        Assert.Equal(Enumerable.Range(0, 11).Select(x => (8 * 18) + x), maze.CharacterTraces);
+    }
+
+    [Fact]
     public void The_arrow_keys_draw_the_way_one_tile_a_press_and_the_camera_follows()
     {
         using var rt = TestRuntime.Start();
