@@ -155,6 +155,49 @@ public sealed class ReachTargetMaze : Maze
         return true;
     }
 
+    /// <summary>
+    /// The path tiles from the trace's end to the target's connector, in order, the end excluded; empty when
+    /// the end is the connector or no way leads there.
+    /// </summary>
+    public List<int> GetWayToTarget()
+    {
+        var way = new List<int>();
+        if (characterTracesList.Count == 0 || data is null)
+        {
+            return way;
+        }
+
+        var start = characterTracesList[^1];
+        var cameFrom = new Dictionary<int, int> { [start] = start };
+        var queue = new Queue<int>();
+        queue.Enqueue(start);
+        while (queue.Count > 0 && !cameFrom.ContainsKey(targetPathConnectorPos))
+        {
+            var i = queue.Dequeue();
+            int x = i % widthTiles, y = i / widthTiles;
+            Span<int> next = [x > 0 ? i - 1 : -1, x < widthTiles - 1 ? i + 1 : -1, y > 0 ? i - widthTiles : -1, y < heightTiles - 1 ? i + widthTiles : -1];
+            foreach (var n in next)
+            {
+                if (n >= 0 && n != targetPos && pathSpritesMap[n] is not null && cameFrom.TryAdd(n, i))
+                {
+                    queue.Enqueue(n);
+                }
+            }
+        }
+
+        if (cameFrom.ContainsKey(targetPathConnectorPos))
+        {
+            for (var i = targetPathConnectorPos; i != start; i = cameFrom[i])
+            {
+                way.Add(i);
+            }
+
+            way.Reverse();
+        }
+
+        return way;
+    }
+
     /// <summary>The trace dot on a tile, null where there is none.</summary>
     internal SpriteRenderer? TraceDotAt(int tileIndex) => characterTracesMap[tileIndex];
 

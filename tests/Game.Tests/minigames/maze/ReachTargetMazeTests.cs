@@ -118,6 +118,19 @@ public sealed class ReachTargetMazeTests
     }
 
     [Fact]
+    public void The_way_to_the_target_runs_along_row_8_up_column_6_and_along_rows_4_and_3()
+    {
+        using var rt = TestRuntime.Start();
+        var maze = MazeRounds.StartDemoRound(rt, MazeRounds.Load(rt, "ForestGameMazeHard"));
+        int[] way =
+        [
+            T(4, 8), T(5, 8), T(6, 8), T(6, 7), T(6, 6), T(6, 5), T(6, 4), T(5, 4), T(5, 3), T(4, 3), T(3, 3), T(2, 3),
+        ];
+        Assert.Equal(way, maze.GetWayToTarget());
+        Assert.Equal(way, MazeRounds.Solution(maze));
+    }
+
+    [Fact]
     public void The_trace_starts_under_the_character_grows_from_any_dot_and_refuses_what_is_not_a_free_path_next_to_it()
     {
         using var rt = TestRuntime.Start();
