@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
 using Kestrova.Game.Menus;
 
@@ -42,8 +43,17 @@ internal static class GameSession
         return runtime;
     }
 
-    /// <summary>Whether the data folder holds a scene of that name (a plain or a composed one), asked before anything starts.</summary>
-    public static bool SceneExists(string dataDirectory, string name) => new SceneCatalog(new DataFolder(dataDirectory)).Exists(name);
+    /// <summary>
+    /// Whether the data folder holds a scene of that name (a plain or a composed one), asked before anything starts;
+    /// <paramref name="dataErrors"/> holds the data errors met while looking (a damaged composition.json), to explain a missing scene.
+    /// </summary>
+    public static bool SceneExists(string dataDirectory, string name, out IReadOnlyList<string> dataErrors)
+    {
+        using var log = new Logger { WriteToStandardError = false };
+        var exists = new SceneCatalog(new DataFolder(dataDirectory), log).Exists(name);
+        dataErrors = log.Lines(LogLevel.Error);
+        return exists;
+    }
 
     /// <summary>Milliseconds since the process started, for the first-frame line.</summary>
     public static long SinceProcessStart()

@@ -1,5 +1,6 @@
 using Kestrova.Desktop;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
 
 // Exit status: 0 done, 1 no window could be opened, 2 bad options or script.
@@ -28,25 +29,32 @@ if (options.ScriptPath is { } scriptPath)
     string text;
     try
     {
-        text = File.ReadAllText(scriptPath);
+        text = BoundedFile.ReadAllText(scriptPath, FileLimits.Script);
     }
     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
     {
-        Console.Error.WriteLine("kestrova: cannot read script " + scriptPath + ": " + ex.Message);
+        Console.Error.WriteLine("kestrova: cannot read script " + LogText.Excerpt(scriptPath, 300) + ": " + ex.Message);
         return 2;
     }
 
     (script, var scriptError) = InputScript.Parse(text);
     if (script is null)
     {
-        Console.Error.WriteLine("kestrova: " + scriptPath + ": " + scriptError);
+        Console.Error.WriteLine("kestrova: " + LogText.Excerpt(scriptPath, 300) + ": " + scriptError);
         return 2;
     }
 }
 
-if (options.Scene is { } scene && !GameSession.SceneExists(game.Directory, scene))
+if (options.Scene is { } scene && !GameSession.SceneExists(game.Directory, scene, out var dataErrors))
 {
-    Console.Error.WriteLine("kestrova: there is no scene named " + scene);
+    Console.Error.WriteLine("kestrova: there is no scene named " + LogText.Excerpt(scene));
+
+    // A scene missing because a data file is broken: say which file and what is wrong in it.
+    foreach (var dataError in dataErrors)
+    {
+        Console.Error.WriteLine("kestrova: " + dataError);
+    }
+
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }

@@ -32,7 +32,7 @@ public sealed class GameSessionTests
             LogToFile = false,
         });
 
-        Assert.Equal(exists, GameSession.SceneExists(data, name));
+        Assert.Equal(exists, GameSession.SceneExists(data, name, out _));
 
         // Asking starts no runtime of its own: the running one stays current, and it agrees.
         Assert.Same(running, Runtime.Current);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Text;
 using Kestrova.Engine.Audio.Synthesis;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Audio;
 
@@ -148,12 +148,8 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
     {
         try
         {
-            if (Path.IsPathRooted(path) || path.Split('/').Contains(".."))
-            {
-                throw new InvalidDataException("the path must stay inside the data folder");
-            }
-
-            var full = runtime.Data.PathOf(path);
+            // Resolved first, so a name leaving the data folder says so rather than "not found".
+            var full = runtime.Data.Resolve(path);
             if (!File.Exists(full))
             {
                 runtime.Log.Error("Sound file not found: " + path);
@@ -164,11 +160,11 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
             switch (extension)
             {
                 case ".score":
-                    return Synthesized(path, ScoreParser.Parse(File.ReadAllText(full, Encoding.UTF8)));
+                    return Synthesized(path, ScoreParser.Parse(BoundedFile.ReadAllText(full, FileLimits.Score)));
                 case ".wav":
-                    return WavFile.Read(path, File.ReadAllBytes(full));
+                    return WavFile.Read(path, BoundedFile.ReadAllBytes(full, FileLimits.RecordedSound));
                 case ".ogg":
-                    using (var stream = File.OpenRead(full))
+                    using (var stream = new MemoryStream(BoundedFile.ReadAllBytes(full, FileLimits.RecordedSound), writable: false))
                     {
                         return OggFile.Read(path, stream);
                     }

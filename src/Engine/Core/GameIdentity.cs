@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Core;
 
@@ -40,7 +41,7 @@ public sealed record GameIdentity
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(Path.Combine(dataDirectory, File));
+            text = new DataFolder(dataDirectory).ReadAllText(File, FileLimits.DataJson);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -16,7 +16,13 @@ public sealed class SceneCatalog
 
     /// <summary>A catalog that keeps faults in composition.json to itself; the runtime that loads the scenes reports them.</summary>
     public SceneCatalog(DataFolder data)
-        : this(data, new DataErrorLog(new Logger { WriteToStandardError = false }))
+        : this(data, new Logger { WriteToStandardError = false })
+    {
+    }
+
+    /// <summary>A catalog that writes faults in composition.json to <paramref name="log"/>, to explain a scene it does not find.</summary>
+    public SceneCatalog(DataFolder data, Logger log)
+        : this(data, new DataErrorLog(log))
     {
     }
 

@@ -18,6 +18,9 @@ public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger 
     /// <summary>Largest texture side; larger requests are clamped.</summary>
     public const int MaxTextureSize = 4096;
 
+    /// <summary>Largest side of a PNG picture: twice a texture's, room for any picture drawn downscaled.</summary>
+    public const int MaxBitmapSide = 2 * MaxTextureSize;
+
     private readonly Dictionary<string, Lazy<Picture>> _pictures = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
@@ -136,24 +139,17 @@ public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger 
             return Missing(path, "no file named");
         }
 
-        var root = data.Root;
-        var full = Path.GetFullPath(data.PathOf(path));
-        var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        if (Path.IsPathRooted(path) || !full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
-        {
-            return Missing(path, "the path leaves the data folder");
-        }
-
-        if (!File.Exists(full))
-        {
-            return Missing(path, "file not found");
-        }
-
         try
         {
+            var full = data.Resolve(path);
+            if (!File.Exists(full))
+            {
+                return Missing(path, "file not found");
+            }
+
             return Path.GetExtension(path).Equals(".svg", StringComparison.OrdinalIgnoreCase)
-                ? ReadSvg(path, full)
-                : ReadBitmap(path, full);
+                ? ReadSvg(path, BoundedFile.ReadAllBytes(full, FileLimits.Svg))
+                : ReadBitmap(path, BoundedFile.ReadAllBytes(full, FileLimits.Png));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -161,17 +157,28 @@ public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger 
         }
     }
 
-    private Picture ReadSvg(string path, string full)
+    private Picture ReadSvg(string path, byte[] bytes)
     {
         // The bytes are read even on a cache hit: their hash is what tells a changed SVG.
-        var bytes = File.ReadAllBytes(full);
         var contentHash = PictureCacheFormat.Hash(bytes);
         if (Cache.TryRead(path, contentHash, out var cachedBounds) is { } cached)
         {
             return new Picture(path, cached, null, cachedBounds);
         }
 
-        var drawing = SvgReader.Read(bytes, full, out var owner);
+        var screened = SvgScreen.Screen(bytes, out var refusal, out var removed);
+        if (screened is null)
+        {
+            return Missing(path, refusal ?? "not a readable SVG drawing");
+        }
+
+        if (removed.Count > 0)
+        {
+            log.Error("Picture " + path + " reaches outside its own file, drawn without " + removed[0]
+                + (removed.Count > 1 ? " and " + (removed.Count - 1) + " more" : string.Empty) + ": a picture reads nothing but its own file");
+        }
+
+        var drawing = SvgReader.Read(screened, out var owner);
         if (drawing is null)
         {
             owner.Dispose();
@@ -185,14 +192,32 @@ public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger 
             return Missing(path, "the SVG has no size (width, height or viewBox)");
         }
 
-        Cache.Write(path, contentHash, drawing, bounds);
+        // A picture that had something taken out is read afresh each run, so its error line is never lost to the cache.
+        if (removed.Count == 0)
+        {
+            Cache.Write(path, contentHash, drawing, bounds);
+        }
+
         return new Picture(path, drawing, owner, bounds);
     }
 
-    private Picture ReadBitmap(string path, string full)
+    private Picture ReadBitmap(string path, byte[] bytes)
     {
-        using var data = SKData.Create(full);
-        var image = data is null ? null : SKImage.FromEncodedData(data)?.ToRasterImage(true);
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null)
+        {
+            return Missing(path, "not a readable PNG image");
+        }
+
+        // Decoded, a small file can unpack to gigabytes; nothing drawn needs more than a texture's side.
+        var info = codec.Info;
+        if (info.Width > MaxBitmapSide || info.Height > MaxBitmapSide)
+        {
+            return Missing(path, "the image is " + info.Width + " × " + info.Height + " pixels, more than " + MaxBitmapSide + " on a side");
+        }
+
+        var image = SKImage.FromEncodedData(data)?.ToRasterImage(true);
         if (image is null)
         {
             return Missing(path, "not a readable PNG image");

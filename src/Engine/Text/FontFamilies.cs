@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Text;
 
@@ -19,7 +20,7 @@ internal static class FontFamilies
 
         try
         {
-            using var document = JsonDocument.Parse(System.IO.File.ReadAllText(path), DataJson.DocumentOptions);
+            using var document = JsonDocument.Parse(data.ReadAllText(File, FileLimits.DataJson), DataJson.DocumentOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object
                 || !document.RootElement.TryGetProperty("font", out var font)
                 || font.ValueKind != JsonValueKind.Object
