@@ -24,13 +24,15 @@ public class KeyboardPlayTests
         Press(rt, Key.Tab, Key.Enter);
         Assert.True(rt.RunUntilScene("MinigamesSelection"));
 
-        // The focus comes along to the first card; Up reaches the difficulty row above it (the nearer of the two
-        // over it), Right the next level, Enter selects it.
-        Press(rt, Key.Down, Key.Up, Key.Right, Key.Enter);
+        // The focus comes along to the first card (the maze); Up reaches the difficulty row above it (the
+        // nearer of the two over it, Easy), Right the next levels, Enter selects Hard.
+        Press(rt, Key.Down, Key.Up, Key.Right, Key.Right, Key.Enter);
         var selection = rt.Find<GUIMinigamesSelection>()!;
         Assert.Equal(2, selection.Difficulty);
+
+        // Below Hard the nearest card is the second, the rhythm's.
         Press(rt, Key.Down);
-        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, 0), rt.Gui.Focus.Focused);
+        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, 1), rt.Gui.Focus.Focused);
         Press(rt, Key.Space);
         Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythmHard"));
         rt.RunFrames(30);
