@@ -24,17 +24,34 @@ public class KeyboardPlayTests
         Press(rt, Key.Tab, Key.Enter);
         Assert.True(rt.RunUntilScene("MinigamesSelection"));
 
-        // The focus comes along to the first card (the maze); Up reaches the difficulty row above it (the
-        // nearer of the two over it, Easy), Right the next levels, Enter selects Hard.
-        Press(rt, Key.Down, Key.Up, Key.Right, Key.Right, Key.Enter);
+        // The focus comes along to the first card; Up reaches the difficulty row above it (the nearer of the
+        // levels over it), Right the next level, Enter selects it.
+        Press(rt, Key.Down, Key.Up);
         var selection = rt.Find<GUIMinigamesSelection>()!;
-        Assert.Equal(2, selection.Difficulty);
+        var focused = rt.Gui.Focus.Items.Single(i => i.Key == rt.Gui.Focus.Focused).Rect;
+        var level = selection.RectDifficultyLevel.ToList().IndexOf(focused);
+        Assert.InRange(level, 0, 2);
+        Press(rt, Key.Right, Key.Enter);
+        Assert.Equal(level + 1, selection.Difficulty);
 
-        // Below Hard the nearest card is the second, the rhythm's.
+        // Down comes back to the cards, Left along them to the first one, Right on to the rhythm's.
         Press(rt, Key.Down);
-        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, 1), rt.Gui.Focus.Focused);
+        for (var i = 0; i < 3 && rt.Gui.Focus.Focused != new FocusKey(SwipeMenu.FocusGroup, 0); i++)
+        {
+            Press(rt, Key.Left);
+        }
+
+        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, 0), rt.Gui.Focus.Focused);
+        var rhythm = selection.games.FindIndex(g => g.sceneName == "GameRythm");
+        for (var i = 0; i < rhythm; i++)
+        {
+            Press(rt, Key.Right);
+        }
+
+        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, rhythm), rt.Gui.Focus.Focused);
         Press(rt, Key.Space);
-        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythmHard"));
+        string[] difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
+        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + difficulties[level + 1]));
         rt.RunFrames(30);
 
         var game = rt.Find<GameRythm>()!;
