@@ -60,7 +60,13 @@ public sealed class ParentsPageTests
         Assert.NotNull(page);
         Assert.False(ParentalGate.IsShown());
         Assert.True(ConfigLoader.hasLoaded);
-        Assert.Equal([new ParentsPage.Minigame("STR_MINIGAME_RHYTHM_TITLE", "STR_MINIGAME_RHYTHM_PURPOSE", "STR_MINIGAME_RHYTHM_TIP")], page.Minigames);
+        Assert.Equal(
+            [
+                new ParentsPage.Minigame("STR_MINIGAME_MAZE_TITLE", "STR_MINIGAME_MAZE_PURPOSE", "STR_MINIGAME_MAZE_TIP"),
+                new ParentsPage.Minigame("STR_MINIGAME_RHYTHM_TITLE", "STR_MINIGAME_RHYTHM_PURPOSE", "STR_MINIGAME_RHYTHM_TIP"),
+                new ParentsPage.Minigame("STR_MINIGAME_SUDOKU_TITLE", "STR_MINIGAME_SUDOKU_PURPOSE", "STR_MINIGAME_SUDOKU_TIP"),
+            ],
+            page.Minigames);
 
         rt.ClickOn(ParentsPage.LinkRect(0));
         gate = ParentalGate.instance!;
@@ -93,9 +99,17 @@ public sealed class ParentsPageTests
         var data = new DataFolderCopy();
         var selection = Path.Combine(data.Root, "scenes", "MinigamesSelection.json");
         var text = File.ReadAllText(selection);
+        // The selection with the maze and the sudoku left out, and then the maze added back after the rhythm.
         var rhythm = "{ \"sceneName\": \"GameRythm\", \"icon\": \"pictures/menus/game_rhythm.svg\", \"title\": \"STR_MINIGAME_RHYTHM_TITLE\" }";
+        var maze = "{ \"sceneName\": \"GameMaze\", \"icon\": \"pictures/menus/game_maze.svg\", \"title\": \"STR_MINIGAME_MAZE_TITLE\" }";
+        var sudoku = "{ \"sceneName\": \"GameSudoku\", \"icon\": \"pictures/menus/game_sudoku.svg\", \"title\": \"STR_MINIGAME_SUDOKU_TITLE\" }";
         Assert.Contains(rhythm, text, StringComparison.Ordinal);
-        File.WriteAllText(selection, text.Replace(rhythm, rhythm + ",\n{ \"sceneName\": \"GameMaze\", \"icon\": \"pictures/menus/game_maze.svg\", \"title\": \"STR_MINIGAME_MAZE_TITLE\" }", StringComparison.Ordinal));
+        Assert.Contains(maze, text, StringComparison.Ordinal);
+        Assert.Contains(sudoku, text, StringComparison.Ordinal);
+        text = System.Text.RegularExpressions.Regex.Replace(text, @"\{[^{}]*GameMaze[^{}]*\},\s*", string.Empty);
+        text = System.Text.RegularExpressions.Regex.Replace(text, @",\s*\{[^{}]*GameSudoku[^{}]*\}", string.Empty);
+        Assert.DoesNotContain("GameMaze", text, StringComparison.Ordinal);
+        File.WriteAllText(selection, text.Replace(rhythm, rhythm + ",\n" + maze, StringComparison.Ordinal));
 
         using var rt = MenuRuns.OnStartScreen(dataDirectory: data.Root);
         var screen = rt.Find<GUIStartScreen>()!;
