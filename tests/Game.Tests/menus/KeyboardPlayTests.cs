@@ -34,7 +34,7 @@ public class KeyboardPlayTests
         Press(rt, Key.Right, Key.Enter);
         Assert.Equal(level + 1, selection.Difficulty);
 
-        // Down comes back to the cards, Left along them to the first one, the rhythm's.
+        // Down comes back to the cards, Left along them to the first one, Right on to the rhythm's.
         Press(rt, Key.Down);
         for (var i = 0; i < 3 && rt.Gui.Focus.Focused != new FocusKey(SwipeMenu.FocusGroup, 0); i++)
         {
@@ -42,6 +42,13 @@ public class KeyboardPlayTests
         }
 
         Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, 0), rt.Gui.Focus.Focused);
+        var rhythm = selection.games.FindIndex(g => g.sceneName == "GameRythm");
+        for (var i = 0; i < rhythm; i++)
+        {
+            Press(rt, Key.Right);
+        }
+
+        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, rhythm), rt.Gui.Focus.Focused);
         Press(rt, Key.Space);
         string[] difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
         Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + difficulties[level + 1]));
