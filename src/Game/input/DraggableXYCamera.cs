@@ -27,6 +27,7 @@ public class DraggableXYCamera : DraggableCamera
         return new Vector3(-drag.X * cameraDragSpeed, -drag.Y * cameraDragSpeed, 0);
     }
 
-    private RaycastHit? CastThrough(Vector3 screenPos) =>
+    /// <summary>The nearest collider under a screen point (bottom-left origin), seen from this object's camera.</summary>
+    protected RaycastHit? CastThrough(Vector3 screenPos) =>
         GetComponent<Camera>() is { } camera ? Raycaster.Cast(camera.ScreenPointToRay(new Vector2(screenPos.X, screenPos.Y))) : null;
 }

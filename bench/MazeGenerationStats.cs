@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrova.Engine.Core;
+using Kestrova.Game.Minigames.Maze;
+
+namespace Kestrova.Bench;
+
+/// <summary>
+/// `dotnet run -c Release --project bench -- maze-stats [seeds]`: for each difficulty, <see cref="ReachTargetMazeGenerator.Generate"/>
+/// once per seed, timed one by one: median, 99th percentile, the share of seeds that gave a maze, and how
+/// many attempts and branches a maze has on average.
+/// </summary>
+internal static class MazeGenerationStats
+{
+    public static void Run(int seeds)
+    {
+        using var runtime = MazeSettings.Start();
+        var target = MazeSettings.Target();
+        Console.WriteLine("settings              median ms   p99 ms   success   path tiles   dead ends");
+        foreach (var s in MazeSettings.All())
+        {
+            var times = new double[seeds];
+            var successes = 0;
+            long pathTiles = 0, deadEnds = 0;
+            for (var warm = 0; warm < 200; warm++)
+            {
+                new ReachTargetMazeGenerator(new RandomSource(-1 - warm), runtime.Log).Generate(s.Width, s.Height, target, s.PathsDensity);
+            }
+
+            for (var seed = 0; seed < seeds; seed++)
+            {
+                var generator = new ReachTargetMazeGenerator(new RandomSource(seed), runtime.Log);
+                var start = Stopwatch.GetTimestamp();
+                var data = generator.Generate(s.Width, s.Height, target, s.PathsDensity);
+                times[seed] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (data is not null)
+                {
+                    successes++;
+                    pathTiles += data.pathIndices.Length;
+                    deadEnds += CountDeadEnds(data);
+                }
+            }
+
+            Array.Sort(times);
+            var n = Math.Max(1, successes);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{s.Name,-8} {s.Width,2}x{s.Height,-2} @{s.PathsDensity,-4:0.##}  {times[seeds / 2],9:0.0000} {times[(int)(seeds * 0.99)],8:0.0000}   {100.0 * successes / seeds,6:0.00}%   {(double)pathTiles / n,10:0.0}   {(double)deadEnds / n,9:0.0}"));
+        }
+    }
+
+    /// <summary>Path tiles with exactly one path neighbour, apart from the character's piece at the left edge.</summary>
+    private static int CountDeadEnds(ReachTargetMazeData data)
+    {
+        var path = new HashSet<int>(data.pathIndices) { data.targetPos };
+        var count = 0;
+        foreach (var i in data.pathIndices)
+        {
+            int x = i % data.width, y = i / data.width, n = 0;
+            n += x > 0 && path.Contains(i - 1) ? 1 : 0;
+            n += x < data.width - 1 && path.Contains(i + 1) ? 1 : 0;
+            n += y > 0 && path.Contains(i - data.width) ? 1 : 0;
+            n += y < data.height - 1 && path.Contains(i + data.width) ? 1 : 0;
+            count += n == 1 && x > 0 ? 1 : 0;
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kestrova.Game.Minigames.Maze;
+
+/// <summary>Something that fills a maze field. Both maze generators stand on their own instead.</summary>
+public abstract class MazeGenerator
+{
+    public abstract void Populate(Maze maze);
+}

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Game.Minigames.Maze;
+
+/// <summary>
+/// The reach-target maze field: the target at its connection tile, and the character's trace, a chain
+/// of dots one per path tile that starts under the character. The finger grows the chain from any of
+/// its dots (dropping what was drawn after that dot); the keys grow or shorten it at its end.
+/// </summary>
+public sealed class ReachTargetMaze : Maze
+{
+    /// <summary>The target; its block size and connection tile also steer the generator.</summary>
+    public Template templateTarget = null!;
+
+    private int targetPos;
+    private int targetPathConnectorPos;
+    private new ReachTargetMazeData data = null!;
+    private SpriteRenderer?[] characterTracesMap = [];
+    private List<int> characterTracesList = [];
+    private SpriteRenderer? traceHighlight;
+    private MazeTarget? target;
+
+    /// <summary>Raised after each dot is added, with its tile index.</summary>
+    public event Action<int>? CharacterTraceAddedEvent;
+
+    /// <summary>The chain in drawing order: the first dot under the character first, the newest last.</summary>
+    public IReadOnlyList<int> CharacterTraces => characterTracesList;
+
+    /// <summary>The description the field was built from; null before population.</summary>
+    public ReachTargetMazeData? Data => data;
+
+    /// <summary>
+    /// The target's copy, made on first use and kept hidden until the field places it, so the generator can
+    /// read its block size before there is a field.
+    /// </summary>
+    public MazeTarget? TargetShape
+    {
+        get
+        {
+            if (target is null && templateTarget is not null)
+            {
+                target = TemplateUtils.Place(templateTarget, Transform.Position, Quaternion.Identity, SceneObject).GetComponent<MazeTarget>();
+                if (target is null)
+                {
+                    Log.Error("Template " + templateTarget.Name + " has no MazeTarget, so it cannot be the target of " + PrintScriptLocation());
+                }
+                else
+                {
+                    target.SceneObject.SetActive(false);
+                }
+            }
+
+            return target;
+        }
+    }
+
+    /// <summary>Builds the field, places the target and lays the first dots under the character and in front of it.</summary>
+    public void PopulateFromData(ReachTargetMazeData mazeData)
+    {
+        ArgumentNullException.ThrowIfNull(mazeData);
+        data = mazeData;
+        targetPos = mazeData.targetPos;
+        targetPathConnectorPos = mazeData.targetPathConnectorPos;
+        base.PopulateFromData(mazeData);
+        characterTracesMap = new SpriteRenderer?[numTiles];
+        characterTracesList = new List<int>(numTiles);
+        int cx = mazeData.characterBottomCenterTileIndex % widthTiles, cy = mazeData.characterBottomCenterTileIndex / widthTiles;
+        for (var x = cx - 1; x <= cx + 2; x++)
+        {
+            AddTraceTile((cy * widthTiles) + x);
+        }
+    }
+
+    /// <summary>
+    /// True when the object is a tile of the chain (nothing changes) or a path tile the chain can be
+    /// extended onto (the chain is cut after the dot it hangs off, and grows by it).
+    /// </summary>
+    public bool AttemptToPutOrKeepCharacterTraceAt(SceneObject? obj)
+    {
+        var i = GetPathSpriteIndex(obj);
+        if (i < 0)
+        {
+            return false;
+        }
+
+        return characterTracesMap[i] is not null || PutCharacterTraceAtTile(i);
+    }
+
+    /// <summary>The chain has a dot on the tile below the target's connection tile.</summary>
+    public bool HasCharacterTraceAtTarget() =>
+        data is not null && characterTracesMap.Length > data.targetPathConnectorPos && characterTracesMap[data.targetPathConnectorPos] is not null;
+
+    /// <summary>The object is a path sprite or a dot of this field.</summary>
+    public bool IsObjectAPathTile(SceneObject? obj) => GetPathSpriteIndex(obj) >= 0;
+
+    /// <summary>
+    /// One key press: the chain's end moves one tile by (dx, dy). Pointing back onto the dot before the end
+    /// takes the end back; pointing onto a free path tile adds a dot there. Grass, the field's edge and
+    /// older dots refuse. True when the chain changed.
+    /// </summary>
+    public bool StepTraceEnd(int dx, int dy)
+    {
+        if (characterTracesList.Count == 0)
+        {
+            return false;
+        }
+
+        var end = characterTracesList[^1];
+        int x = (end % widthTiles) + dx, y = (end / widthTiles) + dy;
+        if (x < 0 || y < 0 || x >= widthTiles || y >= heightTiles)
+        {
+            return false;
+        }
+
+        var next = (y * widthTiles) + x;
+        if (characterTracesList.Count >= 2 && characterTracesList[^2] == next)
+        {
+            CutChainAfter(characterTracesList.Count - 2);
+            if (characterTracesMap[next] is { } dot)
+            {
+                HighlightTraceDot(dot);
+            }
+
+            return true;
+        }
+
+        if (pathSpritesMap[next] is null || characterTracesMap[next] is not null)
+        {
+            return false;
+        }
+
+        AddTraceTile(next);
+        return true;
+    }
+
+    /// <summary>The trace dot on a tile, null where there is none.</summary>
+    internal SpriteRenderer? TraceDotAt(int tileIndex) => characterTracesMap[tileIndex];
+
+    /// <summary>The marker on the newest dot.</summary>
+    internal SpriteRenderer? TraceHighlight => traceHighlight;
+
+    /// <summary>World position of the newest dot, where the keys go on from.</summary>
+    public Vector3 GetTraceEndPos() => characterTracesList.Count > 0 ? GetTilePos(characterTracesList[^1]) : GetCharacterCenterPos();
+
+    /// <summary>World position of a tile's centre.</summary>
+    public Vector3 TilePos(int tileIndex) => GetTilePos(tileIndex);
+
+    protected override int[] GetAdditionalTileIndicesConsideredAsConnectedToPath() => [targetPos];
+
+    protected override void PlaceCustomObjectsFromData(MazeData mazeData)
+    {
+        if (TargetShape is not { } shape || shape.sprite is not { } sprite)
+        {
+            return;
+        }
+
+        shape.Transform.Position = GetMazeTargetCenterPos(shape, targetPos) + new Vector3(0, 0, -0.5f);
+        shape.SceneObject.SetActive(true);
+        AttachSpriteToMaze(sprite);
+    }
+
+    protected override void OccupyTilesWithCustomObjects(bool[] isTileOccupied)
+    {
+        if (TargetShape is { } shape)
+        {
+            OccupyTilesWithTarget(isTileOccupied, shape, targetPos);
+        }
+    }
+
+    /// <summary>The smallest tile whose path sprite or dot belongs to the object; −1 when none does.</summary>
+    private int GetPathSpriteIndex(SceneObject? obj)
+    {
+        if (obj is null)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < pathSpritesMap.Length; i++)
+        {
+            if ((pathSpritesMap[i] is { } path && path.SceneObject == obj)
+                || (i < characterTracesMap.Length && characterTracesMap[i] is { } dot && dot.SceneObject == obj))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// Hangs a dot on tile i off its first dotted neighbour (left, right, up, down), dropping every dot drawn
+    /// after that neighbour. False, and nothing changes, when no neighbour has a dot.
+    /// </summary>
+    private bool PutCharacterTraceAtTile(int i)
+    {
+        int x = i % widthTiles, y = i / widthTiles;
+        var c = -1;
+        if (x > 0 && characterTracesMap[i - 1] is not null)
+        {
+            c = i - 1;
+        }
+        else if (x < widthTiles - 1 && characterTracesMap[i + 1] is not null)
+        {
+            c = i + 1;
+        }
+        else if (y > 0 && characterTracesMap[i - widthTiles] is not null)
+        {
+            c = i - widthTiles;
+        }
+        else if (y < heightTiles - 1 && characterTracesMap[i + widthTiles] is not null)
+        {
+            c = i + widthTiles;
+        }
+
+        if (c < 0)
+        {
+            return false;
+        }
+
+        CutChainAfter(characterTracesList.IndexOf(c));
+        AddTraceTile(i);
+        return true;
+    }
+
+    /// <summary>Removes every dot after the given place of the chain.</summary>
+    private void CutChainAfter(int place)
+    {
+        for (var k = characterTracesList.Count - 1; k > place; k--)
+        {
+            var tile = characterTracesList[k];
+            if (characterTracesMap[tile] is { } dot)
+            {
+                if (traceHighlight is not null && traceHighlight.SceneObject.Parent == dot.SceneObject)
+                {
+                    // The highlight moves on to the dot that is the end now instead of going with this one.
+                    traceHighlight.SceneObject.SetParent(SceneObject, keepWorldTransform: true);
+                }
+
+                SceneObject.Destroy(dot.SceneObject);
+                characterTracesMap[tile] = null;
+            }
+
+            characterTracesList.RemoveAt(k);
+        }
+    }
+
+    private void AddTraceTile(int i)
+    {
+        var dot = PlaceOnField(templateCharacterTrace, GetTilePos(i) + new Vector3(0, 0, -0.1f));
+        if (dot is null)
+        {
+            return;
+        }
+
+        HighlightTraceDot(dot);
+        characterTracesList.Add(i);
+        characterTracesMap[i] = dot;
+        CharacterTraceAddedEvent?.Invoke(i);
+    }
+
+    /// <summary>The highlight always sits on the newest dot.</summary>
+    private void HighlightTraceDot(SpriteRenderer dot)
+    {
+        if (traceHighlight is null || !traceHighlight.IsAlive)
+        {
+            if (Assets.Instance?.templateSpriteHighlight is not { } template)
+            {
+                return;
+            }
+
+            traceHighlight = TemplateUtils.Place(template, dot.Transform.Position + new Vector3(0, 0, -0.1f), Quaternion.Identity)
+                .GetComponent<SpriteRenderer>();
+            if (traceHighlight is null)
+            {
+                return;
+            }
+        }
+        else
+        {
+            traceHighlight.Transform.Position = dot.Transform.Position + new Vector3(0, 0, -0.1f);
+        }
+
+        traceHighlight.SceneObject.SetParent(dot.SceneObject, keepWorldTransform: true);
+        traceHighlight.Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
+    }
+}
