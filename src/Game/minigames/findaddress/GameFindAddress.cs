@@ -1,0 +1,343 @@
+using System.Collections;
+using System.Numerics;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Reflection;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Routines;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
+
+namespace Kestrova.Game.Minigames.FindAddress;
+
+/// <summary>
+/// The find-address minigame: each round places a fresh field with houses, paths and signposts, shows the
+/// address under the maze and waits for the child to tap the one house whose way passes the address's
+/// signposts in order. A wrong house plays the wrong-tap sound, wobbles, and for a moment marks the first
+/// symbol of the address its way misses; the right one wins and shows the way. The arrow keys move a
+/// focus ring from house to house and Enter taps the house in focus.
+/// </summary>
+[RequiresComponents(typeof(MazeCamera))]
+public sealed class GameFindAddress : Rounds.Game
+{
+    /// <summary>Seconds the missed symbol stays marked after a wrong house.</summary>
+    public const float MISS_MARK_SECONDS = 1.5f;
+
+    public int fieldWidth = 20;
+    public int fieldHeight = 14;
+
+    /// <summary>Signposts in the address.</summary>
+    public int addressLength = 4;
+
+    /// <summary>Different signpost symbols in use.</summary>
+    public int numAddressElements = 2;
+
+    public int numHouses = 4;
+
+    /// <summary>The field placed each round; its house and signpost templates feed the generator.</summary>
+    public Template templateMaze = null!;
+
+    /// <summary>Play the built-in demonstration maze instead of generating one.</summary>
+    public bool useDemoMaze;
+
+    /// <summary>The mark around the missed symbol of the address.</summary>
+    [CanBeNull]
+    public Template? templateMissMarker;
+
+    /// <summary>The ring around the house the arrow keys have chosen.</summary>
+    [CanBeNull]
+    public Template? templateFocus;
+
+    private SceneObject? correctHouse;
+    private SceneObject? tappedObj;
+    private FindAddressMaze? maze;
+    private FindAddressMazeGenerator? mazeGenerator;
+    private SceneObject? addressPanel;
+    private SpriteRenderer? correctHouseHighlight;
+    private MazeCamera? draggableCamera;
+    private FindAddressWays? ways;
+    private SceneObject? missMarker;
+    private SceneObject? focusRing;
+    private SceneObject? focusedHouse;
+
+    internal FindAddressMaze? CurrentMaze => maze is { IsAlive: true } m && m.Data is not null ? m : null;
+
+    internal FindAddressWays? Ways => ways;
+
+    internal SceneObject? AddressPanel => addressPanel;
+
+    internal SceneObject? MissMarker => missMarker is { IsAlive: true } ? missMarker : null;
+
+    internal SceneObject? FocusedHouse => focusedHouse;
+
+    internal SpriteRenderer? CorrectHouseHighlight => correctHouseHighlight;
+
+    internal bool IsRoundWon => isRoundWon;
+
+    internal TimerDisplay? Timer => timerDisplay;
+
+    internal FindAddressMazeGenerator? Generator => mazeGenerator;
+
+    public override void OnObjectTapped(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        tappedObj = obj;
+        if (AreVictoryConditionsMet())
+        {
+            OnRoundWon();
+        }
+
+        if (isRoundWon)
+        {
+            MarkCorrectHouse();
+            maze?.PlaceCorrectCharacterTrace();
+            maze?.MarkAddressSignposts();
+            timerDisplay?.StopTimer();
+            HideFocus();
+            return;
+        }
+
+        AudioUtils.PlaySound(audioSource, assets?.audioWrongTap, 1);
+        if (maze is not null && maze.GetHouseEntrance(obj) is var entrance and >= 0)
+        {
+            // Without sound the wobble and the mark are the child's whole answer.
+            ShakeEffect.Shake(obj);
+            ShowMissedSymbol(ways?.FirstMissedAddressSymbol(entrance) ?? -1);
+        }
+    }
+
+    protected override void StartNewRound()
+    {
+        mazeGenerator = null;
+        ways = null;
+        if (correctHouseHighlight is not null)
+        {
+            SceneObject.Destroy(correctHouseHighlight.SceneObject);
+            correctHouseHighlight = null;
+        }
+
+        if (maze is not null)
+        {
+            SceneObject.Destroy(maze.SceneObject);
+            maze = null;
+        }
+
+        HideFocus();
+        StartRoutine(PrepareRound());
+    }
+
+    protected override bool AreVictoryConditionsMet() => tappedObj is not null && correctHouse is not null && tappedObj == correctHouse;
+
+    protected override void DrawCustomGameGUI()
+    {
+        if (CurrentMaze is null)
+        {
+            GUIUtils.DrawLabelCentered(Popup.RectLoading, LanguageUtils.Get("STR_GENERATING_MAZE"));
+        }
+    }
+
+    /// <summary>The back and cheat keys, then the arrow keys, which move the focus between houses, and Enter.</summary>
+    protected override void OnEachFrame()
+    {
+        base.OnEachFrame();
+        if (CurrentMaze is not { } m || !IsInteractable())
+        {
+            return;
+        }
+
+        var input = Runtime.Current.Input;
+        var direction = input.KeyWentDown(Key.Left) ? new Vector2(-1, 0)
+            : input.KeyWentDown(Key.Right) ? new Vector2(1, 0)
+            : input.KeyWentDown(Key.Up) ? new Vector2(0, 1)
+            : input.KeyWentDown(Key.Down) ? new Vector2(0, -1)
+            : Vector2.Zero;
+        if (direction != Vector2.Zero)
+        {
+            MoveFocus(m, direction);
+        }
+        else if ((input.KeyWentDown(Key.Enter) || input.KeyWentDown(Key.Space)) && focusedHouse is { IsAlive: true } house)
+        {
+            OnObjectTapped(house);
+        }
+    }
+
+    /// <summary>After 0.1 s, in which the overlay says the maze is being made: the field, the camera, the panel, the timer.</summary>
+    private IEnumerator PrepareRound()
+    {
+        yield return Wait.Seconds(0.1f);
+        if (!GenerateMaze() || maze is null)
+        {
+            yield break;
+        }
+
+        correctHouse = maze.GetCorrectHouse();
+        ways = new FindAddressWays(maze.Data!);
+        if (draggableCamera is not null)
+        {
+            draggableCamera.BindToMaze(maze);
+            draggableCamera.CenterOnCharacter();
+        }
+
+        timerDisplay?.ShowTimer();
+        timerDisplay?.StartTimer();
+        OnNewRoundStarted();
+    }
+
+    /// <summary>Places the field and fills it; without data the minigame is left as its exit button does.</summary>
+    private bool GenerateMaze()
+    {
+        maze = templateMaze is null ? null : TemplateUtils.Place(templateMaze, Vector3.Zero, Quaternion.Identity).GetComponent<FindAddressMaze>();
+        if (maze is null)
+        {
+            Log.Error("templateMaze has no FindAddressMaze in " + PrintScriptLocation());
+            OnClosePressed();
+            return false;
+        }
+
+        mazeGenerator = new FindAddressMazeGenerator();
+        var houses = maze.HouseShapes;
+        FindAddressMazeData? mazeData;
+        if (useDemoMaze)
+        {
+            mazeData = FindAddressMazeData.GetDemoData(houses, maze.templatesSignposts);
+        }
+        else if (houses.Count < numHouses)
+        {
+            Log.Error("Maze template should have at least " + numHouses + " elements OR you should set numHouses to " + houses.Count + " or less");
+            return false;
+        }
+        else
+        {
+            mazeData = mazeGenerator.Generate(fieldWidth, fieldHeight, addressLength, numAddressElements, houses, numHouses, maze.templatesSignposts);
+        }
+
+        if (mazeData is null)
+        {
+            OnClosePressed();
+            return false;
+        }
+
+        maze.PopulateFromData(mazeData);
+        if (addressPanel is not null)
+        {
+            SceneObject.Destroy(addressPanel);
+        }
+
+        addressPanel = maze.CreateAddressPanel();
+        addressPanel.Transform.Position = Transform.Position + new Vector3(0, -0.6f, 1);
+        addressPanel.SetParent(SceneObject, keepWorldTransform: true);
+        return true;
+    }
+
+    private void MarkCorrectHouse()
+    {
+        if (correctHouse is null || assets?.templateSpriteHighlight is not { } template)
+        {
+            return;
+        }
+
+        correctHouseHighlight = TemplateUtils.Place(template, correctHouse.Transform.Position + new Vector3(0, 0, -0.5f), Quaternion.Identity)
+            .GetComponent<SpriteRenderer>();
+        if (correctHouseHighlight is not null)
+        {
+            correctHouseHighlight.SceneObject.SetParent(correctHouse, keepWorldTransform: true);
+            correctHouseHighlight.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        }
+    }
+
+    /// <summary>Marks the k-th symbol of the panel for a moment and wobbles it; nothing for a way that reads the whole address.</summary>
+    private void ShowMissedSymbol(int k)
+    {
+        if (maze is null || k < 0 || k >= maze.AddressSymbols.Count)
+        {
+            return;
+        }
+
+        var symbol = maze.AddressSymbols[k];
+        ShakeEffect.Shake(symbol);
+        if (templateMissMarker is null)
+        {
+            return;
+        }
+
+        if (missMarker is not null)
+        {
+            SceneObject.Destroy(missMarker);
+        }
+
+        missMarker = TemplateUtils.Place(templateMissMarker, symbol.Transform.Position + new Vector3(0, 0, 0.005f), Quaternion.Identity);
+        missMarker.SetParent(symbol.Parent ?? symbol, keepWorldTransform: true);
+        missMarker.Transform.LocalScale = new Vector3(maze.tileScaling);
+        StartRoutine(RemoveAfter(missMarker, MISS_MARK_SECONDS));
+    }
+
+    private static IEnumerator RemoveAfter(SceneObject obj, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        if (obj.IsAlive)
+        {
+            SceneObject.Destroy(obj);
+        }
+    }
+
+    /// <summary>The focus goes to the nearest house that lies more in the key's direction than across it; the first key picks the character's nearest.</summary>
+    private void MoveFocus(FindAddressMaze m, Vector2 direction)
+    {
+        var houses = m.PlacedHouses.Select(h => h.House).Where(h => h.IsAlive).ToList();
+        if (houses.Count == 0)
+        {
+            return;
+        }
+
+        SceneObject? next;
+        if (focusedHouse is not { IsAlive: true } current)
+        {
+            var from = m.GetCharacterCenterPos();
+            next = houses.MinBy(h => Vector3.Distance(h.Transform.Position, from));
+        }
+        else
+        {
+            var here = new Vector2(current.Transform.Position.X, current.Transform.Position.Y);
+            next = houses.Where(h => h != current)
+                .Select(h => (House: h, D: new Vector2(h.Transform.Position.X, h.Transform.Position.Y) - here))
+                .Where(c => Vector2.Dot(c.D, direction) > 0.5f * c.D.Length())
+                .OrderBy(c => c.D.Length())
+                .Select(c => c.House)
+                .FirstOrDefault() ?? current;
+        }
+
+        focusedHouse = next;
+        ShowFocus(next!);
+    }
+
+    private void ShowFocus(SceneObject house)
+    {
+        if (templateFocus is null)
+        {
+            return;
+        }
+
+        if (focusRing is not { IsAlive: true })
+        {
+            focusRing = TemplateUtils.Place(templateFocus, house.Transform.Position, Quaternion.Identity);
+        }
+
+        focusRing.SetParent(house, keepWorldTransform: false);
+        focusRing.Transform.LocalPosition = new Vector3(0, 0, -0.2f);
+        focusRing.Transform.LocalScale = Vector3.One;
+        draggableCamera?.KeepInView(house.Transform.Position);
+    }
+
+    private void HideFocus()
+    {
+        if (focusRing is { IsAlive: true })
+        {
+            SceneObject.Destroy(focusRing);
+        }
+
+        focusRing = null;
+        focusedHouse = null;
+    }
+}
