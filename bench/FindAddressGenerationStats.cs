@@ -7,20 +7,20 @@ using Kestrova.Game.Minigames.FindAddress;
 namespace Kestrova.Bench;
 
 /// <summary>
-/// `dotnet run -c Release --project bench -- findaddress-stats [seeds]`: for the round's default and each
+/// `dotnet run -c Release --project bench -- findaddress-stats [seeds [W,H,houses,length,elements ...]]`: for the round's default and each
 /// difficulty's settings, <see cref="FindAddressMazeGenerator.Generate"/> once per seed, timed one by one:
 /// median, 99th percentile and worst time, the mean number of attempts, and the share of seeds with a maze.
 /// </summary>
 internal static class FindAddressGenerationStats
 {
-    public static void Run(int seeds)
+    public static void Run(int seeds, IReadOnlyList<string> extra)
     {
         using var runtime = MazeSettings.Start();
         var houses = Enumerable.Range(0, 6).Select(_ => MazeSettings.Target()).ToArray();
         var signposts = Enumerable.Range(0, 4).Select(_ => runtime.Templates.Get("findaddress/signposts/flag")!).ToArray();
         var quiet = new Logger { WriteToStandardError = false };
         Console.WriteLine("settings                    median ms   p99 ms   worst ms   attempts   success");
-        foreach (var s in Settings(runtime))
+        foreach (var s in Settings(runtime).Concat(extra.Select(Parse)))
         {
             var times = new double[seeds];
             long attempts = 0;
@@ -43,6 +43,13 @@ internal static class FindAddressGenerationStats
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{s.Name,-8} {s.Width,2}x{s.Height,-2} h{s.Houses} a{s.AddressLength} e{s.Elements}   {times[seeds / 2],9:0.000} {times[(int)(seeds * 0.99)],8:0.000} {times[^1],10:0.000}   {(double)attempts / seeds,8:0.00}   {100.0 * successes / seeds,7:0.000}%"));
         }
+    }
+
+    /// <summary>Settings to try, written W,H,houses,addressLength,elements.</summary>
+    private static (string Name, int Width, int Height, int AddressLength, int Elements, int Houses) Parse(string text)
+    {
+        var v = text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+        return ("Try", v[0], v[1], v[3], v[4], v[2]);
     }
 
     /// <summary>The round's own default and the four difficulties as the forest scenes set them.</summary>
