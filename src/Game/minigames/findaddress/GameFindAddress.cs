@@ -268,8 +268,9 @@ public sealed class GameFindAddress : Rounds.Game
         }
 
         missMarker = TemplateUtils.Place(templateMissMarker, symbol.Transform.Position + new Vector3(0, 0, 0.005f), Quaternion.Identity);
-        missMarker.SetParent(symbol.Parent ?? symbol, keepWorldTransform: true);
-        missMarker.Transform.LocalScale = new Vector3(maze.tileScaling);
+        // A child of the symbol, so it wobbles with it.
+        missMarker.SetParent(symbol, keepWorldTransform: true);
+        missMarker.Transform.LocalScale = Vector3.One;
         StartRoutine(RemoveAfter(missMarker, MISS_MARK_SECONDS));
     }
 

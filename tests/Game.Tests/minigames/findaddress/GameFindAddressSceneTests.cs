@@ -1,0 +1,178 @@
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Text;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Minigames.FindAddress;
+using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
+
+namespace Kestrova.Game.Tests.Minigames.FindAddress;
+
+/// <summary>The 24 find-address scenes, played through the real input path: mouse, gestures, rays, round.</summary>
+[Collection("Runtime")]
+public sealed class GameFindAddressSceneTests
+{
+    public static TheoryData<string, string> Scenes
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var location in ScenesNavigation.GAME_LOCATIONS)
+            {
+                foreach (var difficulty in FindAddressRounds.Difficulties)
+                {
+                    data.Add(location, difficulty);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_wrong_house_answers_with_sound_wobble_and_the_missed_symbol_and_the_right_one_wins_and_shows_the_way(string location, string difficulty)
+    {
+        using var rt = TestRuntime.Start(seed: location.Length + difficulty.Length);
+        Assert.True(rt.Scenes.LoadImmediately(location + "GameFindAddress" + difficulty));
+        rt.RunFrames(2);
+        var game = rt.World.Find("Camera")!.GetComponent<GameFindAddress>()!;
+
+        // While the maze is being made only the message shows.
+        Assert.Null(game.CurrentMaze);
+        Assert.True(ShowsText(rt, LanguageUtils.Get("STR_GENERATING_MAZE")));
+        var maze = FindAddressRounds.WaitForMaze(rt, game);
+        Assert.False(ShowsText(rt, LanguageUtils.Get("STR_GENERATING_MAZE")));
+        Assert.True(game.Timer!.isRunning);
+        var data = maze.Data!;
+        Assert.Equal(data.address.Length, maze.AddressSymbols.Count);
+        Assert.Same(game.AddressPanel, maze.AddressSymbols[0].Parent);
+
+        var wrong = FindAddressRounds.WrongHouses(maze)[0];
+        FindAddressRounds.ClickHouse(rt, game, wrong);
+        Assert.False(game.IsRoundWon);
+        Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.WrongTapSound));
+        Assert.True(wrong.GetComponent<ShakeEffect>() is { IsShaking: true });
+        var missed = game.Ways!.FirstMissedAddressSymbol(maze.GetHouseEntrance(wrong));
+        if (missed >= 0)
+        {
+            Assert.NotNull(game.MissMarker);
+            Assert.Same(maze.AddressSymbols[missed], game.MissMarker.Parent);
+            Assert.True(maze.AddressSymbols[missed].GetComponent<ShakeEffect>() is { IsShaking: true });
+        }
+
+        FindAddressRounds.ClickHouse(rt, game, maze.GetCorrectHouse()!);
+        Assert.True(game.IsRoundWon);
+        Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.VictorySound));
+        Assert.Same(maze.GetCorrectHouse(), game.CorrectHouseHighlight!.SceneObject.Parent);
+        Assert.False(game.Timer.isRunning);
+        var dots = maze.SceneObject.Children.Count(c => c.Name == "TraceDot");
+        Assert.Equal(data.correctCharacterTraceTiles.Length, dots);
+        Assert.Equal(data.characterBottomCenterTileIndex, data.correctCharacterTraceTiles[0]);
+        Assert.Equal(maze.GetHouseEntrance(maze.GetCorrectHouse()), data.correctCharacterTraceTiles[^1]);
+
+        // Two seconds later the same minigame and difficulty load in some location.
+        for (var i = 0; i < 400 && game.IsAlive; i++)
+        {
+            rt.RunFrame(TestRuns.Frame);
+        }
+
+        Assert.False(game.IsAlive);
+        Assert.EndsWith("GameFindAddress" + difficulty, rt.Scenes.ActiveSceneName, StringComparison.Ordinal);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Theory]
+    [MemberData(nameof(FindAddressGeneration.Difficulties), MemberType = typeof(FindAddressGeneration))]
+    public void Each_difficulty_plays_the_settings_the_generator_is_tested_on(string difficulty, int width, int height, int houses, int length, int elements)
+    {
+        using var rt = TestRuntime.Start();
+        Assert.True(rt.Scenes.LoadImmediately("WaterGameFindAddress" + difficulty));
+        var game = rt.World.Find("Camera")!.GetComponent<GameFindAddress>()!;
+        Assert.Equal((width, height, houses, length, elements), (game.fieldWidth, game.fieldHeight, game.numHouses, game.addressLength, game.numAddressElements));
+        if (difficulty == "Easy")
+        {
+            Assert.InRange(houses, 2, 3);
+            Assert.InRange(length, 1, 2);
+        }
+    }
+
+    [Fact]
+    public void Taps_on_a_signpost_or_the_grass_only_sound_and_taps_after_victory_change_nothing()
+    {
+        using var rt = TestRuntime.Start();
+        var game = FindAddressRounds.Load(rt, "ForestGameFindAddressNormal");
+        var maze = game.CurrentMaze!;
+        var sign = maze.SceneObject.Children.First(c => c.Name is "flag" or "mushroom" or "flower" or "cone");
+        FindAddressRounds.ClickHouse(rt, game, sign);
+        Assert.False(game.IsRoundWon);
+        Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.WrongTapSound));
+        Assert.Null(game.MissMarker);
+
+        FindAddressRounds.ClickHouse(rt, game, maze.GetCorrectHouse()!);
+        Assert.True(game.IsRoundWon);
+        FindAddressRounds.ClickHouse(rt, game, FindAddressRounds.WrongHouses(maze)[0]);
+        Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.WrongTapSound));
+        Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.VictorySound));
+    }
+
+    [Fact]
+    public void The_demonstration_maze_is_won_by_keys_alone_and_shows_no_way_or_marks()
+    {
+        using var rt = TestRuntime.Start();
+        var game = FindAddressRounds.Load(rt, "WinterGameFindAddressEasy");
+        FindAddressRounds.StartNewRound(rt, game, g => g.useDemoMaze = true);
+        var maze = FindAddressRounds.WaitForMaze(rt, game);
+        Assert.Equal(18, maze.Data!.width);
+        var owl = maze.GetCorrectHouse()!;
+        Assert.Equal("owl", owl.Name);
+        Assert.Equal([maze.GetHouseEntrance(owl)], game.Ways!.HousesMatchingAddress());
+
+        // The first arrow picks the house nearest the character (the mouse, below it); up goes to the owl.
+        rt.Script().Key(rt.Time.Time + 0.01, Key.Right);
+        rt.RunFrames(2);
+        Assert.Equal("mouse", game.FocusedHouse!.Name);
+        rt.Script().Key(rt.Time.Time + 0.01, Key.Up);
+        rt.RunFrames(2);
+        Assert.Same(owl, game.FocusedHouse);
+        rt.Script().Key(rt.Time.Time + 0.01, Key.Enter);
+        rt.RunFrames(2);
+
+        Assert.True(game.IsRoundWon);
+        Assert.DoesNotContain(maze.SceneObject.Children, c => c.Name == "TraceDot");
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void Too_few_house_templates_leave_the_scene_empty_with_one_error_line()
+    {
+        using var rt = TestRuntime.Start();
+        var game = FindAddressRounds.Load(rt, "SpaceGameFindAddressHard");
+        FindAddressRounds.StartNewRound(rt, game, g => g.numHouses = 7);
+        rt.RunFrames(20);
+        Assert.Null(game.CurrentMaze);
+        Assert.Equal(["Maze template should have at least 7 elements OR you should set numHouses to 6 or less"], rt.Errors());
+        Assert.Equal("SpaceGameFindAddressHard", rt.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_maze_that_cannot_be_made_closes_the_minigame_to_the_selection()
+    {
+        using var rt = TestRuntime.Start();
+        var game = FindAddressRounds.Load(rt, "DesertGameFindAddressEasy");
+        FindAddressRounds.StartNewRound(rt, game, g => g.addressLength = 60);
+        for (var i = 0; i < 200 && rt.Scenes.ActiveSceneName != "MinigamesSelection"; i++)
+        {
+            rt.RunFrame(TestRuns.Frame);
+        }
+
+        Assert.Equal("MinigamesSelection", rt.Scenes.ActiveSceneName);
+        Assert.Contains("Failed to generate maze for FindAddress minigame", rt.Log.Lines(Engine.Diagnostics.LogLevel.Info));
+    }
+
+    private static bool ShowsText(Engine.Core.Runtime rt, string text)
+    {
+        var style = GUIUtils.GetStyle(CustomStyle.LABEL_CENTERED);
+        var texture = rt.Text.GetTexture(text, new FontSpec(style.FontFamily, style.FontSize, style.Bold));
+        return rt.LastFrame.Items.Any(i => ReferenceEquals(i.Texture, texture));
+    }
+}
