@@ -61,7 +61,7 @@ public sealed partial class FindAddressMazeGenerator
 
             if (placedHouses.Count == numHouses)
             {
-                log.Info("All " + numHouses + " houses placed, moles algorithm complete");
+                Note("All " + numHouses + " houses placed, moles algorithm complete");
                 return true;
             }
         }

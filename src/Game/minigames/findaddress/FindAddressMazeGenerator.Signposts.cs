@@ -99,12 +99,12 @@ public sealed partial class FindAddressMazeGenerator
         var candidates = placedHouses.Values.Where(h => h.availableSignpostPlaces.Count >= addressLength).ToList();
         if (candidates.Count == 0)
         {
-            log.Info("Couldn't find any house with enough signposts for the required address length");
+            Note("Couldn't find any house with enough signposts for the required address length");
             return false;
         }
 
         correctHouse = candidates[random.Range(0, candidates.Count)].house;
-        log.Info("Picked house to be correct: " + HouseName(correctHouse));
+        Note("Picked house to be correct: " + HouseName(correctHouse));
         return true;
     }
 
@@ -145,7 +145,7 @@ public sealed partial class FindAddressMazeGenerator
         {
             if (template != correctHouse && ReadsCorrectAddress(house))
             {
-                log.Info("Failed to place signposts for house " + HouseName(template));
+                Note("Failed to place signposts for house " + HouseName(template));
                 return false;
             }
         }
@@ -177,7 +177,7 @@ public sealed partial class FindAddressMazeGenerator
 
         if (ReadsCorrectAddress(house))
         {
-            log.Info("Failed to place signposts for house " + HouseName(house.house));
+            Note("Failed to place signposts for house " + HouseName(house.house));
             return false;
         }
 

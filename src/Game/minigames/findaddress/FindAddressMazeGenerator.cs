@@ -1,3 +1,4 @@
+using System.Collections;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Platform;
 using Kestrova.Game.Minigames.Maze;
@@ -14,6 +15,12 @@ public sealed partial class FindAddressMazeGenerator
 {
     /// <summary>Whole attempts before the generator gives up.</summary>
     public const int MAX_ATTEMPTS = 500;
+
+    /// <summary>Attempts whose lines are always written; later failed ones are counted instead.</summary>
+    public const int LOGGED_ATTEMPTS = 5;
+
+    /// <summary>Attempts made in one frame when the round generates the maze as a routine.</summary>
+    public const int ATTEMPTS_PER_FRAME = 8;
 
     /// <summary>Tries a mole gets to act, and a move to find a direction, before it counts as stuck.</summary>
     private const int MAX_TRIES = 100;
@@ -50,6 +57,9 @@ public sealed partial class FindAddressMazeGenerator
     private readonly Logger log;
     private readonly string snapshotFolder;
     private int numHouses;
+    private readonly List<string> attemptLines = [];
+    private int quietAttempts;
+    private int quietPathFailures;
 
     /// <summary>A generator drawing from the game's random numbers, logging to its log, snapshots in the user folder.</summary>
     public FindAddressMazeGenerator()
@@ -85,12 +95,38 @@ public sealed partial class FindAddressMazeGenerator
         int numHouses,
         IReadOnlyList<Template> templatesSignposts)
     {
+        FindAddressMazeData? result = null;
+        var steps = GenerateInSteps(fieldWidth, fieldHeight, addressLength, numAddressElements, templatesHouses, numHouses, templatesSignposts, data => result = data);
+        while (steps.MoveNext())
+        {
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="Generate"/> as a routine for the round: it hands the result (or null) to <paramref name="done"/>
+    /// and waits a frame after every <see cref="ATTEMPTS_PER_FRAME"/> attempts, so a maze that needs many
+    /// attempts never holds up one frame for long.
+    /// </summary>
+    public IEnumerator GenerateInSteps(
+        int fieldWidth,
+        int fieldHeight,
+        int addressLength,
+        int numAddressElements,
+        IReadOnlyList<MazeTarget> templatesHouses,
+        int numHouses,
+        IReadOnlyList<Template> templatesSignposts,
+        Action<FindAddressMazeData?> done)
+    {
         ArgumentNullException.ThrowIfNull(templatesHouses);
         ArgumentNullException.ThrowIfNull(templatesSignposts);
+        ArgumentNullException.ThrowIfNull(done);
         AttemptsMade = 0;
         if (!CheckRequest(fieldWidth, fieldHeight, addressLength, numAddressElements, templatesHouses.Count, numHouses, templatesSignposts.Count))
         {
-            return null;
+            done(null);
+            yield break;
         }
 
         width = fieldWidth;
@@ -109,13 +145,24 @@ public sealed partial class FindAddressMazeGenerator
         probMoleSplits = Math.Max(0.05f, Math.Min(0.3f, baseProbMoleSplits * BaseArea / area));
         probMoleDigsStraight = Math.Max(0.5f, Math.Min(0.8f, baseProbMoleDigsStraight * BaseArea / area));
 
-        if (PopulateMaze())
+        for (var k = 0; k < MAX_ATTEMPTS; k++)
         {
-            return GenerateOutputData();
+            AttemptsMade = k + 1;
+            if (PopulateMazeAttempt(k))
+            {
+                done(GenerateOutputData());
+                yield break;
+            }
+
+            if ((k + 1) % ATTEMPTS_PER_FRAME == 0)
+            {
+                yield return null;
+            }
         }
 
+        WriteQuietSummary();
         log.Info("Failed to generate maze for FindAddress minigame");
-        return null;
+        done(null);
     }
 
     /// <summary>The text picture of the map: a line per row, top row first (see the snapshot legend in the tests).</summary>
@@ -181,32 +228,70 @@ public sealed partial class FindAddressMazeGenerator
         return chosen;
     }
 
-    private bool PopulateMaze()
+    /// <summary>One attempt on a fresh map: paths and houses, then signposts and the address.</summary>
+    private bool PopulateMazeAttempt(int k)
     {
-        for (var k = 0; k < MAX_ATTEMPTS; k++)
+        attemptLines.Clear();
+        Note("Generating find address maze, attempt " + k);
+        if (!CreatePathsAndHouses())
         {
-            AttemptsMade = k + 1;
-            log.Info("Generating find address maze, attempt " + k);
-            if (!CreatePathsAndHouses())
-            {
-                log.Info("Failed to create paths and houses");
-                WriteSnapshotToFile(k + "_FAIL_PATHS");
-                continue;
-            }
-
-            WriteSnapshotToFile(k + "_SUCCESS_PATHS");
-            if (!CreateSignpostsAndAddress())
-            {
-                log.Info("Failed to put signposts");
-                WriteSnapshotToFile(k + "_FAIL_SIGNS");
-                continue;
-            }
-
-            WriteSnapshotToFile(k + "_SUCCESS_SIGNS");
-            return true;
+            Note("Failed to create paths and houses");
+            EndAttempt(k, succeeded: false, pathsFailed: true);
+            WriteSnapshotToFile(k + "_FAIL_PATHS");
+            return false;
         }
 
-        return false;
+        WriteSnapshotToFile(k + "_SUCCESS_PATHS");
+        if (!CreateSignpostsAndAddress())
+        {
+            Note("Failed to put signposts");
+            EndAttempt(k, succeeded: false, pathsFailed: false);
+            WriteSnapshotToFile(k + "_FAIL_SIGNS");
+            return false;
+        }
+
+        EndAttempt(k, succeeded: true, pathsFailed: false);
+        WriteSnapshotToFile(k + "_SUCCESS_SIGNS");
+        return true;
+    }
+
+    /// <summary>An information line of the attempt under way; <see cref="EndAttempt"/> decides whether it is written.</summary>
+    private void Note(string line) => attemptLines.Add(line);
+
+    /// <summary>
+    /// The first attempts, the successful one and the last are written line by line; the failed ones in
+    /// between are only counted, and the count is written before the next lines, so that a maze needing
+    /// hundreds of attempts leaves a few lines, not a thousand.
+    /// </summary>
+    private void EndAttempt(int k, bool succeeded, bool pathsFailed)
+    {
+        if (k < LOGGED_ATTEMPTS || succeeded || k == MAX_ATTEMPTS - 1)
+        {
+            WriteQuietSummary();
+            foreach (var line in attemptLines)
+            {
+                log.Info(line);
+            }
+        }
+        else
+        {
+            quietAttempts++;
+            quietPathFailures += pathsFailed ? 1 : 0;
+        }
+
+        attemptLines.Clear();
+    }
+
+    private void WriteQuietSummary()
+    {
+        if (quietAttempts > 0)
+        {
+            log.Info("… " + quietAttempts + " more failed attempts of the find address maze (" + quietPathFailures
+                + " without all houses, " + (quietAttempts - quietPathFailures) + " without signposts)");
+        }
+
+        quietAttempts = 0;
+        quietPathFailures = 0;
     }
 
     /// <summary>Only when switched on; the name is built from numbers and fixed words, so it stays in the user folder.</summary>

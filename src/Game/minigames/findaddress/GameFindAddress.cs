@@ -61,6 +61,7 @@ public sealed class GameFindAddress : Rounds.Game
     private SceneObject? missMarker;
     private SceneObject? focusRing;
     private SceneObject? focusedHouse;
+    private int roundsStarted;
 
     internal FindAddressMaze? CurrentMaze => maze is { IsAlive: true } m && m.Data is not null ? m : null;
 
@@ -163,42 +164,26 @@ public sealed class GameFindAddress : Rounds.Game
         }
     }
 
-    /// <summary>After 0.1 s, in which the overlay says the maze is being made: the field, the camera, the panel, the timer.</summary>
+    /// <summary>
+    /// After 0.1 s, in which the overlay says the maze is being made: the field, its maze (made over as
+    /// many frames as its attempts need), the camera, the panel, the timer. Without a maze the minigame is
+    /// left as its exit button does.
+    /// </summary>
     private IEnumerator PrepareRound()
     {
+        var round = ++roundsStarted;
         yield return Wait.Seconds(0.1f);
-        if (!GenerateMaze() || maze is null)
-        {
-            yield break;
-        }
-
-        correctHouse = maze.GetCorrectHouse();
-        ways = new FindAddressWays(maze.Data!);
-        if (draggableCamera is not null)
-        {
-            draggableCamera.BindToMaze(maze);
-            draggableCamera.CenterOnCharacter();
-        }
-
-        timerDisplay?.ShowTimer();
-        timerDisplay?.StartTimer();
-        OnNewRoundStarted();
-    }
-
-    /// <summary>Places the field and fills it; without data the minigame is left as its exit button does.</summary>
-    private bool GenerateMaze()
-    {
         maze = templateMaze is null ? null : TemplateUtils.Place(templateMaze, Vector3.Zero, Quaternion.Identity).GetComponent<FindAddressMaze>();
         if (maze is null)
         {
             Log.Error("templateMaze has no FindAddressMaze in " + PrintScriptLocation());
             OnClosePressed();
-            return false;
+            yield break;
         }
 
         mazeGenerator = new FindAddressMazeGenerator();
         var houses = maze.HouseShapes;
-        FindAddressMazeData? mazeData;
+        FindAddressMazeData? mazeData = null;
         if (useDemoMaze)
         {
             mazeData = FindAddressMazeData.GetDemoData(houses, maze.templatesSignposts);
@@ -206,17 +191,28 @@ public sealed class GameFindAddress : Rounds.Game
         else if (houses.Count < numHouses)
         {
             Log.Error("Maze template should have at least " + numHouses + " elements OR you should set numHouses to " + houses.Count + " or less");
-            return false;
+            yield break;
         }
         else
         {
-            mazeData = mazeGenerator.Generate(fieldWidth, fieldHeight, addressLength, numAddressElements, houses, numHouses, maze.templatesSignposts);
+            var steps = mazeGenerator.GenerateInSteps(
+                fieldWidth, fieldHeight, addressLength, numAddressElements, houses, numHouses, maze.templatesSignposts, data => mazeData = data);
+            while (steps.MoveNext())
+            {
+                yield return steps.Current;
+            }
+        }
+
+        // A round started meanwhile owns the scene now.
+        if (round != roundsStarted || !maze.IsAlive)
+        {
+            yield break;
         }
 
         if (mazeData is null)
         {
             OnClosePressed();
-            return false;
+            yield break;
         }
 
         maze.PopulateFromData(mazeData);
@@ -228,7 +224,17 @@ public sealed class GameFindAddress : Rounds.Game
         addressPanel = maze.CreateAddressPanel();
         addressPanel.Transform.Position = Transform.Position + new Vector3(0, -0.6f, 1);
         addressPanel.SetParent(SceneObject, keepWorldTransform: true);
-        return true;
+        correctHouse = maze.GetCorrectHouse();
+        ways = new FindAddressWays(mazeData);
+        if (draggableCamera is not null)
+        {
+            draggableCamera.BindToMaze(maze);
+            draggableCamera.CenterOnCharacter();
+        }
+
+        timerDisplay?.ShowTimer();
+        timerDisplay?.StartTimer();
+        OnNewRoundStarted();
     }
 
     private void MarkCorrectHouse()

@@ -66,7 +66,7 @@ public sealed class FindAddressMazeGeneratorTests
     }
 
     [Fact]
-    public void The_lines_tell_each_attempt_and_phase_and_a_request_that_can_never_be_met_gives_up_after_500_attempts()
+    public void The_lines_tell_the_first_attempts_the_last_and_a_count_of_those_between_and_a_request_that_can_never_be_met_gives_up_after_500_attempts()
     {
         using var rt = TestRuntime.Start();
         var generator = FindAddressGeneration.Generator(rt, 3);
@@ -74,10 +74,11 @@ public sealed class FindAddressMazeGeneratorTests
         Assert.NotNull(generator.Generate(20, 14, 4, 2, FindAddressGeneration.Houses(), 4, FindAddressGeneration.Signposts(rt)));
         var lines = rt.Log.Lines(LogLevel.Info);
         Assert.Equal("Generating find address maze, attempt 0", lines[0]);
-        Assert.Equal(generator.AttemptsMade, lines.Count(l => l.StartsWith("Generating find address maze, attempt ", StringComparison.Ordinal)));
+        Assert.Equal("Generating find address maze, attempt " + (generator.AttemptsMade - 1), lines.Last(l => l.StartsWith("Generating", StringComparison.Ordinal)));
+        Assert.Equal(Math.Min(generator.AttemptsMade, LOGGED_ATTEMPTS + 1), lines.Count(l => l.StartsWith("Generating find address maze, attempt ", StringComparison.Ordinal)));
         Assert.Equal("All 4 houses placed, moles algorithm complete", lines.Last(l => l.StartsWith("All ", StringComparison.Ordinal)));
         Assert.StartsWith("Picked house to be correct: house ", lines[^1], StringComparison.Ordinal);
-        string[] known = ["Generating find", "Failed to create paths and houses", "All 4 houses", "Picked house", "Couldn't find any house", "Failed to put signposts", "Failed to place signposts for house "];
+        string[] known = ["… ", "Generating find", "Failed to create paths and houses", "All 4 houses", "Picked house", "Couldn't find any house", "Failed to put signposts", "Failed to place signposts for house "];
         Assert.All(lines, l => Assert.Contains(known, prefix => l.StartsWith(prefix, StringComparison.Ordinal)));
 
         // No 3 × 3 field path can carry forty signposts.
@@ -85,9 +86,18 @@ public sealed class FindAddressMazeGeneratorTests
         var hopeless = FindAddressGeneration.Generator(rt, 4);
         Assert.Null(hopeless.Generate(12, 9, 40, 2, FindAddressGeneration.Houses(), 2, FindAddressGeneration.Signposts(rt)));
         lines = rt.Log.Lines(LogLevel.Info);
-        Assert.Equal(MAX_ATTEMPTS, lines.Count(l => l.StartsWith("Generating find address maze, attempt ", StringComparison.Ordinal)));
-        Assert.Equal("Generating find address maze, attempt 499", lines.Last(l => l.StartsWith("Generating", StringComparison.Ordinal)));
+        Assert.Equal(500, hopeless.AttemptsMade);
+
+        // The first attempts and the last are told line by line, the ones between in one count.
+        Assert.Equal(
+            ["Generating find address maze, attempt 0", "Generating find address maze, attempt 1", "Generating find address maze, attempt 2",
+             "Generating find address maze, attempt 3", "Generating find address maze, attempt 4", "Generating find address maze, attempt 499"],
+            lines.Where(l => l.StartsWith("Generating", StringComparison.Ordinal)));
+        var summary = Assert.Single(lines, l => l.StartsWith("… ", StringComparison.Ordinal));
+        Assert.Matches(@"^… 494 more failed attempts of the find address maze \((\d+) without all houses, (\d+) without signposts\)$", summary);
+        Assert.True(lines.ToList().IndexOf(summary) < lines.ToList().IndexOf("Generating find address maze, attempt 499"));
         Assert.Equal("Failed to generate maze for FindAddress minigame", lines[^1]);
+        Assert.True(lines.Count < 20, string.Join("\n", lines));
         Assert.Empty(rt.Errors());
     }
 

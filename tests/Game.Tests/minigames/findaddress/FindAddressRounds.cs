@@ -27,9 +27,10 @@ internal static class FindAddressRounds
         return game;
     }
 
+    /// <summary>Runs until the maze is on the field; the attempts of the slowest maze take about 70 frames.</summary>
     public static FindAddressMaze WaitForMaze(Runtime rt, GameFindAddress game)
     {
-        for (var i = 0; i < 30 && game.CurrentMaze is null; i++)
+        for (var i = 0; i < 90 && game.CurrentMaze is null; i++)
         {
             rt.RunFrame(TestRuns.Frame);
         }

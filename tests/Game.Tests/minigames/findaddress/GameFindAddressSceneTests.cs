@@ -160,7 +160,12 @@ public sealed class GameFindAddressSceneTests
         using var rt = TestRuntime.Start();
         var game = FindAddressRounds.Load(rt, "DesertGameFindAddressEasy");
         FindAddressRounds.StartNewRound(rt, game, g => g.addressLength = 60);
-        for (var i = 0; i < 200 && rt.Scenes.ActiveSceneName != "MinigamesSelection"; i++)
+
+        // The attempts are spread over frames: a few frames in, the round is still trying.
+        rt.RunFrames(10);
+        Assert.Equal("DesertGameFindAddressEasy", rt.Scenes.ActiveSceneName);
+        Assert.InRange(game.Generator!.AttemptsMade, 1, FindAddressMazeGenerator.MAX_ATTEMPTS - 1);
+        for (var i = 0; i < 400 && rt.Scenes.ActiveSceneName != "MinigamesSelection"; i++)
         {
             rt.RunFrame(TestRuns.Frame);
         }
