@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Desktop;
 
@@ -127,7 +128,7 @@ internal static partial class CommandLine
                     };
                     break;
                 default:
-                    return (null, "unknown option " + name);
+                    return (null, "unknown option " + LogText.Excerpt(name));
             }
         }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
 using Kestrova.Game.Menus;
 
@@ -9,25 +10,25 @@ namespace Kestrova.Desktop;
 /// <summary>Starts the game on a backend: the runtime with the command line's settings, then the first scene.</summary>
 internal static class GameSession
 {
-    public const string FirstScene = "StartScreen";
-
-    public static Runtime Start(IBackend backend, LaunchOptions options)
+    public static Runtime Start(IBackend backend, LaunchOptions options, GameData game)
     {
         // Finding the game's component classes is reflection over the whole assembly and needs nothing of
         // the runtime: it runs beside the runtime start and is only waited for by the first scene.
         var registering = Task.Run(() => ComponentTypes.Register(typeof(GUIStartScreen).Assembly));
         var runtime = Runtime.Start(backend, new RuntimeOptions
         {
+            Identity = game.Identity,
+            DataDirectory = game.Directory,
             UserDataDirectory = options.DataDirectory is { } dir ? Path.GetFullPath(dir) : null,
             Seed = options.Seed,
             Language = options.Language,
             LogAnswers = options.LogAnswers,
         });
-        runtime.Log.Info("Kestrova on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
+        runtime.Log.Info(game.Identity.Title + " on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
         // A window should not wait for music to be synthesized; headless runs stay exactly repeatable.
         runtime.Audio.RenderInBackground = backend is not Engine.Headless.HeadlessBackend;
         registering.GetAwaiter().GetResult();
-        var scene = options.Scene ?? FirstScene;
+        var scene = options.Scene ?? game.Identity.FirstScene;
         if (!runtime.Scenes.LoadImmediately(scene))
         {
             runtime.Log.Error("Cannot load the first scene " + scene);
@@ -42,11 +43,16 @@ internal static class GameSession
         return runtime;
     }
 
-    /// <summary>Whether a scene of that name is in the data, asked before anything opens.</summary>
-    public static bool SceneExists(string name)
+    /// <summary>
+    /// Whether the data folder holds a scene of that name (a plain or a composed one), asked before anything starts;
+    /// <paramref name="dataErrors"/> holds the data errors met while looking (a damaged composition.json), to explain a missing scene.
+    /// </summary>
+    public static bool SceneExists(string dataDirectory, string name, out IReadOnlyList<string> dataErrors)
     {
-        using var probe = Runtime.Start(new Engine.Headless.HeadlessBackend(), new RuntimeOptions { LogToStandardError = false, LogToFile = false });
-        return probe.Scenes.Exists(name);
+        using var log = new Logger { WriteToStandardError = false };
+        var exists = new SceneCatalog(new DataFolder(dataDirectory), log).Exists(name);
+        dataErrors = log.Lines(LogLevel.Error);
+        return exists;
     }
 
     /// <summary>Milliseconds since the process started, for the first-frame line.</summary>

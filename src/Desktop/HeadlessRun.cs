@@ -5,11 +5,11 @@ namespace Kestrova.Desktop;
 /// <summary>The game without a window, on the fixed 1/60 s step.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, InputScript? script)
+    public static int Run(LaunchOptions options, InputScript? script, GameData game)
     {
         using var backend = new HeadlessBackend(options.Width, options.Height);
         script?.Feed(backend.Script);
-        using var runtime = GameSession.Start(backend, options);
+        using var runtime = GameSession.Start(backend, options, game);
         var control = new RunControl(options, script, backend.SaveScreenshot);
         var host = new HeadlessHost(runtime);
         host.RunFrame();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Input;
 
 namespace Kestrova.Desktop;
@@ -9,6 +10,12 @@ namespace Kestrova.Desktop;
 /// </summary>
 internal sealed class InputScript
 {
+    /// <summary>
+    /// The latest time a command may have, and the longest a drag may last: a day of game time, far beyond any
+    /// test or demonstration script; a larger number is a typing mistake, not a plan.
+    /// </summary>
+    public const double MaxSeconds = 24 * 60 * 60;
+
     private static readonly Dictionary<string, int> NumberCounts = new(StringComparer.Ordinal)
     {
         ["click"] = 2,
@@ -95,7 +102,12 @@ internal sealed class InputScript
     {
         if (!double.TryParse(words[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time))
         {
-            return (null, "'" + words[0] + "' is not a time in seconds (the line starts with SECONDS)");
+            return (null, "'" + LogText.Excerpt(words[0]) + "' is not a time in seconds (the line starts with SECONDS)");
+        }
+
+        if (time > MaxSeconds)
+        {
+            return (null, "the time " + LogText.Excerpt(words[0]) + " is later than " + MaxSeconds + " seconds, the longest a script may run");
         }
 
         if (words.Length < 2)
@@ -117,13 +129,18 @@ internal sealed class InputScript
             {
                 if (!float.TryParse(rest[k], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[k]) || !float.IsFinite(numbers[k]))
                 {
-                    return (null, "'" + rest[k] + "' is not a number");
+                    return (null, "'" + LogText.Excerpt(rest[k]) + "' is not a number");
                 }
             }
 
             if (verb == "drag" && numbers[4] < 0)
             {
                 return (null, "a drag cannot take negative time");
+            }
+
+            if (verb == "drag" && numbers[4] > MaxSeconds)
+            {
+                return (null, "a drag of " + LogText.Excerpt(rest[4]) + " seconds is longer than " + MaxSeconds + " seconds, the longest a script may run");
             }
 
             return (new ScriptCommand(line, time, verb, numbers), null);
@@ -151,7 +168,7 @@ internal sealed class InputScript
             case "quit":
                 return rest.Length == 0 ? (new ScriptCommand(line, time, verb, []), null) : (null, "quit takes nothing after it");
             default:
-                return (null, "unknown command '" + words[1] + "'");
+                return (null, "unknown command '" + LogText.Excerpt(words[1]) + "'");
         }
     }
 }

@@ -1,5 +1,6 @@
 using Kestrova.Desktop;
-using Kestrova.Engine.Pictures;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
 
 // Exit status: 0 done, 1 no window could be opened, 2 bad options or script.
@@ -17,36 +18,47 @@ if (options.Help)
     return 0;
 }
 
+// The data folder and the game's identity, read once; the picture and text libraries then get past their slow
+// first use on workers while the window opens.
+var game = GameData.Find();
+_ = WarmUp.Start(new UserFolders(options.DataDirectory, game.Identity));
+
 InputScript? script = null;
 if (options.ScriptPath is { } scriptPath)
 {
     string text;
     try
     {
-        text = File.ReadAllText(scriptPath);
+        text = BoundedFile.ReadAllText(scriptPath, FileLimits.Script);
     }
     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
     {
-        Console.Error.WriteLine("kestrova: cannot read script " + scriptPath + ": " + ex.Message);
+        Console.Error.WriteLine("kestrova: cannot read script " + LogText.Excerpt(scriptPath, 300) + ": " + ex.Message);
         return 2;
     }
 
     (script, var scriptError) = InputScript.Parse(text);
     if (script is null)
     {
-        Console.Error.WriteLine("kestrova: " + scriptPath + ": " + scriptError);
+        Console.Error.WriteLine("kestrova: " + LogText.Excerpt(scriptPath, 300) + ": " + scriptError);
         return 2;
     }
 }
 
-if (options.Scene is { } scene && !GameSession.SceneExists(scene))
+if (options.Scene is { } scene && !GameSession.SceneExists(game.Directory, scene, out var dataErrors))
 {
-    Console.Error.WriteLine("kestrova: there is no scene named " + scene);
+    Console.Error.WriteLine("kestrova: there is no scene named " + LogText.Excerpt(scene));
+
+    // A scene missing because a data file is broken: say which file and what is wrong in it.
+    foreach (var dataError in dataErrors)
+    {
+        Console.Error.WriteLine("kestrova: " + dataError);
+    }
+
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
 
 // Only a window has a display to fit; a headless run takes the stored size as it is.
-options = StartSize.Apply(options, options.Headless || !WindowRun.HasDisplay() ? null : Kestrova.Engine.MonoGame.DesktopDisplay.Size());
-_ = Warmup.Start(PictureCache.IsWarm(new UserFolders(options.DataDirectory).CachePath));
-return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
+options = StartSize.Apply(options, game.Identity, options.Headless || !WindowRun.HasDisplay() ? null : Kestrova.Engine.MonoGame.DesktopDisplay.Size());
+return options.Headless ? HeadlessRun.Run(options, script, game) : WindowRun.Run(options, script, game);

@@ -1,3 +1,4 @@
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Platform;
 
 namespace Kestrova.Desktop;
@@ -8,14 +9,14 @@ namespace Kestrova.Desktop;
 /// </summary>
 internal static class StartSize
 {
-    public static LaunchOptions Apply(LaunchOptions options, (int Width, int Height)? display)
+    public static LaunchOptions Apply(LaunchOptions options, GameIdentity identity, (int Width, int Height)? display)
     {
         if (options.SizeGiven)
         {
             return options;
         }
 
-        var stored = WindowSizeMemory.RecallFromFile(new UserFolders(options.DataDirectory).PreferencesPath);
+        var stored = WindowSizeMemory.RecallFromFile(new UserFolders(options.DataDirectory, identity).PreferencesPath);
         var usual = new WindowSize(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
         var size = WindowSizeMemory.Choose(stored, usual, display);
         return size.FullScreen

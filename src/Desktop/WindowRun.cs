@@ -5,7 +5,7 @@ namespace Kestrova.Desktop;
 /// <summary>The game in a MonoGame window.</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, InputScript? script)
+    public static int Run(LaunchOptions options, InputScript? script, GameData game)
     {
         if (!HasDisplay())
         {
@@ -19,11 +19,11 @@ internal static class WindowRun
         // worker while MonoGame opens the window and its graphics device; the window thread joins the worker
         // before the first frame and runs the game alone from then on. Full screen learns its size only
         // from the opened window, so it starts there.
-        var early = options.FullScreen ? null : Task.Run(() => Start(backend, options, script));
+        var early = options.FullScreen ? null : Task.Run(() => Start(backend, options, script, game));
         MonoGameHost host;
         try
         {
-            host = new MonoGameHost(backend, b => early?.GetAwaiter().GetResult() ?? Start(b, options, script))
+            host = new MonoGameHost(backend, b => early?.GetAwaiter().GetResult() ?? Start(b, options, script, game))
             {
                 AfterFrame = (runtime, _) => control.AfterFrame(runtime),
             };
@@ -70,7 +70,7 @@ internal static class WindowRun
         backend?.Dispose();
     }
 
-    private static Engine.Core.Runtime Start(MonoGameBackend backend, LaunchOptions options, InputScript? script)
+    private static Engine.Core.Runtime Start(MonoGameBackend backend, LaunchOptions options, InputScript? script, GameData game)
     {
         if (script is not null)
         {
@@ -78,7 +78,7 @@ internal static class WindowRun
             script.Feed(backend.Script);
         }
 
-        var runtime = GameSession.Start(backend, options);
+        var runtime = GameSession.Start(backend, options, game);
         backend.FirstFramePresented += () => runtime.Log.Info("First frame after " + GameSession.SinceProcessStart() + " ms");
         return runtime;
     }

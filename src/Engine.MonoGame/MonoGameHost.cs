@@ -48,7 +48,6 @@ public sealed class MonoGameHost : Game
             _graphics.IsFullScreen = true;
         }
 
-        Window.Title = options.Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         IsFixedTimeStep = true;
@@ -76,6 +75,7 @@ public sealed class MonoGameHost : Game
         _backend.Attach(_graphics);
         _attached = true;
         _runtime = _start(_backend);
+        Window.Title = _runtime.Options.Identity.Title;
         _backend.Clock = () => _runtime.Time.Time;
         _clock.Start();
     }

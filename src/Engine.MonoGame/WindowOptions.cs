@@ -9,6 +9,4 @@ public sealed record WindowOptions
 
     /// <summary>Full screen at the display's native resolution instead of a window of <see cref="Width"/> × <see cref="Height"/>.</summary>
     public bool FullScreen { get; init; }
-
-    public string Title { get; init; } = "Kestrova";
 }

@@ -60,6 +60,9 @@ public sealed class CommandLineTests
     [InlineData("0.1 quit now\n", 1)]
     [InlineData("-1 click 10 10\n", 1)]
     [InlineData("0.5\n", 1)]
+    [InlineData("0.1 drag 0 0 100 100 1e23\n", 1)]
+    [InlineData("0.1 drag 0 0 100 100 100000\n", 1)]
+    [InlineData("0.1 click 1 1\n100000000000000000000000 click 1 1\n", 2)]
     public void Bad_script_line_is_named_and_nothing_runs(string script, int line)
     {
         var dir = KestrovaProgram.NewDataDirectory();

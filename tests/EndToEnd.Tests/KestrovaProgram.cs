@@ -16,9 +16,19 @@ public static class KestrovaProgram
     /// </summary>
     public static ProgramRun Run(string? display, params string[] args) => RunIn(NewDataDirectory(), display, args);
 
-    public static ProgramRun RunIn(string dataDirectory, string? display, params string[] args)
+    public static ProgramRun RunIn(string dataDirectory, string? display, params string[] args) => Start(dataDirectory, display, null, args);
+
+    /// <summary>A run without a display that reads its game data from <paramref name="gameData"/> instead of the shipped folder.</summary>
+    public static ProgramRun RunWithGameData(string dataDirectory, string gameData, params string[] args) => Start(dataDirectory, null, gameData, args);
+
+    private static ProgramRun Start(string dataDirectory, string? display, string? gameData, string[] args)
     {
         var start = StartInfo(dataDirectory, display, args);
+        if (gameData is not null)
+        {
+            start.Environment["KESTROVA_DATA"] = gameData;
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -84,7 +84,12 @@ public sealed class WindowMouseTests
     {
         run.WaitForLine(l => l == "INFO Scene loaded: " + scene);
         run.WaitForLine(l => l.StartsWith("INFO First frame after ", StringComparison.Ordinal));
-        return Xdotool.FindWindow(Display, run.ProcessId);
+        var window = Xdotool.FindWindow(Display, run.ProcessId);
+
+        // A GUI button answers from the frame after it was first drawn; on a busy machine the scene's first
+        // frames are slow, so a click right after the load line could land before any button exists.
+        Thread.Sleep(1000);
+        return window;
     }
 
     private static int PageInFocus(string dataDirectory) => Preference(dataDirectory, "LanguageSetup_page_in_focus").GetInt32();

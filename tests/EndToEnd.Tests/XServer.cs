@@ -48,7 +48,7 @@ public static class XServer
         {
             for (var n = 90; n < 140; n++)
             {
-                if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n))
+                if (InUse(n))
                 {
                     continue;
                 }
@@ -94,15 +94,62 @@ public static class XServer
         return (null, "Xvfb would not start on any display from :90 to :139");
     }
 
+    /// <summary>
+    /// A display is taken while the process named in its lock file lives. A lock left by a server that was killed
+    /// is not: Xvfb clears such a lock itself, and counting it would use the numbers up one run at a time.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = "/tmp/.X" + n + "-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists("/tmp/.X11-unix/X" + n);
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists("/proc/" + pid);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     private static void StopAll()
     {
         lock (Starting)
         {
             foreach (var p in Started.Where(p => !p.HasExited))
             {
-                p.Kill();
-                p.WaitForExit(2000);
+                // Asked to stop, Xvfb removes its lock and socket; killed outright, it leaves them behind.
+                Terminate(p);
+                if (!p.WaitForExit(2000))
+                {
+                    p.Kill();
+                    p.WaitForExit(2000);
+                }
             }
+        }
+    }
+
+    private static void Terminate(Process process)
+    {
+        try
+        {
+            var kill = new ProcessStartInfo("kill") { UseShellExecute = false };
+            kill.ArgumentList.Add("-TERM");
+            kill.ArgumentList.Add(process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using var sent = Process.Start(kill);
+            sent?.WaitForExit(2000);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No kill command: the fallback below kills it outright.
         }
     }
 }

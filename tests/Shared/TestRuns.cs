@@ -16,7 +16,7 @@ internal static class TestRuns
     /// <summary>One frame of game time at 60 frames a second.</summary>
     public const float Frame = 1f / 60;
 
-    public static string RepositoryData { get; } = FindData();
+    public static string RepositoryData => Tests.RepositoryData.Folder;
 
     /// <summary>A user folder no other run uses.</summary>
     public static string NewUserFolder() => Path.Combine(TestFolders.Root, Guid.NewGuid().ToString("N"));
@@ -75,19 +75,5 @@ internal static class TestRuns
         }
 
         return obj;
-    }
-
-    private static string FindData()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "data");
-            if (File.Exists(Path.Combine(candidate, "game.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("data/game.json not found above " + AppContext.BaseDirectory);
     }
 }

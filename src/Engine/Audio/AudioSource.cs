@@ -1,10 +1,9 @@
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Audio;
 
 /// <summary>
-/// Plays clips for its scene object through the runtime's audio device. It has one main voice
+/// Plays clips for its scene object through the audio device of that object's runtime. It has one main voice
 /// (<see cref="Play"/>, which may loop) and any number of overlapping one-shots (<see cref="PlayOnce"/>).
 /// Volume and mute changes reach voices that are already playing.
 /// Disabling the source or its object stops every voice (it does not pause: a later enable is silent until
@@ -55,9 +54,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while the main voice or any one-shot is sounding (paused voices are not).</summary>
     public bool IsPlaying => (_main?.IsPlaying ?? false) || _oneShots.Exists(v => v.Voice.IsPlaying);
 
-    private static AudioSystem Audio => Runtime.Current.Audio;
+    /// <summary>The audio of the object's runtime; a source on no object has none and plays nothing.</summary>
+    private AudioSystem? Audio => IsAttached ? Runtime.Audio : null;
 
-    private bool CanPlay => !IsDestroyed && (!IsAttached || (Enabled && IsAlive && SceneObject.ActiveInHierarchy));
+    private bool CanPlay => !IsDestroyed && IsAttached && Enabled && IsAlive && SceneObject.ActiveInHierarchy;
 
     /// <summary>Plays <see cref="Clip"/> from its start on the main voice, replacing what that voice played.</summary>
     public void Play()
@@ -70,25 +70,25 @@ public sealed class AudioSource : Behaviour
             ResumeOneShots();
         }
 
-        if (Clip is null || !CanPlay)
+        if (Clip is null || !CanPlay || Audio is not { } audio)
         {
             return;
         }
 
-        _main = Audio.Play(this, Clip, Audio.EffectiveVolume(_volume, _mute), Loop);
+        _main = audio.Play(this, Clip, audio.EffectiveVolume(_volume, _mute), Loop);
     }
 
     /// <summary>Plays a clip once, overlapping whatever the source plays, at <paramref name="volumeScale"/> × the source's volume.</summary>
     public void PlayOnce(AudioClip clip, float volumeScale = 1f)
     {
-        if (clip is null || !CanPlay)
+        if (clip is null || !CanPlay || Audio is not { } audio)
         {
             return;
         }
 
         _oneShots.RemoveAll(v => !v.Voice.IsPlaying && !IsPaused);
         var scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
-        _oneShots.Add((Audio.Play(this, clip, Audio.EffectiveVolume(_volume * scale, _mute), loop: false), scale));
+        _oneShots.Add((audio.Play(this, clip, audio.EffectiveVolume(_volume * scale, _mute), loop: false), scale));
     }
 
     /// <summary>Stops every voice of the source.</summary>
@@ -103,10 +103,7 @@ public sealed class AudioSource : Behaviour
 
         _oneShots.Clear();
         IsPaused = false;
-        if (Runtime.HasCurrent)
-        {
-            Audio.Forget(this);
-        }
+        Audio?.Forget(this);
     }
 
     /// <summary>Holds every voice where it is; <see cref="Resume"/> goes on from there.</summary>
@@ -141,19 +138,19 @@ public sealed class AudioSource : Behaviour
 
     internal void ApplyVolumes()
     {
-        if (!Runtime.HasCurrent)
+        if (Audio is not { } audio)
         {
             return;
         }
 
         if (_main is not null)
         {
-            _main.Volume = Audio.EffectiveVolume(_volume, _mute);
+            _main.Volume = audio.EffectiveVolume(_volume, _mute);
         }
 
         foreach (var (voice, scale) in _oneShots)
         {
-            voice.Volume = Audio.EffectiveVolume(_volume * scale, _mute);
+            voice.Volume = audio.EffectiveVolume(_volume * scale, _mute);
         }
     }
 

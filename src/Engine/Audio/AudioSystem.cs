@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Text;
 using Kestrova.Engine.Audio.Synthesis;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Audio;
 
@@ -22,7 +22,7 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
     private bool _reportedPlayFailure;
 
     /// <summary>The backend's output; a silent one until opened, or when the backend has none.</summary>
-    public IAudioDevice Device { get; private set; } = new SilentAudioDevice();
+    public IAudioDevice Device { get; private set; } = new SilentAudioDevice(() => runtime.Time.Time);
 
     /// <summary>Silences every source at once, for the whole program; playing voices follow at once.</summary>
     public bool Muted
@@ -92,6 +92,11 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
             Device = SilentAudioDevice.Unavailable(runtime.Log, ex.Message);
         }
 
+        if (Device is SilentAudioDevice { Clock: null } silent)
+        {
+            silent.Clock = () => runtime.Time.Time;
+        }
+
         // Scores loaded while there was nothing to play them on were left unrendered; now they can be heard.
         if (Device.IsAvailable)
         {
@@ -143,12 +148,8 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
     {
         try
         {
-            if (Path.IsPathRooted(path) || path.Split('/').Contains(".."))
-            {
-                throw new InvalidDataException("the path must stay inside the data folder");
-            }
-
-            var full = runtime.Data.PathOf(path);
+            // Resolved first, so a name leaving the data folder says so rather than "not found".
+            var full = runtime.Data.Resolve(path);
             if (!File.Exists(full))
             {
                 runtime.Log.Error("Sound file not found: " + path);
@@ -159,11 +160,11 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
             switch (extension)
             {
                 case ".score":
-                    return Synthesized(path, ScoreParser.Parse(File.ReadAllText(full, Encoding.UTF8)));
+                    return Synthesized(path, ScoreParser.Parse(BoundedFile.ReadAllText(full, FileLimits.Score)));
                 case ".wav":
-                    return WavFile.Read(path, File.ReadAllBytes(full));
+                    return WavFile.Read(path, BoundedFile.ReadAllBytes(full, FileLimits.RecordedSound));
                 case ".ogg":
-                    using (var stream = File.OpenRead(full))
+                    using (var stream = new MemoryStream(BoundedFile.ReadAllBytes(full, FileLimits.RecordedSound), writable: false))
                     {
                         return OggFile.Read(path, stream);
                     }

@@ -2,12 +2,15 @@ using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Audio;
 
-/// <summary>Sound output for a machine without a usable device: voices keep time but make no sound.</summary>
+/// <summary>
+/// Sound output for a machine without a usable device: voices keep time but make no sound. Without a clock
+/// of its own it follows the game time of the runtime that opens it (before that, time stands at 0).
+/// </summary>
 public sealed class SilentAudioDevice(Func<double>? clock = null) : IAudioDevice
 {
-    private readonly Func<double> _clock = clock ?? GameTime;
-
     public bool IsAvailable => false;
+
+    internal Func<double>? Clock { get; set; } = clock;
 
     /// <summary>Logs the one information line about the missing device and returns a silent one; for backends.</summary>
     public static SilentAudioDevice Unavailable(Logger log, string reason)
@@ -16,11 +19,11 @@ public sealed class SilentAudioDevice(Func<double>? clock = null) : IAudioDevice
         return new SilentAudioDevice();
     }
 
-    public IVoice Play(AudioClip clip, float volume, bool loop) => new ClockedVoice(clip, volume, loop, _clock);
+    public IVoice Play(AudioClip clip, float volume, bool loop) => new ClockedVoice(clip, volume, loop, Clock ?? NoTime);
 
     public void Dispose()
     {
     }
 
-    private static double GameTime() => Core.Runtime.HasCurrent ? Core.Runtime.Current.Time.Time : 0;
+    private static double NoTime() => 0;
 }

@@ -13,8 +13,8 @@ using Kestrova.Engine.Text;
 namespace Kestrova.Engine.Core;
 
 /// <summary>
-/// All of the engine's state for one program run. Game code reaches it through <see cref="Current"/>
-/// (and the static shortcuts); tests start a fresh one for every case.
+/// All of the engine's state for one program run; tests start a fresh one for every case. Engine code
+/// reaches it through what it is given: its world, its object, or the parts it was built with.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -27,20 +27,24 @@ public sealed class Runtime : IDisposable
         Options = options;
         Backend = backend;
         Log = new Logger { WriteToStandardError = options.LogToStandardError };
-        Folders = new UserFolders(options.UserDataDirectory);
+        Folders = new UserFolders(options.UserDataDirectory, options.Identity);
         if (options.LogToFile)
         {
-            Log.AttachFile(Path.Combine(Folders.PersistentDataPath, "kestrova.log"));
+            Log.AttachFile(Path.Combine(Folders.PersistentDataPath, options.Identity.LogFileName));
+        }
+
+        foreach (var problem in options.Identity.Problems)
+        {
+            Log.Error(problem);
         }
 
         Random = new RandomSource(options.Seed);
-        World = new World((b, callback, ex) =>
-            Log.Error(b.GetType().Name + " on " + b.Name + " failed in " + callback + ": " + ex));
+        World = new World(this);
         Data = new DataFolder(options.DataDirectory);
         Platform = new PlatformServices(this);
         Preferences = new Preferences(Folders.PreferencesPath, Log);
-        Pictures = new PictureLibrary(this);
-        Text = new TextRenderer(this);
+        Pictures = new PictureLibrary(Data, Folders, Log);
+        Text = new TextRenderer(Data, Log, Time);
         Audio = new AudioSystem(this);
         Localization = new Localizer(this);
         Gui = new GuiContext(this);
@@ -48,7 +52,11 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
     }
 
-    /// <summary>The runtime of this run; one is started on first use with the headless backend if none was.</summary>
+    /// <summary>
+    /// The runtime last started by <see cref="Start"/> and not yet disposed; throws when there is none. It is
+    /// the seam for game code and the static shortcuts (<c>Time</c>, <c>Log</c>, <c>Gui</c>, ...); engine code
+    /// uses the runtime of its own world instead.
+    /// </summary>
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been started");
 
     public static bool HasCurrent => _current is not null;
@@ -108,6 +116,7 @@ public sealed class Runtime : IDisposable
         _current = null;
         var runtime = new Runtime(backend, options ?? new RuntimeOptions());
         _current = runtime;
+        backend.UseGameClock(() => runtime.Time.Time);
         runtime.Audio.Open();
         runtime.Localization.Initialize();
         return runtime;

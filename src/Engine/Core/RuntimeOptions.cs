@@ -1,8 +1,11 @@
 namespace Kestrova.Engine.Core;
 
-/// <summary>How a runtime starts: where data and user files live, the seed, the language.</summary>
+/// <summary>How a runtime starts: the game's identity, where data and user files live, the seed, the language.</summary>
 public sealed record RuntimeOptions
 {
+    /// <summary>Title, application identifier, log file and folder names; the program reads them from game.json.</summary>
+    public GameIdentity Identity { get; init; } = GameIdentity.Default;
+
     /// <summary>The game's data folder (scenes, templates, pictures, skin, sounds, texts).</summary>
     public string DataDirectory { get; init; } = DataLocator.FindDataDirectory();
 

@@ -1,12 +1,107 @@
+using Kestrova.Engine.Platform;
+
 namespace Kestrova.Engine.Data;
 
-/// <summary>The game's data folder and the paths inside it.</summary>
+/// <summary>
+/// The game's data folder and the paths inside it. Every data file is read through <see cref="Resolve"/>,
+/// so a name that climbs out ("../..", a rooted path) or a symbolic link inside the folder that points
+/// outside it is refused in one place, and through <see cref="BoundedFile"/>, so no data file is read
+/// without a size limit.
+/// </summary>
 public sealed class DataFolder(string root)
 {
+    // Linux gives up after 40 links in one path; so does this.
+    private const int MaxLinks = 40;
+
+    private readonly Lazy<string> _realRoot = new(() => RealPath(Path.GetFullPath(root)));
+
     public string Root { get; } = Path.GetFullPath(root);
 
-    /// <summary>The full path of a data file given relative to the data folder ("pictures/gui/logo.svg").</summary>
+    /// <summary>The full path of a data file given relative to the data folder ("pictures/gui/logo.svg"), unchecked.</summary>
     public string PathOf(string relative) => Path.Combine(Root, relative.Replace('\\', '/'));
 
     public bool Exists(string relative) => File.Exists(PathOf(relative));
+
+    /// <summary>
+    /// The real path of a data file (every link resolved), or an <see cref="IOException"/> saying why it may not be
+    /// read: the name leaves the data folder, or a symbolic link on the way points outside it.
+    /// </summary>
+    public string Resolve(string relative)
+    {
+        var full = Path.GetFullPath(PathOf(relative));
+        if (Path.IsPathRooted(relative.Replace('\\', '/')) || !IsInside(full, Root))
+        {
+            throw new IOException("the path leaves the data folder");
+        }
+
+        var real = RealPath(full);
+        if (!IsInside(real, _realRoot.Value))
+        {
+            throw new IOException("a symbolic link leads outside the data folder");
+        }
+
+        return real;
+    }
+
+    /// <summary>The bytes of a data file, checked by <see cref="Resolve"/> and read with the limit for its kind.</summary>
+    public byte[] ReadAllBytes(string relative, long maxBytes) => BoundedFile.ReadAllBytes(Resolve(relative), maxBytes);
+
+    /// <summary>The text of a data file (UTF-8, or as its byte-order mark says), checked and bounded like <see cref="ReadAllBytes"/>.</summary>
+    public string ReadAllText(string relative, long maxBytes) => BoundedFile.ReadAllText(Resolve(relative), maxBytes);
+
+    private static bool IsInside(string path, string folder)
+    {
+        var withSeparator = Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar;
+        return path.StartsWith(withSeparator, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+
+    /// <summary>A full path with every symbolic link along it replaced by its target, as the system would follow them.</summary>
+    private static string RealPath(string fullPath)
+    {
+        var current = Path.GetPathRoot(fullPath)!;
+        var pending = new Stack<string>(Segments(fullPath[current.Length..]).Reverse());
+        var links = 0;
+        while (pending.TryPop(out var segment))
+        {
+            if (segment == ".")
+            {
+                continue;
+            }
+
+            if (segment == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? current;
+                continue;
+            }
+
+            var next = Path.Combine(current, segment);
+            var target = new FileInfo(next).LinkTarget;
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+
+            if (++links > MaxLinks)
+            {
+                throw new IOException("too many symbolic links in the path");
+            }
+
+            if (Path.IsPathRooted(target))
+            {
+                current = Path.GetPathRoot(target)!;
+                target = target[current.Length..];
+            }
+
+            foreach (var part in Segments(target).Reverse())
+            {
+                pending.Push(part);
+            }
+        }
+
+        return current;
+    }
+
+    private static string[] Segments(string path) =>
+        path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries);
 }

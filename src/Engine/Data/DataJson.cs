@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Data;
 
@@ -19,7 +20,7 @@ internal static class DataJson
         string text;
         try
         {
-            text = File.ReadAllText(folder.PathOf(relative));
+            text = folder.ReadAllText(relative, FileLimits.DataJson);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

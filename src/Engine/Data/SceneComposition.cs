@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Data;
 
@@ -113,7 +114,8 @@ internal sealed class SceneComposition
             }
             else
             {
-                errors.Report(File, key + "[" + i + "]", "expected a name of letters and digits");
+                var given = DataJson.AsString(list[i]) is { } text ? ", not \"" + LogText.Excerpt(text) + "\"" : string.Empty;
+                errors.Report(File, key + "[" + i + "]", "expected a name of letters and digits" + given);
             }
         }
 

@@ -1,19 +1,44 @@
+using System.Text;
+
 namespace Kestrova.Engine.Diagnostics;
 
 /// <summary>
 /// The engine's log. Every line goes to standard error (unless muted), to the log file once one is
-/// attached, and to the in-memory capture that tests read.
+/// attached, and to the in-memory capture that tests read. A fault that repeats every frame must not fill
+/// the disk or the memory: a line identical to the one before it is counted instead of written, and "… repeated
+/// N times" follows once another line comes (or every <see cref="RepeatSummaryEvery"/> repeats, or at the end);
+/// the capture keeps only the latest <see cref="CaptureCapacity"/> lines, each cut to <see cref="MaxTextLength"/>; the log file is moved to
+/// kestrova.log.1 (replacing the one before) once it reaches <see cref="MaxFileBytes"/>.
 /// </summary>
 public sealed class Logger : IDisposable
 {
-    private readonly List<LogEntry> _captured = [];
+    /// <summary>Lines kept in the capture; older ones are dropped first.</summary>
+    public const int CaptureCapacity = 10_000;
+
+    /// <summary>A long run of one line still shows in the log now and then, so a reader can see it goes on.</summary>
+    public const int RepeatSummaryEvery = 10_000;
+
+    /// <summary>Size at which the log file is rotated: many runs of ordinary lines, and a bounded disk cost.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
+    /// <summary>Longest text of one entry; a longer one (outside data quoted whole) is cut, saying how long it was.</summary>
+    public const int MaxTextLength = 8192;
+
+    /// <summary>Suffix of the previous log file.</summary>
+    public const string PreviousSuffix = ".1";
+
+    private readonly Queue<LogEntry> _captured = new();
     private readonly object _gate = new();
     private StreamWriter? _file;
+    private string? _filePath;
+    private long _fileBytes;
+    private LogEntry? _last;
+    private long _repeats;
 
     /// <summary>Whether lines are echoed to standard error.</summary>
     public bool WriteToStandardError { get; set; } = true;
 
-    /// <summary>Every line written since the runtime started (or since <see cref="ClearCaptured"/>).</summary>
+    /// <summary>The latest lines written (at most <see cref="CaptureCapacity"/>) since the runtime started or <see cref="ClearCaptured"/>.</summary>
     public IReadOnlyList<LogEntry> Captured
     {
         get
@@ -25,7 +50,7 @@ public sealed class Logger : IDisposable
         }
     }
 
-    /// <summary>Raised for every line, after it has been recorded.</summary>
+    /// <summary>Raised for every line written out (a counted repeat is not written, its summary is).</summary>
     public event Action<LogEntry>? LineWritten;
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -36,20 +61,43 @@ public sealed class Logger : IDisposable
 
     public void Write(LogLevel level, string text)
     {
-        var entry = new LogEntry(level, text);
-        var lines = PhysicalLines(level, text);
-        lock (_gate)
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length > MaxTextLength)
         {
-            _captured.Add(entry);
-            if (WriteToStandardError)
-            {
-                Console.Error.Write(lines);
-            }
-
-            _file?.Write(lines);
+            text = text[..MaxTextLength] + "… (cut, " + text.Length + " characters)";
         }
 
-        LineWritten?.Invoke(entry);
+        var entry = new LogEntry(level, text);
+        LogEntry? summary = null;
+        var written = true;
+        lock (_gate)
+        {
+            if (_last == entry)
+            {
+                _repeats++;
+                written = false;
+                if (_repeats >= RepeatSummaryEvery)
+                {
+                    summary = FlushRepeats();
+                }
+            }
+            else
+            {
+                summary = FlushRepeats();
+                _last = entry;
+                Emit(entry);
+            }
+        }
+
+        if (summary is { } s)
+        {
+            LineWritten?.Invoke(s);
+        }
+
+        if (written)
+        {
+            LineWritten?.Invoke(entry);
+        }
     }
 
     /// <summary>
@@ -59,13 +107,13 @@ public sealed class Logger : IDisposable
     internal static string PhysicalLines(LogLevel level, string text)
     {
         var prefix = LogEntry.Prefix(level);
-        var builder = new System.Text.StringBuilder(text.Length + prefix.Length + 2);
+        var builder = new StringBuilder(text.Length + prefix.Length + 2);
         foreach (var raw in text.Split('\n'))
         {
             builder.Append(prefix);
             foreach (var c in raw.TrimEnd('\r'))
             {
-                builder.Append(char.IsControl(c) && c != '\t' ? '?' : c);
+                builder.Append(LogText.Printable(c));
             }
 
             builder.Append(Environment.NewLine);
@@ -74,17 +122,22 @@ public sealed class Logger : IDisposable
         return builder.ToString();
     }
 
+    /// <summary>The line that stands for <paramref name="count"/> repeats of the line before it.</summary>
+    internal static string RepeatedText(long count) => "… repeated " + count + (count == 1 ? " time" : " times");
+
     /// <summary>Appends every later line to a file (the folder is created). Failure is logged, never thrown.</summary>
     public void AttachFile(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             lock (_gate)
             {
                 _file?.Dispose();
-                _file = writer;
+                _file = null;
+                _filePath = full;
+                OpenFile();
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -109,8 +162,88 @@ public sealed class Logger : IDisposable
     {
         lock (_gate)
         {
+            FlushRepeats();
             _file?.Dispose();
             _file = null;
+        }
+    }
+
+    // Called under the gate.
+    private LogEntry? FlushRepeats()
+    {
+        if (_repeats == 0 || _last is not { } last)
+        {
+            return null;
+        }
+
+        var summary = new LogEntry(last.Level, RepeatedText(_repeats));
+        _repeats = 0;
+        Emit(summary);
+        return summary;
+    }
+
+    // Called under the gate.
+    private void Emit(LogEntry entry)
+    {
+        if (_captured.Count >= CaptureCapacity)
+        {
+            _captured.Dequeue();
+        }
+
+        _captured.Enqueue(entry);
+        var lines = PhysicalLines(entry.Level, entry.Text);
+        if (WriteToStandardError)
+        {
+            Console.Error.Write(lines);
+        }
+
+        if (_file is null)
+        {
+            return;
+        }
+
+        var bytes = Encoding.UTF8.GetByteCount(lines);
+        if (_fileBytes > 0 && _fileBytes + bytes > MaxFileBytes)
+        {
+            Rotate();
+        }
+
+        if (_file is not null)
+        {
+            _file.Write(lines);
+            _fileBytes += bytes;
+        }
+    }
+
+    // Called under the gate. A file that cannot be rotated or reopened ends file logging for the run, quietly:
+    // the lines still reach standard error and the capture.
+    private void Rotate()
+    {
+        _file?.Dispose();
+        _file = null;
+        try
+        {
+            File.Move(_filePath!, _filePath + PreviousSuffix, overwrite: true);
+            OpenFile();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (WriteToStandardError)
+            {
+                Console.Error.Write(PhysicalLines(LogLevel.Error, "Cannot rotate log file " + _filePath + ": " + ex.Message));
+            }
+        }
+    }
+
+    // Called under the gate.
+    private void OpenFile()
+    {
+        var stream = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        if (_fileBytes >= MaxFileBytes)
+        {
+            Rotate();
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
 
 namespace Kestrova.Engine.Gui;
@@ -51,7 +52,7 @@ internal sealed class GuiSkinLoader
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(data.PathOf(file)), DataJson.DocumentOptions);
+            using var document = JsonDocument.Parse(data.ReadAllText(file, FileLimits.DataJson), DataJson.DocumentOptions);
             if (DataJson.FindDuplicateKey(document.RootElement) is { } duplicate)
             {
                 throw new JsonException("the key " + duplicate + " appears twice");
@@ -67,7 +68,7 @@ internal sealed class GuiSkinLoader
         {
             log.Error("Skin " + file + " is not valid JSON (" + ex.Message + "); using a plain skin");
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error("Skin " + file + " cannot be read (" + ex.Message + "); using a plain skin");
         }

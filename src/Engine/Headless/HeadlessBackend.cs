@@ -28,8 +28,10 @@ public sealed class HeadlessBackend(int width = 800, int height = 480) : IBacken
 
     public RecordingAudioDevice Sounds { get; } = new();
 
-    /// <summary>Game time the script's events are measured against; the host sets it each frame.</summary>
-    public Func<double> Clock { get; set; } = () => Core.Runtime.HasCurrent ? Core.Runtime.Current.Time.Time : 0;
+    /// <summary>Game time the script's events and the recorded sounds are measured against: the clock of the runtime started on it.</summary>
+    public Func<double> Clock { get; set; } = () => 0;
+
+    public void UseGameClock(Func<double> gameTime) => Clock = gameTime;
 
     public IAudioDevice OpenAudio(Logger log)
     {

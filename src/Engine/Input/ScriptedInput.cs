@@ -4,13 +4,15 @@ namespace Kestrova.Engine.Input;
 /// Input events at given times of game time, in screen pixels from the top-left, as an input script or
 /// a test gives them. At each poll the events that are due go into the backend's <see cref="InputQueue"/>,
 /// the path a window's own events take, in both the headless and the window backend; the queue keeps a
-/// press and its release in different frames, as they would be from a real hand.
+/// press and its release in different frames, as they would be from a real hand. A drag's moves are made
+/// as game time reaches them, one per poll, so a drag costs the same whether it lasts a second or a year.
 /// </summary>
 public sealed class ScriptedInput
 {
-    private readonly List<(double Time, InputEvent Event)> _events = [];
+    private readonly List<Entry> _events = [];
+    private long _given;
 
-    /// <summary>Events not yet due.</summary>
+    /// <summary>Events not yet due (a drag in progress counts as one, whatever its length).</summary>
     public int Pending => _events.Count;
 
     public void MouseMove(double time, float x, float y) => Add(time, InputEvent.MouseMove(x, y));
@@ -26,18 +28,22 @@ public sealed class ScriptedInput
         MouseUp(time, x, y);
     }
 
-    /// <summary>Press at the start, move in steps of about one frame, release at the end.</summary>
+    /// <summary>
+    /// Press at the start, move at most every <paramref name="step"/> seconds (about one frame) along the
+    /// straight line, release at the end.
+    /// </summary>
     public void Drag(double time, float x1, float y1, float x2, float y2, double seconds, double step = 1.0 / 60)
     {
-        MouseDown(time, x1, y1);
-        var steps = Math.Max(1, (int)Math.Ceiling(seconds / step));
-        for (var i = 1; i <= steps; i++)
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(step);
+        if (!double.IsFinite(time) || !double.IsFinite(seconds))
         {
-            var t = i / (float)steps;
-            MouseMove(time + (seconds * t), x1 + ((x2 - x1) * t), y1 + ((y2 - y1) * t));
+            throw new ArgumentOutOfRangeException(nameof(seconds), "a drag starts and lasts a finite time");
         }
 
-        MouseUp(time + seconds, x2, y2);
+        MouseDown(time, x1, y1);
+        var path = new DragPath(time, new(x1, y1), new(x2, y2), seconds, step);
+        Insert(new Entry(Math.Min(time + step, path.End), _given++, default, path));
     }
 
     /// <summary>A key pressed and let go at once: it is down for one frame.</summary>
@@ -60,16 +66,47 @@ public sealed class ScriptedInput
     public void PostDue(InputQueue queue, double now)
     {
         ArgumentNullException.ThrowIfNull(queue);
-        var due = 0;
-        while (due < _events.Count && _events[due].Time <= now + 1e-9)
+        while (_events.Count > 0 && _events[0].Time <= now + 1e-9)
         {
-            queue.Post(_events[due].Event);
-            due++;
-        }
+            var entry = _events[0];
+            _events.RemoveAt(0);
+            if (entry.Drag is not { } drag)
+            {
+                queue.Post(entry.Event);
+                continue;
+            }
 
-        _events.RemoveRange(0, due);
+            // Every step due by now is one move to where the pointer is now; the next waits for a later poll.
+            var at = Math.Min(Math.Max(now, entry.Time), drag.End);
+            var position = drag.At(at);
+            queue.Post(InputEvent.MouseMove(position.X, position.Y));
+            if (at >= drag.End)
+            {
+                queue.Post(InputEvent.MouseUp(position.X, position.Y));
+            }
+            else
+            {
+                Insert(entry with { Time = Math.Min(at + drag.Step, drag.End) });
+            }
+        }
     }
 
-    // Keep the list ordered by time; equal times keep the order they were given in.
-    private void Add(double time, InputEvent e) => _events.Insert(_events.FindLastIndex(x => x.Time <= time) + 1, (time, e));
+    private void Add(double time, InputEvent e) => Insert(new Entry(time, _given++, e, null));
+
+    // Keep the list ordered by time; equal times keep the order they were given in, and a drag's later steps
+    // keep the place of the drag, so its release still comes before what was given after it for that time.
+    private void Insert(Entry entry) =>
+        _events.Insert(_events.FindLastIndex(x => x.Time < entry.Time || (x.Time == entry.Time && x.Order < entry.Order)) + 1, entry);
+
+    /// <summary>An event at its time, or the next step of a drag in progress; <see cref="Order"/> is when it was given.</summary>
+    private readonly record struct Entry(double Time, long Order, InputEvent Event, DragPath? Drag);
+
+    /// <summary>A drag's straight line from its press to its release.</summary>
+    private sealed record DragPath(double Start, System.Numerics.Vector2 From, System.Numerics.Vector2 To, double Seconds, double Step)
+    {
+        public double End => Start + Seconds;
+
+        public System.Numerics.Vector2 At(double time) =>
+            Seconds <= 0 || time >= End ? To : System.Numerics.Vector2.Lerp(From, To, (float)((time - Start) / Seconds));
+    }
 }

@@ -134,7 +134,7 @@ public sealed class Localizer(Runtime runtime)
 
     internal void Initialize()
     {
-        _languages = TextFiles.LoadFolder(runtime.Data.PathOf("texts"), runtime.Log);
+        _languages = TextFiles.LoadFolder(runtime.Data, "texts", runtime.Log);
         _available = [.. _languages.Keys];
         if (_available.Length == 0)
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Localization;
 
@@ -11,8 +12,9 @@ namespace Kestrova.Engine.Localization;
 /// </summary>
 internal static class TextFiles
 {
-    public static SortedDictionary<string, Dictionary<string, string>> LoadFolder(string folder, Logger log)
+    public static SortedDictionary<string, Dictionary<string, string>> LoadFolder(DataFolder data, string relativeFolder, Logger log)
     {
+        var folder = data.PathOf(relativeFolder);
         var languages = new SortedDictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         string[] files;
         try
@@ -34,7 +36,7 @@ internal static class TextFiles
                 continue;
             }
 
-            if (Load(file, code, log) is { } texts)
+            if (Load(data, relativeFolder + "/" + Path.GetFileName(file), code, log) is { } texts)
             {
                 languages[code] = texts;
             }
@@ -43,11 +45,11 @@ internal static class TextFiles
         return languages;
     }
 
-    public static Dictionary<string, string>? Load(string file, string code, Logger log)
+    public static Dictionary<string, string>? Load(DataFolder data, string file, string code, Logger log)
     {
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(file), DataJson.DocumentOptions);
+            using var document = JsonDocument.Parse(data.ReadAllBytes(file, FileLimits.DataJson), DataJson.DocumentOptions);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

@@ -8,7 +8,7 @@ public abstract class Collider : Behaviour
     /// <summary>Distance along the ray to the first point inside the shape, or null when it misses.</summary>
     public abstract float? Intersect(Ray ray);
 
-    protected override void Activated() => Core.Runtime.Current.Renderables.Add(this);
+    protected override void Activated() => Runtime.Renderables.Add(this);
 
-    protected override void Deactivated() => Core.Runtime.Current.Renderables.Remove(this);
+    protected override void Deactivated() => Runtime.Renderables.Remove(this);
 }

@@ -1,6 +1,6 @@
 namespace Kestrova.Engine.Physics;
 
-/// <summary>Ray casts against the active colliders of the runtime.</summary>
+/// <summary>Ray casts against the active colliders of the current runtime; a shortcut for game code.</summary>
 public static class Raycaster
 {
     /// <summary>The nearest collider hit at any distance; ties go to the collider added first.</summary>

@@ -62,6 +62,11 @@ public sealed class PictureCache
                 return false;
             }
 
+            if (!FileType.IsRegular(entries[0]))
+            {
+                return false;
+            }
+
             using var first = new FileStream(entries[0], FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 512);
             return PictureCacheFormat.HasCurrentVersion(first);
         }
@@ -157,15 +162,13 @@ public sealed class PictureCache
     {
         try
         {
-            using var stream = new FileStream(EntryPath(relativePath), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1);
-            if (stream.Length > PictureCacheFormat.MaxEntryBytes)
+            var path = EntryPath(relativePath);
+            if (!File.Exists(path))
             {
-                return [];
+                return null;
             }
 
-            var entry = new byte[stream.Length];
-            stream.ReadExactly(entry);
-            return entry;
+            return BoundedFile.ReadAllBytes(path, FileLimits.PictureCacheEntry);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -15,10 +15,8 @@ namespace Kestrova.Engine.Pictures;
 /// </summary>
 internal static class PictureCacheFormat
 {
-    public const int FormatVersion = 1;
-
-    /// <summary>No drawing of ours comes near this; a larger file is not an entry.</summary>
-    public const long MaxEntryBytes = 64L << 20;
+    // 2: drawings are of the screened SVG (outside references taken out), never of the raw file.
+    public const int FormatVersion = 2;
 
     private const ulong FnvOffset = 0xCBF29CE484222325;
     private const ulong FnvPrime = 0x100000001B3;

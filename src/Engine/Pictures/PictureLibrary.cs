@@ -1,4 +1,6 @@
-using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Platform;
 using Kestrova.Engine.Rendering;
 using SkiaSharp;
 
@@ -8,19 +10,21 @@ namespace Kestrova.Engine.Pictures;
 /// Pictures from the data folder (SVG and PNG), loaded once per path and rasterized at the pixel size
 /// they are drawn at, so they stay crisp at every scale. A file that cannot be read gives one error
 /// line and a placeholder picture; nothing here throws on bad data. SVG drawings are kept in a
-/// <see cref="PictureCache"/> between runs. Pictures may be loaded from several threads at once.
+/// <see cref="PictureCache"/> in the user's cache folder between runs. Pictures may be loaded from several
+/// threads at once.
 /// </summary>
-public sealed class PictureLibrary(Runtime runtime) : IDisposable
+public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger log) : IDisposable
 {
     /// <summary>Largest texture side; larger requests are clamped.</summary>
     public const int MaxTextureSize = 4096;
 
+    /// <summary>Largest side of a PNG picture: twice a texture's, room for any picture drawn downscaled.</summary>
+    public const int MaxBitmapSide = 2 * MaxTextureSize;
+
     private readonly Dictionary<string, Lazy<Picture>> _pictures = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
-    internal Runtime Runtime { get; } = runtime;
-
-    internal PictureCache Cache { get; } = new(runtime.Folders.CachePath, runtime.Log);
+    internal PictureCache Cache { get; } = new(folders.CachePath, log);
 
     /// <summary>Number of pictures loaded so far (placeholders included).</summary>
     public int Count
@@ -135,24 +139,17 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
             return Missing(path, "no file named");
         }
 
-        var root = Runtime.Data.Root;
-        var full = Path.GetFullPath(Runtime.Data.PathOf(path));
-        var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        if (Path.IsPathRooted(path) || !full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
-        {
-            return Missing(path, "the path leaves the data folder");
-        }
-
-        if (!File.Exists(full))
-        {
-            return Missing(path, "file not found");
-        }
-
         try
         {
+            var full = data.Resolve(path);
+            if (!File.Exists(full))
+            {
+                return Missing(path, "file not found");
+            }
+
             return Path.GetExtension(path).Equals(".svg", StringComparison.OrdinalIgnoreCase)
-                ? ReadSvg(path, full)
-                : ReadBitmap(path, full);
+                ? ReadSvg(path, BoundedFile.ReadAllBytes(full, FileLimits.Svg))
+                : ReadBitmap(path, BoundedFile.ReadAllBytes(full, FileLimits.Png));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -160,17 +157,28 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
         }
     }
 
-    private Picture ReadSvg(string path, string full)
+    private Picture ReadSvg(string path, byte[] bytes)
     {
         // The bytes are read even on a cache hit: their hash is what tells a changed SVG.
-        var bytes = File.ReadAllBytes(full);
         var contentHash = PictureCacheFormat.Hash(bytes);
         if (Cache.TryRead(path, contentHash, out var cachedBounds) is { } cached)
         {
             return new Picture(path, cached, null, cachedBounds);
         }
 
-        var drawing = SvgReader.Read(bytes, full, out var owner);
+        var screened = SvgScreen.Screen(bytes, out var refusal, out var removed);
+        if (screened is null)
+        {
+            return Missing(path, refusal ?? "not a readable SVG drawing");
+        }
+
+        if (removed.Count > 0)
+        {
+            log.Error("Picture " + path + " reaches outside its own file, drawn without " + removed[0]
+                + (removed.Count > 1 ? " and " + (removed.Count - 1) + " more" : string.Empty) + ": a picture reads nothing but its own file");
+        }
+
+        var drawing = SvgReader.Read(screened, out var owner);
         if (drawing is null)
         {
             owner.Dispose();
@@ -184,14 +192,32 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
             return Missing(path, "the SVG has no size (width, height or viewBox)");
         }
 
-        Cache.Write(path, contentHash, drawing, bounds);
+        // A picture that had something taken out is read afresh each run, so its error line is never lost to the cache.
+        if (removed.Count == 0)
+        {
+            Cache.Write(path, contentHash, drawing, bounds);
+        }
+
         return new Picture(path, drawing, owner, bounds);
     }
 
-    private Picture ReadBitmap(string path, string full)
+    private Picture ReadBitmap(string path, byte[] bytes)
     {
-        using var data = SKData.Create(full);
-        var image = data is null ? null : SKImage.FromEncodedData(data)?.ToRasterImage(true);
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null)
+        {
+            return Missing(path, "not a readable PNG image");
+        }
+
+        // Decoded, a small file can unpack to gigabytes; nothing drawn needs more than a texture's side.
+        var info = codec.Info;
+        if (info.Width > MaxBitmapSide || info.Height > MaxBitmapSide)
+        {
+            return Missing(path, "the image is " + info.Width + " × " + info.Height + " pixels, more than " + MaxBitmapSide + " on a side");
+        }
+
+        var image = SKImage.FromEncodedData(data)?.ToRasterImage(true);
         if (image is null)
         {
             return Missing(path, "not a readable PNG image");
@@ -202,7 +228,7 @@ public sealed class PictureLibrary(Runtime runtime) : IDisposable
 
     private Picture Missing(string path, string reason)
     {
-        Runtime.Log.Error("Cannot load picture " + (path.Length == 0 ? "(empty path)" : path) + ": " + reason);
+        log.Error("Cannot load picture " + (path.Length == 0 ? "(empty path)" : path) + ": " + reason);
         return new Picture(path);
     }
 }

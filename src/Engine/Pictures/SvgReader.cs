@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using SkiaSharp;
+using Svg;
+using Svg.Model;
 using Svg.Skia;
 
 namespace Kestrova.Engine.Pictures;
@@ -10,18 +12,33 @@ namespace Kestrova.Engine.Pictures;
 /// </summary>
 internal static class SvgReader
 {
+    static SvgReader()
+    {
+        SvgDocument.ResolveExternalImages = ExternalType.None;
+        SvgDocument.ResolveExternalElements = ExternalType.None;
+        SvgDocument.ResolveExternalXmlEntites = ExternalType.None;
+    }
+
     /// <summary>
-    /// Parses <paramref name="bytes"/> (the file at <paramref name="fullPath"/>, which anchors relative
-    /// references); gives the drawing, or null, and the owner to dispose with it. Throws on malformed XML.
+    /// Parses <paramref name="bytes"/>, an SVG already passed through <see cref="SvgScreen"/>; gives the drawing,
+    /// or null, and the owner to dispose with it. Throws on malformed XML. The document gets no base address
+    /// and the library's own guard against outside resources is set as well: should the screen miss a
+    /// reference, there is still nothing for it to lead to.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static SKPicture? Read(byte[] bytes, string fullPath, out IDisposable owner)
+    public static SKPicture? Read(byte[] bytes, out IDisposable owner)
     {
         var svg = new SKSvg();
         try
         {
+            svg.Settings.EnableJavaScript = false;
+            svg.Settings.EnableExternalJavaScript = false;
+            var parameters = new SvgParameters(null, null)
+            {
+                LoadOptions = new SvgDocumentLoadOptions { ExternalResources = SvgExternalResourcePolicy.SameDocumentAndDataOnly },
+            };
             using var stream = new MemoryStream(bytes, writable: false);
-            var drawing = svg.Load(stream, null, new Uri(fullPath));
+            var drawing = svg.Load(stream, parameters);
             owner = svg;
             return drawing;
         }

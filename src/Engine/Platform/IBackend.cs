@@ -15,6 +15,14 @@ public interface IBackend : IDisposable
 
     IDisplay Display { get; }
 
+    /// <summary>
+    /// Called when a runtime starts on this backend, before it opens the sound output: <paramref name="gameTime"/>
+    /// is that runtime's clock, which timed input is measured against.
+    /// </summary>
+    void UseGameClock(Func<double> gameTime)
+    {
+    }
+
     /// <summary>Opens the sound output; without a device, logs one information line and returns a silent one.</summary>
     IAudioDevice OpenAudio(Logger log);
 

@@ -29,7 +29,7 @@ public sealed class PlatformServices
 
     public bool IsMobile => false;
 
-    public string ApplicationIdentifier => UserFolders.ApplicationIdentifier;
+    public string ApplicationIdentifier => _runtime.Options.Identity.ApplicationIdentifier;
 
     public string PersistentDataPath => _runtime.Folders.PersistentDataPath;
 

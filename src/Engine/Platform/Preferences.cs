@@ -7,11 +7,17 @@ namespace Kestrova.Engine.Platform;
 /// <summary>
 /// The player's settings, kept across runs: integers (the core) and texts by key, in one JSON object
 /// file in the persistent-data folder. Every change is written at once, atomically, so a crash never
-/// loses a value stored before it. A corrupt file is moved aside (never overwritten) and the defaults apply.
+/// loses a value stored before it. A corrupt file is moved aside (never overwritten) and the defaults apply;
+/// so is a file too large to be a real one, which would otherwise be rewritten whole at every change. The file
+/// is read as UTF-8 or, after a byte-order mark, UTF-16 (as Windows editors save it). A value of another
+/// kind (true, 1.5, an object) is not readable here but is written back as it was.
 /// </summary>
 public sealed class Preferences
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    // Values of kinds this store does not read, kept exactly so that writing the file back loses none of them.
+    private readonly Dictionary<string, JsonElement> _kept = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private bool _writeBlocked;
     private bool _lastWriteFailed;
@@ -41,7 +47,7 @@ public sealed class Preferences
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key))
+        if (_values.Remove(key) | _kept.Remove(key))
         {
             Save();
         }
@@ -61,7 +67,7 @@ public sealed class Preferences
                 return null;
             }
 
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true });
+            using var document = Parse(BoundedFile.ReadAllBytes(path, FileLimits.Preferences));
             return document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty(key, out var value)
                 && value.ValueKind == JsonValueKind.String
@@ -109,6 +115,7 @@ public sealed class Preferences
             return;
         }
 
+        _kept.Remove(key);
         _values[key] = value;
         Save();
     }
@@ -119,9 +126,14 @@ public sealed class Preferences
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in _values.Select(p => (p.Key, p.Value)).Concat(_kept.Select(p => (p.Key, (object)p.Value))).OrderBy(p => p.Key, StringComparer.Ordinal))
             {
-                if (value is int number)
+                if (value is JsonElement kept)
+                {
+                    writer.WritePropertyName(key);
+                    kept.WriteTo(writer);
+                }
+                else if (value is int number)
                 {
                     writer.WriteNumber(key, number);
                 }
@@ -148,7 +160,7 @@ public sealed class Preferences
                 return;
             }
 
-            content = File.ReadAllBytes(FilePath);
+            content = BoundedFile.ReadAllBytes(FilePath, FileLimits.Preferences);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -158,7 +170,7 @@ public sealed class Preferences
 
         try
         {
-            using var document = JsonDocument.Parse(content, new JsonDocumentOptions { AllowTrailingCommas = true });
+            using var document = Parse(content);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 SetAside("is not a JSON object");
@@ -171,12 +183,16 @@ public sealed class Preferences
                 {
                     case JsonValueKind.Number when property.Value.TryGetInt32(out var number):
                         _values[property.Name] = number;
+                        _kept.Remove(property.Name);
                         break;
                     case JsonValueKind.String:
                         _values[property.Name] = property.Value.GetString()!;
+                        _kept.Remove(property.Name);
                         break;
                     default:
-                        _log.Warning("Preferences file " + FilePath + ": ignoring \"" + property.Name + "\", not an integer or a text");
+                        _values.Remove(property.Name);
+                        _kept[property.Name] = property.Value.Clone();
+                        _log.Warning("Preferences file " + FilePath + ": \"" + LogText.Excerpt(property.Name) + "\" is not an integer or a text; kept as it is");
                         break;
                 }
             }
@@ -184,9 +200,21 @@ public sealed class Preferences
         catch (JsonException ex)
         {
             _values.Clear();
+            _kept.Clear();
             SetAside("is not valid JSON (" + ex.Message + ")");
         }
     }
+
+    /// <summary>Plain UTF-8 is parsed strictly as bytes; a file with a byte-order mark (UTF-8 or UTF-16) is decoded first.</summary>
+    private static JsonDocument Parse(byte[] content)
+    {
+        var options = new JsonDocumentOptions { AllowTrailingCommas = true };
+        return HasByteOrderMark(content) ? JsonDocument.Parse(BoundedFile.Decode(content), options) : JsonDocument.Parse(content, options);
+    }
+
+    private static bool HasByteOrderMark(byte[] content) =>
+        content.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) || content.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])
+        || content.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]);
 
     /// <summary>Moves a bad file out of the way, so that the next write cannot destroy what might be rescued from it.</summary>
     private void SetAside(string problem)

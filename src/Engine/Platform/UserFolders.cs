@@ -1,3 +1,5 @@
+using Kestrova.Engine.Core;
+
 namespace Kestrova.Engine.Platform;
 
 /// <summary>
@@ -6,20 +8,21 @@ namespace Kestrova.Engine.Platform;
 /// </summary>
 public sealed class UserFolders
 {
-    public const string ApplicationIdentifier = "com.vornell.kestrova";
-
     /// <summary>Name of the cache folder inside an override folder.</summary>
     public const string CacheFolderName = "cache";
 
-    /// <summary>The folders of the platform this program runs on, or everything under <paramref name="overrideDirectory"/>.</summary>
-    public UserFolders(string? overrideDirectory)
+    /// <summary>
+    /// The folders of the platform this program runs on, named after <paramref name="identity"/> (the default
+    /// one when null), or everything under <paramref name="overrideDirectory"/>.
+    /// </summary>
+    public UserFolders(string? overrideDirectory, GameIdentity? identity = null)
         : this(overrideDirectory, PlatformServices.DetectKind(), Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), identity)
     {
     }
 
     /// <summary>The folders for a given platform and environment (tests use this to check each platform's rules).</summary>
-    public UserFolders(string? overrideDirectory, PlatformKind platform, Func<string, string?> environment, string? homeDirectory)
+    public UserFolders(string? overrideDirectory, PlatformKind platform, Func<string, string?> environment, string? homeDirectory, GameIdentity? identity = null)
     {
         if (!string.IsNullOrWhiteSpace(overrideDirectory))
         {
@@ -29,19 +32,25 @@ public sealed class UserFolders
             return;
         }
 
+        identity ??= GameIdentity.Default;
+        var appId = identity.ApplicationIdentifier;
         var home = string.IsNullOrEmpty(homeDirectory) ? null : homeDirectory;
+
+        // Without a home folder (some service accounts) the temporary folder is the only safe place left.
+        string Under(params string[] parts) => Path.Combine([home ?? Path.Combine(Path.GetTempPath(), appId), .. parts]);
+
         (PersistentDataPath, CachePath) = platform switch
         {
             PlatformKind.Windows => (
-                Path.Combine(Rooted(environment("APPDATA")) ?? Under(home, "AppData", "Roaming"), "Kestrova"),
-                Path.Combine(Rooted(environment("LOCALAPPDATA")) ?? Under(home, "AppData", "Local"), "Kestrova", "Cache")),
+                Path.Combine(Rooted(environment("APPDATA")) ?? Under("AppData", "Roaming"), identity.FolderName),
+                Path.Combine(Rooted(environment("LOCALAPPDATA")) ?? Under("AppData", "Local"), identity.FolderName, "Cache")),
             PlatformKind.MacOS => (
-                Path.Combine(Under(home, "Library", "Application Support"), ApplicationIdentifier),
-                Path.Combine(Under(home, "Library", "Caches"), ApplicationIdentifier)),
+                Path.Combine(Under("Library", "Application Support"), appId),
+                Path.Combine(Under("Library", "Caches"), appId)),
             _ => (
-                // Relative XDG values are invalid by the base-directory rules and are ignored.
-                Path.Combine(Rooted(environment("XDG_DATA_HOME")) ?? Under(home, ".local", "share"), "kestrova"),
-                Path.Combine(Rooted(environment("XDG_CACHE_HOME")) ?? Under(home, ".cache"), "kestrova")),
+                // Relative XDG values are invalid by the base-directory rules and are ignored; folder names are lower case there by custom.
+                Path.Combine(Rooted(environment("XDG_DATA_HOME")) ?? Under(".local", "share"), identity.FolderName.ToLowerInvariant()),
+                Path.Combine(Rooted(environment("XDG_CACHE_HOME")) ?? Under(".cache"), identity.FolderName.ToLowerInvariant())),
         };
     }
 
@@ -75,8 +84,4 @@ public sealed class UserFolders
 
     private static string? Rooted(string? path) =>
         !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path) ? path : null;
-
-    // Without a home folder (some service accounts) the temporary folder is the only safe place left.
-    private static string Under(string? home, params string[] parts) =>
-        Path.Combine([home ?? Path.Combine(Path.GetTempPath(), ApplicationIdentifier), .. parts]);
 }

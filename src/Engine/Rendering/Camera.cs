@@ -20,12 +20,12 @@ public sealed class Camera : Behaviour
     /// <summary>Cameras with a higher depth draw later; the main camera is the one with the lowest.</summary>
     public int Depth { get; set; }
 
-    /// <summary>The camera that draws the world: the active one with the lowest depth, first added on ties.</summary>
+    /// <summary>The camera that draws the current runtime's world, for game code: the active one with the lowest depth, first added on ties.</summary>
     public static Camera? Main => Core.Runtime.Current.Renderables.MainCamera;
 
-    public int ScreenWidth => Core.Runtime.Current.Backend.Display.Width;
+    public int ScreenWidth => Runtime.Backend.Display.Width;
 
-    public int ScreenHeight => Core.Runtime.Current.Backend.Display.Height;
+    public int ScreenHeight => Runtime.Backend.Display.Height;
 
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => ScreenHeight / (2f * OrthographicSize);
@@ -90,7 +90,7 @@ public sealed class Camera : Behaviour
         return new Rect(p.X - hw, p.Y - OrthographicSize, 2 * hw, 2 * OrthographicSize);
     }
 
-    protected override void Activated() => Core.Runtime.Current.Renderables.Add(this);
+    protected override void Activated() => Runtime.Renderables.Add(this);
 
-    protected override void Deactivated() => Core.Runtime.Current.Renderables.Remove(this);
+    protected override void Deactivated() => Runtime.Renderables.Remove(this);
 }

@@ -30,7 +30,7 @@ public abstract class Renderable : Behaviour
     protected internal abstract void Render(in RenderContext context);
 
     // A subclass that overrides these calls them too, or it is never drawn.
-    protected override void Activated() => Core.Runtime.Current.Renderables.Add(this);
+    protected override void Activated() => Runtime.Renderables.Add(this);
 
-    protected override void Deactivated() => Core.Runtime.Current.Renderables.Remove(this);
+    protected override void Deactivated() => Runtime.Renderables.Remove(this);
 }

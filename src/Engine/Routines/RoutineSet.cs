@@ -16,8 +16,9 @@ internal sealed class RoutineSet
         _routines.Add(routine);
 
         // The routine runs up to its first wait at once, as callers expect.
+        var frame = owner.Runtime.Time.FrameCount;
         Guarded(owner, routine);
-        BeginWait(routine);
+        BeginWait(routine, frame);
         return routine;
     }
 
@@ -47,10 +48,11 @@ internal sealed class RoutineSet
             return;
         }
 
+        var frame = owner.Runtime.Time.FrameCount;
         foreach (var routine in _routines.ToArray())
         {
             // A wait begun in this frame (say, by a routine started from a frame update) starts counting next frame.
-            if (routine.IsDone || !owner.IsActiveAndEnabled || routine.WaitBeganFrame == CurrentFrame)
+            if (routine.IsDone || !owner.IsActiveAndEnabled || routine.WaitBeganFrame == frame)
             {
                 continue;
             }
@@ -61,17 +63,15 @@ internal sealed class RoutineSet
             }
 
             Guarded(owner, routine);
-            BeginWait(routine);
+            BeginWait(routine, frame);
         }
 
         _routines.RemoveAll(r => r.IsDone);
     }
 
-    private static long CurrentFrame => Core.Runtime.Current.Time.FrameCount;
-
-    private static void BeginWait(Routine routine)
+    private static void BeginWait(Routine routine, long frame)
     {
-        routine.WaitBeganFrame = CurrentFrame;
+        routine.WaitBeganFrame = frame;
         if (routine.CurrentWait is WaitSeconds ws)
         {
             ws.Remaining = ws.Seconds;
@@ -103,7 +103,7 @@ internal sealed class RoutineSet
         catch (Exception ex)
         {
             routine.Stop();
-            Core.Runtime.Current.Log.Error("Routine of " + owner.GetType().Name + " on " + owner.Name + " failed: " + ex);
+            owner.Runtime.Log.Error("Routine of " + owner.GetType().Name + " on " + owner.Name + " failed: " + ex);
         }
     }
 }

@@ -24,7 +24,7 @@ internal static class OperationDispatcher
             }
             catch (TargetInvocationException ex)
             {
-                Core.Runtime.Current.Log.Error("Operation " + operation + " of " + behaviour.GetType().Name + " on " + behaviour.Name + " failed: " + ex.InnerException);
+                behaviour.Runtime.Log.Error("Operation " + operation + " of " + behaviour.GetType().Name + " on " + behaviour.Name + " failed: " + ex.InnerException);
             }
         }
     }

@@ -14,7 +14,7 @@ namespace Kestrova.Engine.Scene;
 /// </summary>
 public sealed class SceneManager(Runtime runtime)
 {
-    private SceneComposition? _composition;
+    private readonly SceneCatalog _catalog = new(runtime.Data, runtime.Templates.Errors);
     private SceneLoadOperation? _pending;
 
     /// <summary>Raised after a scene has been switched to and built, with its name.</summary>
@@ -27,19 +27,10 @@ public sealed class SceneManager(Runtime runtime)
 
     internal Runtime Runtime => runtime;
 
-    private SceneComposition Composition => _composition ??= SceneComposition.Read(runtime.Data, runtime.Templates.Errors);
-
-    public bool Exists(string name) => IsPlain(name) || IsComposed(name, out _, out _, out _);
+    public bool Exists(string name) => _catalog.Exists(name);
 
     /// <summary>Every loadable name: the plain scene files, then every composed minigame scene.</summary>
-    public IReadOnlyList<string> SceneNames()
-    {
-        var folder = runtime.Data.PathOf("scenes");
-        IEnumerable<string> plain = Directory.Exists(folder)
-            ? Directory.EnumerateFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Where(IsPlain).Order(StringComparer.Ordinal)
-            : [];
-        return plain.Concat(Composition.Names.Where(n => IsComposed(n, out _, out _, out _))).Distinct().ToArray();
-    }
+    public IReadOnlyList<string> SceneNames() => _catalog.Names();
 
     /// <summary>Starts loading a scene; it switches at a frame boundary once its data and assets are prepared.</summary>
     public SceneLoadOperation LoadAsync(string name)
@@ -107,32 +98,22 @@ public sealed class SceneManager(Runtime runtime)
         }
     }
 
-    private bool IsPlain(string name) =>
-        Data.SceneNames.IsValid(name) && name != "composition" && runtime.Data.Exists(PlainFile(name));
-
-    /// <summary>A composed name whose location and part files are both in the data folder.</summary>
-    private bool IsComposed(string name, out string location, out string part, out string difficulty) =>
-        Composition.TryParse(name, out location, out part, out difficulty)
-        && runtime.Data.Exists(SceneComposition.LocationFile(location)) && runtime.Data.Exists(SceneComposition.PartFile(part));
-
-    private static string PlainFile(string name) => "scenes/" + name + ".json";
-
     /// <summary>Queues the first steps of a load; an unknown name is one error line and a failed operation.</summary>
     private bool Plan(SceneLoadOperation op)
     {
         var name = op.SceneName;
         var errors = runtime.Templates.Errors;
-        if (IsPlain(name))
+        if (_catalog.IsPlain(name))
         {
             op.Enqueue(() =>
             {
-                var data = DataJson.ReadObject(runtime.Data, PlainFile(name), errors);
-                Accept(op, data is null ? null : [new SceneSource(PlainFile(name), ObjectsOf(data, PlainFile(name)))]);
+                var data = DataJson.ReadObject(runtime.Data, SceneCatalog.PlainFile(name), errors);
+                Accept(op, data is null ? null : [new SceneSource(SceneCatalog.PlainFile(name), ObjectsOf(data, SceneCatalog.PlainFile(name)))]);
             });
             return true;
         }
 
-        if (IsComposed(name, out var location, out var part, out var difficulty))
+        if (_catalog.IsComposed(name, out var location, out var part, out var difficulty))
         {
             JsonObject? locationData = null;
             op.Enqueue(() => locationData = ReadPiece(SceneComposition.LocationFile(location), op));
@@ -141,7 +122,7 @@ public sealed class SceneManager(Runtime runtime)
                 var partData = ReadPiece(SceneComposition.PartFile(part), op);
                 if (locationData is not null && partData is not null)
                 {
-                    Accept(op, Composition.Compose(locationData, partData, location, part, difficulty, errors));
+                    Accept(op, _catalog.Composition.Compose(locationData, partData, location, part, difficulty, errors));
                 }
             });
             return true;

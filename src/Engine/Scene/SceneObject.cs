@@ -11,7 +11,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
 
-    /// <summary>Creates an object at the root of the current runtime's active scene.</summary>
+    /// <summary>Creates an object at the root of the current runtime's active scene; for game code, which works in that runtime.</summary>
     public SceneObject(string name)
         : this(name, Core.Runtime.Current.World)
     {

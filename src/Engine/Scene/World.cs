@@ -1,8 +1,11 @@
+using Kestrova.Engine.Core;
+
 namespace Kestrova.Engine.Scene;
 
 /// <summary>
-/// Every live scene object and behaviour of the runtime: the active scene, the objects that survive
-/// scene loads, and the bookkeeping of creation, activation and destruction.
+/// Every live scene object and behaviour of one runtime: the active scene, the objects that survive
+/// scene loads, and the bookkeeping of creation, activation and destruction. Its objects and their
+/// components reach that runtime through it, whichever runtime is current.
 /// </summary>
 public sealed class World
 {
@@ -10,14 +13,16 @@ public sealed class World
     private readonly List<Behaviour> _snapshot = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingComponentDestroy = [];
-    private readonly Action<Behaviour, string, Exception> _onError;
     private int _batchDepth;
 
-    internal World(Action<Behaviour, string, Exception> onError)
+    internal World(Runtime runtime)
     {
-        _onError = onError;
+        Runtime = runtime;
         ActiveScene = new SceneRoot("Untitled");
     }
+
+    /// <summary>The runtime this world belongs to.</summary>
+    public Runtime Runtime { get; }
 
     public SceneRoot ActiveScene { get; private set; }
 
@@ -176,9 +181,12 @@ public sealed class World
         }
         catch (Exception ex)
         {
-            _onError(b, callback, ex);
+            Failed(b, callback, ex);
         }
     }
+
+    private void Failed(Behaviour b, string callback, Exception ex) =>
+        Runtime.Log.Error(b.GetType().Name + " on " + b.Name + " failed in " + callback + ": " + ex);
 
     /// <summary>Started for every behaviour that takes part in this frame for the first time.</summary>
     internal void RunStarts()
@@ -221,7 +229,7 @@ public sealed class World
             }
             catch (Exception ex)
             {
-                _onError(b, pass switch { FramePass.Update => "FrameUpdate", FramePass.AfterUpdate => "AfterFrameUpdate", _ => "GuiPass" }, ex);
+                Failed(b, pass switch { FramePass.Update => "FrameUpdate", FramePass.AfterUpdate => "AfterFrameUpdate", _ => "GuiPass" }, ex);
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Text;
 
@@ -9,9 +10,9 @@ internal static class FontFamilies
 {
     public const string File = "game.json";
 
-    public static IReadOnlyList<string> Read(Runtime runtime)
+    public static IReadOnlyList<string> Read(DataFolder data, Logger log)
     {
-        var path = runtime.Data.PathOf(File);
+        var path = data.PathOf(File);
         if (!System.IO.File.Exists(path))
         {
             return TextRenderer.BuiltInFamilies;
@@ -19,7 +20,7 @@ internal static class FontFamilies
 
         try
         {
-            using var document = JsonDocument.Parse(System.IO.File.ReadAllText(path), DataJson.DocumentOptions);
+            using var document = JsonDocument.Parse(data.ReadAllText(File, FileLimits.DataJson), DataJson.DocumentOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object
                 || !document.RootElement.TryGetProperty("font", out var font)
                 || font.ValueKind != JsonValueKind.Object
@@ -30,7 +31,7 @@ internal static class FontFamilies
 
             if (families.ValueKind != JsonValueKind.Array)
             {
-                runtime.Log.Error(File + ": font.families must be a list of family names");
+                log.Error(File + ": font.families must be a list of family names");
                 return TextRenderer.BuiltInFamilies;
             }
 
@@ -42,7 +43,7 @@ internal static class FontFamilies
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Error("Cannot read the font families from " + File + ": " + ex.Message);
+            log.Error("Cannot read the font families from " + File + ": " + ex.Message);
             return TextRenderer.BuiltInFamilies;
         }
     }

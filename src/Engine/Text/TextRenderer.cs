@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using SkiaSharp;
@@ -41,17 +43,22 @@ public sealed class TextRenderer : IDisposable
     private TextShaper? _shaper;
     private IFontSource _source = SystemFontSource.Instance;
 
-    public TextRenderer(Runtime runtime)
-    {
-        Runtime = runtime;
-    }
+    private readonly DataFolder _data;
+    private readonly Logger _log;
+    private readonly FrameTime _time;
 
-    internal Runtime Runtime { get; }
+    /// <summary>Fonts named by the data folder's game.json; faults go to the log; unused line textures age by the frame count.</summary>
+    public TextRenderer(DataFolder data, Logger log, FrameTime time)
+    {
+        _data = data;
+        _log = log;
+        _time = time;
+    }
 
     /// <summary>The family that a <see cref="FontSpec"/> without a family gets, or null when no font is installed.</summary>
     public string? DefaultFamily => Catalog.DefaultFamily;
 
-    private FontCatalog Catalog => _catalog ??= new FontCatalog(_source, Runtime.Log, FontFamilies.Read(Runtime));
+    private FontCatalog Catalog => _catalog ??= new FontCatalog(_source, _log, FontFamilies.Read(_data, _log));
 
     private TextShaper Shaper => _shaper ??= new TextShaper(Catalog);
 
@@ -137,7 +144,7 @@ public sealed class TextRenderer : IDisposable
     {
         font = Normalize(font);
         text ??= string.Empty;
-        var frame = Runtime.Time.FrameCount;
+        var frame = _time.FrameCount;
         if (_textures.TryGetValue((text, font), out var cached) && !cached.Texture.IsDisposed)
         {
             cached.LastUsed = frame;

@@ -70,4 +70,104 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(["still here"], log.Lines(LogLevel.Warning));
         Assert.Equal(["ERROR ", "WARNING "], log.Captured.Select(e => e.ToString()[..(e.ToString().IndexOf(' ') + 1)]));
     }
+
+    [Fact]
+    public void A_repeated_line_is_written_once_then_counted_and_the_count_follows_when_another_line_comes()
+    {
+        var file = Path.Combine(_folder, "kestrova.log");
+        using (var log = new Logger { WriteToStandardError = false })
+        {
+            log.AttachFile(file);
+            log.Error("Template 'Assets' has not been found in Resources folder!");
+            for (var i = 0; i < 4; i++)
+            {
+                log.Error("Template 'Assets' has not been found in Resources folder!");
+            }
+
+            log.Info("Scene loaded: StartScreen");
+            log.Info("Scene loaded: StartScreen");
+            log.Warning("Scene loaded: StartScreen");
+            log.Warning("last");
+            log.Warning("last");
+            log.Warning("last");
+        }
+
+        // The fixed text stays exact; the summary keeps the level of the line it counts; the end of the log flushes the count.
+        Assert.Equal(
+            [
+                "ERROR Template 'Assets' has not been found in Resources folder!",
+                "ERROR … repeated 4 times",
+                "INFO Scene loaded: StartScreen",
+                "INFO … repeated 1 time",
+                "WARNING Scene loaded: StartScreen",
+                "WARNING last",
+                "WARNING … repeated 2 times",
+            ],
+            File.ReadAllLines(file));
+    }
+
+    [Fact]
+    public void A_line_repeated_for_ever_costs_a_few_lines_and_bounded_memory()
+    {
+        var file = Path.Combine(_folder, "kestrova.log");
+        using var log = new Logger { WriteToStandardError = false };
+        log.AttachFile(file);
+        const int Repeats = (2 * Logger.RepeatSummaryEvery) + 5;
+        for (var i = 0; i <= Repeats; i++)
+        {
+            log.Error("the same fault, every frame");
+        }
+
+        for (var i = 0; i < Logger.CaptureCapacity + 50; i++)
+        {
+            log.Info("distinct line " + i);
+        }
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(["ERROR the same fault, every frame", "ERROR … repeated 10000 times", "ERROR … repeated 10000 times", "ERROR … repeated 5 times"], lines.Take(4));
+        Assert.Equal(Logger.CaptureCapacity, log.Captured.Count);
+        Assert.Equal("distinct line " + (Logger.CaptureCapacity + 49), log.Captured[^1].Text);
+
+        // One enormous line (a quoted 10 MB value) is cut, and says so.
+        log.Error(new string('z', 10 << 20));
+        Assert.Equal(Logger.MaxTextLength + "… (cut, 10485760 characters)".Length, log.Captured[^1].Text.Length);
+    }
+
+    [Fact]
+    public void The_log_file_is_rotated_at_a_fixed_size_keeping_the_previous_one()
+    {
+        var file = Path.Combine(_folder, "kestrova.log");
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(file + Logger.PreviousSuffix, "a much older run\n");
+        var line = new string('x', 1000);
+        using (var log = new Logger { WriteToStandardError = false })
+        {
+            log.AttachFile(file);
+            for (var i = 0; i < (Logger.MaxFileBytes / 1000) + 10; i++)
+            {
+                log.Info(i + " " + line);
+            }
+        }
+
+        Assert.True(new FileInfo(file).Length <= Logger.MaxFileBytes);
+        Assert.True(new FileInfo(file + Logger.PreviousSuffix).Length <= Logger.MaxFileBytes);
+        Assert.False(File.Exists(file + ".2"));
+        Assert.StartsWith("INFO 0 ", File.ReadLines(file + Logger.PreviousSuffix).First(), StringComparison.Ordinal);
+
+        // Lines go on into the fresh file in order, none lost at the cut.
+        var previous = File.ReadAllLines(file + Logger.PreviousSuffix);
+        var current = File.ReadAllLines(file);
+        Assert.Equal((Logger.MaxFileBytes / 1000) + 10, previous.Length + current.Length);
+        Assert.StartsWith("INFO " + previous.Length + " ", current[0], StringComparison.Ordinal);
+
+        // A file already past the size when the next run starts is rotated before that run writes.
+        using (var log = new Logger { WriteToStandardError = false })
+        {
+            File.AppendAllText(file, new string('y', (int)Logger.MaxFileBytes));
+            log.AttachFile(file);
+            log.Info("next run");
+        }
+
+        Assert.Equal(["INFO next run"], File.ReadAllLines(file));
+    }
 }

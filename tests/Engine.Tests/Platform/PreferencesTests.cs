@@ -126,6 +126,94 @@ public sealed class PreferencesTests : IDisposable
         Assert.Empty(Directory.GetFiles(_user, "*.corrupt-*"));
     }
 
+    public static TheoryData<string, byte[]> EncodedFiles => new()
+    {
+        { "UTF-8 with a byte-order mark", [.. System.Text.Encoding.UTF8.GetPreamble(), .. System.Text.Encoding.UTF8.GetBytes(SavedByAnEditor)] },
+        { "UTF-16 little-endian", [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(SavedByAnEditor)] },
+        { "UTF-16 big-endian", [.. System.Text.Encoding.BigEndianUnicode.GetPreamble(), .. System.Text.Encoding.BigEndianUnicode.GetBytes(SavedByAnEditor)] },
+    };
+
+    private const string SavedByAnEditor = "{ \"music\": 0, \"language\": \"PT_BR\" }";
+
+    [Theory]
+    [MemberData(nameof(EncodedFiles))]
+    public void AFileSavedByAWindowsEditorIsRead(string encoding, byte[] content)
+    {
+        Directory.CreateDirectory(_user);
+        File.WriteAllBytes(PreferencesFile, content);
+        using var rt = TestRuntime.Start(userDirectory: _user);
+        Assert.True(rt.Preferences.GetInt("music", 1) == 0, encoding);
+        Assert.Equal("PT_BR", rt.Preferences.GetString("language"));
+        Assert.Empty(rt.Log.Lines(LogLevel.Error));
+        Assert.Empty(Directory.GetFiles(_user, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void AValueOfAnUnknownKindIsWrittenBackAsItWas()
+    {
+        Directory.CreateDirectory(_user);
+        File.WriteAllText(PreferencesFile, "{ \"music\": 0, \"flag\": true, \"volume\": 1.5, \"nested\": { \"a\": [1, \"x\"] } }");
+        using (var rt = TestRuntime.Start(userDirectory: _user))
+        {
+            rt.Preferences.SetInt("sound", 1);
+        }
+
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(PreferencesFile));
+        var root = document.RootElement;
+        Assert.Equal(System.Text.Json.JsonValueKind.True, root.GetProperty("flag").ValueKind);
+        Assert.Equal("1.5", root.GetProperty("volume").GetRawText());
+        Assert.Equal("x", root.GetProperty("nested").GetProperty("a")[1].GetString());
+        Assert.Equal(0, root.GetProperty("music").GetInt32());
+        Assert.Equal(1, root.GetProperty("sound").GetInt32());
+
+        // A value the store writes itself replaces the unknown one; a deleted key is gone from the file.
+        using (var rt = TestRuntime.Start(userDirectory: _user))
+        {
+            rt.Preferences.SetInt("volume", 2);
+            rt.Preferences.DeleteKey("flag");
+        }
+
+        var again = File.ReadAllText(PreferencesFile);
+        Assert.Contains("\"volume\": 2", again, StringComparison.Ordinal);
+        Assert.DoesNotContain("flag", again, StringComparison.Ordinal);
+    }
+
+    /// <summary>Files that cannot be a real preferences file: each is set aside like a corrupt one, with one error line.</summary>
+    [Theory]
+    [InlineData("oversized")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("named pipe")]
+    public void AnOversizedOrSpecialFileIsSetAsideLikeACorruptOne(string which)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(_user);
+        using var pipe = which == "named pipe" ? new Kestrova.Tests.TripwireFile(PreferencesFile) : null;
+        if (which == "oversized")
+        {
+            // Valid JSON, but far past anything the game writes: rewriting it at every change would cost for ever.
+            File.WriteAllText(PreferencesFile, "{ \"music\": 0, \"padding\": \"" + new string('x', (int)FileLimits.Preferences) + "\" }");
+        }
+        else if (which == "link to /dev/zero")
+        {
+            File.CreateSymbolicLink(PreferencesFile, "/dev/zero");
+        }
+
+        using var rt = TestRuntime.Start(userDirectory: _user);
+        var error = Assert.Single(rt.Log.Lines(LogLevel.Error), l => l.Contains("preferences.json", StringComparison.Ordinal));
+        Assert.Contains(which == "oversized" ? "larger than 1 MB" : "not a regular file", error, StringComparison.Ordinal);
+        Assert.Equal(1, rt.Preferences.GetInt("music", 1));
+        Assert.False(pipe?.Opened ?? false);
+        var aside = Assert.Single(Directory.GetFiles(_user, "preferences.json.corrupt-*"));
+        pipe?.MovedTo(aside);
+
+        rt.Preferences.SetInt("music", 0);
+        Assert.Equal(0, new Preferences(PreferencesFile, new Logger { WriteToStandardError = false }).GetInt("music", 1));
+    }
+
     [Fact]
     public void AFolderThatCannotBeCreatedLogsAndTheRunCarriesOn()
     {

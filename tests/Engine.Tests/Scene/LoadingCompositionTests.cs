@@ -159,6 +159,24 @@ public sealed class LoadingCompositionTests
     }
 
     [Fact]
+    public void ANameThatIsNotPlainIsOneErrorLineNamingCompositionJsonAndTheRestIsComposed()
+    {
+        using var rt = new DataFixture()
+            .Write("scenes/composition.json", """{ "locations": ["Forest", "../../etc", "Fo..rest\u001b[2J"], "difficulties": ["Easy"], "parts": ["GameX"] }""")
+            .Write("scenes/locations/Forest.json", """{ "values": {}, "objects": [] }""")
+            .Write("scenes/parts/GameX.json", """{ "objects": [] }""")
+            .Start();
+
+        Assert.True(rt.Scenes.LoadImmediately("ForestGameXEasy"));
+        Assert.Equal(
+            [
+                "scenes/composition.json: locations[1]: expected a name of letters and digits, not \"../../etc\"",
+                "scenes/composition.json: locations[2]: expected a name of letters and digits, not \"Fo..rest?[2J\"",
+            ],
+            rt.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void TheGamesCompositionHasSixLocationsAndFourDifficulties()
     {
         var text = File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "composition.json"));
