@@ -234,7 +234,22 @@ public sealed class GameFindAddress : Rounds.Game
 
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
+        LogAnswerOnScreen();
         OnNewRoundStarted();
+    }
+
+    /// <summary>Only with --log-answers, for tests that play by mouse: where the correct house is on screen.</summary>
+    private void LogAnswerOnScreen()
+    {
+        if (!Runtime.Current.Options.LogAnswers || correctHouse?.GetComponent<SpriteRenderer>() is not { } sprite || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var bounds = sprite.WorldBounds;
+        var topLeft = camera.WorldToGuiPoint(new Vector3(bounds.X, bounds.YMax, 0));
+        var size = camera.WorldToGuiPoint(new Vector3(bounds.XMax, bounds.Y, 0)) - topLeft;
+        Log.Info(FormattableString.Invariant($"Answer on screen: {topLeft.X:0} {topLeft.Y:0} {size.X:0} {size.Y:0}"));
     }
 
     private void MarkCorrectHouse()

@@ -13,10 +13,10 @@ internal static class FindAddressGeneration
     /// <summary>The difficulties' settings as the part file sets them: width, height, houses, address length, symbols.</summary>
     public static TheoryData<string, int, int, int, int, int> Difficulties => new()
     {
-        { "Easy", 12, 9, 3, 2, 2 },
-        { "Normal", 16, 11, 4, 3, 2 },
-        { "Hard", 20, 14, 4, 4, 3 },
-        { "VeryHard", 22, 15, 4, 5, 3 },
+        { "Easy", 12, 9, 2, 2, 2 },
+        { "Normal", 16, 11, 3, 3, 2 },
+        { "Hard", 20, 14, 3, 4, 3 },
+        { "VeryHard", 24, 16, 4, 5, 3 },
     };
 
     public static MazeTarget[] Houses(int n = 6) => [.. Enumerable.Range(0, n).Select(_ => new MazeTarget())];
