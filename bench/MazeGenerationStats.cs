@@ -8,7 +8,8 @@ namespace Kestrova.Bench;
 /// <summary>
 /// `dotnet run -c Release --project bench -- maze-stats [seeds]`: for each difficulty, <see cref="ReachTargetMazeGenerator.Generate"/>
 /// once per seed, timed one by one: median, 99th percentile, the share of seeds that gave a maze, and how
-/// many attempts and branches a maze has on average.
+/// many path tiles and dead ends a maze has, how long the way to the target is and how far the farthest tile lies
+/// (steps from the character), on average.
 /// </summary>
 internal static class MazeGenerationStats
 {
@@ -16,12 +17,12 @@ internal static class MazeGenerationStats
     {
         using var runtime = MazeSettings.Start();
         var target = MazeSettings.Target();
-        Console.WriteLine("settings              median ms   p99 ms   success   path tiles   dead ends");
+        Console.WriteLine("settings              median ms   p99 ms   success   path tiles   dead ends   way   farthest");
         foreach (var s in MazeSettings.All())
         {
             var times = new double[seeds];
             var successes = 0;
-            long pathTiles = 0, deadEnds = 0;
+            long pathTiles = 0, deadEnds = 0, way = 0, farthest = 0;
             for (var warm = 0; warm < 200; warm++)
             {
                 new ReachTargetMazeGenerator(new RandomSource(-1 - warm), runtime.Log).Generate(s.Width, s.Height, target, s.PathsDensity);
@@ -38,14 +39,37 @@ internal static class MazeGenerationStats
                     successes++;
                     pathTiles += data.pathIndices.Length;
                     deadEnds += CountDeadEnds(data);
+                    var distances = Distances(data);
+                    way += distances[data.targetPathConnectorPos];
+                    farthest += distances.Values.Max();
                 }
             }
 
             Array.Sort(times);
             var n = Math.Max(1, successes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{s.Name,-8} {s.Width,2}x{s.Height,-2} @{s.PathsDensity,-4:0.##}  {times[seeds / 2],9:0.0000} {times[(int)(seeds * 0.99)],8:0.0000}   {100.0 * successes / seeds,6:0.00}%   {(double)pathTiles / n,10:0.0}   {(double)deadEnds / n,9:0.0}"));
+                $"{s.Name,-8} {s.Width,2}x{s.Height,-2} @{s.PathsDensity,-4:0.##}  {times[seeds / 2],9:0.0000} {times[(int)(seeds * 0.99)],8:0.0000}   {100.0 * successes / seeds,6:0.00}%   {(double)pathTiles / n,10:0.0}   {(double)deadEnds / n,9:0.0}   {(double)way / n,5:0.0}   {(double)farthest / n,6:0.0}"));
         }
+    }
+
+    /// <summary>Steps along the path from the character's tile to every path tile.</summary>
+    private static Dictionary<int, int> Distances(ReachTargetMazeData data)
+    {
+        var path = new HashSet<int>(data.pathIndices);
+        var distance = new Dictionary<int, int> { [data.characterBottomCenterTileIndex] = 0 };
+        var queue = new Queue<int>([data.characterBottomCenterTileIndex]);
+        while (queue.TryDequeue(out var i))
+        {
+            foreach (var n in new[] { i - 1, i + 1, i - data.width, i + data.width })
+            {
+                if (path.Contains(n) && distance.TryAdd(n, distance[i] + 1))
+                {
+                    queue.Enqueue(n);
+                }
+            }
+        }
+
+        return distance;
     }
 
     /// <summary>Path tiles with exactly one path neighbour, apart from the character's piece at the left edge.</summary>

@@ -21,8 +21,11 @@ internal static class WorldRenderer
         frame.ClearColor = camera.BackgroundColor;
         var sorted = runtime.Renderables.Sorted;
         sorted.Clear();
-        foreach (var r in runtime.Renderables.Drawn)
+        // By index: a foreach over the read-only list would box its enumerator in every frame.
+        var drawn = runtime.Renderables.Drawn;
+        for (var i = 0; i < drawn.Count; i++)
         {
+            var r = drawn[i];
             if (r.IsVisible)
             {
                 r.SortZ = r.Transform.Position.Z;

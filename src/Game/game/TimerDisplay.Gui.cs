@@ -12,6 +12,10 @@ public sealed partial class TimerDisplay
 
     private Rect rectTimeDisplay;
 
+    // The time shown changes once a second; keeping its text spares a new string in every GUI pass.
+    private int shownSeconds = -1;
+    private string shownTime = string.Empty;
+
     partial void ComputeLayout() => rectTimeDisplay = GUIUtils.MakeRect(4, 60, 44, 30);
 
     partial void DrawTimeBox()
@@ -20,7 +24,13 @@ public sealed partial class TimerDisplay
         var depth = GuiDraw.Depth;
         GuiDraw.Depth = TimerDepth;
         GUIUtils.DrawPicture(rectTimeDisplay, texTimeDisplayBg);
-        GUIUtils.DrawLabelCentered(rectTimeDisplay, PrintTime(durationRunning));
+        if ((int)durationRunning != shownSeconds)
+        {
+            shownSeconds = (int)durationRunning;
+            shownTime = PrintTime(durationRunning);
+        }
+
+        GUIUtils.DrawLabelCentered(rectTimeDisplay, shownTime);
         GuiDraw.Depth = depth;
     }
 }

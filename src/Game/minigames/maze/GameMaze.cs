@@ -1,9 +1,12 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Reflection;
+using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Rounds;
@@ -181,6 +184,7 @@ public sealed class GameMaze : Rounds.Game
         draggableCamera.SetZoomLevel(ZOOM_LEVELS[curZoomStep]);
         draggableCamera.CenterOnCharacter();
         draggableCamera.IsCharacterTraceEditable = true;
+        LogWayOnScreen();
         maze.CharacterTraceAddedEvent += _ =>
         {
             if (!isRoundWon && AreVictoryConditionsMet())
@@ -191,6 +195,27 @@ public sealed class GameMaze : Rounds.Game
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
         OnNewRoundStarted();
+    }
+
+    /// <summary>
+    /// Only with --log-answers, for tests that play by mouse: the tile centres from the trace's end to the
+    /// target's connector, in window pixels from the top-left.
+    /// </summary>
+    private void LogWayOnScreen()
+    {
+        if (!Runtime.Current.Options.LogAnswers || maze is null || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var line = new StringBuilder("Way on screen:");
+        foreach (var tile in maze.CharacterTraces.TakeLast(1).Concat(maze.GetWayToTarget()))
+        {
+            var p = camera.WorldToGuiPoint(maze.TilePos(tile));
+            line.Append(CultureInfo.InvariantCulture, $" {p.X:0} {p.Y:0}");
+        }
+
+        Log.Info(line.ToString());
     }
 
     /// <summary>Places the field and fills it; without a maze the minigame is left as its exit button does.</summary>

@@ -1,18 +1,34 @@
 using System.Numerics;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Game.Minigames.Maze;
 
 /// <summary>
 /// The reach-target maze field: the target at its connection tile, and the character's trace, a chain
-/// of dots one per path tile that starts under the character. The finger grows the chain from any of
-/// its dots (dropping what was drawn after that dot); the keys grow or shorten it at its end.
+/// of dots one per path tile that starts under the character, joined by a drawn line. The finger grows
+/// the chain from any of its dots (dropping what was drawn after that dot); the keys grow or shorten it
+/// at its end.
 /// </summary>
 public sealed class ReachTargetMaze : Maze
 {
     /// <summary>The target; its block size and connection tile also steer the generator.</summary>
     public Template templateTarget = null!;
+
+    /// <summary>Thickness of the line through the trace's dots, in world units.</summary>
+    public float traceWidth = 0.028f;
+
+    /// <summary>Thickness of the dark outline around that line.</summary>
+    public float traceOutlineWidth = 0.04f;
+
+    public Color traceColor = new(1f, 0.54f, 0.24f);
+
+    public Color traceOutlineColor = new(0.12f, 0.21f, 0.31f);
+
+    // Between the path (z 0) and the dots (z -0.1): the outline first, the line over it.
+    private const float TraceOutlineZ = -0.04f;
+    private const float TraceLineZ = -0.06f;
 
     private int targetPos;
     private int targetPathConnectorPos;
@@ -21,6 +37,8 @@ public sealed class ReachTargetMaze : Maze
     private List<int> characterTracesList = [];
     private SpriteRenderer? traceHighlight;
     private MazeTarget? target;
+    private PolylineRenderer? traceLine;
+    private PolylineRenderer? traceOutline;
 
     /// <summary>Raised after each dot is added, with its tile index.</summary>
     public event Action<int>? CharacterTraceAddedEvent;
@@ -66,6 +84,8 @@ public sealed class ReachTargetMaze : Maze
         base.PopulateFromData(mazeData);
         characterTracesMap = new SpriteRenderer?[numTiles];
         characterTracesList = new List<int>(numTiles);
+        traceOutline = MakeTraceLine("TraceOutline", TraceOutlineZ, traceOutlineWidth, traceOutlineColor);
+        traceLine = MakeTraceLine("TraceLine", TraceLineZ, traceWidth, traceColor);
         int cx = mazeData.characterBottomCenterTileIndex % widthTiles, cy = mazeData.characterBottomCenterTileIndex / widthTiles;
         for (var x = cx - 1; x <= cx + 2; x++)
         {
@@ -135,8 +155,54 @@ public sealed class ReachTargetMaze : Maze
         return true;
     }
 
+    /// <summary>
+    /// The path tiles from the trace's end to the target's connector, in order, the end excluded; empty when
+    /// the end is the connector or no way leads there.
+    /// </summary>
+    public List<int> GetWayToTarget()
+    {
+        var way = new List<int>();
+        if (characterTracesList.Count == 0 || data is null)
+        {
+            return way;
+        }
+
+        var start = characterTracesList[^1];
+        var cameFrom = new Dictionary<int, int> { [start] = start };
+        var queue = new Queue<int>();
+        queue.Enqueue(start);
+        while (queue.Count > 0 && !cameFrom.ContainsKey(targetPathConnectorPos))
+        {
+            var i = queue.Dequeue();
+            int x = i % widthTiles, y = i / widthTiles;
+            Span<int> next = [x > 0 ? i - 1 : -1, x < widthTiles - 1 ? i + 1 : -1, y > 0 ? i - widthTiles : -1, y < heightTiles - 1 ? i + widthTiles : -1];
+            foreach (var n in next)
+            {
+                if (n >= 0 && n != targetPos && pathSpritesMap[n] is not null && cameFrom.TryAdd(n, i))
+                {
+                    queue.Enqueue(n);
+                }
+            }
+        }
+
+        if (cameFrom.ContainsKey(targetPathConnectorPos))
+        {
+            for (var i = targetPathConnectorPos; i != start; i = cameFrom[i])
+            {
+                way.Add(i);
+            }
+
+            way.Reverse();
+        }
+
+        return way;
+    }
+
     /// <summary>The trace dot on a tile, null where there is none.</summary>
     internal SpriteRenderer? TraceDotAt(int tileIndex) => characterTracesMap[tileIndex];
+
+    /// <summary>The points of the drawn line, one per dot.</summary>
+    internal IReadOnlyList<Vector2> TraceLinePoints => traceLine?.Points ?? [];
 
     /// <summary>The marker on the newest dot.</summary>
     internal SpriteRenderer? TraceHighlight => traceHighlight;
@@ -243,6 +309,8 @@ public sealed class ReachTargetMaze : Maze
             }
 
             characterTracesList.RemoveAt(k);
+            traceLine?.Points.RemoveAt(k);
+            traceOutline?.Points.RemoveAt(k);
         }
     }
 
@@ -257,7 +325,23 @@ public sealed class ReachTargetMaze : Maze
         HighlightTraceDot(dot);
         characterTracesList.Add(i);
         characterTracesMap[i] = dot;
+        var p = GetTilePos(i);
+        traceLine?.Points.Add(new Vector2(p.X, p.Y));
+        traceOutline?.Points.Add(new Vector2(p.X, p.Y));
         CharacterTraceAddedEvent?.Invoke(i);
+    }
+
+    /// <summary>A line of the trace: a child of the field at its own depth, through the dots' tile centres.</summary>
+    private PolylineRenderer MakeTraceLine(string name, float z, float width, Color color)
+    {
+        var obj = new SceneObject(name);
+        obj.SetParent(SceneObject, keepWorldTransform: false);
+        obj.Transform.LocalPosition = new Vector3(0, 0, z);
+        var line = obj.AddComponent<PolylineRenderer>();
+        line.Width = width;
+        line.Color = color;
+        line.Points = new List<Vector2>(numTiles);
+        return line;
     }
 
     /// <summary>The highlight always sits on the newest dot.</summary>

@@ -6,7 +6,7 @@ public sealed class ReachTargetMazeData : MazeData
     private const int DemoWidth = 18;
 
     // The demonstration maze by rows: (row, first column, last column) runs of path tiles.
-    private static readonly (int Row, int From, int To)[] DemoRuns =
+    private static readonly IReadOnlyList<(int Row, int From, int To)> DemoRuns =
     [
         (3, 2, 5), (3, 12, 12),
         (4, 5, 9), (4, 12, 12),

@@ -68,7 +68,7 @@ public sealed class GameMazeSceneTests
         // Two seconds later the same minigame and difficulty load in some location.
         for (var i = 0; i < 400 && game.IsAlive; i++)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
         }
 
         Assert.False(game.IsAlive);
@@ -115,6 +115,22 @@ public sealed class GameMazeSceneTests
         Assert.Equal(trace, maze.CharacterTraces);
         Assert.True(camera.Transform.Position.X > before.X + 0.1f, "camera " + before + " -> " + camera.Transform.Position);
         Assert.False(game.IsRoundWon);
+    }
+
+    [Fact]
+    public void A_quick_stroke_that_crosses_several_tiles_between_two_frames_draws_on_each_of_them()
+    {
+        using var rt = TestRuntime.Start();
+        var game = MazeRounds.Load(rt, "FantasyGameMazeNormal");
+        var maze = MazeRounds.StartDemoRound(rt, game);
+
+        // From the trace's end at (3, 8) to (10, 8) in two frames: seven tiles.
+        var from = MazeRounds.GuiPointOf(maze, (8 * 18) + 3);
+        var to = MazeRounds.GuiPointOf(maze, (8 * 18) + 10);
+        rt.Script().Drag(rt.Time.Time + 0.01, from.X, from.Y, to.X, to.Y, 2 * TestRuns.Frame);
+        rt.RunFrames(6);
+
+        Assert.Equal(Enumerable.Range(0, 11).Select(x => (8 * 18) + x), maze.CharacterTraces);
     }
 
     [Fact]
@@ -165,7 +181,7 @@ public sealed class GameMazeSceneTests
         rt.RunFrames(20);
         for (var i = 0; i < 300 && rt.Scenes.ActiveSceneName != "MinigamesSelection"; i++)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
         }
 
         Assert.Equal("MinigamesSelection", rt.Scenes.ActiveSceneName);

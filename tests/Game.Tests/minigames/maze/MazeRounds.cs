@@ -26,7 +26,7 @@ internal static class MazeRounds
     {
         for (var i = 0; i < 30 && game.CurrentMaze is null; i++)
         {
-            rt.RunFrame(TestRuntime.Frame);
+            rt.RunFrame(TestRuns.Frame);
         }
 
         Assert.NotNull(game.CurrentMaze);
@@ -109,10 +109,10 @@ internal static class MazeRounds
         script.MouseDown(t, points[0].X, points[0].Y);
         for (var k = 1; k < points.Count; k++)
         {
-            script.MouseMove(t + (k * TestRuntime.Frame), points[k].X, points[k].Y);
+            script.MouseMove(t + (k * TestRuns.Frame), points[k].X, points[k].Y);
         }
 
-        script.MouseUp(t + (points.Count * TestRuntime.Frame), points[^1].X, points[^1].Y);
+        script.MouseUp(t + (points.Count * TestRuns.Frame), points[^1].X, points[^1].Y);
         rt.RunFrames(points.Count + 4);
     }
 

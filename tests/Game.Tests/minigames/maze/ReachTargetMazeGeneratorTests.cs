@@ -134,9 +134,12 @@ public sealed class ReachTargetMazeGeneratorTests
         rt.Log.ClearCaptured();
         var data = new ReachTargetMazeGenerator(new RandomSource(5), rt.Log).Generate(12, 8, Target(), 0.5f);
         Assert.NotNull(data);
+        // The log writes a run of identical lines once and then counts them.
         var lines = rt.Log.Captured.Select(l => (l.Level, l.Text)).ToList();
         Assert.Equal((LogLevel.Info, Success), lines[^1]);
-        Assert.All(lines[..^1], l => Assert.Equal((LogLevel.Info, AttemptFailed), l));
+        Assert.Equal((LogLevel.Info, AttemptFailed), lines[0]);
+        Assert.InRange(lines.Count, 2, 3);
+        Assert.True(lines.Count == 2 || lines[1].Text.StartsWith("… repeated ", StringComparison.Ordinal), lines[1].Text);
     }
 
     [Fact]
@@ -150,7 +153,7 @@ public sealed class ReachTargetMazeGeneratorTests
 
         Assert.Null(data);
         var lines = rt.Log.Captured.Select(l => (l.Level, l.Text)).ToList();
-        Assert.Equal(Enumerable.Repeat((LogLevel.Info, AttemptFailed), 100).Append((LogLevel.Info, GaveUp)), lines);
+        Assert.Equal([(LogLevel.Info, AttemptFailed), (LogLevel.Info, "… repeated 99 times"), (LogLevel.Info, GaveUp)], lines);
     }
 
     [Fact]

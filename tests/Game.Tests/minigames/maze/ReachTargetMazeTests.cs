@@ -118,6 +118,19 @@ public sealed class ReachTargetMazeTests
     }
 
     [Fact]
+    public void The_way_to_the_target_runs_along_row_8_up_column_6_and_along_rows_4_and_3()
+    {
+        using var rt = TestRuntime.Start();
+        var maze = MazeRounds.StartDemoRound(rt, MazeRounds.Load(rt, "ForestGameMazeHard"));
+        int[] way =
+        [
+            T(4, 8), T(5, 8), T(6, 8), T(6, 7), T(6, 6), T(6, 5), T(6, 4), T(5, 4), T(5, 3), T(4, 3), T(3, 3), T(2, 3),
+        ];
+        Assert.Equal(way, maze.GetWayToTarget());
+        Assert.Equal(way, MazeRounds.Solution(maze));
+    }
+
+    [Fact]
     public void The_trace_starts_under_the_character_grows_from_any_dot_and_refuses_what_is_not_a_free_path_next_to_it()
     {
         using var rt = TestRuntime.Start();
@@ -155,6 +168,7 @@ public sealed class ReachTargetMazeTests
         Assert.False(dropped.IsAlive);
         Assert.Same(maze.TraceDotAt(T(6, 7))!.SceneObject, maze.TraceHighlight!.SceneObject.Parent);
         Assert.True(maze.TraceHighlight.IsAlive);
+        AssertLineThroughDots(maze);
         Assert.False(maze.HasCharacterTraceAtTarget());
 
         // Up column 6, left along row 4, up to row 3 and left to the connector.
@@ -169,7 +183,12 @@ public sealed class ReachTargetMazeTests
         Assert.True(maze.HasCharacterTraceAtTarget());
         var trace = maze.CharacterTraces;
         Assert.All(Enumerable.Range(1, trace.Count - 1), k => Assert.Contains(trace[k], MazeRounds.Neighbours(maze.Data!, trace[k - 1])));
+        AssertLineThroughDots(maze);
     }
+
+    /// <summary>The drawn line runs through the centre of every dot, in the chain's order.</summary>
+    private static void AssertLineThroughDots(ReachTargetMaze maze) =>
+        Assert.Equal(maze.CharacterTraces.Select(i => new Vector2(maze.TilePos(i).X, maze.TilePos(i).Y)), maze.TraceLinePoints);
 
     [Theory]
     [InlineData(1, 0, true, 5)]
@@ -182,6 +201,7 @@ public sealed class ReachTargetMazeTests
         var maze = MazeRounds.StartDemoRound(rt, MazeRounds.Load(rt, "ForestGameMazeHard"));
         Assert.Equal(changes, maze.StepTraceEnd(dx, dy));
         Assert.Equal(length, maze.CharacterTraces.Count);
+        AssertLineThroughDots(maze);
         Assert.Same(maze.TraceDotAt(maze.CharacterTraces[^1])!.SceneObject, maze.TraceHighlight!.SceneObject.Parent);
     }
 
