@@ -7,9 +7,6 @@ namespace Kestrova.Game.Tests;
 /// <summary>Starts a fresh headless runtime for one test, with its own user folder, the game's components registered.</summary>
 internal static class TestRuntime
 {
-    /// <summary>One frame of game time at 60 frames a second (the maze tests name it here).</summary>
-    public const float Frame = TestRuns.Frame;
-
     public static Runtime Start(int width = 800, int height = 480, string? dataDirectory = null, int seed = 1234)
     {
         RegisterComponents();

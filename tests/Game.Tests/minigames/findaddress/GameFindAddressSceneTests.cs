@@ -1,9 +1,9 @@
 using Kestrova.Engine.Input;
-using Kestrova.Engine.Text;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Minigames.FindAddress;
 using Kestrova.Game.Rounds;
 using Kestrova.Game.Services;
+using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Minigames.FindAddress;
 
@@ -39,9 +39,9 @@ public sealed class GameFindAddressSceneTests
 
         // While the maze is being made only the message shows.
         Assert.Null(game.CurrentMaze);
-        Assert.True(ShowsText(rt, LanguageUtils.Get("STR_GENERATING_MAZE")));
+        Assert.True(rt.Shows(LanguageUtils.Get("STR_GENERATING_MAZE"), CustomStyle.LABEL_CENTERED));
         var maze = FindAddressRounds.WaitForMaze(rt, game);
-        Assert.False(ShowsText(rt, LanguageUtils.Get("STR_GENERATING_MAZE")));
+        Assert.False(rt.Shows(LanguageUtils.Get("STR_GENERATING_MAZE"), CustomStyle.LABEL_CENTERED));
         Assert.True(game.Timer!.isRunning);
         var data = maze.Data!;
         Assert.Equal(data.address.Length, maze.AddressSymbols.Count);
@@ -172,12 +172,5 @@ public sealed class GameFindAddressSceneTests
 
         Assert.Equal("MinigamesSelection", rt.Scenes.ActiveSceneName);
         Assert.Contains("Failed to generate maze for FindAddress minigame", rt.Log.Lines(Engine.Diagnostics.LogLevel.Info));
-    }
-
-    private static bool ShowsText(Engine.Core.Runtime rt, string text)
-    {
-        var style = GUIUtils.GetStyle(CustomStyle.LABEL_CENTERED);
-        var texture = rt.Text.GetTexture(text, new FontSpec(style.FontFamily, style.FontSize, style.Bold));
-        return rt.LastFrame.Items.Any(i => ReferenceEquals(i.Texture, texture));
     }
 }
