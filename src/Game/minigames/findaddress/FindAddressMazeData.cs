@@ -9,7 +9,7 @@ public sealed class FindAddressMazeData : MazeData
     private const int DemoWidth = 18;
 
     // The demonstration's path tiles by rows: (row, columns).
-    private static readonly (int Row, int[] Columns)[] DemoPath =
+    private static readonly IReadOnlyList<(int Row, IReadOnlyList<int> Columns)> DemoPath =
     [
         (3, [2, 3, 4, 5, 12]),
         (4, [5, 6, 7, 8, 9, 12]),
@@ -23,12 +23,12 @@ public sealed class FindAddressMazeData : MazeData
         (12, [3, 4, 5, 6, 7, 8, 9]),
     ];
 
-    private static readonly (int X, int Y, DemoHouseId House)[] DemoHouses =
+    private static readonly IReadOnlyList<(int X, int Y, DemoHouseId House)> DemoHouses =
     [
         (2, 2, DemoHouseId.OWL), (12, 2, DemoHouseId.HARE), (14, 8, DemoHouseId.SQUIRREL), (3, 11, DemoHouseId.MOUSE),
     ];
 
-    private static readonly (int X, int Y, DemoSignpostId Symbol)[] DemoSignposts =
+    private static readonly IReadOnlyList<(int X, int Y, DemoSignpostId Symbol)> DemoSignposts =
     [
         (5, 2, DemoSignpostId.FLOWER), (10, 4, DemoSignpostId.FLOWER), (11, 4, DemoSignpostId.CONE),
         (7, 6, DemoSignpostId.MUSHROOM), (8, 7, DemoSignpostId.FLOWER), (3, 7, DemoSignpostId.FLAG),

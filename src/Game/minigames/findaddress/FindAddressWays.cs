@@ -4,8 +4,9 @@ namespace Kestrova.Game.Minigames.FindAddress;
 
 /// <summary>
 /// Reads a find-address maze as the child sees it: the way along the paths from the character to each
-/// house, and the signposts met on it in order. A signpost belongs to the path tile beside it (below it
-/// first, then left, then right; never the one above). The wrong-house hint and the autoplayer read the
+/// house, and the signposts met on it in order. A signpost belongs to the path tile beside it: below it
+/// first, then left, then right, and only when there is none of those the one above (the generator never
+/// puts a signpost under its path tile, but the demonstration has one). The wrong-house hint reads the
 /// maze this way.
 /// </summary>
 public sealed class FindAddressWays
@@ -91,7 +92,7 @@ public sealed class FindAddressWays
     private int? AnchorOf(int tile, HashSet<int> walkable)
     {
         int x = tile % data.width, y = tile / data.width;
-        foreach (var (nx, ny) in new[] { (x, y + 1), (x - 1, y), (x + 1, y) })
+        foreach (var (nx, ny) in new[] { (x, y + 1), (x - 1, y), (x + 1, y), (x, y - 1) })
         {
             if (nx >= 0 && ny >= 0 && nx < data.width && ny < data.height && walkable.Contains((ny * data.width) + nx))
             {

@@ -97,6 +97,11 @@ public sealed class GameFindAddress : Rounds.Game
             maze?.MarkAddressSignposts();
             timerDisplay?.StopTimer();
             HideFocus();
+            if (missMarker is { IsAlive: true })
+            {
+                SceneObject.Destroy(missMarker);
+            }
+
             return;
         }
 

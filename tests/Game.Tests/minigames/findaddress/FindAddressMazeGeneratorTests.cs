@@ -207,6 +207,34 @@ public sealed class FindAddressMazeGeneratorTests
         Assert.True(isPlace == generator.GetSignpostAnchorForTileIfPossible(1, 1) is not null, name);
     }
 
+    [Fact]
+    public void The_demonstration_leads_along_flag_mushroom_flower_to_the_owl_and_reports_too_few_templates()
+    {
+        using var rt = TestRuntime.Start();
+        var houses = FindAddressGeneration.Houses(4);
+        var signposts = FindAddressGeneration.Signposts(rt);
+        var demo = FindAddressMazeData.GetDemoData(houses, signposts)!;
+        Assert.Equal((18, 13, (8 * 18) + 1, 46), (demo.width, demo.height, demo.characterBottomCenterTileIndex, demo.pathIndices.Length));
+        Assert.Equal([(3 * 18) + 2, (3 * 18) + 3], demo.pathIndices[..2]);
+        var owl = houses[(int)FindAddressMazeData.DemoHouseId.OWL];
+        Assert.Same(owl, demo.correctHouse);
+        Assert.Equal(["flag", "mushroom", "flower"], demo.address.Select(t => t.Name[(t.Name.LastIndexOf('/') + 1)..]));
+        var ways = new FindAddressWays(demo);
+        Assert.Equal([(2 * 18) + 2], ways.HousesMatchingAddress());
+
+        // In map order: the owl reads the address; the hare reads it and a cone after it; the squirrel
+        // (flag, flower, cone) and the mouse (flag, flower, mushroom, flower) miss its second symbol.
+        Assert.Equal([-1, -1, 1, 1], demo.houses.Keys.Select(ways.FirstMissedAddressSymbol));
+        Assert.Empty(demo.correctCharacterTraceTiles);
+        Assert.Empty(demo.correctSignpostsTiles);
+
+        Assert.Null(FindAddressMazeData.GetDemoData(houses[..3], signposts));
+        Assert.Null(FindAddressMazeData.GetDemoData(houses, signposts[..3]));
+        Assert.Equal(
+            ["Can't generate demo FindAdressMaze! At least 4 house templates are needed", "Can't generate demo FindAdressMaze! At least 4 signpost templates are needed"],
+            rt.Errors());
+    }
+
     private static void AssertSignpostsInWayOrder(FindAddressMazeData data)
     {
         var way = data.correctCharacterTraceTiles.ToList();

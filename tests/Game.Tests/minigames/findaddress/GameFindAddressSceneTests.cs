@@ -62,6 +62,7 @@ public sealed class GameFindAddressSceneTests
 
         FindAddressRounds.ClickHouse(rt, game, maze.GetCorrectHouse()!);
         Assert.True(game.IsRoundWon);
+        Assert.Null(game.MissMarker);
         Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.VictorySound));
         Assert.Same(maze.GetCorrectHouse(), game.CorrectHouseHighlight!.SceneObject.Parent);
         Assert.False(game.Timer.isRunning);
