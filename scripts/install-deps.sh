@@ -12,6 +12,7 @@
 #   Latin, Greek, Cyrillic, Vietnamese: fonts-dejavu-core
 #   Chinese, Japanese, Korean: fonts-wqy-microhei (WenQuanYi Micro Hei, 5.1 MB)
 #   Thai: fonts-tlwg-loma-otf (Loma, 0.3 MB)   Devanagari (Hindi): fonts-lohit-deva (Lohit Devanagari, 0.2 MB)
+# Spoken instructions: espeak-ng, run as a program, offline (without it the game is silent where it would speak).
 set -euo pipefail
 packages=(
   fonts-dejavu-core fonts-dejavu-extra fontconfig
@@ -20,6 +21,7 @@ packages=(
   libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 libxkbcommon0
   libgl1 libglx-mesa0 libegl1 libgl1-mesa-dri
   libopenal1
+  espeak-ng
 )
 # Renamed in newer releases; take whichever the release has.
 alternatives=("libasound2t64 libasound2" "fonts-tlwg-loma-otf fonts-tlwg-loma")

@@ -23,6 +23,7 @@ internal static class GameSession
             Seed = options.Seed,
             Language = options.Language,
             LogAnswers = options.LogAnswers,
+            Speech = new Engine.Speech.EspeakSynthesizer(),
         });
         runtime.Log.Info(game.Identity.Title + " on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
         // A window should not wait for music to be synthesized; headless runs stay exactly repeatable.

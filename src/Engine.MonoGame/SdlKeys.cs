@@ -47,6 +47,7 @@ internal static class SdlKeys
         80 => Key.Left,
         81 => Key.Down,
         82 => Key.Up,
+        225 or 229 => Key.Shift,
         _ => Key.None,
     };
 }

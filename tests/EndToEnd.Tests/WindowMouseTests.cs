@@ -8,6 +8,7 @@ namespace Kestrova.EndToEnd.Tests;
 /// tests' own (no window manager, so nothing may rest on focus): a swipe, quick clicks and a won round.
 /// Positions are window pixels from the top-left.
 /// </summary>
+[Collection(PrivateDisplayCollection.Name)]
 public sealed class WindowMouseTests
 {
     private static string Display => XServer.PrivateDisplay ?? throw new InvalidOperationException(XServer.PrivateReason);

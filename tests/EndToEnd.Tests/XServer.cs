@@ -71,12 +71,14 @@ public static class XServer
                 process.BeginOutputReadLine();
                 var socket = "/tmp/.X11-unix/X" + n;
                 var waited = Stopwatch.StartNew();
-                while (!File.Exists(socket) && !process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(10))
+                while (!(File.Exists(socket) && LockedBy(n, process.Id)) && !process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(10))
                 {
                     Thread.Sleep(50);
                 }
 
-                if (File.Exists(socket) && !process.HasExited)
+                // Another test run may have started a server on the same number a moment earlier: then its socket is
+                // there, ours exits, and the display is not ours (keys and clicks would reach the other run's windows).
+                if (File.Exists(socket) && !process.HasExited && LockedBy(n, process.Id))
                 {
                     if (Started.Count == 0)
                     {
@@ -117,6 +119,19 @@ public static class XServer
         catch (UnauthorizedAccessException)
         {
             return true;
+        }
+    }
+
+    /// <summary>Whether the display's lock file names this process: the server on it is the one started here.</summary>
+    private static bool LockedBy(int n, int pid)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText("/tmp/.X" + n + "-lock").Trim(), out var owner) && owner == pid;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

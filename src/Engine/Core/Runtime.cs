@@ -8,6 +8,7 @@ using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
+using Kestrova.Engine.Speech;
 using Kestrova.Engine.Text;
 
 namespace Kestrova.Engine.Core;
@@ -46,6 +47,7 @@ public sealed class Runtime : IDisposable
         Pictures = new PictureLibrary(Data, Folders, Log);
         Text = new TextRenderer(Data, Log, Time);
         Audio = new AudioSystem(this);
+        Speech = new SpeechService(new SpeechCache(Folders.CachePath), Log) { Synthesizer = options.Speech };
         Localization = new Localizer(this);
         Gui = new GuiContext(this);
         Templates = new TemplateLibrary(this);
@@ -91,6 +93,9 @@ public sealed class Runtime : IDisposable
     public TextRenderer Text { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>Spoken texts, rendered off the frame loop and kept in the cache folder.</summary>
+    public SpeechService Speech { get; }
 
     public Localizer Localization { get; }
 

@@ -29,6 +29,9 @@ public sealed record RuntimeOptions
     /// <summary>Whether the log is also written to a file in the user data folder.</summary>
     public bool LogToFile { get; init; } = true;
 
+    /// <summary>What reads texts aloud; null (the default) keeps the run silent where it would speak.</summary>
+    public Speech.ISpeechSynthesizer? Speech { get; init; }
+
     /// <summary>Milliseconds of scene-loading work done per frame, so loading never stalls a frame for long.</summary>
     public float LoadBudgetMilliseconds { get; init; } = 8f;
 }

@@ -17,7 +17,9 @@ namespace Kestrova.Engine.Gui;
 /// and completes when the pointer is released inside that same button while it is still the top-most.
 /// Labels, boxes and pictures never hide buttons; disabled buttons do.
 /// </para>
-/// <para>Depth, tint and enabled go back to 0, white and true at the start of every pass; the skin stays.</para>
+/// <para>Every enabled button is also an item of the keyboard's <see cref="Focus"/> ring (see there), and a press by key
+/// is returned as a press.</para>
+/// <para>Depth, tint, enabled and focusable go back to 0, white, true and true at the start of every pass; the skin stays.</para>
 /// </summary>
 public sealed class GuiContext
 {
@@ -58,6 +60,15 @@ public sealed class GuiContext
 
     /// <summary>Buttons drawn while false look normal and never react.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Buttons drawn while false are not items of the focus ring (a button that is only a look).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The key under which the next button joins the focus ring; used once, then cleared.</summary>
+    public FocusKey? NextFocusKey { get; set; }
+
+    /// <summary>Keyboard play: the item in focus, moved by the arrow keys and Tab, activated by Enter or Space.</summary>
+    public FocusRing Focus { get; } = new();
 
     /// <summary>Screen pixels per picture unit for nine-slice borders (the game sets its GUI scale here).</summary>
     public float BorderScale { get; set; } = 1f;
@@ -142,7 +153,14 @@ public sealed class GuiContext
         }
 
         Draw(rect, text, style, look);
-        return onTop && isActive && _pointer.WentUp;
+        var pressedByKey = false;
+        if (Enabled && Focusable)
+        {
+            pressedByKey = NextFocusKey is { } key ? Focus.Add(rect, key) : Focus.Add(rect);
+        }
+
+        NextFocusKey = null;
+        return (onTop && isActive && _pointer.WentUp) || pressedByKey;
     }
 
     internal void BeginPass()
@@ -152,7 +170,11 @@ public sealed class GuiContext
         Depth = 0;
         Tint = Color.White;
         Enabled = true;
+        Focusable = true;
+        NextFocusKey = null;
         _pointer = GuiPointer.Read(_runtime.Input);
+        var display = _runtime.Backend.Display;
+        Focus.BeginPass(_runtime.Input, new System.Numerics.Vector2(display.Width, display.Height));
         _painter.LaidOut = RecordsTextLayout ? _laidOut : null;
         _topIndex = TopMost(_previousButtons);
         _inPass = true;
@@ -172,6 +194,11 @@ public sealed class GuiContext
             _activeIndex = -1;
         }
 
+        if (Focus.EndPass() is { } ring)
+        {
+            DrawRing(ring);
+        }
+
         _draws.FlushInto(frame.Items);
         _text.EndPass();
         (_lastLaidOut, _laidOut) = (_laidOut, _lastLaidOut);
@@ -183,6 +210,15 @@ public sealed class GuiContext
     {
         _painter.Background(rect, look.Picture, style.Border, BorderScale, Depth, Tint);
         _painter.Text(rect, text, style, look.TextColor * Tint, Depth);
+    }
+
+    // A little outside the item, so that the outline frames it instead of covering its edge; over everything.
+    private void DrawRing(Rect item)
+    {
+        var style = Skin.Focus;
+        var margin = 3 * BorderScale;
+        var rect = new Rect(item.X - margin, item.Y - margin, item.Width + (2 * margin), item.Height + (2 * margin));
+        _painter.Background(rect, style.Normal.Picture, style.Border, BorderScale, int.MinValue, Color.White);
     }
 
     // Before a layout has been seen under the pointer there is nothing to compare with, so any button may show it.

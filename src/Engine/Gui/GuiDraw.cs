@@ -29,6 +29,23 @@ public static class GuiDraw
         set => Context.Enabled = value;
     }
 
+    /// <inheritdoc cref="GuiContext.Focusable"/>
+    public static bool Focusable
+    {
+        get => Context.Focusable;
+        set => Context.Focusable = value;
+    }
+
+    /// <inheritdoc cref="GuiContext.NextFocusKey"/>
+    public static FocusKey? NextFocusKey
+    {
+        get => Context.NextFocusKey;
+        set => Context.NextFocusKey = value;
+    }
+
+    /// <inheritdoc cref="GuiContext.Focus"/>
+    public static FocusRing Focus => Context.Focus;
+
     /// <inheritdoc cref="GuiContext.BorderScale"/>
     public static float BorderScale
     {

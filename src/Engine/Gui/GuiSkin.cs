@@ -21,6 +21,9 @@ public sealed class GuiSkin
 
     public GuiStyle Box { get; set; } = new("box");
 
+    /// <summary>The keyboard's focus ring: its normal picture, nine-sliced by its border, framed around the item in focus.</summary>
+    public GuiStyle Focus { get; set; } = new("focus");
+
     /// <summary>Custom styles in data order.</summary>
     public List<GuiStyle> CustomStyles { get; } = [];
 
@@ -31,7 +34,7 @@ public sealed class GuiSkin
     public GuiStyle GetStyle(int index) =>
         (uint)index < (uint)CustomStyles.Count ? CustomStyles[index] : Label;
 
-    /// <summary>The first style with this name: custom styles, then "button", "label" and "box"; null if none.</summary>
+    /// <summary>The first style with this name: custom styles, then "button", "label", "box" and "focus"; null if none.</summary>
     public GuiStyle? FindStyle(string name)
     {
         foreach (var style in CustomStyles)
@@ -47,6 +50,7 @@ public sealed class GuiSkin
             "button" => Button,
             "label" => Label,
             "box" => Box,
+            "focus" => Focus,
             _ => null,
         };
     }
@@ -54,7 +58,7 @@ public sealed class GuiSkin
     /// <summary>A deep copy: changing a style of the copy leaves this skin as it is.</summary>
     public GuiSkin Clone()
     {
-        var copy = new GuiSkin(Name) { Button = Button.Clone(), Label = Label.Clone(), Box = Box.Clone() };
+        var copy = new GuiSkin(Name) { Button = Button.Clone(), Label = Label.Clone(), Box = Box.Clone(), Focus = Focus.Clone() };
         foreach (var style in CustomStyles)
         {
             copy.CustomStyles.Add(style.Clone());

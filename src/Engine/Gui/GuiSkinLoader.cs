@@ -8,8 +8,8 @@ using Kestrova.Engine.Reflection;
 namespace Kestrova.Engine.Gui;
 
 /// <summary>
-/// Reads a skin from data/skin/&lt;name&gt;.json. The file is an object with the styles "button", "label" and
-/// "box" and a list "styles" of named custom styles, in the order the game indexes them. A style holds
+/// Reads a skin from data/skin/&lt;name&gt;.json. The file is an object with the styles "button", "label",
+/// "box" and "focus" (the keyboard's focus ring) and a list "styles" of named custom styles, in the order the game indexes them. A style holds
 /// <c>name</c>, <c>basedOn</c> (an earlier style's name: start from a copy of it) and the members of
 /// <see cref="GuiStyle"/> in lower camel case, bound by the data binder as scene values are: <c>normal</c>,
 /// <c>hover</c>, <c>pressed</c> (each <c>{ "picture": "pictures/gui/x.svg", "textColor": "#RRGGBB" }</c>; hover and
@@ -104,11 +104,14 @@ internal sealed class GuiSkinLoader
                 case "box":
                     _skin.Box = ReadStyle(value, "box");
                     break;
+                case "focus":
+                    _skin.Focus = ReadStyle(value, "focus");
+                    break;
                 case "styles":
                     ReadCustomStyles(value);
                     break;
                 default:
-                    Error(null, key, "no such field; a skin has button, label, box and styles");
+                    Error(null, key, "no such field; a skin has button, label, box, focus and styles");
                     break;
             }
         }

@@ -9,6 +9,9 @@ public enum Key
     Space,
     Backspace,
     Tab,
+
+    /// <summary>Either shift key.</summary>
+    Shift,
     Left,
     Right,
     Up,

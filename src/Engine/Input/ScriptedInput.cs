@@ -53,6 +53,11 @@ public sealed class ScriptedInput
         Add(time, InputEvent.KeyUp(key));
     }
 
+    /// <summary>A key that stays down until <see cref="KeyUp"/> (a held Shift).</summary>
+    public void KeyDown(double time, Key key) => Add(time, InputEvent.KeyDown(key));
+
+    public void KeyUp(double time, Key key) => Add(time, InputEvent.KeyUp(key));
+
     /// <summary>The script's one finger (finger 0).</summary>
     public void TouchBegan(double time, float x, float y) => Add(time, InputEvent.TouchDown(0, x, y));
 

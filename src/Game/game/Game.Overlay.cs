@@ -36,6 +36,7 @@ public abstract partial class Game
         rectExit = GUIUtils.MakeRect(0, 0, 44, 44);
         rectCloudExit = GUIUtils.MakeRect(0, 0, 52, 48);
         rectBtnQ = GUIUtils.MakeRect(-44, 0, 44, 44);
+        rectBtnSpeaker = new Rect(8 * s, h - (94 * s), 36 * s, 36 * s);
     }
 
     partial void BuildExplanationText()
@@ -120,6 +121,17 @@ public abstract partial class Game
         GUIUtils.DrawPicture(rectInstructionsBgLeft, shared?.texSpeechBgLeft, SpeechLeftBorder);
         GUIUtils.DrawPicture(rectInstructionsBgRight, shared?.texSpeechBgRight, SpeechRightBorder);
         GUIUtils.DrawLabel(rectInstructions, LanguageUtils.Get(instructions));
+
+        // A tap on the bar reads it aloud again, as the speaker does; the keys reach that through the speaker.
+        GuiDraw.Focusable = false;
+        var barTapped = GUIUtils.DrawInvisibleButton(rectInstructions);
+        GuiDraw.Focusable = true;
+        var speakerPressed = Speaker.IsAvailable && MyAudioSettings.IsSoundOn && GUIUtils.DrawButton(rectBtnSpeaker, null, CustomStyle.BTN_SPEAKER);
+        if (barTapped || speakerPressed)
+        {
+            wasClickOnGUI = true;
+            SpeakInstructions();
+        }
     }
 
     private void DrawGameExplanation()

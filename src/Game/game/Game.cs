@@ -6,6 +6,7 @@ using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Input;
+using Kestrova.Game.Services;
 
 // The game/ folder is Kestrova.Game.Rounds, not Kestrova.Game.Game: a namespace named like this class would
 // hide it from every caller, which then writes Rounds.Game only because Kestrova.Game itself is a namespace.
@@ -68,6 +69,9 @@ public abstract partial class Game : CheckedBehaviour
     protected internal Rect rectCloudExit;
     protected internal Rect rectBtnQ;
 
+    /// <summary>The speaker that reads the instructions aloud again: just above the bar's left end, clear of its rectangles.</summary>
+    protected internal Rect rectBtnSpeaker;
+
     /// <summary>The explanation popup's text, built at scene start.</summary>
     protected internal string gameExplanation = string.Empty;
 
@@ -123,6 +127,7 @@ public abstract partial class Game : CheckedBehaviour
         {
             StartNewRound();
             AudioUtils.PlaySound(audioSource, assets?.audioNewRound);
+            SpeakInstructions(afterCurrent: true);
         }
 
         BuildExplanationText();
@@ -167,6 +172,9 @@ public abstract partial class Game : CheckedBehaviour
         }
     }
 
+    /// <summary>Leaving the minigame ends its spoken instructions: they belong to its screen.</summary>
+    protected override void OnDisabled() => Speaker.Stop();
+
     /// <summary>Overlay presses count for one frame only.</summary>
     protected override void AfterFrameUpdate() => wasClickOnGUI = false;
 
@@ -202,6 +210,7 @@ public abstract partial class Game : CheckedBehaviour
         isShowingInstructionsAtStart = false;
         StartNewRound();
         AudioUtils.PlaySound(audioSource, assets?.audioNewRound);
+        SpeakInstructions(afterCurrent: true);
     }
 
     /// <summary>After the explanation popup's button: the round goes on 0.1 s later.</summary>
@@ -209,6 +218,18 @@ public abstract partial class Game : CheckedBehaviour
     {
         yield return Wait.Seconds(0.1f);
         isShowingGameExplanation = false;
+    }
+
+    /// <summary>
+    /// Reads the instructions aloud, for children who cannot read them yet: at the first round after what is
+    /// being said (the minigame's title), when asked again at once.
+    /// </summary>
+    protected void SpeakInstructions(bool afterCurrent = false)
+    {
+        if (!string.IsNullOrEmpty(instructions))
+        {
+            Speaker.Say(LanguageUtils.Get(instructions), afterCurrent);
+        }
     }
 
     private static string CurrentSceneName => Runtime.Current.Scenes.ActiveSceneName;

@@ -37,6 +37,9 @@ public enum CustomStyle
     BTN_ZOOM_IN = 31,
     BTN_ZOOM_OUT = 32,
 
+    /// <summary>The speaker on the instructions bar, which reads them aloud again.</summary>
+    BTN_SPEAKER = 33,
+
     /// <summary>The number of styles; names none.</summary>
-    NUM_OF = 33,
+    NUM_OF = 34,
 }

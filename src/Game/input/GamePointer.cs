@@ -11,6 +11,13 @@ public sealed class GamePointer : CheckedBehaviour
 {
     private TouchScreen? touchScreen;
     private Rounds.Game? game;
+    private Vector2? keyTap;
+
+    /// <summary>
+    /// A tap given by key on a thing in focus (GUI pixels from the top-left), seen by the next frame's
+    /// updates as a finger's tap would be, and taking the same way from there.
+    /// </summary>
+    public void TapByKey(Vector2 guiPoint) => keyTap = guiPoint;
 
     /// <summary>A ray from this object's camera through the screen point (bottom-left origin).</summary>
     public bool IsOverObject(Vector3 screenPosition, out RaycastHit hitInfo)
@@ -41,6 +48,15 @@ public sealed class GamePointer : CheckedBehaviour
         if (game.IsInteractable())
         {
             game.OnObjectTapped(hit.SceneObject);
+        }
+    }
+
+    protected override void OnEachFrame()
+    {
+        if (keyTap is { } point)
+        {
+            keyTap = null;
+            OnTap(new Vector3(point.X, Runtime.Current.Backend.Display.Height - point.Y, 0));
         }
     }
 

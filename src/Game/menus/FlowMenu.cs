@@ -80,11 +80,12 @@ public abstract class FlowMenu : SwipeMenu
             return;
         }
 
+        FollowKeyboardFocus(1);
         var step = Strip.Step;
         var focus = Strip.nInFocus;
         for (var n = Math.Max(0, focus - 1); n <= Math.Min(nButtons - 1, focus + 1); n++)
         {
-            DrawButton(n, new Rect(rectButtonInFocus.X + Strip.fListOffset + (n * step), rectButtonInFocus.Y, fButtonWidth, fButtonHeight));
+            DrawKeyedButton(n, new Rect(rectButtonInFocus.X + Strip.fListOffset + (n * step), rectButtonInFocus.Y, fButtonWidth, fButtonHeight));
         }
 
         if (nButtons > 1)

@@ -76,6 +76,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
         if (GUIUtils.DrawInvisibleButton(rectButton) && touchScreen is not { bIsDragging: true })
         {
             PlayButtonSound();
+            Speaker.Say(LanguageUtils.Get(g.title));
             ScenesNavigation.SetRandomLocation();
             LoadScene(ComposeSceneName(ScenesNavigation.GetCurLocationPrefix(), g.sceneName, difficulty));
         }

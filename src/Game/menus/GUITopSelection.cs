@@ -30,7 +30,9 @@ public sealed class GUITopSelection : PagedFlowMenu
 
         // Only for its look, drawn one layer down so the invisible button over the whole rectangle takes the press.
         GuiDraw.Depth++;
+        GuiDraw.Focusable = false;
         GUIUtils.DrawButton(new Rect(rectButton.X, rectButton.Y + rectButton.Height - t, rectButton.Width, t), LanguageUtils.Get(b.label), CustomStyle.BTN_4_1);
+        GuiDraw.Focusable = true;
         GuiDraw.Depth--;
     }
 }

@@ -106,6 +106,7 @@ public abstract class PagedFlowMenu : SwipeMenu
             return;
         }
 
+        FollowKeyboardFocus(layout.rows * layout.columns);
         DrawPages();
         DrawHeading();
         if (nPages > 1)
@@ -162,7 +163,7 @@ public abstract class PagedFlowMenu : SwipeMenu
             var left = rectPageInFocus.X + Strip.fListOffset + (p * step);
             foreach (var (n, rect) in layout.PageButtons(p, left, rectPageInFocus.Y))
             {
-                DrawButton(n, rect);
+                DrawKeyedButton(n, rect);
             }
         }
     }

@@ -17,6 +17,9 @@ namespace Kestrova.Game.Menus;
 [RequiresComponents(typeof(TouchScreen), typeof(AudioSource))]
 public abstract class SwipeMenu : CheckedBehaviour
 {
+    /// <summary>The focus ring's group of the menu's buttons: keyed by button number, a button stays in focus when its page moves.</summary>
+    internal const string FocusGroup = "menu";
+
     /// <summary>Speed of the magnetic snap, pixels per second.</summary>
     public const float fListMagnetSpeed = 500f;
 
@@ -71,6 +74,27 @@ public abstract class SwipeMenu : CheckedBehaviour
         strip.FocusOn(strip.Clamp(Runtime.Current.Preferences.GetInt(FocusKey, 0)));
     }
 
+    /// <summary>Draws button <paramref name="nButton"/> as an item of the focus ring under its number.</summary>
+    private protected void DrawKeyedButton(int nButton, Rect rectButton)
+    {
+        GuiDraw.NextFocusKey = new FocusKey(FocusGroup, nButton);
+        DrawButton(nButton, rectButton);
+        GuiDraw.NextFocusKey = null;
+    }
+
+    /// <summary>Paging follows the keyboard: a button in focus on another item of the strip brings that item into view.</summary>
+    private protected void FollowKeyboardFocus(int buttonsPerItem)
+    {
+        if (GuiDraw.Focus.Focused is { Group: FocusGroup } focused && buttonsPerItem > 0)
+        {
+            var item = Strip.Clamp(focused.Index / buttonsPerItem);
+            if (item != Strip.nInFocus)
+            {
+                Strip.FocusOn(item);
+            }
+        }
+    }
+
     /// <summary>One dot per item; the one in focus is full size, and a press on a dot jumps to its item.</summary>
     private protected void DrawDots(int nDots, Func<int, Rect> dotRect)
     {
@@ -84,11 +108,15 @@ public abstract class SwipeMenu : CheckedBehaviour
                 GuiDraw.Picture(rect, picture);
             }
 
+            // The keys page by moving between the buttons themselves; the dots are for fingers.
+            GuiDraw.Focusable = false;
             if (GUIUtils.DrawInvisibleButton(rect))
             {
                 PlayButtonSound();
                 strip.FocusOn(i);
             }
+
+            GuiDraw.Focusable = true;
         }
     }
 

@@ -10,7 +10,13 @@ namespace Kestrova.Game.Services;
 [RequiresComponents(typeof(AudioSource))]
 public sealed class PersistentMusicPlayer : CheckedBehaviour
 {
+    /// <summary>The music's share of its volume while a voice reads a text.</summary>
+    public const float VOLUME_UNDER_VOICE = 0.3f;
+
     private static readonly RunLocal<PersistentMusicPlayer?> instance = new(() => null);
+    private static readonly RunLocal<double> voiceUntil = new(() => 0);
+
+    private float? volumeBeforeVoice;
 
     /// <summary>The surviving player of this run, if any.</summary>
     internal static PersistentMusicPlayer? Instance => Survivor();
@@ -22,6 +28,12 @@ public sealed class PersistentMusicPlayer : CheckedBehaviour
 
     /// <summary>Lets the survivor's music go on from where it was paused (or start, if it never played).</summary>
     public static void Resume() => Survivor()?.audioSource?.Resume();
+
+    /// <summary>
+    /// Keeps the music quieter until game time <paramref name="time"/> (seconds), when a voice ends; a time in
+    /// the past lets it back up. It goes by the clock so that the music recovers even when the voice's scene is gone.
+    /// </summary>
+    public static void QuieterUntil(double time) => voiceUntil.Value = time;
 
     public static void DestroyPersistentPlayer()
     {
@@ -54,6 +66,26 @@ public sealed class PersistentMusicPlayer : CheckedBehaviour
         else
         {
             Pause();
+        }
+    }
+
+    protected override void OnEachFrame()
+    {
+        if (audioSource is not { } source)
+        {
+            return;
+        }
+
+        var underVoice = Runtime.Current.Time.Time < voiceUntil.Value;
+        if (underVoice && volumeBeforeVoice is null)
+        {
+            volumeBeforeVoice = source.Volume;
+            source.Volume = source.Volume * VOLUME_UNDER_VOICE;
+        }
+        else if (!underVoice && volumeBeforeVoice is { } before)
+        {
+            source.Volume = before;
+            volumeBeforeVoice = null;
         }
     }
 

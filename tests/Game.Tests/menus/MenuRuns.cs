@@ -9,10 +9,10 @@ internal static class MenuRuns
 {
     private static readonly ConditionalWeakTable<Runtime, Mark> Marks = new();
 
-    public static Runtime Start(string? userFolder = null, int width = 800, int height = 480, string? language = "EN")
+    public static Runtime Start(string? userFolder = null, int width = 800, int height = 480, string? language = "EN", bool logAnswers = false, Engine.Speech.ISpeechSynthesizer? speech = null)
     {
         TestRuntime.RegisterComponents();
-        return Runtime.Start(new HeadlessBackend(width, height), TestRuns.Options(userDirectory: userFolder) with { Language = language });
+        return Runtime.Start(new HeadlessBackend(width, height), TestRuns.Options(userDirectory: userFolder) with { Language = language, LogAnswers = logAnswers, Speech = speech });
     }
 
     /// <summary>

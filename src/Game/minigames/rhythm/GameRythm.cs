@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Rounds;
@@ -74,6 +73,15 @@ public sealed class GameRythm : Rounds.Game
         }
     }
 
+    /// <summary>Keyboard play: the pictures of the row join the focus ring in row order.</summary>
+    protected override void DrawCustomGameGUI()
+    {
+        for (var i = 0; i < placedSprites.Count; i++)
+        {
+            AddFocusable(placedSprites[i], i);
+        }
+    }
+
     protected override void OnAwake()
     {
         base.OnAwake();
@@ -117,11 +125,12 @@ public sealed class GameRythm : Rounds.Game
             return;
         }
 
-        var bounds = spriteBreakingRythm.WorldBounds;
-        var topLeft = camera.WorldToGuiPoint(new Vector3(bounds.X, bounds.YMax, 0));
-        var bottomRight = camera.WorldToGuiPoint(new Vector3(bounds.XMax, bounds.Y, 0));
-        var size = bottomRight - topLeft;
-        Log.Info(FormattableString.Invariant($"Answer on screen: {topLeft.X:0} {topLeft.Y:0} {size.X:0} {size.Y:0}"));
+        var rect = GuiRectOf(spriteBreakingRythm, camera);
+        Log.Info(FormattableString.Invariant($"Answer on screen: {rect.X:0} {rect.Y:0} {rect.Width:0} {rect.Height:0}"));
+
+        // For keyboard play: its place among the pictures in the focus ring's order, 0 for the first.
+        var inFocusOrder = placedSprites.TakeWhile(s => !ReferenceEquals(s, spriteBreakingRythm)).Count(s => s is not null);
+        Log.Info(FormattableString.Invariant($"Answer in focus order: {inFocusOrder}"));
     }
 
     private void HidePositionDefiningObjects()

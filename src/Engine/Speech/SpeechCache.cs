@@ -1,0 +1,54 @@
+using System.Security.Cryptography;
+using System.Text;
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Platform;
+
+namespace Kestrova.Engine.Speech;
+
+/// <summary>
+/// Rendered speech kept in the user's cache folder as WAVE files, one per text, voice and synthesizer
+/// version, so each instruction is rendered once and replayed in every later run. An entry that cannot be
+/// read is rendered again; a folder that cannot be written only costs the keeping.
+/// </summary>
+public sealed class SpeechCache(string cachePath)
+{
+    /// <summary>The cache's folder inside the user cache folder.</summary>
+    public const string FolderName = "speech";
+
+    public string Folder { get; } = Path.Combine(cachePath, FolderName);
+
+    /// <summary>The entry's file: a hash of everything that changes the sound, so any change is a new entry.</summary>
+    public string EntryPath(string text, SpeechVoice voice, string version)
+    {
+        var key = string.Join('\n', version, voice.Name, voice.WordsPerMinute, voice.Pitch, text);
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(key));
+        return Path.Combine(Folder, Convert.ToHexStringLower(hash.AsSpan(0, 16)) + ".wav");
+    }
+
+    /// <summary>The kept clip, or null when there is none or it cannot be read.</summary>
+    public AudioClip? TryRead(string entryPath, string name)
+    {
+        try
+        {
+            return File.Exists(entryPath) ? WavFile.Read(name, File.ReadAllBytes(entryPath)) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a rendered file; false when the folder cannot be written.</summary>
+    public bool TryWrite(string entryPath, byte[] wave)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(entryPath, wave);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Diagnostics;
+
+namespace Kestrova.Engine.Speech;
+
+/// <summary>
+/// Speaks texts: <see cref="Speak"/> returns at once with a task that a worker completes with the clip,
+/// rendered by the <see cref="Synthesizer"/> once per text, voice and synthesizer version and kept in the
+/// cache folder, so a frame never waits for speech. Playing the clip is the caller's, through the audio
+/// like any sound. Nothing here throws: without a synthesizer, or for a language it cannot read, the task
+/// gives null and the log has one information line about it; a failed render gives one error line.
+/// </summary>
+public sealed class SpeechService(SpeechCache cache, Logger log)
+{
+    private readonly Dictionary<string, Task<AudioClip?>> _spoken = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _said = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+    private int _renders;
+
+    /// <summary>The synthesizer; null turns speech off without a word (tools and most tests).</summary>
+    public ISpeechSynthesizer? Synthesizer { get; set; }
+
+    public SpeechCache Cache => cache;
+
+    /// <summary>How many texts the synthesizer rendered in this run (the rest came from memory or the cache folder).</summary>
+    public int Renders => Volatile.Read(ref _renders);
+
+    /// <summary>
+    /// The clip of <paramref name="text"/> read in the language of <paramref name="languageCode"/>; the same
+    /// text and language asked again give the same task. Call it from the main thread.
+    /// </summary>
+    public Task<AudioClip?> Speak(string text, string languageCode)
+    {
+        if (Synthesizer is not { } synthesizer || string.IsNullOrWhiteSpace(text))
+        {
+            return Task.FromResult<AudioClip?>(null);
+        }
+
+        var key = synthesizer.Name + "\n" + languageCode + "\n" + text;
+        lock (_gate)
+        {
+            if (!_spoken.TryGetValue(key, out var task))
+            {
+                task = Task.Run(() => Produce(synthesizer, text, languageCode ?? string.Empty));
+                _spoken[key] = task;
+            }
+
+            return task;
+        }
+    }
+
+    private AudioClip? Produce(ISpeechSynthesizer synthesizer, string text, string languageCode)
+    {
+        try
+        {
+            if (synthesizer.Version is not { } version)
+            {
+                SayOnce(synthesizer.Name, "Speech is off: " + synthesizer.Name + " is not installed");
+                return null;
+            }
+
+            if (synthesizer.VoiceFor(languageCode) is not { } voice)
+            {
+                SayOnce(synthesizer.Name + "/" + languageCode, "Speech is off for language " + languageCode + ": " + synthesizer.Name + " has no voice for it");
+                return null;
+            }
+
+            var name = "speech " + languageCode;
+            var entry = cache.EntryPath(text, voice, version);
+            if (cache.TryRead(entry, name) is { } kept)
+            {
+                return kept;
+            }
+
+            var wave = synthesizer.Render(text, voice);
+            Interlocked.Increment(ref _renders);
+            var clip = WavFile.Read(name, wave);
+            if (!cache.TryWrite(entry, wave))
+            {
+                SayOnce("write", "Speech is not kept: cannot write " + cache.Folder);
+            }
+
+            return clip;
+        }
+        catch (Exception ex) when (ex is SpeechException or InvalidDataException or IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            log.Error("Speech failed for language " + languageCode + ": " + ex.Message);
+            return null;
+        }
+    }
+
+    private void SayOnce(string what, string line)
+    {
+        lock (_gate)
+        {
+            if (!_said.Add(what))
+            {
+                return;
+            }
+        }
+
+        log.Info(line);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Kestrova.Engine.Tests.Speech;
+
+/// <summary>A fact that runs the real espeak-ng; skipped, with the reason, where it is not installed.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class FactWhenEspeakInstalledAttribute : FactAttribute
+{
+    public FactWhenEspeakInstalledAttribute()
+    {
+        if (EspeakTests.InstalledVoices.Value is null)
+        {
+            Skip = "espeak-ng is not installed here";
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Input;
+using Kestrova.Game.Menus;
+using Kestrova.Game.Minigames.Rhythm;
+using Kestrova.Game.Rounds;
+
+namespace Kestrova.Game.Tests.Menus;
+
+/// <summary>The menus and the rhythm round played with the keys only, through the shared focus ring.</summary>
+[Collection("Runtime")]
+public class KeyboardPlayTests
+{
+    [Fact]
+    public void From_the_start_screen_to_a_won_round_with_keys_only()
+    {
+        using var rt = MenuRuns.Start(logAnswers: true);
+        Assert.True(rt.Scenes.LoadImmediately("StartScreen"));
+        Assert.True(rt.RunUntilScene("ResolutionSetup"));
+        Press(rt, Key.Escape);
+        Assert.True(rt.RunUntilScene("StartScreen"));
+
+        // The first key shows the ring on the play button; Enter presses it.
+        Press(rt, Key.Tab, Key.Enter);
+        Assert.True(rt.RunUntilScene("MinigamesSelection"));
+
+        // The focus comes along to the first card; Up reaches the difficulty row above it (the nearer of the two
+        // over it), Right the next level, Enter selects it.
+        Press(rt, Key.Down, Key.Up, Key.Right, Key.Enter);
+        var selection = rt.Find<GUIMinigamesSelection>()!;
+        Assert.Equal(2, selection.Difficulty);
+        Press(rt, Key.Down);
+        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, 0), rt.Gui.Focus.Focused);
+        Press(rt, Key.Space);
+        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythmHard"));
+        rt.RunFrames(30);
+
+        var game = rt.Find<GameRythm>()!;
+        Assert.NotNull(game.SpriteBreakingRythm);
+        var answer = AnswerInFocusOrder(rt);
+
+        // The ring stays shown from screen to screen and comes to the first picture of the row.
+        Assert.Equal(new FocusKey(Kestrova.Game.Rounds.Game.FocusGroupWorld, 0), rt.Gui.Focus.Focused);
+        for (var i = 0; i < answer; i++)
+        {
+            Press(rt, Key.Tab);
+        }
+
+        Press(rt, Key.Enter);
+        Assert.True(game.IsRoundWon);
+        Assert.Empty(rt.Log.Lines(Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_wrong_picture_pressed_by_key_wobbles_as_a_wrong_tap_does()
+    {
+        using var rt = MenuRuns.Start(logAnswers: true);
+        Assert.True(rt.Scenes.LoadImmediately("WaterGameRythmEasy"));
+        rt.RunFrames(30);
+        var game = rt.Find<GameRythm>()!;
+        var wrong = AnswerInFocusOrder(rt) == 0 ? 1 : 0;
+        Press(rt, Key.Tab);
+        Assert.Equal(new FocusKey(Kestrova.Game.Rounds.Game.FocusGroupWorld, 0), rt.Gui.Focus.Focused);
+        for (var i = 0; i < wrong; i++)
+        {
+            Press(rt, Key.Right);
+        }
+
+        Press(rt, Key.Space);
+        Assert.False(game.IsRoundWon);
+        Assert.NotNull(game.PlacedSprites[wrong]!.SceneObject.GetComponent<ShakeEffect>());
+    }
+
+    [Fact]
+    public void Paging_follows_the_focus_across_the_edge_of_a_page_and_back()
+    {
+        using var rt = MenuRuns.Start();
+        Assert.True(rt.Scenes.LoadImmediately("LanguageSetup"));
+        rt.RunFrames(2);
+        var menu = rt.Find<GUILanguageSetup>()!;
+        Assert.True(menu.NumPages > 1);
+        var columns = menu.Layout.columns;
+        var perPage = menu.Layout.rows * columns;
+
+        Press(rt, Key.Tab);
+        for (var i = 0; i < columns; i++)
+        {
+            Press(rt, Key.Right);
+        }
+
+        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, perPage), rt.Gui.Focus.Focused);
+        Assert.Equal(1, menu.nPageInFocus);
+
+        Press(rt, Key.Left);
+        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, columns - 1), rt.Gui.Focus.Focused);
+        Assert.Equal(0, menu.nPageInFocus);
+
+        Press(rt, Key.Enter);
+        Assert.True(rt.RunUntilScene("StartScreen"));
+    }
+
+    [Fact]
+    public void The_instructions_popup_is_closed_with_keys_and_its_round_starts_once()
+    {
+        using var rt = TestRuntime.Start();
+        var scene = Kestrova.Game.Tests.Rounds.OverlayScene.Build(rt, g =>
+        {
+            g.instructions = "STR_MINIGAME_RHYTHM_INSTRUCTIONS";
+            g.showInstructionPopupAtStart = true;
+        });
+        rt.RunFrames(2);
+        Assert.Equal(0, scene.Game.rounds);
+
+        // The popup is the only thing on the ring: the first key shows it there, Enter presses OK.
+        Press(rt, Key.Down);
+        Assert.Single(rt.Gui.Focus.Items);
+        Press(rt, Key.Enter, Key.Enter);
+        rt.RunFrames(12);
+        Assert.Equal(1, scene.Game.rounds);
+        Assert.False(scene.Game.isShowingInstructionsAtStart);
+    }
+
+    private static int AnswerInFocusOrder(Runtime rt)
+    {
+        const string prefix = "Answer in focus order: ";
+        var line = rt.Log.Captured.Last(l => l.Text.StartsWith(prefix, StringComparison.Ordinal));
+        return int.Parse(line.Text[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void Press(Runtime rt, params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            rt.Headless().Script.Key(rt.Time.Time + 0.001, key);
+            rt.RunFrames(3);
+        }
+    }
+}
