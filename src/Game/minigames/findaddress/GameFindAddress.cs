@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kestrova.Engine.Data;
-using Kestrova.Engine.Input;
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
@@ -16,8 +16,8 @@ namespace Kestrova.Game.Minigames.FindAddress;
 /// The find-address minigame: each round places a fresh field with houses, paths and signposts, shows the
 /// address under the maze and waits for the child to tap the one house whose way passes the address's
 /// signposts in order. A wrong house plays the wrong-tap sound, wobbles, and for a moment marks the first
-/// symbol of the address its way misses; the right one wins and shows the way. The arrow keys move a
-/// focus ring from house to house and Enter taps the house in focus.
+/// symbol of the address its way misses; the right one wins and shows the way. On the keyboard the houses
+/// are on the shared focus ring: the arrow keys move from house to house and Enter taps the one in focus.
 /// </summary>
 [RequiresComponents(typeof(MazeCamera))]
 public sealed class GameFindAddress : Rounds.Game
@@ -46,10 +46,6 @@ public sealed class GameFindAddress : Rounds.Game
     [CanBeNull]
     public Template? templateMissMarker;
 
-    /// <summary>The ring around the house the arrow keys have chosen.</summary>
-    [CanBeNull]
-    public Template? templateFocus;
-
     private SceneObject? correctHouse;
     private SceneObject? tappedObj;
     private FindAddressMaze? maze;
@@ -59,7 +55,6 @@ public sealed class GameFindAddress : Rounds.Game
     private MazeCamera? draggableCamera;
     private FindAddressWays? ways;
     private SceneObject? missMarker;
-    private SceneObject? focusRing;
     private SceneObject? focusedHouse;
     private int roundsStarted;
 
@@ -96,7 +91,6 @@ public sealed class GameFindAddress : Rounds.Game
             maze?.PlaceCorrectCharacterTrace();
             maze?.MarkAddressSignposts();
             timerDisplay?.StopTimer();
-            HideFocus();
             if (missMarker is { IsAlive: true })
             {
                 SceneObject.Destroy(missMarker);
@@ -130,7 +124,7 @@ public sealed class GameFindAddress : Rounds.Game
             maze = null;
         }
 
-        HideFocus();
+        focusedHouse = null;
         StartRoutine(PrepareRound());
     }
 
@@ -138,34 +132,34 @@ public sealed class GameFindAddress : Rounds.Game
 
     protected override void DrawCustomGameGUI()
     {
-        if (CurrentMaze is null)
+        if (CurrentMaze is not { } m)
         {
             GUIUtils.DrawLabelCentered(Popup.RectLoading, LanguageUtils.Get("STR_GENERATING_MAZE"));
+            return;
+        }
+
+        // Keyboard play: the houses join the focus ring in building order; Enter taps the one in focus.
+        var k = 0;
+        foreach (var (_, house) in m.PlacedHouses)
+        {
+            AddFocusable(house.GetComponent<SpriteRenderer>(), k++);
         }
     }
 
-    /// <summary>The back and cheat keys, then the arrow keys, which move the focus between houses, and Enter.</summary>
+    /// <summary>The back and cheat keys; a house the keyboard's focus ring has moved to is brought into view.</summary>
     protected override void OnEachFrame()
     {
         base.OnEachFrame();
-        if (CurrentMaze is not { } m || !IsInteractable())
+        if (CurrentMaze is not { } m || draggableCamera is null || GuiDraw.Focus.Focused is not { Group: FocusGroupWorld } key)
         {
             return;
         }
 
-        var input = Runtime.Current.Input;
-        var direction = input.KeyWentDown(Key.Left) ? new Vector2(-1, 0)
-            : input.KeyWentDown(Key.Right) ? new Vector2(1, 0)
-            : input.KeyWentDown(Key.Up) ? new Vector2(0, 1)
-            : input.KeyWentDown(Key.Down) ? new Vector2(0, -1)
-            : Vector2.Zero;
-        if (direction != Vector2.Zero)
+        var houses = m.PlacedHouses.ToList();
+        if (key.Index < houses.Count && houses[key.Index].House != focusedHouse)
         {
-            MoveFocus(m, direction);
-        }
-        else if ((input.KeyWentDown(Key.Enter) || input.KeyWentDown(Key.Space)) && focusedHouse is { IsAlive: true } house)
-        {
-            OnObjectTapped(house);
+            focusedHouse = houses[key.Index].House;
+            draggableCamera.KeepInView(focusedHouse.Transform.Position);
         }
     }
 
@@ -243,7 +237,7 @@ public sealed class GameFindAddress : Rounds.Game
         OnNewRoundStarted();
     }
 
-    /// <summary>Only with --log-answers, for tests that play by mouse: where the correct house is on screen.</summary>
+    /// <summary>Only with --log-answers, for tests that play by mouse or keys: where the correct house is on screen, and its place on the focus ring.</summary>
     private void LogAnswerOnScreen()
     {
         if (!Runtime.Current.Options.LogAnswers || correctHouse?.GetComponent<SpriteRenderer>() is not { } sprite || Camera.Main is not { } camera)
@@ -255,6 +249,8 @@ public sealed class GameFindAddress : Rounds.Game
         var topLeft = camera.WorldToGuiPoint(new Vector3(bounds.X, bounds.YMax, 0));
         var size = camera.WorldToGuiPoint(new Vector3(bounds.XMax, bounds.Y, 0)) - topLeft;
         Log.Info(FormattableString.Invariant($"Answer on screen: {topLeft.X:0} {topLeft.Y:0} {size.X:0} {size.Y:0}"));
+        var inFocusOrder = maze!.PlacedHouses.TakeWhile(h => h.House != correctHouse).Count();
+        Log.Info(FormattableString.Invariant($"Answer in focus order: {inFocusOrder}"));
     }
 
     private void MarkCorrectHouse()
@@ -307,64 +303,5 @@ public sealed class GameFindAddress : Rounds.Game
         {
             SceneObject.Destroy(obj);
         }
-    }
-
-    /// <summary>The focus goes to the nearest house that lies more in the key's direction than across it; the first key picks the character's nearest.</summary>
-    private void MoveFocus(FindAddressMaze m, Vector2 direction)
-    {
-        var houses = m.PlacedHouses.Select(h => h.House).Where(h => h.IsAlive).ToList();
-        if (houses.Count == 0)
-        {
-            return;
-        }
-
-        SceneObject? next;
-        if (focusedHouse is not { IsAlive: true } current)
-        {
-            var from = m.GetCharacterCenterPos();
-            next = houses.MinBy(h => Vector3.Distance(h.Transform.Position, from));
-        }
-        else
-        {
-            var here = new Vector2(current.Transform.Position.X, current.Transform.Position.Y);
-            next = houses.Where(h => h != current)
-                .Select(h => (House: h, D: new Vector2(h.Transform.Position.X, h.Transform.Position.Y) - here))
-                .Where(c => Vector2.Dot(c.D, direction) > 0.5f * c.D.Length())
-                .OrderBy(c => c.D.Length())
-                .Select(c => c.House)
-                .FirstOrDefault() ?? current;
-        }
-
-        focusedHouse = next;
-        ShowFocus(next!);
-    }
-
-    private void ShowFocus(SceneObject house)
-    {
-        if (templateFocus is null)
-        {
-            return;
-        }
-
-        if (focusRing is not { IsAlive: true })
-        {
-            focusRing = TemplateUtils.Place(templateFocus, house.Transform.Position, Quaternion.Identity);
-        }
-
-        focusRing.SetParent(house, keepWorldTransform: false);
-        focusRing.Transform.LocalPosition = new Vector3(0, 0, -0.2f);
-        focusRing.Transform.LocalScale = Vector3.One;
-        draggableCamera?.KeepInView(house.Transform.Position);
-    }
-
-    private void HideFocus()
-    {
-        if (focusRing is { IsAlive: true })
-        {
-            SceneObject.Destroy(focusRing);
-        }
-
-        focusRing = null;
-        focusedHouse = null;
     }
 }

@@ -128,19 +128,39 @@ public sealed class GameFindAddressSceneTests
         Assert.Equal("owl", owl.Name);
         Assert.Equal([maze.GetHouseEntrance(owl)], game.Ways!.HousesMatchingAddress());
 
-        // The first arrow picks the house nearest the character (the mouse, below it); up goes to the owl.
-        rt.Script().Key(rt.Time.Time + 0.01, Key.Right);
-        rt.RunFrames(2);
-        Assert.Equal("mouse", game.FocusedHouse!.Name);
-        rt.Script().Key(rt.Time.Time + 0.01, Key.Up);
-        rt.RunFrames(2);
+        // The first key shows the ring on the first house (the owl, built first); right goes to the hare,
+        // left back, and Enter taps the owl through the tap picker.
+        Press(rt, Key.Right);
         Assert.Same(owl, game.FocusedHouse);
-        rt.Script().Key(rt.Time.Time + 0.01, Key.Enter);
-        rt.RunFrames(2);
+        Press(rt, Key.Right);
+        Assert.Equal("hare", game.FocusedHouse!.Name);
+        Press(rt, Key.Left);
+        Assert.Same(owl, game.FocusedHouse);
+        Press(rt, Key.Enter);
 
         Assert.True(game.IsRoundWon);
         Assert.DoesNotContain(maze.SceneObject.Children, c => c.Name == "TraceDot");
         Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void Enter_on_a_wrong_house_in_focus_answers_as_a_tap_on_it()
+    {
+        using var rt = TestRuntime.Start();
+        var game = FindAddressRounds.Load(rt, "FantasyGameFindAddressEasy");
+        var maze = game.CurrentMaze!;
+        var houses = maze.PlacedHouses.Select(h => h.House).ToList();
+        Press(rt, Key.Right);
+        for (var i = 0; i < houses.Count && game.FocusedHouse == maze.GetCorrectHouse(); i++)
+        {
+            Press(rt, i % 2 == 0 ? Key.Right : Key.Down);
+        }
+
+        Assert.NotSame(maze.GetCorrectHouse(), game.FocusedHouse);
+        Press(rt, Key.Enter);
+        Assert.False(game.IsRoundWon);
+        Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.WrongTapSound));
+        Assert.True(game.FocusedHouse!.GetComponent<ShakeEffect>() is { IsShaking: true });
     }
 
     [Fact]
@@ -173,5 +193,11 @@ public sealed class GameFindAddressSceneTests
 
         Assert.Equal("MinigamesSelection", rt.Scenes.ActiveSceneName);
         Assert.Contains("Failed to generate maze for FindAddress minigame", rt.Log.Lines(Engine.Diagnostics.LogLevel.Info));
+    }
+
+    private static void Press(Engine.Core.Runtime rt, Key key)
+    {
+        rt.Script().Key(rt.Time.Time + 0.01, key);
+        rt.RunFrames(3);
     }
 }
