@@ -15,8 +15,8 @@ internal static class FindAddressGeneration
     {
         { "Easy", 12, 9, 2, 2, 2 },
         { "Normal", 16, 11, 3, 3, 2 },
-        { "Hard", 20, 14, 3, 4, 3 },
-        { "VeryHard", 24, 16, 4, 5, 3 },
+        { "Hard", 18, 12, 3, 4, 3 },
+        { "VeryHard", 20, 14, 4, 4, 2 },
     };
 
     public static MazeTarget[] Houses(int n = 6) => [.. Enumerable.Range(0, n).Select(_ => new MazeTarget())];
