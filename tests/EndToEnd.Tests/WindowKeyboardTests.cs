@@ -28,8 +28,8 @@ public sealed class WindowKeyboardTests
         Keys("Tab", "Return");
         run.WaitForLine(l => l == "INFO Scene loaded: MinigamesSelection");
 
-        // The ring comes along to the first card; Space presses it.
-        Keys("space");
+        // The ring comes along to the first card (the maze's); Right moves to the rhythm's, Space presses it.
+        Keys("Right", "space");
         run.WaitForLine(l => l.StartsWith("INFO Scene loaded: ", StringComparison.Ordinal) && l.EndsWith("GameRythmEasy", StringComparison.Ordinal));
         var line = run.WaitForLine(l => l.StartsWith("INFO Answer in focus order: ", StringComparison.Ordinal));
         var answer = int.Parse(line["INFO Answer in focus order: ".Length..], CultureInfo.InvariantCulture);

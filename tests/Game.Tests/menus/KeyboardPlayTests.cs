@@ -24,15 +24,26 @@ public class KeyboardPlayTests
         Press(rt, Key.Tab, Key.Enter);
         Assert.True(rt.RunUntilScene("MinigamesSelection"));
 
-        // The focus comes along to the first card; Up reaches the difficulty row above it (the nearer of the two
-        // over it), Right the next level, Enter selects it.
-        Press(rt, Key.Down, Key.Up, Key.Right, Key.Enter);
+        // The focus comes along to the first card; Up reaches the difficulty row above it (which level lies over
+        // the first card depends on how many cards there are), Right the next level, Enter selects each.
+        Press(rt, Key.Down, Key.Up, Key.Enter);
         var selection = rt.Find<GUIMinigamesSelection>()!;
-        Assert.Equal(2, selection.Difficulty);
+        var above = selection.Difficulty;
+        Assert.InRange(above, 0, 2);
+        Press(rt, Key.Right, Key.Enter);
+        Assert.Equal(above + 1, selection.Difficulty);
+
+        // Down goes back to the row of cards, to the one under the level; Left and Right walk to the rhythm's card.
         Press(rt, Key.Down);
-        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, 0), rt.Gui.Focus.Focused);
+        var rhythm = selection.games.FindIndex(g => g.sceneName == "GameRythm");
+        for (var i = 0; i < selection.games.Count && rt.Gui.Focus.Focused is { Group: SwipeMenu.FocusGroup } card && card.Index != rhythm; i++)
+        {
+            Press(rt, card.Index < rhythm ? Key.Right : Key.Left);
+        }
+
+        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, rhythm), rt.Gui.Focus.Focused);
         Press(rt, Key.Space);
-        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythmHard"));
+        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + GUIMinigamesSelection.difficultyLevelSceneSuffix[above + 1]));
         rt.RunFrames(30);
 
         var game = rt.Find<GameRythm>()!;
