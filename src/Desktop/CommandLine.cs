@@ -24,7 +24,10 @@ internal static partial class CommandLine
           --data-dir DIR     folder for preferences, the log and saves
           --lang CODE        language to use (such as EN, RU, PT_BR)
           --seed N           seed for the random numbers
-          --log-answers      log where each round's answer is on screen, for tests that play the real window
+          --log-answers      log where each round's answer is on screen (rhythm picture; sudoku panel, free tiles, OK), for tests that play the real window
+          --record-links     write the links the game would open to opened-links.txt in the data dir, open none
+          --autoplay         the game plays itself through its own input path: menus, minigames, now and then
+                             a mistake; at a child's pace with a drawn pointer in a window, at full speed headless
           --script FILE      timed input: one 'SECONDS COMMAND ARGS' a line, pixels from the top-left;
                              commands: click X Y, press X Y, move X Y, release X Y,
                              drag X1 Y1 X2 Y2 SECONDS, key NAME, screenshot FILE, quit; '#' starts a comment
@@ -68,6 +71,12 @@ internal static partial class CommandLine
                     break;
                 case "--log-answers":
                     o = o with { LogAnswers = true };
+                    break;
+                case "--record-links":
+                    o = o with { RecordLinks = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
                     break;
                 case "--size":
                     var size = Value();

@@ -3,6 +3,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
+using Kestrova.Game.Autoplay;
 using Kestrova.Game.Menus;
 
 namespace Kestrova.Desktop;
@@ -10,6 +11,9 @@ namespace Kestrova.Desktop;
 /// <summary>Starts the game on a backend: the runtime with the command line's settings, then the first scene.</summary>
 internal static class GameSession
 {
+    /// <summary>Where --record-links writes the links, in the user data folder.</summary>
+    public const string RecordedLinksFile = "opened-links.txt";
+
     public static Runtime Start(IBackend backend, LaunchOptions options, GameData game)
     {
         // Finding the game's component classes is reflection over the whole assembly and needs nothing of
@@ -25,6 +29,11 @@ internal static class GameSession
             LogAnswers = options.LogAnswers,
             Speech = new Engine.Speech.EspeakSynthesizer(),
         });
+        if (options.RecordLinks)
+        {
+            runtime.Platform.UrlOpener = new RecordingUrlOpener(Path.Combine(runtime.Folders.PersistentDataPath, RecordedLinksFile));
+        }
+
         runtime.Log.Info(game.Identity.Title + " on " + backend.Name + ", " + backend.Display.Width + " x " + backend.Display.Height);
         // A window should not wait for music to be synthesized; headless runs stay exactly repeatable.
         runtime.Audio.RenderInBackground = backend is not Engine.Headless.HeadlessBackend;
@@ -40,6 +49,12 @@ internal static class GameSession
         _ = runtime.Gui.Skin;
         _ = runtime.Text.DefaultFamily;
         runtime.PrepareWorldPictures();
+
+        if (options.Autoplay)
+        {
+            // A window shows a demo a person can follow; without one the soak goes as fast as the machine.
+            Autopilot.Start(backend is Engine.Headless.HeadlessBackend ? AutoplayPace.Fast : AutoplayPace.Child, options.Seed);
+        }
 
         return runtime;
     }

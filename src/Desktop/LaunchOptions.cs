@@ -34,4 +34,9 @@ internal sealed record LaunchOptions
     public string? ScriptPath { get; init; }
 
     public bool LogAnswers { get; init; }
+
+    /// <summary>Links are written to a file in the data folder instead of being opened.</summary>
+    public bool RecordLinks { get; init; }
+
+    public bool Autoplay { get; init; }
 }

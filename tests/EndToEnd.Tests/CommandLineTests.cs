@@ -5,7 +5,7 @@ public sealed class CommandLineTests
 {
     private static readonly string[] Options =
     [
-        "--headless", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--data-dir", "--lang", "--seed", "--script", "--help",
+        "--headless", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--data-dir", "--lang", "--seed", "--script", "--help", "--log-answers", "--autoplay",
     ];
 
     [Fact]

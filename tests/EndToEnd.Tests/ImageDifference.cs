@@ -75,6 +75,26 @@ public sealed record ImageDifference(double MeanPerChannel, double WorstBlock)
         return colours.Count;
     }
 
+    /// <summary>How many pixels are within a few steps of that colour in every channel.</summary>
+    public static int CountNear(string path, byte red, byte green, byte blue, int tolerance = 8)
+    {
+        using var image = Decode(path);
+        var count = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = image.GetPixel(x, y);
+                if (Math.Abs(p.Red - red) <= tolerance && Math.Abs(p.Green - green) <= tolerance && Math.Abs(p.Blue - blue) <= tolerance)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     private static SKBitmap Decode(string path) =>
         SKBitmap.Decode(path) ?? throw new InvalidDataException(path + " is not a picture");
 }

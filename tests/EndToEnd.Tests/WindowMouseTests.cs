@@ -100,6 +100,58 @@ public sealed class WindowMouseTests
         Xdotool.Run(Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
     }
 
+    [MouseFact]
+    public void A_sudoku_board_is_solved_by_dragging_pictures_and_pressing_OK()
+    {
+        using var run = RunningProgram.Start(Display, "--scene", "ForestGameSudokuHard", "--seed", "7", "--log-answers", "--lang", "EN");
+        var window = ReadyWindow(run, "ForestGameSudokuHard");
+        var ok = Numbers(run.WaitForLine(l => l.StartsWith("INFO Sudoku OK button on screen: ", StringComparison.Ordinal)));
+        var panel = AnswerLines(run, "INFO Sudoku panel picture on screen: ").ToDictionary(n => n[0], n => Centre(n[1..]));
+        var free = AnswerLines(run, "INFO Sudoku free tile on screen: ").Select(n => (Tile: Centre(n[1..5]), Symbol: n[5])).ToList();
+        Assert.Equal(4, panel.Count);
+        Assert.Equal(4, free.Count);
+
+        // A wrong picture first, taken out again and dropped off the board; then every free tile filled
+        // right, each picture carried over the board in small steps as a hand would.
+        var wrong = (free[0].Symbol + 1) % 4;
+        Xdotool.Run(Display, DragArgs(window, panel[wrong], free[0].Tile));
+        Xdotool.Run(Display, DragArgs(window, free[0].Tile, (400, 470)));
+        foreach (var (tile, symbol) in free)
+        {
+            Xdotool.Run(Display, DragArgs(window, panel[symbol], tile));
+        }
+
+        var (x, y) = Centre(ok);
+        Xdotool.Run(Display, "sleep", "0.3", "mousemove", "--window", window, Text(x), Text(y), "click", "1");
+
+        // Won: two seconds later the next board loads in a scenery drawn afresh.
+        run.WaitForLine(l => l.StartsWith("INFO Scene loaded: ", StringComparison.Ordinal) && l.EndsWith("GameSudokuHard", StringComparison.Ordinal), count: 2);
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
+    private static string[] DragArgs(string window, (int X, int Y) from, (int X, int Y) to)
+    {
+        var args = new List<string> { "mousemove", "--window", window, Text(from.X), Text(from.Y), "sleep", "0.1", "mousedown", "1" };
+        for (var i = 1; i <= 12; i++)
+        {
+            args.AddRange(["sleep", "0.025", "mousemove", "--window", window, Text(from.X + ((to.X - from.X) * i / 12)), Text(from.Y + ((to.Y - from.Y) * i / 12))]);
+        }
+
+        args.AddRange(["sleep", "0.1", "mouseup", "1", "sleep", "0.2"]);
+        return [.. args];
+    }
+
+    private static IEnumerable<int[]> AnswerLines(RunningProgram run, string prefix) =>
+        run.Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(Numbers);
+
+    /// <summary>The numbers after the line's colon.</summary>
+    private static int[] Numbers(string line) =>
+        line[(line.IndexOf(": ", StringComparison.Ordinal) + 2)..].Split(' ').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+
+    private static (int X, int Y) Centre(int[] rect) => (rect[0] + (rect[2] / 2), rect[1] + (rect[3] / 2));
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Waits until the scene is loaded and the first frame is on screen, and returns the window.</summary>
     private static string ReadyWindow(RunningProgram run, string scene)
     {

@@ -25,7 +25,9 @@ public sealed class WindowTests(ITestOutputHelper output)
         var s = height / 320f;
         var x = ((width / 2f) + (10 * s)).ToString(CultureInfo.InvariantCulture);
         var y = (157 * s).ToString(CultureInfo.InvariantCulture);
-        var script = "0.3 key Escape\n1.0 click " + x + " " + y + "\n2.0 screenshot shot.png\n2.2 quit\n";
+        // Steps a second and more apart: on a busy machine a scene load takes several slow frames, and an Escape
+        // that reached the start screen before its resolution setup had loaded would quit the game.
+        var script = "1.5 key Escape\n3.0 click " + x + " " + y + "\n4.5 screenshot shot.png\n4.7 quit\n";
         var size = width + "x" + height;
 
         var window = RunWithScript(script, "--size", size);
@@ -64,6 +66,26 @@ public sealed class WindowTests(ITestOutputHelper output)
         var shot = Path.Combine(run.DataDirectory, "last.png");
         Assert.Equal((800, 480), ImageDifference.SizeOf(shot));
         Assert.True(ImageDifference.ColourCount(shot) > 50, "the window shows the start scene, not only a cleared screen");
+    }
+
+    [WindowFact]
+    public void Autoplay_in_a_window_wins_rhythm_rounds_at_a_childs_pace_with_its_pointer_drawn()
+    {
+        var script = "1.5 screenshot pointer.png\n20 quit\n";
+        var args = new[] { "--scene", "ForestGameRythmEasy", "--seed", "3", "--lang", "EN" };
+        var window = RunWithScript(script, [.. args, "--autoplay"]);
+        var still = RunWithScript(script, [.. args, "--headless"]);
+
+        Assert.True(window.ExitCode == 0, window.ToString());
+        Assert.Empty(window.ErrorLines);
+        Assert.Contains("INFO Autoplay: on, at a child's pace", window.LogLines);
+        Assert.Contains(window.LogLines, l => l.StartsWith("INFO Round won: ", StringComparison.Ordinal) && l.EndsWith("GameRythmEasy", StringComparison.Ordinal));
+
+        // The pointer's skin colour, over what the same scene shows at that moment without it.
+        var pointer = ImageDifference.CountNear(Path.Combine(window.DataDirectory, "pointer.png"), 0xFF, 0xD1, 0xA3);
+        var scene = ImageDifference.CountNear(Path.Combine(still.DataDirectory, "pointer.png"), 0xFF, 0xD1, 0xA3);
+        output.WriteLine("pointer-coloured pixels: " + pointer + " with the pointer, " + scene + " without");
+        Assert.True(pointer - scene > 400, pointer + " pointer-coloured pixels with the pointer, " + scene + " without");
     }
 
     private static ProgramRun RunWithScript(string script, params string[] args)

@@ -85,6 +85,12 @@ public sealed class GuiContext
 
     internal GuiTextLayout TextLayout => _text;
 
+    /// <summary>
+    /// The buttons of the last finished pass, in the order they were drawn: what is on screen to press. Read
+    /// between passes; during a pass it is the pass before.
+    /// </summary>
+    public IReadOnlyList<GuiButtonRecord> DrawnButtons => _previousButtons;
+
     /// <summary>Reads data/skin/&lt;name&gt;.json; problems are logged and what is valid is kept.</summary>
     public GuiSkin LoadSkin(string name) => GuiSkinLoader.Load(_runtime.Data, _runtime.Log, name);
 
@@ -139,7 +145,7 @@ public sealed class GuiContext
         }
 
         var index = _buttons.Count;
-        _buttons.Add(new GuiButtonRecord(rect, Depth, Enabled));
+        _buttons.Add(new GuiButtonRecord(rect, style.Name, Depth, Enabled));
         var onTop = Enabled && rect.Contains(_pointer.Position) && IsTopMost(index, rect);
         var isActive = _activeIndex == index && _activeRect == rect;
         var look = style.Normal;

@@ -4,15 +4,19 @@ namespace Kestrova.Engine.Headless;
 
 /// <summary>
 /// Sound output that plays nothing and records every play, for tests and automation. Each record keeps
-/// its voice, so a test can see whether it is still playing, paused or stopped and at what volume.
+/// its voice, so a test can see whether it is still playing, paused or stopped and at what volume. A long
+/// headless run (a soak) plays sounds without end, so only the latest plays are kept.
 /// </summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
+    /// <summary>At least this many of the latest plays are kept; older ones are dropped, a batch at a time.</summary>
+    public const int Capacity = 2_000;
+
     private readonly List<PlayedSound> _played = [];
 
     public bool IsAvailable => true;
 
-    /// <summary>Every play since the start (or <see cref="Clear"/>), in order.</summary>
+    /// <summary>The plays since the start (or <see cref="Clear"/>), in order: all of them, or at least the latest <see cref="Capacity"/>.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
 
     /// <summary>The plays whose voices are still sounding.</summary>
@@ -24,6 +28,11 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public IVoice Play(AudioClip clip, float volume, bool loop)
     {
         var voice = new ClockedVoice(clip, volume, loop, Clock);
+        if (_played.Count >= 2 * Capacity)
+        {
+            _played.RemoveRange(0, Capacity);
+        }
+
         _played.Add(new PlayedSound(clip.Name, volume, loop, voice.StartTime, voice));
         return voice;
     }

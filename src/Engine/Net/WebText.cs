@@ -8,7 +8,10 @@ namespace Kestrova.Engine.Net;
 /// Fetches a text file over http or https in the background. A routine can wait for it (it is an
 /// <see cref="IAsyncOperation"/>); when done, <see cref="Error"/> is null and <see cref="Text"/> holds
 /// the file, or <see cref="Error"/> says what went wrong (refused address, network failure, an HTTP
-/// status other than success, time-out). It never throws and writes no log lines: the caller decides.
+/// status other than success, time-out, a refused redirect, a response over the size limit). It never throws
+/// and writes no log lines: the caller decides.
+/// <para>Redirects are followed only to the same host, never from https to http and never to another scheme,
+/// so an answer from a configured server cannot send the request somewhere else.</para>
 /// </summary>
 public sealed class WebText : IAsyncOperation
 {
@@ -18,11 +21,14 @@ public sealed class WebText : IAsyncOperation
     /// <summary>Larger responses are refused; the game only fetches small configuration texts.</summary>
     public const int MaxBytes = 1 << 20;
 
+    /// <summary>Redirects followed at most, each to the same host.</summary>
+    public const int MaxRedirects = 5;
+
     // One client for the whole program, as HttpClient is meant to be used; each request has its own time-out.
+    // Redirects are followed by hand, so that each one can be checked before it is taken.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     })
@@ -54,8 +60,11 @@ public sealed class WebText : IAsyncOperation
 
     public bool Succeeded => _isDone && Error is null;
 
-    /// <summary>Starts fetching <paramref name="url"/>; it gives up after <paramref name="timeout"/> (15 seconds if not given).</summary>
-    public static WebText Fetch(string url, TimeSpan? timeout = null)
+    /// <summary>
+    /// Starts fetching <paramref name="url"/>; it gives up after <paramref name="timeout"/> (15 seconds if not given)
+    /// and refuses a response larger than <paramref name="maxBytes"/> (at most <see cref="MaxBytes"/>).
+    /// </summary>
+    public static WebText Fetch(string url, TimeSpan? timeout = null, int maxBytes = MaxBytes)
     {
         var operation = new WebText(url ?? string.Empty);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address)
@@ -65,17 +74,43 @@ public sealed class WebText : IAsyncOperation
             return operation;
         }
 
-        _ = operation.RunAsync(address, timeout ?? DefaultTimeout);
+        _ = operation.RunAsync(address, timeout ?? DefaultTimeout, Math.Clamp(maxBytes, 0, MaxBytes));
         return operation;
     }
 
-    private async Task RunAsync(Uri address, TimeSpan timeout)
+    /// <summary>Whether a redirect from <paramref name="from"/> may be taken: same host, http or https, no step down from https.</summary>
+    internal static bool MayRedirect(Uri from, Uri to) =>
+        (to.Scheme == Uri.UriSchemeHttps || (to.Scheme == Uri.UriSchemeHttp && from.Scheme == Uri.UriSchemeHttp))
+        && string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase);
+
+    private async Task RunAsync(Uri address, TimeSpan timeout, int maxBytes)
     {
         using var cancel = new CancellationTokenSource(timeout);
+        HttpResponseMessage? response = null;
         try
         {
-            using var response = await Client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
-                .ConfigureAwait(false);
+            for (var redirects = 0; ; redirects++)
+            {
+                response = await Client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
+                    .ConfigureAwait(false);
+                var code = (int)response.StatusCode;
+                if (code is < 300 or > 399 || response.Headers.Location is not { } location)
+                {
+                    break;
+                }
+
+                var target = location.IsAbsoluteUri ? location : new Uri(address, location);
+                response.Dispose();
+                response = null;
+                if (redirects >= MaxRedirects || !MayRedirect(address, target))
+                {
+                    Finish(string.Empty, "Refused redirect to \"" + Platform.UrlPolicy.ForLog(target.OriginalString) + "\"");
+                    return;
+                }
+
+                address = target;
+            }
+
             _progress = 0.5f;
             if (!response.IsSuccessStatusCode)
             {
@@ -83,21 +118,21 @@ public sealed class WebText : IAsyncOperation
                 return;
             }
 
-            if (response.Content.Headers.ContentLength > MaxBytes)
+            if (response.Content.Headers.ContentLength > maxBytes)
             {
-                Finish(string.Empty, "Response is larger than " + MaxBytes + " bytes");
+                Finish(string.Empty, "Response is larger than " + maxBytes + " bytes");
                 return;
             }
 
             // A response without a length (chunked, or ended by closing) is only known too large while reading it.
             try
             {
-                await response.Content.LoadIntoBufferAsync(MaxBytes, cancel.Token).ConfigureAwait(false);
+                await response.Content.LoadIntoBufferAsync(maxBytes, cancel.Token).ConfigureAwait(false);
             }
             catch (HttpRequestException ex) when (ex.InnerException is null && !cancel.IsCancellationRequested)
             {
                 // Network failures come wrapped around their cause; going over the limit has none.
-                Finish(string.Empty, "Response is larger than " + MaxBytes + " bytes");
+                Finish(string.Empty, "Response is larger than " + maxBytes + " bytes");
                 return;
             }
 
@@ -108,9 +143,13 @@ public sealed class WebText : IAsyncOperation
         {
             Finish(string.Empty, "Timed out after " + timeout.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms");
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
         {
             Finish(string.Empty, ex.Message);
+        }
+        finally
+        {
+            response?.Dispose();
         }
     }
 

@@ -7,8 +7,13 @@ public static class Raycaster
     public static RaycastHit? Cast(Ray ray)
     {
         RaycastHit? best = null;
-        foreach (var collider in Core.Runtime.Current.Renderables.Colliders)
+
+        // By index: a foreach over the read-only list would box its enumerator on every cast, and a
+        // carried picture casts every frame.
+        var colliders = Core.Runtime.Current.Renderables.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
             if (!collider.IsActiveAndEnabled || collider.Intersect(ray) is not { } t)
             {
                 continue;

@@ -26,6 +26,12 @@ public interface IBackend : IDisposable
     /// <summary>Opens the sound output; without a device, logs one information line and returns a silent one.</summary>
     IAudioDevice OpenAudio(Logger log);
 
+    /// <summary>
+    /// The one queue the player's input arrives through: the window's own events, a script's and an
+    /// autoplayer's are posted here, and <see cref="PollInput"/> drains it frame by frame.
+    /// </summary>
+    InputQueue Events { get; }
+
     /// <summary>Fills the input state with what happened since the last poll.</summary>
     void PollInput(InputState input);
 

@@ -150,6 +150,7 @@ public abstract partial class Game : CheckedBehaviour
     protected virtual void OnRoundWon()
     {
         isRoundWon = true;
+        Log.Info("Round won: " + CurrentSceneName);
         AudioUtils.PlaySound(audioSource, assets?.audioVictory);
         PlayGameWonParticleEffect();
         if (AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY)

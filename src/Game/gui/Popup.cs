@@ -69,6 +69,9 @@ public static class Popup
         }
     }
 
+    /// <summary>The dialog picture over <see cref="RectBg"/>, its rounded corners kept: for dialogs that lay out their own content.</summary>
+    public static void DrawBackground() => GUIUtils.DrawPicture(CheckInitialized().rectDialog, Assets.Instance?.texBgDialog, DialogBorder);
+
     /// <summary>A message dialog with an icon at its top-left.</summary>
     public static void Draw(string sMessage, Picture iconLeft, AudioSource? audio, OnButtonClick onButtonClick)
     {

@@ -17,6 +17,7 @@ public sealed partial class GUIStartScreen
     private Rect rectCurLanguageButton;
     private Rect rectCurLanguageText;
     private Rect rectPrivacyPolicyButton;
+    private Rect rectParentsBtn;
 
     /// <summary>The layout by name, for checks against the design.</summary>
     internal IReadOnlyDictionary<string, Rect> Layout => new Dictionary<string, Rect>
@@ -32,6 +33,7 @@ public sealed partial class GUIStartScreen
         [nameof(rectPrivacyPolicyButton)] = rectPrivacyPolicyButton,
         [nameof(rectTest)] = rectTest,
         [nameof(rectCloudExit)] = rectCloudExit,
+        [nameof(rectParentsBtn)] = rectParentsBtn,
     };
 
     private void ComputeLayout()
@@ -51,5 +53,8 @@ public sealed partial class GUIStartScreen
         rectPrivacyPolicyButton = GUIUtils.MakeRect(228, -44, 140, 44);
         rectTest = GUIUtils.MakeRect(0, 64, 64, 64);
         rectCloudExit = GUIUtils.MakeRect(0, 0, 52, 48);
+
+        // The parents' button: small, in the top-right corner, away from everything a child is meant to press.
+        rectParentsBtn = GUIUtils.MakeRect(-44, 4, 40, 40);
     }
 }

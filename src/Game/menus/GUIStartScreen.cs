@@ -26,13 +26,25 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     /// <summary><see cref="PreferencesBackup.ImportPrefs"/> was already called in this run.</summary>
     private static readonly RunLocal<bool> hasImportedPrefs = new(() => false);
 
+    /// <summary>This run's launch was already counted for the satisfaction survey.</summary>
+    private static readonly RunLocal<bool> hasCountedLaunch = new(() => false);
+
     public Picture? texLogo;
+
+    /// <summary>The small button that opens the parents' page, behind the parental gate.</summary>
+    public Picture? texParentsBtn;
+
+    /// <summary>The ribbon under the parents' page heading.</summary>
+    public Picture? texParentsHeading;
 
     private string? sPopupMessage;
     private OnPopupClosed? onPopupClosedCallback;
     private SceneLoadOperation? loadingLevelProgress;
+    private ParentsPage? parentsPage;
 
     internal SceneLoadOperation? LoadingLevelProgress => loadingLevelProgress;
+
+    internal ParentsPage? OpenParentsPage => parentsPage is { IsOpen: true } ? parentsPage : null;
 
     private AudioSource? audioSource => GetComponent<AudioSource>();
 
@@ -74,14 +86,30 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
         {
             source.Mute = !MyAudioSettings.IsMusicOn;
         }
+
+        // A launch counts once the start screen is really shown, not when it passes straight on to a setup screen.
+        if (loadingLevelProgress is null && !hasCountedLaunch.Value)
+        {
+            hasCountedLaunch.Value = true;
+            UserSatisfactionSurvey.ShowOnceOnFifthLaunch();
+        }
     }
 
     protected override void OnEachFrame()
     {
-        if (Runtime.Current.Input.KeyWentDown(Key.Escape))
+        if (!Runtime.Current.Input.KeyWentDown(Key.Escape) || ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
         {
-            Quit();
+            // A parent dialog closes itself on Escape after this update.
+            return;
         }
+
+        if (OpenParentsPage is { } page)
+        {
+            page.Close();
+            return;
+        }
+
+        Quit();
     }
 
     protected override void GuiPass()
@@ -97,6 +125,12 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
         if (Popup.CoversScreen(loadingLevelProgress))
         {
+            return;
+        }
+
+        if (OpenParentsPage is { } page)
+        {
+            page.Draw();
             return;
         }
 
@@ -169,6 +203,13 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
                 MyAudioSettings.IsMusicOn = true;
                 PersistentMusicPlayer.Resume();
             }
+        }
+
+        GUIUtils.DrawPicture(rectParentsBtn, texParentsBtn);
+        if (GUIUtils.DrawInvisibleButton(rectParentsBtn))
+        {
+            PlayButtonSound();
+            ParentalGate.OpenWithExplanation(LanguageUtils.Get("STR_PARENTS_GATE"), () => parentsPage = new ParentsPage(this, PlayButtonSound, texParentsHeading));
         }
 
         if (!GameVersion.RELEASE)

@@ -1,30 +1,237 @@
+using System.Globalization;
 using Kestrova.Engine.Audio;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
+using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Services;
 
 /// <summary>
-/// Parent dialog: the addition question asked before any outward link. While it is shown, every other screen skips its GUI pass so that nothing
-/// behind it can be pressed.
+/// Parent dialog: the addition question asked before any outward link. Only the right answer among five buttons
+/// opens the link; a wrong one plays the wrong-tap sound and asks anew; the close button and Escape dismiss it.
+/// While it is shown, every other screen skips its GUI pass so that nothing behind it can be pressed.
 /// </summary>
 [RequiresComponents(typeof(AudioSource))]
-public class ParentalGate : CheckedBehaviour
+public class ParentalGate : ParentDialog
 {
-    private static readonly DialogSlot<ParentalGate> slot = new();
+    public const int NUM_REPLIES = 5;
+    public const int MAX_BUTTONS_IN_ROW = 5;
+    public const int MIN_NUMBER_IN_MATH_TASK = 11;
+    public const int MAX_NUMBER_IN_MATH_TASK = 24;
 
-    /// <summary>The dialog currently shown; kept across scene loads.</summary>
+    private static readonly DialogSlot<ParentalGate> slot = new();
+    private static readonly RunLocal<bool> isEnabled = new(() => true);
+
+    private readonly Rect[] rectReplies = new Rect[NUM_REPLIES];
+    private readonly float relBtnSpacing = 0.1f;
+    private string url = string.Empty;
+    private string explanation = string.Empty;
+    private Action? onPassed;
+    private int number1;
+    private int number2;
+    private int correctReply;
+    private string mathTask = string.Empty;
+    private int[] replies = new int[NUM_REPLIES];
+    private Rect rectClose;
+
+    /// <summary>When false, links open at once without the gate.</summary>
+    public static bool IS_ENABLED
+    {
+        get => isEnabled.Value;
+        set => isEnabled.Value = value;
+    }
+
+    /// <summary>The dialog currently shown; it ends with its scene.</summary>
     public static ParentalGate? instance
     {
         get => slot.Instance;
         set => slot.Instance = value;
     }
 
+    internal string Url => url;
+
+    internal string Explanation => explanation;
+
+    internal string MathTask => mathTask;
+
+    internal int CorrectReply => correctReply;
+
+    internal IReadOnlyList<int> Replies => replies;
+
+    internal IReadOnlyList<Rect> RectReplies => rectReplies;
+
+    internal Rect RectClose => rectClose;
+
+    private AudioSource? audioSource => GetComponent<AudioSource>();
+
     /// <summary>A slot whose dialog has been destroyed counts as empty, even before it is cleared.</summary>
     public static bool IsShown() => slot.IsShown;
+
+    /// <summary>The entry point of every outward link: the gate asks its question, and the right answer opens <paramref name="url"/>.</summary>
+    public static void OpenURLWithExplanation(string url, string explanation)
+    {
+        if (!IS_ENABLED)
+        {
+            Runtime.Current.Platform.OpenUrl(url);
+            return;
+        }
+
+        Show()?.ShowNumbersTaskForURLWithExplanation(url, explanation, null);
+    }
+
+    /// <summary>The same question before a part of the game meant for grown-ups; the right answer runs <paramref name="onCorrectReply"/>.</summary>
+    public static void OpenWithExplanation(string explanation, Action onCorrectReply)
+    {
+        ArgumentNullException.ThrowIfNull(onCorrectReply);
+        if (!IS_ENABLED)
+        {
+            onCorrectReply();
+            return;
+        }
+
+        Show()?.ShowNumbersTaskForURLWithExplanation(string.Empty, explanation, onCorrectReply);
+    }
+
+    public void ShowNumbersTaskForURLWithExplanation(string url, string explanation) =>
+        ShowNumbersTaskForURLWithExplanation(url, explanation, null);
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        var center = Popup.RectBtnCenter;
+        var (w, h, s) = (center.Width, center.Height, relBtnSpacing);
+        var n = Math.Min(NUM_REPLIES, MAX_BUTTONS_IN_ROW);
+        var m = (NUM_REPLIES + n - 1) / n;
+        var rowWidth = (n * w) + ((n - 1) * s * w);
+        var blockHeight = (m * h) + ((m - 1) * s * h);
+        var left = (Screen.Width / 2f) - (rowWidth / 2);
+        var top = center.YMax - blockHeight;
+        for (var i = 0; i < NUM_REPLIES; i++)
+        {
+            var (c, r) = (i % n, i / n);
+            rectReplies[i] = new Rect(left + (c * (w + (s * w))), top + (r * (h + (s * h))), w, h);
+        }
+
+        var bg = Popup.RectBg;
+        rectClose = new Rect(bg.X, bg.Y, 48 * GUIScale.Scale, 48 * GUIScale.Scale);
+    }
 
     protected override void OnDisabled()
     {
         slot.Release(this);
         base.OnDisabled();
+    }
+
+    // A gate that was never asked a question (all answers 0, like its sum) has nothing to show and nothing to pass.
+    protected override bool HasContent => mathTask.Length > 0;
+
+    protected override void DrawDialog()
+    {
+        GUIUtils.DrawLabelCentered(Popup.RectMessage, explanation + "\n\n" + mathTask);
+        for (var i = 0; i < NUM_REPLIES; i++)
+        {
+            // Only a pointer press begun on this button after the guard time counts: no key, no press from before.
+            if (DrawButton(rectReplies[i], null, CustomStyle.BTN_1_1))
+            {
+                if (replies[i] == correctReply)
+                {
+                    Pass();
+                    return;
+                }
+
+                AudioUtils.PlaySound(audioSource, Assets.Instance?.audioWrongTap, 1f);
+                GenerateMathTask();
+                return;
+            }
+
+            GUIUtils.DrawHeader(rectReplies[i], replies[i].ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (DrawButton(rectClose, null, CustomStyle.BTN_CLOSE))
+        {
+            Close();
+        }
+    }
+
+    private static ParentalGate? Show()
+    {
+        if (!IsShown())
+        {
+            instance = Assets.Instance?.templateParentalGate?.Clone<ParentalGate>();
+            if (instance is null)
+            {
+                Log.Error("ParentalGate: the template templateParentalGate holds no ParentalGate");
+            }
+        }
+
+        return instance;
+    }
+
+    private void ShowNumbersTaskForURLWithExplanation(string url, string explanation, Action? onCorrectReply)
+    {
+        this.url = url;
+        this.explanation = explanation;
+        onPassed = onCorrectReply;
+        GenerateMathTask();
+    }
+
+    private void Pass()
+    {
+        var action = onPassed;
+        var link = url;
+        Close();
+        if (action is not null)
+        {
+            action();
+        }
+        else
+        {
+            Runtime.Current.Platform.OpenUrl(link);
+        }
+    }
+
+    private void GenerateMathTask()
+    {
+        number1 = Rng.Range(MIN_NUMBER_IN_MATH_TASK, MAX_NUMBER_IN_MATH_TASK);
+        number2 = Rng.Range(MIN_NUMBER_IN_MATH_TASK, MAX_NUMBER_IN_MATH_TASK);
+        correctReply = number1 + number2;
+        mathTask = number1.ToString(CultureInfo.InvariantCulture) + " + " + number2.ToString(CultureInfo.InvariantCulture) + " = ?";
+        replies = new int[NUM_REPLIES];
+        PutCorrectReplyIntoRandomButton();
+        PutRandomWrongRepliesIntoOtherButtons();
+        ArmPresses();
+        LogAnswerOnScreen();
+    }
+
+    private void PutCorrectReplyIntoRandomButton() => replies[Rng.Range(0, NUM_REPLIES)] = correctReply;
+
+    private void PutRandomWrongRepliesIntoOtherButtons()
+    {
+        for (var i = 0; i < NUM_REPLIES; i++)
+        {
+            if (replies[i] == correctReply)
+            {
+                continue;
+            }
+
+            int candidate;
+            do
+            {
+                candidate = Rng.Range(22, 48);
+            }
+            while (replies.Contains(candidate));
+            replies[i] = candidate;
+        }
+    }
+
+    /// <summary>Only with --log-answers, for tests that answer by mouse: where the right answer's button is.</summary>
+    private void LogAnswerOnScreen()
+    {
+        if (Runtime.Current.Options.LogAnswers)
+        {
+            var r = rectReplies[Array.IndexOf(replies, correctReply)];
+            Log.Info(FormattableString.Invariant($"Gate answer on screen: {r.X:0} {r.Y:0} {r.Width:0} {r.Height:0}"));
+        }
     }
 }

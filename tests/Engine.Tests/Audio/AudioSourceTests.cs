@@ -44,6 +44,21 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRunThatPlaysWithoutEndKeepsOnlyTheLatestPlays()
+    {
+        var device = new RecordingAudioDevice();
+        var plays = (3 * RecordingAudioDevice.Capacity) + 7;
+        for (var i = 0; i < plays; i++)
+        {
+            device.Play(i == plays - 1 ? Chime : Beep, 1f, loop: false);
+        }
+
+        Assert.InRange(device.Played.Count, RecordingAudioDevice.Capacity, 2 * RecordingAudioDevice.Capacity);
+        Assert.Equal("chime", device.Played[^1].Clip);
+        Assert.Single(device.Of("chime"));
+    }
+
+    [Fact]
     public void OneShotsEndAfterTheirLengthButPausedTimeDoesNotCount()
     {
         var source = NewSource(out _);
@@ -197,6 +212,8 @@ public sealed class AudioSourceTests : IDisposable
         public string Name => "no-audio";
 
         public IDisplay Display => _inner.Display;
+
+        public InputQueue Events => _inner.Events;
 
         public IAudioDevice OpenAudio(Logger log) =>
             throws ? throw new InvalidOperationException("device busy") : SilentAudioDevice.Unavailable(log, "none found");

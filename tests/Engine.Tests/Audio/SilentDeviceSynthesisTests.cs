@@ -106,6 +106,8 @@ public sealed class SilentDeviceSynthesisTests
 
         public IDisplay Display => _inner.Display;
 
+        public InputQueue Events => _inner.Events;
+
         public IAudioDevice OpenAudio(Logger log) =>
             DeviceFound ? _inner.OpenAudio(log) : SilentAudioDevice.Unavailable(log, "none found");
 

@@ -75,7 +75,11 @@ public sealed class GameIdentityTests
     {
         var fields = new Dictionary<string, string>
         {
-            ["title"] = "\"Lumo\"", ["appId"] = "\"org.example.lumo\"", ["firstScene"] = "\"Intro\"", ["logFile"] = "\"lumo.log\"", ["folderName"] = "\"Lumo\"",
+            ["title"] = "\"Lumo\"",
+            ["appId"] = "\"org.example.lumo\"",
+            ["firstScene"] = "\"Intro\"",
+            ["logFile"] = "\"lumo.log\"",
+            ["folderName"] = "\"Lumo\"",
         };
         fields[key] = value;
         var data = new DataFixture().Write("game.json", "{ " + string.Join(", ", fields.Select(f => "\"" + f.Key + "\": " + f.Value)) + " }");

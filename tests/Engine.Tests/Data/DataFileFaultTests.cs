@@ -52,7 +52,8 @@ public sealed class DataFileFaultTests : IDisposable
         ["scenes/S.json"] = ("[ nothing", FileLimits.DataJson, rt => rt.Scenes.LoadImmediately("S")),
         ["skin/k.json"] = ("{ \"button\": ", FileLimits.DataJson, rt => GuiSkinLoader.Load(rt.Data, rt.Log, "k")),
         ["game.json"] = ("{ \"font\": ", FileLimits.DataJson, rt => FontFamilies.Read(rt.Data, rt.Log)),
-        ["texts/EN.json"] = ("{ \"language\": \"EN\", \"texts\": ", FileLimits.DataJson, _ => { }),
+        ["texts/EN.json"] = ("{ \"language\": \"EN\", \"texts\": ", FileLimits.DataJson, _ => { }
+        ),
         ["sounds/s.score"] = ("tempo what\nnotes ???", FileLimits.Score, rt => rt.Audio.LoadClip("sounds/s.score")),
         ["pictures/p.svg"] = ("<svg xmlns=\"http://www.w3.org/2000/svg\" <rect", FileLimits.Svg, rt => rt.Pictures.Load("pictures/p.svg")),
     };

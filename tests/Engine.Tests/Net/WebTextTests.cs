@@ -13,6 +13,9 @@ public sealed class WebTextTests : IDisposable
         ["/broken.txt"] = (500, "oops"),
         ["/unsized-small.txt"] = (200, "small"),
         ["/unsized-huge.txt"] = (200, new string('x', WebText.MaxBytes + 1)),
+        ["/moved.txt"] = (302, "/empty.txt"),
+        ["/to-file.txt"] = (302, "file:///etc/passwd"),
+        ["/loop.txt"] = (302, "/loop.txt"),
     });
 
     public void Dispose() => _server.Dispose();
@@ -66,6 +69,50 @@ public sealed class WebTextTests : IDisposable
             Assert.Contains("larger than", fetch.Error, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void ASmallerLimitRefusesWhatTheDefaultLimitTakes()
+    {
+        var fetch = WebText.Fetch(_server.BaseUrl + "/unsized-small.txt", maxBytes: 4);
+        WaitFor(fetch);
+        Assert.False(fetch.Succeeded);
+        Assert.Equal("Response is larger than 4 bytes", fetch.Error);
+    }
+
+    [Theory]
+    [InlineData("/moved.txt", null)]
+    [InlineData("/to-file.txt", "Refused redirect to \"file:///etc/passwd\"")]
+    [InlineData("/loop.txt", "Refused redirect to \"BASE/loop.txt\"")]
+    public void RedirectsAreFollowedOnlyOnTheSameHostAndOnlyAFewTimes(string path, string? error)
+    {
+        var fetch = WebText.Fetch(_server.BaseUrl + path);
+        WaitFor(fetch);
+        Assert.Equal(error?.Replace("BASE", _server.BaseUrl, StringComparison.Ordinal), fetch.Error);
+        Assert.Equal(string.Empty, fetch.Text);
+    }
+
+    [Fact]
+    public void ARedirectToAnotherHostIsRefusedBeforeAnythingIsAskedThere()
+    {
+        using var other = new CannedHttpServer(new() { ["/x.txt"] = (200, "elsewhere") });
+        using var server = new CannedHttpServer(new() { ["/away.txt"] = (302, "http://localhost:" + other.Port + "/x.txt") });
+        var fetch = WebText.Fetch(server.BaseUrl + "/away.txt");
+        WaitFor(fetch);
+        Assert.StartsWith("Refused redirect to", fetch.Error, StringComparison.Ordinal);
+        Assert.Equal(0, other.Requests);
+    }
+
+    [Theory]
+    [InlineData("https://a.example/x", "https://a.example/y", true)]
+    [InlineData("http://a.example/x", "https://A.example/y", true)]
+    [InlineData("http://a.example/x", "http://a.example:8080/y", true)]
+    [InlineData("https://a.example/x", "http://a.example/y", false)]
+    [InlineData("https://a.example/x", "https://b.example/y", false)]
+    [InlineData("https://a.example/x", "https://a.example.evil.example/y", false)]
+    [InlineData("https://a.example/x", "file:///etc/passwd", false)]
+    [InlineData("https://a.example/x", "ftp://a.example/y", false)]
+    public void OnlyARedirectToTheSameHostWithoutAStepDownIsTaken(string from, string to, bool taken) =>
+        Assert.Equal(taken, WebText.MayRedirect(new Uri(from), new Uri(to)));
 
     [Fact]
     public void AServerThatNeverAnswersEndsInATimeOutError()

@@ -76,22 +76,4 @@ public sealed class OpenUrlTests
         Assert.Empty(info.Arguments);
         Assert.Equal(["https://example.org/a%20b;c%7Cd$(e)"], info.ArgumentList);
     }
-
-    private sealed class RecordingOpener : IUrlOpener
-    {
-        public List<Uri> Opened { get; } = [];
-
-        public bool Fails { get; init; }
-
-        public bool Open(Uri url, out string error)
-        {
-            error = Fails ? "no opener here" : string.Empty;
-            if (!Fails)
-            {
-                Opened.Add(url);
-            }
-
-            return !Fails;
-        }
-    }
 }

@@ -59,7 +59,8 @@ public sealed class RunScopedStateTests
         foreach (var (name, slot) in slots)
         {
             var value = ValueOf(slot);
-            var fresh = ValueType(slot).IsValueType
+            // Texts are compared as values: an initializer may well hand out the same interned empty text every run.
+            var fresh = ValueType(slot).IsValueType || ValueType(slot) == typeof(string)
                 ? Equals(value, firstValues[name]) && !Equals(value, setValues[name])
                 : !ReferenceEquals(value, setValues[name]) && (value is null) == (firstValues[name] is null)
                     && (value is null || !ReferenceEquals(value, firstValues[name]));
@@ -246,6 +247,11 @@ public sealed class RunScopedStateTests
         int i => i + 1,
         float f => f + 1,
         double d => d + 1,
+        string s => s + "?",
+        Enum e => Enum.ToObject(e.GetType(), Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture) + 1),
+        null when type == typeof(string) => "?",
+        null when type == typeof(Action) => new Action(() => { }),
+        null when Nullable.GetUnderlyingType(type) is { } inner => Activator.CreateInstance(inner),
         _ when !type.IsValueType => RuntimeHelpers.GetUninitializedObject(ConcreteOf(type)),
         _ => throw new NotSupportedException("Teach this test a changed value of " + type.Name),
     };

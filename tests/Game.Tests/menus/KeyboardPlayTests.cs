@@ -24,16 +24,17 @@ public class KeyboardPlayTests
         Press(rt, Key.Tab, Key.Enter);
         Assert.True(rt.RunUntilScene("MinigamesSelection"));
 
-        // The focus comes along to the first card; Up reaches the difficulty row above it (which level lies over
-        // the first card depends on how many cards there are), Right the next level, Enter selects each.
-        Press(rt, Key.Down, Key.Up, Key.Enter);
+        // The focus comes along to the first card; Up reaches the difficulty row above it (the nearer of the
+        // levels over it), Right the next level, Enter selects it.
+        Press(rt, Key.Down, Key.Up);
         var selection = rt.Find<GUIMinigamesSelection>()!;
-        var above = selection.Difficulty;
-        Assert.InRange(above, 0, 2);
+        var focused = rt.Gui.Focus.Items.Single(i => i.Key == rt.Gui.Focus.Focused).Rect;
+        var level = selection.RectDifficultyLevel.ToList().IndexOf(focused);
+        Assert.InRange(level, 0, 2);
         Press(rt, Key.Right, Key.Enter);
-        Assert.Equal(above + 1, selection.Difficulty);
+        Assert.Equal(level + 1, selection.Difficulty);
 
-        // Down goes back to the row of cards, to the one under the level; Left and Right walk to the rhythm's card.
+        // Down comes back to the cards; Left and Right walk along them to the rhythm's.
         Press(rt, Key.Down);
         var rhythm = selection.games.FindIndex(g => g.sceneName == "GameRythm");
         for (var i = 0; i < selection.games.Count && rt.Gui.Focus.Focused is { Group: SwipeMenu.FocusGroup } card && card.Index != rhythm; i++)
@@ -43,7 +44,7 @@ public class KeyboardPlayTests
 
         Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, rhythm), rt.Gui.Focus.Focused);
         Press(rt, Key.Space);
-        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + GUIMinigamesSelection.difficultyLevelSceneSuffix[above + 1]));
+        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + GUIMinigamesSelection.difficultyLevelSceneSuffix[level + 1]));
         rt.RunFrames(30);
 
         var game = rt.Find<GameRythm>()!;

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Headless;
+using Kestrova.Game.Menus;
 
 namespace Kestrova.Game.Tests.Menus;
 
@@ -13,6 +14,20 @@ internal static class MenuRuns
     {
         TestRuntime.RegisterComponents();
         return Runtime.Start(new HeadlessBackend(width, height), TestRuns.Options(userDirectory: userFolder) with { Language = language, LogAnswers = logAnswers, Speech = speech });
+    }
+
+    /// <summary>A run on the start screen as a person sees it: past the resolution setup that a desktop run opens first.</summary>
+    public static Runtime OnStartScreen(string? userFolder = null, int width = 800, int height = 480, string? language = "EN", string? dataDirectory = null)
+    {
+        TestRuntime.RegisterComponents();
+        var options = TestRuns.Options(dataDirectory, userDirectory: userFolder) with { Language = language };
+        var rt = Runtime.Start(new HeadlessBackend(width, height), options);
+        rt.Scenes.LoadImmediately("StartScreen");
+        Assert.True(rt.RunUntilScene("ResolutionSetup"));
+        rt.Headless().Script.Key(rt.Time.Time + 0.001, Engine.Input.Key.Escape);
+        Assert.True(rt.RunUntilScene("StartScreen"));
+        rt.RunFrames(3);
+        return rt;
     }
 
     /// <summary>
@@ -47,6 +62,20 @@ internal static class MenuRuns
         rt.Headless().Script.Click(rt.Time.Time + 0.001, x, y);
         rt.RunFrames(frames);
     }
+
+    /// <summary>Clicks the middle of the chooser's card that loads the minigame part, whatever its place among the cards.</summary>
+    public static void ClickCard(this Runtime rt, string sceneName)
+    {
+        var menu = rt.Find<GUIMinigamesSelection>()!;
+        var n = menu.games.FindIndex(g => g.sceneName == sceneName);
+        var page = menu.Layout.rectPageInFocus;
+        var card = menu.Layout.PageButtons(0, page.X, page.Y).Single(b => b.nButton == n).rect.Center;
+        rt.ClickAt(card.X, card.Y);
+    }
+
+    /// <summary>Clicks the middle of a rectangle, as <see cref="ClickAt"/> does.</summary>
+    public static void ClickOn(this Runtime rt, Engine.Mathematics.Rect r, int frames = 6) =>
+        rt.ClickAt(r.X + (r.Width / 2), r.Y + (r.Height / 2), frames);
 
     public static T? Find<T>(this Runtime rt)
         where T : Engine.Scene.Behaviour =>

@@ -29,7 +29,7 @@ public class MenuTextFitTests
         foreach (var code in rt.Localization.AvailableLanguages)
         {
             Assert.True(rt.Localization.SetLanguage(code));
-            var views = new List<(string Scene, int Page)> { ("StartScreen", 0), ("MinigamesSelection", 0), ("ResolutionSetup", 0), ("ForestGameRythmEasy", 0) };
+            var views = new List<(string Scene, int Page)> { ("StartScreen", 0), ("MinigamesSelection", 0), ("ResolutionSetup", 0), ("ForestGameRythmEasy", 0), ("ForestGameSudokuEasy", 0) };
             views.AddRange(Enumerable.Range(0, languagePages).Select(p => ("LanguageSetup", p)));
             foreach (var (scene, page) in views)
             {

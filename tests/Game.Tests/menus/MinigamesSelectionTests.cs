@@ -1,10 +1,10 @@
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Text;
 using Kestrova.Game.Gui;
-using Kestrova.Game.Services;
-using Kestrova.Game.Tests.Gui;
 using Kestrova.Game.Menus;
 using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
+using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Menus;
 
@@ -85,7 +85,7 @@ public class MinigamesSelectionTests
         var menu = rt.Find<GUIMinigamesSelection>()!;
         Assert.Equal(0, menu.Difficulty);
 
-        rt.ClickAt(400, 240);
+        rt.ClickCard("GameRythm");
 
         var load = menu.LoadingLevelProgress;
         Assert.NotNull(load);
@@ -108,7 +108,7 @@ public class MinigamesSelectionTests
         var menu = again.Find<GUIMinigamesSelection>()!;
         Assert.Equal(3, menu.Difficulty);
 
-        again.ClickAt(400, 240);
+        again.ClickCard("GameRythm");
         Assert.EndsWith("GameRythmVeryHard", menu.LoadingLevelProgress!.SceneName, StringComparison.Ordinal);
     }
 

@@ -26,7 +26,7 @@ public class PlayThroughTests
             rt.ClickAt(415, 235);
             Assert.True(rt.RunUntilScene("MinigamesSelection"));
             rt.ClickAt(655, 30);
-            rt.ClickAt(400, 240);
+            rt.ClickCard("GameRythm");
             var first = ScenesNavigation.GetCurLocationPrefix() + "GameRythmVeryHard";
             Assert.True(rt.RunUntilScene(first));
 

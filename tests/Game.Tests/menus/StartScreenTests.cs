@@ -171,14 +171,5 @@ public class StartScreenTests
     }
 
     /// <summary>A start screen after the once-per-run resolution setup, as the child sees it.</summary>
-    private static Engine.Core.Runtime OnStartScreen()
-    {
-        var rt = MenuRuns.Start();
-        rt.Scenes.LoadImmediately("StartScreen");
-        Assert.True(rt.RunUntilScene("ResolutionSetup"));
-        rt.Headless().Script.Key(rt.Time.Time + 0.001, Key.Escape);
-        Assert.True(rt.RunUntilScene("StartScreen"));
-        rt.RunFrames(3);
-        return rt;
-    }
+    private static Engine.Core.Runtime OnStartScreen() => MenuRuns.OnStartScreen();
 }

@@ -114,7 +114,7 @@ public sealed class SpokenTextTests
         using var rt = MenuRuns.Start(speech: fake);
         Assert.True(rt.Scenes.LoadImmediately("MinigamesSelection"));
         rt.RunFrames(2);
-        rt.ClickAt(400, 240);
+        rt.ClickCard("GameRythm");
         RunUntil(rt, () => Voices(rt).Count > 1, 600);
 
         Assert.Equal([LanguageUtils.Get("STR_MINIGAME_RHYTHM_TITLE"), LanguageUtils.Get("STR_MINIGAME_RHYTHM_INSTRUCTIONS")], fake.Texts);

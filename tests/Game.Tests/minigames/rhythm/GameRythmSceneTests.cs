@@ -16,22 +16,7 @@ public sealed class GameRythmSceneTests
     private const string WrongTapSound = "sounds/wrong_tap.score";
     private const string VictorySound = "sounds/victory.score";
 
-    public static TheoryData<string, string> Scenes
-    {
-        get
-        {
-            var data = new TheoryData<string, string>();
-            foreach (var location in ScenesNavigation.GAME_LOCATIONS)
-            {
-                foreach (var difficulty in new[] { "Easy", "Normal", "Hard", "VeryHard" })
-                {
-                    data.Add(location, difficulty);
-                }
-            }
-
-            return data;
-        }
-    }
+    public static TheoryData<string, string> Scenes => MinigameScenes.LocationsAndDifficulties();
 
     [Theory]
     [MemberData(nameof(Scenes))]

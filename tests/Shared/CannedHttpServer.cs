@@ -2,12 +2,13 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Kestrova.Engine.Tests.Net;
+namespace Kestrova.Tests;
 
 /// <summary>
 /// A tiny HTTP server on the loopback address for tests: answers each path with a canned response,
-/// or holds the connection open without answering for the path "/silent". Paths that begin with
-/// "/unsized" are answered without a length: the body ends when the connection closes.
+/// or holds the connection open without answering for paths that begin with "/silent". Paths that begin with
+/// "/unsized" are answered without a length: the body ends when the connection closes. A redirect status
+/// (3xx) sends its body as the Location. <see cref="Requests"/> counts the requests that arrived.
 /// </summary>
 internal sealed class CannedHttpServer : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class CannedHttpServer : IDisposable
     private readonly List<TcpClient> _held = [];
     private readonly Task _loop;
     private bool _disposed;
+    private int _requests;
 
     public CannedHttpServer(Dictionary<string, (int Status, string Body)> routes)
     {
@@ -26,6 +28,10 @@ internal sealed class CannedHttpServer : IDisposable
     }
 
     public string BaseUrl => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public int Requests => Volatile.Read(ref _requests);
 
     public void Dispose()
     {
@@ -89,7 +95,8 @@ internal sealed class CannedHttpServer : IDisposable
             }
 
             var path = request.ToString().Split(' ')[1];
-            if (path == "/silent")
+            Interlocked.Increment(ref _requests);
+            if (path.StartsWith("/silent", StringComparison.Ordinal))
             {
                 lock (_held)
                 {
@@ -103,6 +110,7 @@ internal sealed class CannedHttpServer : IDisposable
             var content = Encoding.UTF8.GetBytes(body);
             var head = "HTTP/1.1 " + status + " " + (status == 200 ? "OK" : status == 404 ? "Not Found" : "Error") + "\r\n"
                 + "Content-Type: text/plain; charset=utf-8\r\n"
+                + (status is >= 300 and < 400 ? "Location: " + body + "\r\n" : string.Empty)
                 + (path.StartsWith("/unsized", StringComparison.Ordinal) ? string.Empty : "Content-Length: " + content.Length + "\r\n")
                 + "Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);

@@ -1,0 +1,203 @@
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Services;
+
+namespace Kestrova.Game.Menus;
+
+/// <summary>
+/// The parents' page, opened from the start screen once the parental gate is passed: a page of links (privacy
+/// policy, website, feedback e-mail, more games; each goes through the gate again) and one page per minigame of
+/// the selection with what it trains and a tip. Drawn as the game's dialog, with previous and next buttons.
+/// </summary>
+internal sealed class ParentsPage
+{
+    /// <summary>The scene and component whose list of minigames the page describes.</summary>
+    public const string SELECTION_SCENE = "MinigamesSelection";
+
+    private const string TITLE_SUFFIX = "_TITLE";
+
+    // The remote configuration is asked for once per run, on the first opening; the page never waits for it.
+    private static readonly RunLocal<bool> hasAskedForConfig = new(() => false);
+
+    private readonly List<Minigame> minigames;
+    private readonly Action playButtonSound;
+    private readonly Picture? texHeading;
+    private int page;
+
+    public ParentsPage(Behaviour host, Action playButtonSound, Picture? texHeading)
+    {
+        this.playButtonSound = playButtonSound;
+        this.texHeading = texHeading;
+        if (!hasAskedForConfig.Value)
+        {
+            hasAskedForConfig.Value = true;
+            WebLinks.UpdateFromConfig(host);
+        }
+
+        minigames = ReadMinigames();
+    }
+
+    /// <summary>The link page, then one page per minigame.</summary>
+    public int PageCount => 1 + minigames.Count;
+
+    public int Page => page;
+
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>The minigames' title, purpose and tip identifiers, in the selection's order.</summary>
+    internal IReadOnlyList<Minigame> Minigames => minigames;
+
+    public void Close() => IsOpen = false;
+
+    /// <summary>The buttons of the link page, top to bottom, and what each one opens.</summary>
+    internal static IReadOnlyList<(string Label, Action Open)> Links { get; } =
+    [
+        ("STR_PRIVACY_POLICY", WebLinks.GetPrivacyPolicy),
+        ("STR_WEBSITE", WebLinks.OpenWebsite),
+        ("STR_SEND_FEEDBACK", WebLinks.SendFeedbackEmail),
+        ("STR_MORE_GAMES", WebLinks.OpenMoreGames),
+    ];
+
+    /// <summary>The heading's ribbon, 240 × 40 units, centred at the top of the dialog.</summary>
+    internal static Rect HeadingRect()
+    {
+        var s = GUIScale.Scale;
+        var bg = Popup.RectBg;
+        return new Rect(bg.X + ((bg.Width - (240 * s)) * 0.5f), bg.Y + (22 * s), 240 * s, 40 * s);
+    }
+
+    /// <summary>Where the link page's buttons go: a centred column of 240 × 40 units below the heading.</summary>
+    internal static Rect LinkRect(int i)
+    {
+        var s = GUIScale.Scale;
+        var heading = HeadingRect();
+        return new Rect(heading.X, heading.YMax + (24 * s) + (i * 48 * s), heading.Width, 40 * s);
+    }
+
+    /// <summary>The close button at the dialog's top-left corner, as on the other parent dialogs.</summary>
+    internal static Rect CloseRect()
+    {
+        var s = GUIScale.Scale;
+        return new Rect(Popup.RectBg.X, Popup.RectBg.Y, 48 * s, 48 * s);
+    }
+
+    public void Draw()
+    {
+        GUIUtils.DrawPicture(Popup.RectFullScreen, Assets.Instance?.texShadeEven50);
+        Popup.DrawBackground();
+        if (page == 0)
+        {
+            DrawLinks();
+        }
+        else
+        {
+            DrawMinigame(minigames[page - 1]);
+        }
+
+        DrawNavigation();
+    }
+
+    private static List<Minigame> ReadMinigames()
+    {
+        var localization = Runtime.Current.Localization;
+        var list = new List<Minigame>();
+        foreach (var game in SceneFields.ListItems(Runtime.Current, SELECTION_SCENE, nameof(GUIMinigamesSelection), nameof(GUIMinigamesSelection.games)))
+        {
+            if (!game.TryGetValue(nameof(GameButton.title), out var title) || !title.EndsWith(TITLE_SUFFIX, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var stem = title[..^TITLE_SUFFIX.Length];
+            var (purpose, tip) = (stem + "_PURPOSE", stem + "_TIP");
+            if (localization.Has(purpose) || localization.Has(tip))
+            {
+                list.Add(new Minigame(title, localization.Has(purpose) ? purpose : null, localization.Has(tip) ? tip : null));
+            }
+        }
+
+        return list;
+    }
+
+    private void DrawHeading(string text)
+    {
+        var heading = HeadingRect();
+        GUIUtils.DrawPicture(heading, texHeading, new GuiEdges(30, 30, 0, 0));
+        GUIUtils.DrawHeaderOnOneLine(PagedFlowMenu.HeadingTextRect(heading, GUIScale.Scale), text);
+    }
+
+    private void DrawLinks()
+    {
+        DrawHeading(LanguageUtils.Get("STR_PARENTS_TITLE"));
+        for (var i = 0; i < Links.Count; i++)
+        {
+            var (label, open) = Links[i];
+            var rect = LinkRect(i);
+            var pressed = GUIUtils.DrawButton(rect, null, CustomStyle.BTN_4_1);
+
+            // One line in every language, inside the button's rounded ends and above its lower rim.
+            var s = GUIScale.Scale;
+            GUIUtils.DrawHeaderOnOneLine(new Rect(rect.X + (14 * s), rect.Y + (2 * s), rect.Width - (28 * s), rect.Height - (8 * s)), LanguageUtils.Get(label));
+            if (pressed)
+            {
+                playButtonSound();
+                open();
+            }
+        }
+    }
+
+    private void DrawMinigame(Minigame game)
+    {
+        var s = GUIScale.Scale;
+        DrawHeading(LanguageUtils.Get(game.Title));
+        var message = Popup.RectMessage;
+        var top = HeadingRect().YMax + (12 * s);
+        var bottom = Popup.RectBtnLeft.Y - (4 * s);
+        var text = string.Join("\n\n", new[] { game.Purpose, game.Tip }.OfType<string>().Select(LanguageUtils.Get));
+        GUIUtils.DrawLabel(new Rect(message.X, top, message.Width, bottom - top), text);
+    }
+
+    private void DrawNavigation()
+    {
+        if (GUIUtils.DrawButton(CloseRect(), null, CustomStyle.BTN_CLOSE))
+        {
+            playButtonSound();
+            Close();
+            return;
+        }
+
+        if (page > 0 && GUIUtils.DrawButton(Popup.RectBtnLeft, null, CustomStyle.BTN_PREV))
+        {
+            playButtonSound();
+            page--;
+        }
+
+        if (page < PageCount - 1 && GUIUtils.DrawButton(Popup.RectBtnRight, null, CustomStyle.BTN_NEXT))
+        {
+            playButtonSound();
+            page++;
+        }
+
+        DrawDots();
+    }
+
+    // One dot per page along the dialog's bottom, the current one full: how far there is to read.
+    private void DrawDots()
+    {
+        var assets = Assets.Instance;
+        var s = GUIScale.Scale;
+        var side = 12 * s;
+        var bg = Popup.RectBg;
+        var left = bg.X + ((bg.Width - (PageCount * side * 1.5f)) * 0.5f);
+        for (var i = 0; i < PageCount; i++)
+        {
+            GUIUtils.DrawPicture(new Rect(left + (i * side * 1.5f), bg.YMax - (22 * s), side, side), i == page ? assets?.texDotCurrent : assets?.texDotOther);
+        }
+    }
+
+    /// <summary>A minigame as the page describes it: text identifiers of its title, purpose and tip.</summary>
+    internal sealed record Minigame(string Title, string? Purpose, string? Tip);
+}

@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Numerics;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Routines;
+using Kestrova.Game.Gui;
+
+namespace Kestrova.Game.Minigames.Sudoku;
+
+public sealed partial class GameSudoku
+{
+    private const float HIGHLIGHT_FADE_IN_SEC = 0.25f;
+    private const float HIGHLIGHT_HOLD_SEC = 1.2f;
+    private const float HIGHLIGHT_FADE_OUT_SEC = 0.6f;
+
+    private readonly List<SpriteRenderer> lineHighlights = [];
+    private Routine? lineHighlightRoutine;
+
+    /// <summary>The glows behind the tiles of the lines that broke the rule at the last wrong OK, rows first.</summary>
+    internal IReadOnlyList<SpriteRenderer> LineHighlights => lineHighlights;
+
+    /// <summary>The board's places on the keyboard's focus ring, and the OK button once every free tile holds a picture.</summary>
+    protected override void DrawCustomGameGUI()
+    {
+        AddFocusables();
+        if (IsOkShown && GUIUtils.DrawButton(rectBtnNext, string.Empty, CustomStyle.BTN_OK))
+        {
+            wasClickOnGUI = true;
+            OnOkPressed();
+        }
+    }
+
+    protected override void OnRoundWon()
+    {
+        base.OnRoundWon();
+        timerDisplay?.StopTimer();
+    }
+
+    private bool IsOkShown => !isRoundWon && curNumEmptyTiles == 0 && panel is not null;
+
+    /// <summary>Wins when every row and column holds each picture once; otherwise the sound and the faulty lines.</summary>
+    private void OnOkPressed()
+    {
+        if (AreVictoryConditionsMet())
+        {
+            OnRoundWon();
+        }
+
+        if (!isRoundWon)
+        {
+            AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+            ShowLinesBreakingRule();
+        }
+    }
+
+    private void GlideBackAndVanish(SpriteRenderer sprite, int symbol)
+    {
+        sprite.Transform.Position = sprite.Transform.Position with { Z = panelCenterPos.Z - 1 };
+        if (panel is not null && symbol >= 0 && symbol < panel.Length && panel[symbol] is { } home)
+        {
+            SudokuGlide.Start(sprite.SceneObject, home.Transform.Position + new Vector3(0, 0, -1));
+        }
+        else
+        {
+            SceneObject.Destroy(sprite.SceneObject);
+        }
+    }
+
+    /// <summary>A soft glow behind every tile of each row and column that holds a picture twice, fading in and out again.</summary>
+    private void ShowLinesBreakingRule()
+    {
+        ClearFeedback();
+        if (templateLineHighlight is null)
+        {
+            return;
+        }
+
+        for (var row = 0; row < numElements; row++)
+        {
+            if (IsRowWithDuplicates(row))
+            {
+                for (var x = 0; x < numElements; x++)
+                {
+                    AddLineHighlight(tiles[(row * numElements) + x]);
+                }
+            }
+        }
+
+        for (var column = 0; column < numElements; column++)
+        {
+            if (IsColumnWithDuplicates(column))
+            {
+                for (var y = 0; y < numElements; y++)
+                {
+                    AddLineHighlight(tiles[(y * numElements) + column]);
+                }
+            }
+        }
+
+        if (lineHighlights.Count > 0)
+        {
+            lineHighlightRoutine = StartRoutine(FadeLineHighlights());
+        }
+    }
+
+    /// <summary>One glow a little larger than the tile, between its background and its picture, so neighbours merge into a band.</summary>
+    private void AddLineHighlight(SudokuTile tile)
+    {
+        if (tile.bgFixed is null)
+        {
+            return;
+        }
+
+        var copy = TemplateUtils.Place(templateLineHighlight!, tile.bgFixed.Transform.Position + new Vector3(0, 0, -0.05f), Quaternion.Identity, SceneObject);
+        if (copy.GetComponent<SpriteRenderer>() is not { } sprite)
+        {
+            SceneObject.Destroy(copy);
+            return;
+        }
+
+        var own = sprite.LocalBounds;
+        var side = 1.1f * tileSize;
+        copy.Transform.LocalScale = new Vector3(side / MathF.Max(1e-6f, own.Width), side / MathF.Max(1e-6f, own.Height), 1);
+        SetHighlightAlpha(sprite, 0);
+        lineHighlights.Add(sprite);
+    }
+
+    private IEnumerator FadeLineHighlights()
+    {
+        for (var t = 0f; t < HIGHLIGHT_FADE_IN_SEC; t += Runtime.Current.Time.DeltaTime)
+        {
+            SetHighlightsAlpha(t / HIGHLIGHT_FADE_IN_SEC);
+            yield return null;
+        }
+
+        SetHighlightsAlpha(1);
+        yield return Wait.Seconds(HIGHLIGHT_HOLD_SEC);
+        for (var t = 0f; t < HIGHLIGHT_FADE_OUT_SEC; t += Runtime.Current.Time.DeltaTime)
+        {
+            SetHighlightsAlpha(1 - (t / HIGHLIGHT_FADE_OUT_SEC));
+            yield return null;
+        }
+
+        RemoveLineHighlights();
+        lineHighlightRoutine = null;
+    }
+
+    private void SetHighlightsAlpha(float alpha)
+    {
+        foreach (var sprite in lineHighlights)
+        {
+            SetHighlightAlpha(sprite, alpha);
+        }
+    }
+
+    private static void SetHighlightAlpha(SpriteRenderer sprite, float alpha) =>
+        sprite.Material.Color = sprite.Material.Color with { A = alpha };
+
+    /// <summary>Ends the highlight of the last wrong OK at once.</summary>
+    private void ClearFeedback()
+    {
+        StopRoutine(lineHighlightRoutine);
+        lineHighlightRoutine = null;
+        RemoveLineHighlights();
+    }
+
+    private void RemoveLineHighlights()
+    {
+        foreach (var sprite in lineHighlights)
+        {
+            SceneObject.Destroy(sprite.SceneObject);
+        }
+
+        lineHighlights.Clear();
+    }
+}
