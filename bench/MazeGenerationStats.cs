@@ -17,16 +17,22 @@ internal static class MazeGenerationStats
     {
         using var runtime = MazeSettings.Start();
         var target = MazeSettings.Target();
+        // Every setting once before any is measured, so that the first row does not pay for the compiler's tiers.
+        var all = MazeSettings.All();
+        foreach (var s in all)
+        {
+            for (var warm = 0; warm < 3000; warm++)
+            {
+                new ReachTargetMazeGenerator(new RandomSource(-1 - warm), runtime.Log).Generate(s.Width, s.Height, target, s.PathsDensity);
+            }
+        }
+
         Console.WriteLine("settings              median ms   p99 ms   success   path tiles   dead ends   way   farthest");
-        foreach (var s in MazeSettings.All())
+        foreach (var s in all)
         {
             var times = new double[seeds];
             var successes = 0;
             long pathTiles = 0, deadEnds = 0, way = 0, farthest = 0;
-            for (var warm = 0; warm < 200; warm++)
-            {
-                new ReachTargetMazeGenerator(new RandomSource(-1 - warm), runtime.Log).Generate(s.Width, s.Height, target, s.PathsDensity);
-            }
 
             for (var seed = 0; seed < seeds; seed++)
             {

@@ -28,7 +28,7 @@ public sealed class WindowKeyboardTests
         Keys("Tab", "Return");
         run.WaitForLine(l => l == "INFO Scene loaded: MinigamesSelection");
 
-        // The ring comes along to the first card (the maze's); Right moves to the rhythm's, Space presses it.
+        // The ring comes along to the first card, the maze's; Right moves it to the rhythm's, Space presses it.
         Keys("Right", "space");
         run.WaitForLine(l => l.StartsWith("INFO Scene loaded: ", StringComparison.Ordinal) && l.EndsWith("GameRythmEasy", StringComparison.Ordinal));
         var line = run.WaitForLine(l => l.StartsWith("INFO Answer in focus order: ", StringComparison.Ordinal));

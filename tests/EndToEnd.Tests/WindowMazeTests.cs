@@ -6,6 +6,7 @@ namespace Kestrova.EndToEnd.Tests;
 /// The maze in a real window, played with the mouse through xdotool: a press on the trace's end, a drag
 /// along the way to the target, a release. Positions are window pixels from the top-left.
 /// </summary>
+[Collection(PrivateDisplayCollection.Name)]
 public sealed class WindowMazeTests
 {
     private const string WayLine = "INFO Way on screen: ";

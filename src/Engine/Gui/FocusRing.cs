@@ -7,7 +7,8 @@ namespace Kestrova.Engine.Gui;
 /// <summary>
 /// Keyboard play: one item of the screen is in focus, the arrow keys move the focus to the nearest item in
 /// their direction, Tab and Shift+Tab go forward and back in the order the items were added, and Enter or
-/// Space activates the item in focus. Escape is not the ring's: it stays each screen's back key.
+/// Space activates the item in focus. Escape is not the ring's: it stays each screen's back key, and a screen
+/// that plays with the arrows takes them (<see cref="ArrowKeysTaken"/>).
 /// <para>
 /// The ring is shown (a rounded outline around the item, drawn on top of everything, from the skin's
 /// <see cref="GuiSkin.Focus"/> style) only after a key of its own has been used, and hidden again by the next press of
@@ -45,6 +46,12 @@ public sealed class FocusRing
     private int _automatic;
     private Vector2 _mouseAtKey;
     private Vector2 _screen;
+
+    /// <summary>
+    /// True while the screen's own play takes the arrow keys (the maze draws its trace with them): the ring
+    /// then moves with Tab and Shift+Tab only and leaves the arrows to the screen.
+    /// </summary>
+    public bool ArrowKeysTaken { get; set; }
 
     /// <summary>True from the first key of the ring until the next pointer input.</summary>
     public bool IsShown { get; private set; }
@@ -140,7 +147,8 @@ public sealed class FocusRing
     /// <summary>Acts on one key; false when it is not one of the ring's.</summary>
     private bool HandleKey(Key key, bool shift)
     {
-        if (key is not (Key.Left or Key.Right or Key.Up or Key.Down or Key.Tab or Key.Enter or Key.Space))
+        if (key is not (Key.Left or Key.Right or Key.Up or Key.Down or Key.Tab or Key.Enter or Key.Space)
+            || (ArrowKeysTaken && key is Key.Left or Key.Right or Key.Up or Key.Down))
         {
             return false;
         }

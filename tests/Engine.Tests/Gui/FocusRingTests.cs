@@ -75,6 +75,18 @@ public sealed class FocusRingTests
         Assert.Equal(expected, FocusedIndex(rt));
     }
 
+    [Fact]
+    public void A_screen_that_takes_the_arrow_keys_leaves_the_ring_only_Tab()
+    {
+        using var rt = TestRuntime.Start();
+        rt.Gui.Focus.ArrowKeysTaken = true;
+        DrawGrid(rt);
+        Keys(rt, "Right Down");
+        Assert.False(rt.Gui.Focus.IsShown);
+        Keys(rt, "Tab Tab Right Down");
+        Assert.Equal(1, FocusedIndex(rt));
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]

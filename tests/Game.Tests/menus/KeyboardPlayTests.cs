@@ -34,17 +34,24 @@ public class KeyboardPlayTests
         Press(rt, Key.Right, Key.Enter);
         Assert.Equal(level + 1, selection.Difficulty);
 
-        // Down comes back to the cards; Left and Right walk along them to the rhythm's.
+        // Down comes back to the cards, Left along them to the first one, Right on to the rhythm's.
         Press(rt, Key.Down);
-        var rhythm = selection.games.FindIndex(g => g.sceneName == "GameRythm");
-        for (var i = 0; i < selection.games.Count && rt.Gui.Focus.Focused is { Group: SwipeMenu.FocusGroup } card && card.Index != rhythm; i++)
+        for (var i = 0; i < 3 && rt.Gui.Focus.Focused != new FocusKey(SwipeMenu.FocusGroup, 0); i++)
         {
-            Press(rt, card.Index < rhythm ? Key.Right : Key.Left);
+            Press(rt, Key.Left);
+        }
+
+        Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, 0), rt.Gui.Focus.Focused);
+        var rhythm = selection.games.FindIndex(g => g.sceneName == "GameRythm");
+        for (var i = 0; i < rhythm; i++)
+        {
+            Press(rt, Key.Right);
         }
 
         Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, rhythm), rt.Gui.Focus.Focused);
         Press(rt, Key.Space);
-        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + GUIMinigamesSelection.difficultyLevelSceneSuffix[level + 1]));
+        string[] difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
+        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + difficulties[level + 1]));
         rt.RunFrames(30);
 
         var game = rt.Find<GameRythm>()!;

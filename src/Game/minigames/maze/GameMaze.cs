@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Reflection;
@@ -96,6 +97,19 @@ public sealed class GameMaze : Rounds.Game
         rectBtnZoomIn = GUIUtils.MakeRectCentered(-44, -85, 44, 44);
         rectBtnZoomOut = GUIUtils.MakeRectCentered(0, -85, 44, 44);
         rectCloudZoom = GUIUtils.MakeRectCentered(-56, -88, 112, 60);
+    }
+
+    /// <summary>The arrow keys draw the trace here; the keyboard's focus ring keeps Tab, Enter and Space.</summary>
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        GuiDraw.Focus.ArrowKeysTaken = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        GuiDraw.Focus.ArrowKeysTaken = false;
+        base.OnDisabled();
     }
 
     protected override void StartNewRound()

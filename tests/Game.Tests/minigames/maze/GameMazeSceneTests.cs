@@ -166,6 +166,9 @@ public sealed class GameMazeSceneTests
 
         Assert.True(game.IsRoundWon);
 
+        // The arrows are the maze's: the keyboard's focus ring did not come up for them.
+        Assert.False(rt.Gui.Focus.IsShown);
+
         // At zoom 3 the way leaves the first view; the camera went along, up towards the target.
         Assert.True(camera.Transform.Position.Y > start.Y + 0.2f, "camera " + start + " -> " + camera.Transform.Position);
         Assert.Empty(rt.Errors());
@@ -185,6 +188,7 @@ public sealed class GameMazeSceneTests
         }
 
         Assert.Equal("MinigamesSelection", rt.Scenes.ActiveSceneName);
+        Assert.False(rt.Gui.Focus.ArrowKeysTaken);
         Assert.Contains("Failed to generate maze for ReachTarget minigame", rt.Log.Lines(LogLevel.Info));
         Assert.Empty(rt.Errors());
     }
