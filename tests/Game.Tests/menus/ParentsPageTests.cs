@@ -60,7 +60,12 @@ public sealed class ParentsPageTests
         Assert.NotNull(page);
         Assert.False(ParentalGate.IsShown());
         Assert.True(ConfigLoader.hasLoaded);
-        Assert.Equal([new ParentsPage.Minigame("STR_MINIGAME_RHYTHM_TITLE", "STR_MINIGAME_RHYTHM_PURPOSE", "STR_MINIGAME_RHYTHM_TIP")], page.Minigames);
+        // One entry per minigame of the selection, in its order, each with its purpose and tip.
+        var titles = System.Text.RegularExpressions.Regex.Matches(
+            File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "MinigamesSelection.json")), "\"title\": \"(STR_MINIGAME_[A-Z]+)_TITLE\"");
+        Assert.Equal(
+            titles.Select(m => new ParentsPage.Minigame(m.Groups[1].Value + "_TITLE", m.Groups[1].Value + "_PURPOSE", m.Groups[1].Value + "_TIP")),
+            page.Minigames);
 
         rt.ClickOn(ParentsPage.LinkRect(0));
         gate = ParentalGate.instance!;
@@ -92,7 +97,11 @@ public sealed class ParentsPageTests
     {
         var data = new DataFolderCopy();
         var selection = Path.Combine(data.Root, "scenes", "MinigamesSelection.json");
-        var text = File.ReadAllText(selection);
+        // The selection starts with the rhythm alone; the maze then joins it.
+        var text = System.Text.RegularExpressions.Regex.Replace(
+            File.ReadAllText(selection),
+            "\"games\": \\[[^\\]]*\\]",
+            "\"games\": [{ \"sceneName\": \"GameRythm\", \"icon\": \"pictures/menus/game_rhythm.svg\", \"title\": \"STR_MINIGAME_RHYTHM_TITLE\" }]");
         var rhythm = "{ \"sceneName\": \"GameRythm\", \"icon\": \"pictures/menus/game_rhythm.svg\", \"title\": \"STR_MINIGAME_RHYTHM_TITLE\" }";
         Assert.Contains(rhythm, text, StringComparison.Ordinal);
         File.WriteAllText(selection, text.Replace(rhythm, rhythm + ",\n{ \"sceneName\": \"GameMaze\", \"icon\": \"pictures/menus/game_maze.svg\", \"title\": \"STR_MINIGAME_MAZE_TITLE\" }", StringComparison.Ordinal));
