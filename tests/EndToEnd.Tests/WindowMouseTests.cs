@@ -101,6 +101,24 @@ public sealed class WindowMouseTests
     }
 
     [MouseFact]
+    public void Three_clicks_on_next_tell_the_demonstration_cutscene_and_return_to_the_start_screen()
+    {
+        using var run = RunningProgram.Start(Display, "--scene", "CutsceneDemo", "--lang", "EN");
+        var window = ReadyWindow(run, "CutsceneDemo");
+
+        // The next button fills the bottom-right 96 × 96 pixels of the 800 × 480 window; the cutscene stays
+        // until the third line's next.
+        for (var line = 0; line < 3; line++)
+        {
+            Assert.DoesNotContain(run.Lines, l => l == "INFO Scene loaded: StartScreen");
+            Xdotool.Run(Display, "mousemove", "--window", window, "752", "432", "click", "1", "sleep", "0.4");
+        }
+
+        run.WaitForLine(l => l == "INFO Scene loaded: StartScreen");
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
+    [MouseFact]
     public void A_sudoku_board_is_solved_by_dragging_pictures_and_pressing_OK()
     {
         using var run = RunningProgram.Start(Display, "--scene", "ForestGameSudokuHard", "--seed", "7", "--log-answers", "--lang", "EN");

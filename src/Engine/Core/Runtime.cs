@@ -52,6 +52,7 @@ public sealed class Runtime : IDisposable
         Gui = new GuiContext(this);
         Templates = new TemplateLibrary(this);
         Scenes = new SceneManager(this);
+        Capture = new ScreenCapture(Log);
     }
 
     /// <summary>
@@ -105,6 +106,9 @@ public sealed class Runtime : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Screenshots asked for during a frame, saved once it is presented.</summary>
+    public ScreenCapture Capture { get; }
+
     /// <summary>The values of the class-wide <see cref="RunLocal{T}"/> slots in this run.</summary>
     internal RunStore RunLocals { get; } = new();
 
@@ -153,7 +157,7 @@ public sealed class Runtime : IDisposable
     /// <item>the world is drawn (renderables back to front);</item>
     /// <item>input is polled from the backend;</item>
     /// <item>the GUI pass runs with that fresh input and is drawn over the world;</item>
-    /// <item>the frame is presented, and objects destroyed during the frame are removed.</item>
+    /// <item>the frame is presented, screenshots asked for during the frame are saved, and objects destroyed during the frame are removed.</item>
     /// </list>
     /// Because the GUI sees a press one frame before the world does, a flag that a GUI button sets in
     /// its pass is already set when the world's updates see the same press in the next frame, and
@@ -181,6 +185,7 @@ public sealed class Runtime : IDisposable
         Gui.EndPass(_frame);
 
         Backend.Present(_frame);
+        Capture.SaveRequested(_frame);
         World.FlushDestroyed();
     }
 

@@ -9,6 +9,7 @@ namespace Kestrova.Engine.Platform;
 public sealed class PlatformServices
 {
     private readonly Runtime _runtime;
+    private UserFiles? _files;
 
     public PlatformServices(Runtime runtime)
         : this(runtime, DetectKind())
@@ -34,6 +35,12 @@ public sealed class PlatformServices
     public string PersistentDataPath => _runtime.Folders.PersistentDataPath;
 
     public string CachePath => _runtime.Folders.CachePath;
+
+    /// <summary>Text files in the player's folders, and nowhere else.</summary>
+    public UserFiles Files => _files ??= new UserFiles(_runtime.Folders, _runtime.Log);
+
+    /// <summary>The local date and time; tests set a fixed one.</summary>
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
     /// <summary>Who opens checked addresses; tests put a recorder here so that nothing is launched.</summary>
     public IUrlOpener UrlOpener { get; set; }

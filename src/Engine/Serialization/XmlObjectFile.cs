@@ -9,7 +9,8 @@ namespace Kestrova.Engine.Serialization;
 /// <summary>
 /// Objects as XML text (System.Xml.Serialization, UTF-8) and as files. Files are replaced atomically.
 /// Reading never processes a DTD or fetches anything. Every failure is one error line and a
-/// false or null result, never an exception.
+/// false or null result, never an exception; a file that is not well-formed XML of its type is set aside,
+/// so that the next save cannot destroy what might be rescued from it.
 /// </summary>
 public static class XmlObjectFile
 {
@@ -39,8 +40,16 @@ public static class XmlObjectFile
 
     /// <summary>The object read from XML text, or null (with an error line) if the text is malformed or holds another type.</summary>
     public static T? Deserialize<T>(string xml, Logger log)
-        where T : class =>
-        FromBytes<T>(Utf8.GetBytes(xml ?? string.Empty), log, "XML text");
+        where T : class
+    {
+        var value = FromBytes<T>(Utf8.GetBytes(xml ?? string.Empty), "XML text", out var problem, out _);
+        if (problem is not null)
+        {
+            log.Error(problem);
+        }
+
+        return value;
+    }
 
     /// <summary>Writes the object to <paramref name="path"/>; false (with an error line) on failure.</summary>
     public static bool Save<T>(string path, T value, Logger log)
@@ -78,7 +87,13 @@ public static class XmlObjectFile
             return null;
         }
 
-        return FromBytes<T>(bytes, log, path);
+        var value = FromBytes<T>(bytes, path, out var problem, out var malformed);
+        if (problem is not null)
+        {
+            log.Error(malformed ? problem + "; " + DamagedFile.SetAside(path) : problem);
+        }
+
+        return value;
     }
 
     private static byte[]? ToBytes<T>(T value, Logger log, string target)
@@ -100,9 +115,11 @@ public static class XmlObjectFile
         }
     }
 
-    private static T? FromBytes<T>(byte[] bytes, Logger log, string source)
+    private static T? FromBytes<T>(byte[] bytes, string source, out string? problem, out bool malformed)
         where T : class
     {
+        problem = null;
+        malformed = false;
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);
@@ -110,7 +127,7 @@ public static class XmlObjectFile
             var serializer = new XmlSerializer(typeof(T));
             if (!serializer.CanDeserialize(reader))
             {
-                log.Error("XML in " + source + " holds no " + typeof(T).Name);
+                problem = "XML in " + source + " holds no " + typeof(T).Name;
                 return null;
             }
 
@@ -118,7 +135,8 @@ public static class XmlObjectFile
         }
         catch (Exception ex) when (ex is XmlException or InvalidOperationException or NotSupportedException)
         {
-            log.Error("Malformed XML in " + source + ": " + Describe(ex));
+            problem = "Malformed XML in " + source + ": " + Describe(ex);
+            malformed = true;
             return null;
         }
     }

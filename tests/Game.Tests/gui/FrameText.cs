@@ -21,4 +21,12 @@ internal static class FrameText
     public static bool DrawsOver(this Runtime rt, Rect rect) => rt.LastFrame.Items.Exists(i =>
         MathF.Abs(i.Transform.M31 - rect.X) <= 1 && MathF.Abs(i.Transform.M32 - rect.Y) <= 1
         && MathF.Abs(i.Transform.M11 - rect.Width) <= 1 && MathF.Abs(i.Transform.M22 - rect.Height) <= 1);
+
+    /// <summary>Index in the last frame of a quad showing the picture stretched exactly over the rectangle; -1 if none.</summary>
+    public static int IndexOver(this Runtime rt, string picture, Rect rect)
+    {
+        var texture = rt.Pictures.GetTexture(picture, (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height));
+        return rt.LastFrame.Items.FindIndex(i => ReferenceEquals(i.Texture, texture)
+            && MathF.Abs(i.Transform.M31 - rect.X) <= 1 && MathF.Abs(i.Transform.M32 - rect.Y) <= 1);
+    }
 }

@@ -196,13 +196,7 @@ public sealed class PopupTests
 
     private const string Press = "sounds/button_press.score";
 
-    // Index in the last frame of a quad showing the picture stretched exactly over the rectangle; -1 if none.
-    private static int IndexOver(Runtime rt, string picture, Rect rect)
-    {
-        var texture = rt.Pictures.GetTexture(picture, (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height));
-        return rt.LastFrame.Items.FindIndex(i => ReferenceEquals(i.Texture, texture)
-            && MathF.Abs(i.Transform.M31 - rect.X) <= 1 && MathF.Abs(i.Transform.M32 - rect.Y) <= 1);
-    }
+    private static int IndexOver(Runtime rt, string picture, Rect rect) => rt.IndexOver(picture, rect);
 
     private static Texture TextTexture(Runtime rt, string text, CustomStyle style)
     {

@@ -60,12 +60,8 @@ public sealed class ParentsPageTests
         Assert.NotNull(page);
         Assert.False(ParentalGate.IsShown());
         Assert.True(ConfigLoader.hasLoaded);
-        // One entry per minigame of the selection, in its order, each with its purpose and tip.
-        var titles = System.Text.RegularExpressions.Regex.Matches(
-            File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "MinigamesSelection.json")), "\"title\": \"(STR_MINIGAME_[A-Z]+)_TITLE\"");
-        Assert.Equal(
-            titles.Select(m => new ParentsPage.Minigame(m.Groups[1].Value + "_TITLE", m.Groups[1].Value + "_PURPOSE", m.Groups[1].Value + "_TIP")),
-            page.Minigames);
+        Assert.Contains(new ParentsPage.Minigame("STR_MINIGAME_RHYTHM_TITLE", "STR_MINIGAME_RHYTHM_PURPOSE", "STR_MINIGAME_RHYTHM_TIP"), page.Minigames);
+        Assert.Equal(SelectionTitles(File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "MinigamesSelection.json"))), page.Minigames.Select(m => m.Title));
 
         rt.ClickOn(ParentsPage.LinkRect(0));
         gate = ParentalGate.instance!;
@@ -97,14 +93,18 @@ public sealed class ParentsPageTests
     {
         var data = new DataFolderCopy();
         var selection = Path.Combine(data.Root, "scenes", "MinigamesSelection.json");
-        // The selection starts with the rhythm alone; the maze then joins it.
-        var text = System.Text.RegularExpressions.Regex.Replace(
-            File.ReadAllText(selection),
-            "\"games\": \\[[^\\]]*\\]",
-            "\"games\": [{ \"sceneName\": \"GameRythm\", \"icon\": \"pictures/menus/game_rhythm.svg\", \"title\": \"STR_MINIGAME_RHYTHM_TITLE\" }]");
+        var text = File.ReadAllText(selection);
         var rhythm = "{ \"sceneName\": \"GameRythm\", \"icon\": \"pictures/menus/game_rhythm.svg\", \"title\": \"STR_MINIGAME_RHYTHM_TITLE\" }";
         Assert.Contains(rhythm, text, StringComparison.Ordinal);
-        File.WriteAllText(selection, text.Replace(rhythm, rhythm + ",\n{ \"sceneName\": \"GameMaze\", \"icon\": \"pictures/menus/game_maze.svg\", \"title\": \"STR_MINIGAME_MAZE_TITLE\" }", StringComparison.Ordinal));
+        var shipped = SelectionTitles(text);
+
+        // A minigame is listed with its own purpose and tip texts.
+        var english = Path.Combine(data.Root, "texts", "EN.json");
+        var texts = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(english), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+        texts["texts"]!["STR_MINIGAME_NEW_ONE_PURPOSE"] = "What the new one trains.";
+        texts["texts"]!["STR_MINIGAME_NEW_ONE_TIP"] = "How to help with the new one.";
+        File.WriteAllText(english, texts.ToJsonString());
+        File.WriteAllText(selection, text.Replace(rhythm, rhythm + ",\n{ \"sceneName\": \"GameNewOne\", \"icon\": \"pictures/menus/game_rhythm.svg\", \"title\": \"STR_MINIGAME_NEW_ONE_TITLE\" }", StringComparison.Ordinal));
 
         using var rt = MenuRuns.OnStartScreen(dataDirectory: data.Root);
         var screen = rt.Find<GUIStartScreen>()!;
@@ -113,16 +113,53 @@ public sealed class ParentsPageTests
         ClickRightAnswer(rt, ParentalGate.instance!);
         var page = screen.OpenParentsPage!;
 
-        Assert.Equal(["STR_MINIGAME_RHYTHM_TITLE", "STR_MINIGAME_MAZE_TITLE"], page.Minigames.Select(m => m.Title));
-        Assert.Equal(3, page.PageCount);
-        for (var turn = 1; turn <= 3; turn++)
+        var expected = shipped.ToList();
+        expected.Insert(expected.IndexOf("STR_MINIGAME_RHYTHM_TITLE") + 1, "STR_MINIGAME_NEW_ONE_TITLE");
+        Assert.Equal(expected, page.Minigames.Select(m => m.Title));
+        var pages = expected.Count + 1;
+        Assert.Equal(pages, page.PageCount);
+        for (var turn = 1; turn <= pages; turn++)
         {
             rt.ClickOn(Popup.RectBtnRight);
-            Assert.Equal(Math.Min(turn, 2), page.Page);
+            Assert.Equal(Math.Min(turn, pages - 1), page.Page);
         }
 
         rt.ClickOn(Popup.RectBtnLeft);
-        Assert.Equal(1, page.Page);
+        Assert.Equal(pages - 2, page.Page);
+    }
+
+    /// <summary>The titles of the selection's games, in order, read straight from the scene file's text.</summary>
+    private static List<string> SelectionTitles(string sceneText)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(sceneText, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var found = new List<string>();
+        void Walk(System.Text.Json.JsonElement e)
+        {
+            if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+            {
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (p.Name == "games" && p.Value.ValueKind == System.Text.Json.JsonValueKind.Array)
+                    {
+                        found.AddRange(p.Value.EnumerateArray().Select(g => g.GetProperty("title").GetString()!));
+                    }
+                    else
+                    {
+                        Walk(p.Value);
+                    }
+                }
+            }
+            else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+            {
+                foreach (var item in e.EnumerateArray())
+                {
+                    Walk(item);
+                }
+            }
+        }
+
+        Walk(doc.RootElement);
+        return found;
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
