@@ -29,19 +29,25 @@ internal static class SudokuPlay
     /// <summary>Press at one world point, move there in steps of one frame each, release.</summary>
     public static void Drag(Runtime rt, Vector3 from, Vector3 to, int steps = 8) => DragGui(rt, Gui(from), Gui(to), steps);
 
-    public static void DragGui(Runtime rt, Vector2 from, Vector2 to, int steps = 8)
+    public static void DragGui(Runtime rt, Vector2 from, Vector2 to, int steps = 8) => DragThrough(rt, [from, to], steps);
+
+    /// <summary>Press at the first point, move through the others in steps of one frame each, release at the last.</summary>
+    public static void DragThrough(Runtime rt, IReadOnlyList<Vector2> path, int stepsPerLeg = 8)
     {
         var queue = rt.Headless().Events;
-        queue.Post(InputEvent.MouseDown(from.X, from.Y));
+        queue.Post(InputEvent.MouseDown(path[0].X, path[0].Y));
         rt.RunFrame(TestRuns.Frame);
-        for (var i = 1; i <= steps; i++)
+        for (var leg = 1; leg < path.Count; leg++)
         {
-            var p = Vector2.Lerp(from, to, i / (float)steps);
-            queue.Post(InputEvent.MouseMove(p.X, p.Y));
-            rt.RunFrame(TestRuns.Frame);
+            for (var i = 1; i <= stepsPerLeg; i++)
+            {
+                var p = Vector2.Lerp(path[leg - 1], path[leg], i / (float)stepsPerLeg);
+                queue.Post(InputEvent.MouseMove(p.X, p.Y));
+                rt.RunFrame(TestRuns.Frame);
+            }
         }
 
-        queue.Post(InputEvent.MouseUp(to.X, to.Y));
+        queue.Post(InputEvent.MouseUp(path[^1].X, path[^1].Y));
         rt.RunFrames(2);
     }
 

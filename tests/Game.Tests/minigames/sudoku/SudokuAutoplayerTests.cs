@@ -1,0 +1,65 @@
+using Kestrova.Engine.Core;
+using Kestrova.Game.Autoplay;
+using Kestrova.Game.Minigames.Sudoku;
+
+namespace Kestrova.Game.Tests.Minigames.Sudoku;
+
+/// <summary>The sudoku's autoplayer on a 5 × 5 board with six free tiles, its gestures given as mouse input.</summary>
+[Collection("Runtime")]
+public sealed class SudokuAutoplayerTests
+{
+    [Theory]
+    [InlineData("ForestGameSudokuVeryHard", 3, false)]
+    [InlineData("SpaceGameSudokuVeryHard", 4, false)]
+    [InlineData("ForestGameSudokuVeryHard", 5, true)]
+    [InlineData("WinterGameSudokuVeryHard", 6, true)]
+    public void It_wins_a_very_hard_round_by_dragging_and_puts_its_wrong_pictures_right(string scene, int seed, bool mistakes)
+    {
+        using var rt = TestRuntime.Start(seed: seed);
+        var game = SudokuPlay.Load(rt, scene);
+        var free = game.Tiles.Where(t => t.isChangeable).ToList();
+        Assert.Equal(6, free.Count);
+        var player = new SudokuAutoplayer();
+        var random = new RandomSource(seed);
+        var wrongPlaced = new List<(GameSudoku.SudokuTile Tile, int Symbol)>();
+        var moves = 0;
+        for (; moves < 40 && !game.IsRoundWon; moves++)
+        {
+            // A mistake at the first and the third move, as the autopilot makes them now and then.
+            var mistake = mistakes && (moves == 0 || moves == 2);
+            var before = free.Select(t => t.spriteIndex).ToList();
+            var move = player.NextMove(AutoplayScreen.Read(rt, 1), mistake, random);
+            Assert.NotNull(move);
+            if (move.Kind == GestureKind.Tap)
+            {
+                SudokuPlay.Click(rt, move.Path[0]);
+            }
+            else
+            {
+                Assert.Equal(GestureKind.Drag, move.Kind);
+                SudokuPlay.DragThrough(rt, move.Path);
+            }
+
+            rt.RunFrames(20);
+            if (mistake)
+            {
+                var changed = free.Where((t, i) => t.spriteIndex != before[i]).ToList();
+                Assert.Single(changed);
+                wrongPlaced.Add((changed[0], changed[0].spriteIndex));
+            }
+        }
+
+        Assert.True(game.IsRoundWon, scene + " not won after " + moves + " moves");
+        Assert.Contains(rt.Log.Captured, l => l.Text == "Round won: " + scene);
+        Assert.True(SudokuPlay.IsFieldSolved(game));
+        Assert.Equal(mistakes ? 2 : 0, wrongPlaced.Count);
+
+        // Every wrong picture was taken out or covered on the way: none is left where it was put.
+        Assert.All(wrongPlaced, w => Assert.NotEqual(w.Symbol, w.Tile.spriteIndex));
+
+        // Six drags and the OK tap when nothing goes wrong; a mistake costs its own drag, and
+        // then either the right picture dragged over it, or the wrong one out to the panel and then the right one in.
+        Assert.InRange(moves, 7 + wrongPlaced.Count, 7 + (2 * wrongPlaced.Count));
+        Assert.Empty(rt.Errors());
+    }
+}
