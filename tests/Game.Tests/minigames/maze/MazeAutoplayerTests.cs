@@ -34,17 +34,5 @@ public sealed class MazeAutoplayerTests
         Assert.Null(player.NextMove(AutoplayScreen.Read(rt, 1), makeMistake: false, random));
     }
 
-    private static void Perform(Runtime rt, Gesture gesture)
-    {
-        var script = rt.Script();
-        var t = rt.Time.Time + 0.01;
-        script.MouseDown(t, gesture.Path[0].X, gesture.Path[0].Y);
-        for (var k = 1; k < gesture.Path.Count; k++)
-        {
-            script.MouseMove(t + (k * TestRuns.Frame), gesture.Path[k].X, gesture.Path[k].Y);
-        }
-
-        script.MouseUp(t + (gesture.Path.Count * TestRuns.Frame), gesture.Path[^1].X, gesture.Path[^1].Y);
-        rt.RunFrames(gesture.Path.Count + 4);
-    }
+    private static void Perform(Runtime rt, Gesture gesture) => MazeRounds.DragAlong(rt, gesture.Path);
 }

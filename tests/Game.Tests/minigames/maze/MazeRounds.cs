@@ -101,11 +101,14 @@ internal static class MazeRounds
     /// A mouse press on the first tile, a move over every following tile centre, one per frame, and a release
     /// on the last: the headless backend feeds it through the same input path as the window.
     /// </summary>
-    public static void DragThrough(Runtime rt, ReachTargetMaze maze, IReadOnlyList<int> tiles)
+    public static void DragThrough(Runtime rt, ReachTargetMaze maze, IReadOnlyList<int> tiles) =>
+        DragAlong(rt, [.. tiles.Select(i => GuiPointOf(maze, i))]);
+
+    /// <summary>A mouse press on the first point, a move to each following point, one per frame, a release on the last.</summary>
+    public static void DragAlong(Runtime rt, IReadOnlyList<Vector2> points)
     {
         var script = rt.Script();
         var t = rt.Time.Time + 0.01;
-        var points = tiles.Select(i => GuiPointOf(maze, i)).ToList();
         script.MouseDown(t, points[0].X, points[0].Y);
         for (var k = 1; k < points.Count; k++)
         {
