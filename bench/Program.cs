@@ -6,4 +6,10 @@ if (args.Length > 0 && args[0] == "maze-stats")
     return;
 }
 
+if (args.Length > 0 && args[0] == "findaddress-stats")
+{
+    Kestrova.Bench.FindAddressGenerationStats.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10_000, args.Skip(2).ToArray());
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Kestrova.Bench.FrameBenchmark).Assembly).Run(args);

@@ -66,18 +66,38 @@ public sealed class WindowMouseTests
     {
         using var run = RunningProgram.Start(Display, "--scene", "ForestGameRythmEasy", "--seed", "7", "--log-answers", "--lang", "EN");
         var window = ReadyWindow(run, "ForestGameRythmEasy");
-        var answer = run.WaitForLine(l => l.StartsWith("INFO Answer on screen: ", StringComparison.Ordinal));
-        var r = answer["INFO Answer on screen: ".Length..].Split(' ').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
-        var (x, y) = (r[0] + (r[2] / 2), r[1] + (r[3] / 2));
-        Assert.InRange(x, 0, 799);
-        Assert.InRange(y, 0, 479);
-
-        Xdotool.Run(Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
+        ClickLoggedAnswer(run, window, 0.5);
 
         // Won: two seconds later the next round loads in a scenery drawn afresh, with its own answer.
         run.WaitForLine(l => l.StartsWith("INFO Scene loaded: ", StringComparison.Ordinal) && l.EndsWith("GameRythmEasy", StringComparison.Ordinal), count: 2);
         run.WaitForLine(l => l.StartsWith("INFO Answer on screen: ", StringComparison.Ordinal), count: 2);
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
+    [MouseFact]
+    public void A_click_on_the_house_the_signposts_lead_to_wins_the_round()
+    {
+        using var run = RunningProgram.Start(Display, "--scene", "WaterGameFindAddressEasy", "--seed", "5", "--log-answers", "--lang", "EN");
+        var window = ReadyWindow(run, "WaterGameFindAddressEasy");
+
+        // Low in the house's picture, where its walls are, not the sky around its roof.
+        ClickLoggedAnswer(run, window, 0.66);
+
+        // Won: two seconds later the next round loads in a scenery drawn afresh, with its own maze.
+        run.WaitForLine(l => l.StartsWith("INFO Scene loaded: ", StringComparison.Ordinal) && l.EndsWith("GameFindAddressEasy", StringComparison.Ordinal), count: 2);
+        run.WaitForLine(l => l.StartsWith("INFO Answer on screen: ", StringComparison.Ordinal), count: 2);
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
+    /// <summary>A click on the answer the game logged (with --log-answers), at a share of its height from the top.</summary>
+    private static void ClickLoggedAnswer(RunningProgram run, string window, double heightShare)
+    {
+        var answer = run.WaitForLine(l => l.StartsWith("INFO Answer on screen: ", StringComparison.Ordinal));
+        var r = answer["INFO Answer on screen: ".Length..].Split(' ').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+        var (x, y) = (r[0] + (r[2] / 2), r[1] + (int)(r[3] * heightShare));
+        Assert.InRange(x, 0, 799);
+        Assert.InRange(y, 0, 479);
+        Xdotool.Run(Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
     }
 
     [MouseFact]

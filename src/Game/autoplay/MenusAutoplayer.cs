@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
+using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Autoplay;
@@ -68,7 +69,7 @@ internal sealed class MenusAutoplayer : IAutoplayer
     {
         ArgumentNullException.ThrowIfNull(screen);
         ArgumentNullException.ThrowIfNull(random);
-        if (screen.Button(CustomStyle.BTN_OK) is { } ok)
+        if (screen.Button(CustomStyle.BTN_OK) is { } ok && IsPopupButton(ok.Rect))
         {
             return Gesture.Tap(ok.Rect);
         }
@@ -250,4 +251,13 @@ internal sealed class MenusAutoplayer : IAutoplayer
         screen.ButtonsIn(CustomStyle.BTN_INVISIBLE).Where(b => IsDot(screen, b)).OrderBy(b => b.Rect.X).ToList();
 
     private static bool IsDot(AutoplayScreen screen, GuiButtonRecord button) => button.Rect.Height < screen.Size.Y * 0.1f;
+
+    /// <summary>
+    /// Whether an OK button stands where a popup puts its buttons. Only the popups' OK is the overlay's: a minigame's
+    /// own OK (the sudoku's, shown once the board is full) is its player's to press when the board is right.
+    /// </summary>
+    private static bool IsPopupButton(Rect rect) => Near(rect, Popup.RectBtnCenter) || Near(rect, Popup.RectBtnRight);
+
+    private static bool Near(Rect a, Rect b) =>
+        MathF.Abs(a.X - b.X) < 1 && MathF.Abs(a.Y - b.Y) < 1 && MathF.Abs(a.Width - b.Width) < 1 && MathF.Abs(a.Height - b.Height) < 1;
 }

@@ -62,4 +62,22 @@ public sealed class SudokuAutoplayerTests
         Assert.InRange(moves, 7 + wrongPlaced.Count, 7 + (2 * wrongPlaced.Count));
         Assert.Empty(rt.Errors());
     }
+
+    [Fact]
+    public void The_overlays_player_leaves_the_OK_of_a_full_but_wrong_board_alone()
+    {
+        using var rt = TestRuntime.Start(seed: 2);
+        var game = SudokuPlay.Load(rt, "ForestGameSudokuEasy");
+        var tile = Assert.Single(game.Tiles, t => t.isChangeable);
+        SudokuPlay.Place(rt, game, (game.Solution[tile.i] + 1) % game.Panel!.Count, tile);
+        rt.RunFrames(2);
+
+        var screen = AutoplayScreen.Read(rt, 1);
+        var ok = screen.Button(Kestrova.Game.Gui.CustomStyle.BTN_OK);
+        Assert.NotNull(ok);
+        var gesture = new MenusAutoplayer().InMinigame(screen, canPlay: true, new RandomSource(1));
+        Assert.False(
+            gesture is { Kind: GestureKind.Tap } && System.Numerics.Vector2.Distance(gesture.Path[0], ok.Value.Rect.Center) < 1,
+            "the overlay's player pressed the sudoku's own OK on a wrong board");
+    }
 }

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Game.Minigames.FindAddress;
+
+namespace Kestrova.Bench;
+
+/// <summary>
+/// `dotnet run -c Release --project bench -- findaddress-stats [seeds [W,H,houses,length,elements ...]]`: for the round's default and each
+/// difficulty's settings, <see cref="FindAddressMazeGenerator.Generate"/> once per seed, timed one by one:
+/// median, 99th percentile and worst time, the mean number of attempts, and the share of seeds with a maze.
+/// </summary>
+internal static class FindAddressGenerationStats
+{
+    public static void Run(int seeds, IReadOnlyList<string> extra)
+    {
+        using var runtime = MazeSettings.Start();
+        var houses = Enumerable.Range(0, 6).Select(_ => MazeSettings.Target()).ToArray();
+        var signposts = Enumerable.Range(0, 4).Select(_ => runtime.Templates.Get("findaddress/signposts/flag")!).ToArray();
+        var quiet = new Logger { WriteToStandardError = false };
+        Console.WriteLine("settings                    median ms   p99 ms   worst ms   attempts   success");
+        foreach (var s in Settings(runtime).Concat(extra.Select(Parse)))
+        {
+            var times = new double[seeds];
+            long attempts = 0;
+            var successes = 0;
+            for (var seed = 0; seed < seeds; seed++)
+            {
+                var generator = new FindAddressMazeGenerator(new RandomSource(seed), quiet, Path.GetTempPath());
+                var start = Stopwatch.GetTimestamp();
+                var data = generator.Generate(s.Width, s.Height, s.AddressLength, s.Elements, houses, s.Houses, signposts);
+                times[seed] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                attempts += generator.AttemptsMade;
+                successes += data is null ? 0 : 1;
+                if (seed % 1000 == 0)
+                {
+                    quiet.ClearCaptured();
+                }
+            }
+
+            Array.Sort(times);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{s.Name,-8} {s.Width,2}x{s.Height,-2} h{s.Houses} a{s.AddressLength} e{s.Elements}   {times[seeds / 2],9:0.000} {times[(int)(seeds * 0.99)],8:0.000} {times[^1],10:0.000}   {(double)attempts / seeds,8:0.00}   {100.0 * successes / seeds,7:0.000}%"));
+        }
+    }
+
+    /// <summary>Settings to try, written W,H,houses,addressLength,elements.</summary>
+    private static (string Name, int Width, int Height, int AddressLength, int Elements, int Houses) Parse(string text)
+    {
+        var v = text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+        return ("Try", v[0], v[1], v[3], v[4], v[2]);
+    }
+
+    /// <summary>The round's own default and the four difficulties as the forest scenes set them.</summary>
+    private static List<(string Name, int Width, int Height, int AddressLength, int Elements, int Houses)> Settings(Runtime runtime)
+    {
+        var list = new List<(string, int, int, int, int, int)> { ("Default", 20, 14, 4, 2, 4) };
+        foreach (var difficulty in MazeSettings.Difficulties)
+        {
+            if (runtime.Scenes.LoadImmediately("ForestGameFindAddress" + difficulty)
+                && runtime.World.Find("Camera")?.GetComponent<GameFindAddress>() is { } game)
+            {
+                list.Add((difficulty, game.fieldWidth, game.fieldHeight, game.addressLength, game.numAddressElements, game.numHouses));
+            }
+        }
+
+        return list;
+    }
+}

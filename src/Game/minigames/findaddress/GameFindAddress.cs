@@ -1,0 +1,307 @@
+using System.Collections;
+using System.Numerics;
+using Kestrova.Engine.Data;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Reflection;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Routines;
+using Kestrova.Game.Gui;
+using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Rounds;
+using Kestrova.Game.Services;
+
+namespace Kestrova.Game.Minigames.FindAddress;
+
+/// <summary>
+/// The find-address minigame: each round places a fresh field with houses, paths and signposts, shows the
+/// address under the maze and waits for the child to tap the one house whose way passes the address's
+/// signposts in order. A wrong house plays the wrong-tap sound, wobbles, and for a moment marks the first
+/// symbol of the address its way misses; the right one wins and shows the way. On the keyboard the houses
+/// are on the shared focus ring: the arrow keys move from house to house and Enter taps the one in focus.
+/// </summary>
+[RequiresComponents(typeof(MazeCamera))]
+public sealed class GameFindAddress : Rounds.Game
+{
+    /// <summary>Seconds the missed symbol stays marked after a wrong house.</summary>
+    public const float MISS_MARK_SECONDS = 1.5f;
+
+    public int fieldWidth = 20;
+    public int fieldHeight = 14;
+
+    /// <summary>Signposts in the address.</summary>
+    public int addressLength = 4;
+
+    /// <summary>Different signpost symbols in use.</summary>
+    public int numAddressElements = 2;
+
+    public int numHouses = 4;
+
+    /// <summary>The field placed each round; its house and signpost templates feed the generator.</summary>
+    public Template templateMaze = null!;
+
+    /// <summary>Play the built-in demonstration maze instead of generating one.</summary>
+    public bool useDemoMaze;
+
+    /// <summary>The mark around the missed symbol of the address.</summary>
+    [CanBeNull]
+    public Template? templateMissMarker;
+
+    private SceneObject? correctHouse;
+    private SceneObject? tappedObj;
+    private FindAddressMaze? maze;
+    private FindAddressMazeGenerator? mazeGenerator;
+    private SceneObject? addressPanel;
+    private SpriteRenderer? correctHouseHighlight;
+    private MazeCamera? draggableCamera;
+    private FindAddressWays? ways;
+    private SceneObject? missMarker;
+    private SceneObject? focusedHouse;
+    private int roundsStarted;
+
+    internal FindAddressMaze? CurrentMaze => maze is { IsAlive: true } m && m.Data is not null ? m : null;
+
+    internal FindAddressWays? Ways => ways;
+
+    internal SceneObject? AddressPanel => addressPanel;
+
+    internal SceneObject? MissMarker => missMarker is { IsAlive: true } ? missMarker : null;
+
+    internal SceneObject? FocusedHouse => focusedHouse;
+
+    internal SpriteRenderer? CorrectHouseHighlight => correctHouseHighlight;
+
+    internal bool IsRoundWon => isRoundWon;
+
+    internal TimerDisplay? Timer => timerDisplay;
+
+    internal FindAddressMazeGenerator? Generator => mazeGenerator;
+
+    public override void OnObjectTapped(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        tappedObj = obj;
+        if (AreVictoryConditionsMet())
+        {
+            OnRoundWon();
+        }
+
+        if (isRoundWon)
+        {
+            MarkCorrectHouse();
+            maze?.PlaceCorrectCharacterTrace();
+            maze?.MarkAddressSignposts();
+            timerDisplay?.StopTimer();
+            if (missMarker is { IsAlive: true })
+            {
+                SceneObject.Destroy(missMarker);
+            }
+
+            return;
+        }
+
+        AudioUtils.PlaySound(audioSource, assets?.audioWrongTap, 1);
+        if (maze is not null && maze.GetHouseEntrance(obj) is var entrance and >= 0)
+        {
+            // Without sound the wobble and the mark are the child's whole answer.
+            ShakeEffect.Shake(obj);
+            ShowMissedSymbol(ways?.FirstMissedAddressSymbol(entrance) ?? -1);
+        }
+    }
+
+    protected override void StartNewRound()
+    {
+        mazeGenerator = null;
+        ways = null;
+        if (correctHouseHighlight is not null)
+        {
+            SceneObject.Destroy(correctHouseHighlight.SceneObject);
+            correctHouseHighlight = null;
+        }
+
+        if (maze is not null)
+        {
+            SceneObject.Destroy(maze.SceneObject);
+            maze = null;
+        }
+
+        focusedHouse = null;
+        StartRoutine(PrepareRound());
+    }
+
+    protected override bool AreVictoryConditionsMet() => tappedObj is not null && correctHouse is not null && tappedObj == correctHouse;
+
+    protected override void DrawCustomGameGUI()
+    {
+        if (CurrentMaze is not { } m)
+        {
+            GUIUtils.DrawLabelCentered(Popup.RectLoading, LanguageUtils.Get("STR_GENERATING_MAZE"));
+            return;
+        }
+
+        // Keyboard play: the houses join the focus ring in building order; Enter taps the one in focus.
+        var k = 0;
+        foreach (var (_, house) in m.PlacedHouses)
+        {
+            AddFocusable(house.GetComponent<SpriteRenderer>(), k++);
+        }
+    }
+
+    /// <summary>The back and cheat keys; a house the keyboard's focus ring has moved to is brought into view.</summary>
+    protected override void OnEachFrame()
+    {
+        base.OnEachFrame();
+        if (CurrentMaze is not { } m || draggableCamera is null || GuiDraw.Focus.Focused is not { Group: FocusGroupWorld } key)
+        {
+            return;
+        }
+
+        var houses = m.PlacedHouses.ToList();
+        if (key.Index < houses.Count && houses[key.Index].House != focusedHouse)
+        {
+            focusedHouse = houses[key.Index].House;
+            draggableCamera.KeepInView(focusedHouse.Transform.Position);
+        }
+    }
+
+    /// <summary>
+    /// After 0.1 s, in which the overlay says the maze is being made: the field, its maze (made over as
+    /// many frames as its attempts need), the camera, the panel, the timer. Without a maze the minigame is
+    /// left as its exit button does.
+    /// </summary>
+    private IEnumerator PrepareRound()
+    {
+        var round = ++roundsStarted;
+        yield return Wait.Seconds(0.1f);
+        maze = templateMaze is null ? null : TemplateUtils.Place(templateMaze, Vector3.Zero, Quaternion.Identity).GetComponent<FindAddressMaze>();
+        if (maze is null)
+        {
+            Log.Error("templateMaze has no FindAddressMaze in " + PrintScriptLocation());
+            OnClosePressed();
+            yield break;
+        }
+
+        mazeGenerator = new FindAddressMazeGenerator();
+        var houses = maze.HouseShapes;
+        FindAddressMazeData? mazeData = null;
+        if (useDemoMaze)
+        {
+            mazeData = FindAddressMazeData.GetDemoData(houses, maze.templatesSignposts);
+        }
+        else if (houses.Count < numHouses)
+        {
+            Log.Error("Maze template should have at least " + numHouses + " elements OR you should set numHouses to " + houses.Count + " or less");
+            yield break;
+        }
+        else
+        {
+            var steps = mazeGenerator.GenerateInSteps(
+                fieldWidth, fieldHeight, addressLength, numAddressElements, houses, numHouses, maze.templatesSignposts, data => mazeData = data);
+            while (steps.MoveNext())
+            {
+                yield return steps.Current;
+            }
+        }
+
+        // A round started meanwhile owns the scene now.
+        if (round != roundsStarted || !maze.IsAlive)
+        {
+            yield break;
+        }
+
+        if (mazeData is null)
+        {
+            OnClosePressed();
+            yield break;
+        }
+
+        maze.PopulateFromData(mazeData);
+        if (addressPanel is not null)
+        {
+            SceneObject.Destroy(addressPanel);
+        }
+
+        addressPanel = maze.CreateAddressPanel();
+        addressPanel.Transform.Position = Transform.Position + new Vector3(0, -0.6f, 1);
+        addressPanel.SetParent(SceneObject, keepWorldTransform: true);
+        correctHouse = maze.GetCorrectHouse();
+        ways = new FindAddressWays(mazeData);
+        if (draggableCamera is not null)
+        {
+            draggableCamera.BindToMaze(maze);
+            draggableCamera.CenterOnCharacter();
+        }
+
+        timerDisplay?.ShowTimer();
+        timerDisplay?.StartTimer();
+        LogAnswerOnScreen();
+        OnNewRoundStarted();
+    }
+
+    /// <summary>Only with --log-answers, for tests that play by mouse or keys: where the correct house is on screen, and its place on the focus ring.</summary>
+    private void LogAnswerOnScreen()
+    {
+        if (!Runtime.Current.Options.LogAnswers || correctHouse?.GetComponent<SpriteRenderer>() is not { } sprite || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var bounds = sprite.WorldBounds;
+        var topLeft = camera.WorldToGuiPoint(new Vector3(bounds.X, bounds.YMax, 0));
+        var size = camera.WorldToGuiPoint(new Vector3(bounds.XMax, bounds.Y, 0)) - topLeft;
+        Log.Info(FormattableString.Invariant($"Answer on screen: {topLeft.X:0} {topLeft.Y:0} {size.X:0} {size.Y:0}"));
+        var inFocusOrder = maze!.PlacedHouses.TakeWhile(h => h.House != correctHouse).Count();
+        Log.Info(FormattableString.Invariant($"Answer in focus order: {inFocusOrder}"));
+    }
+
+    private void MarkCorrectHouse()
+    {
+        if (correctHouse is null || assets?.templateSpriteHighlight is not { } template)
+        {
+            return;
+        }
+
+        correctHouseHighlight = TemplateUtils.Place(template, correctHouse.Transform.Position + new Vector3(0, 0, -0.5f), Quaternion.Identity)
+            .GetComponent<SpriteRenderer>();
+        if (correctHouseHighlight is not null)
+        {
+            correctHouseHighlight.SceneObject.SetParent(correctHouse, keepWorldTransform: true);
+            correctHouseHighlight.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        }
+    }
+
+    /// <summary>Marks the k-th symbol of the panel for a moment and wobbles it; nothing for a way that reads the whole address.</summary>
+    private void ShowMissedSymbol(int k)
+    {
+        if (maze is null || k < 0 || k >= maze.AddressSymbols.Count)
+        {
+            return;
+        }
+
+        var symbol = maze.AddressSymbols[k];
+        ShakeEffect.Shake(symbol);
+        if (templateMissMarker is null)
+        {
+            return;
+        }
+
+        if (missMarker is not null)
+        {
+            SceneObject.Destroy(missMarker);
+        }
+
+        missMarker = TemplateUtils.Place(templateMissMarker, symbol.Transform.Position + new Vector3(0, 0, 0.005f), Quaternion.Identity);
+        // A child of the symbol, so it wobbles with it.
+        missMarker.SetParent(symbol, keepWorldTransform: true);
+        missMarker.Transform.LocalScale = Vector3.One;
+        StartRoutine(RemoveAfter(missMarker, MISS_MARK_SECONDS));
+    }
+
+    private static IEnumerator RemoveAfter(SceneObject obj, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        if (obj.IsAlive)
+        {
+            SceneObject.Destroy(obj);
+        }
+    }
+}
