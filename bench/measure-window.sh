@@ -26,16 +26,18 @@ if [[ -z "${DISPLAY:-}" ]]; then
 fi
 
 # Both programs are built the way the game is played (scripts/publish.sh: ReadyToRun for this machine).
-rid=$(dotnet --info | sed -n 's/^ *RID: *//p' | head -n1)
-dotnet publish "$root/bench/EmptyWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
-    --artifacts-path "$work/empty-build" -o "$work/empty-bin" -v q -nologo >/dev/null
-bash "$root/scripts/publish.sh" "$work/game-bin" >/dev/null
+# KESTROVA and EMPTY name other builds to measure instead (bench/measure-package.sh passes the packaged ones).
+if [[ -z "${EMPTY:-}" ]]; then
+    rid=$(dotnet --info | sed -n 's/^ *RID: *//p' | head -n1)
+    dotnet publish "$root/bench/EmptyWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+        --artifacts-path "$work/empty-build" -o "$work/empty-bin" -v q -nologo >/dev/null
+fi
+[[ -n "${KESTROVA:-}" ]] || bash "$root/scripts/publish.sh" "$work/game-bin" >/dev/null
 
-empty="$work/empty-bin/empty-window"
-# KESTROVA names another build of the game to measure (to compare two versions).
+empty=${EMPTY:-$work/empty-bin/empty-window}
 game=${KESTROVA:-$work/game-bin/kestrova}
-# The published game is outside the source tree: tell it where its data is.
-export KESTROVA_DATA="$root/data"
+# A build from before the data travelled with the program is told where the data is.
+if [[ ! -f "$(dirname "$game")/data/game.json" ]]; then export KESTROVA_DATA="$root/data"; fi
 
 # One run: prints "first_ms cpu_s rss_mb".
 measure() {

@@ -9,6 +9,10 @@ log=$(mktemp)
 dotnet test Kestrova.slnx -c Release --no-build 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
+# The packages a parent installs, built, installed, run and removed (about a minute and a half).
+bash scripts/test-package.sh 2>&1 | tee -a "$log"
+[ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+
 # One closing line over all suites: "N passed, N failed, N skipped".
 awk '/(Passed|Failed)!  - Failed:/ {
        for (i = 1; i <= NF; i++) {
@@ -18,6 +22,8 @@ awk '/(Passed|Failed)!  - Failed:/ {
          if ($i == "Skipped:") s += $(i+1);
        }
      }
+     /^PASS package: / { p++ }
+     /^FAIL package: / { f++ }
      END { printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 rm -f "$log"
 exit "$status"

@@ -5,9 +5,7 @@ namespace Kestrova.Desktop;
 /// <summary>The game's data folder and the identity its game.json gives, found and read once at start-up.</summary>
 internal sealed record GameData(string Directory, GameIdentity Identity)
 {
-    public static GameData Find()
-    {
-        var directory = DataLocator.FindDataDirectory();
-        return new GameData(directory, GameIdentity.Read(directory));
-    }
+    /// <summary>The game's data, or null when there is none; <paramref name="searched"/> then says where it was looked for.</summary>
+    public static GameData? Find(out IReadOnlyList<string> searched) =>
+        DataLocator.TryFind(out var directory, out searched) ? new GameData(directory, GameIdentity.Read(directory)) : null;
 }

@@ -3,7 +3,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
 
-// Exit status: 0 done, 1 no window could be opened, 2 bad options or script.
+// Exit status: 0 done, 1 no game data or no window could be opened, 2 bad options or script.
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {
@@ -20,7 +20,18 @@ if (options.Help)
 
 // The data folder and the game's identity, read once; the picture and text libraries then get past their slow
 // first use on workers while the window opens.
-var game = GameData.Find();
+if (GameData.Find(out var searched) is not { } game)
+{
+    Console.Error.WriteLine("kestrova: cannot find the game's data (a folder named data with " + GameIdentity.File + "); looked in:");
+    foreach (var place in searched)
+    {
+        Console.Error.WriteLine("kestrova:   " + place);
+    }
+
+    Console.Error.WriteLine("kestrova: reinstall the game, or set " + DataLocator.EnvironmentVariable + " to its data folder");
+    return 1;
+}
+
 _ = WarmUp.Start(new UserFolders(options.DataDirectory, game.Identity));
 
 InputScript? script = null;

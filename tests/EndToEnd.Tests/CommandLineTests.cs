@@ -91,6 +91,22 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void No_game_data_says_where_it_looked_and_exits_one()
+    {
+        var dir = KestrovaProgram.NewDataDirectory();
+        var missing = Path.Combine(dir, "no-such-data");
+
+        var run = KestrovaProgram.RunWithGameData(dir, missing, "--headless", "--frames", "1");
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("cannot find the game's data", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains(missing, run.StandardError, StringComparison.Ordinal);
+        Assert.DoesNotContain("Usage: kestrova", run.StandardError, StringComparison.Ordinal);
+        Assert.DoesNotContain("no scene named", run.StandardError, StringComparison.Ordinal);
+        Assert.False(File.Exists(run.LogPath), "nothing should start without data");
+    }
+
+    [Fact]
     public void Window_without_a_display_fails_clearly_with_status_one()
     {
         var run = KestrovaProgram.Run(null, "--frames", "1");

@@ -1,30 +1,53 @@
 namespace Kestrova.Engine.Core;
 
-/// <summary>Finds the game's data folder: next to the program, or up from the working folder.</summary>
+/// <summary>
+/// Finds the game's data folder: the one <see cref="EnvironmentVariable"/> names, else the data folder next to
+/// the program (as installed), else one in a folder above it (a build inside the source tree). Only the program's
+/// own place counts, never the working folder, so the game started from anywhere finds the data it shipped with.
+/// </summary>
 public static class DataLocator
 {
     public const string EnvironmentVariable = "KESTROVA_DATA";
 
-    public static string FindDataDirectory()
+    /// <summary>The data folder, or where it should be when none is found (then nothing will load from it).</summary>
+    public static string FindDataDirectory() =>
+        TryFind(out var directory, out _) ? directory : Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>
+    /// Looks for the data folder; <paramref name="searched"/> lists every place looked at, in order, so that a
+    /// program that finds none can say where it looked.
+    /// </summary>
+    public static bool TryFind(out string directory, out IReadOnlyList<string> searched) =>
+        TryFind(Environment.GetEnvironmentVariable(EnvironmentVariable), AppContext.BaseDirectory, out directory, out searched);
+
+    /// <summary>
+    /// The search itself: <paramref name="fromEnvironment"/> (a folder that exists wins, and when it is given but
+    /// missing nothing else is tried, since someone asked for that one), then a "data" folder holding game.json
+    /// in <paramref name="programDirectory"/> or any folder above it.
+    /// </summary>
+    public static bool TryFind(string? fromEnvironment, string programDirectory, out string directory, out IReadOnlyList<string> searched)
     {
-        var fromEnv = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrEmpty(fromEnv) && Directory.Exists(fromEnv))
+        var looked = new List<string>();
+        searched = looked;
+        if (!string.IsNullOrEmpty(fromEnvironment))
         {
-            return Path.GetFullPath(fromEnv);
+            directory = Path.GetFullPath(fromEnvironment);
+            looked.Add(directory + " (" + EnvironmentVariable + ")");
+            return Directory.Exists(directory);
         }
 
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        for (var dir = new DirectoryInfo(Path.GetFullPath(programDirectory)); dir is not null; dir = dir.Parent)
         {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            var candidate = Path.Combine(dir.FullName, "data");
+            looked.Add(candidate);
+            if (File.Exists(Path.Combine(candidate, GameIdentity.File)))
             {
-                var candidate = Path.Combine(dir.FullName, "data");
-                if (File.Exists(Path.Combine(candidate, "game.json")))
-                {
-                    return candidate;
-                }
+                directory = candidate;
+                return true;
             }
         }
 
-        return Path.Combine(AppContext.BaseDirectory, "data");
+        directory = Path.Combine(Path.GetFullPath(programDirectory), "data");
+        return false;
     }
 }

@@ -1,0 +1,63 @@
+using Kestrova.Engine.Core;
+
+namespace Kestrova.Engine.Tests.Core;
+
+/// <summary>Where the program looks for its data: the variable, next to itself, above itself; never the working folder.</summary>
+public sealed class DataLocatorTests
+{
+    private readonly string _root = Path.Combine(Kestrova.Tests.TestFolders.Root, "locate-" + Guid.NewGuid().ToString("N")[..12]);
+
+    private string Make(string relative, bool withGameJson)
+    {
+        var dir = Path.Combine(_root, relative);
+        Directory.CreateDirectory(dir);
+        if (withGameJson)
+        {
+            File.WriteAllText(Path.Combine(dir, GameIdentity.File), "{}");
+        }
+
+        return dir;
+    }
+
+    [Theory]
+    // installed: data next to the program wins over a data folder further up
+    [InlineData("opt/kestrova", "opt/kestrova/data", "opt/kestrova/data")]
+    // a build inside the source tree: the checkout's data above bin/Release
+    [InlineData("repo/bin/Release", "repo/data", "repo/data")]
+    public void The_data_folder_is_found_from_the_program_itself(string program, string data, string expected)
+    {
+        Make(data, withGameJson: true);
+        Make("data", withGameJson: true);
+
+        Assert.True(DataLocator.TryFind(null, Make(program, false), out var found, out var searched));
+        Assert.Equal(Path.Combine(_root, expected), found);
+        Assert.Equal(found, searched[^1]);
+    }
+
+    [Fact]
+    public void A_data_folder_without_game_json_is_passed_over_and_none_found_lists_every_place_looked()
+    {
+        var program = Make("opt/kestrova", false);
+        Make("opt/kestrova/data", withGameJson: false);
+
+        Assert.False(DataLocator.TryFind("", program, out _, out var searched));
+        Assert.Equal(Path.Combine(program, "data"), searched[0]);
+        Assert.Equal(Path.Combine(_root, "opt", "data"), searched[1]);
+        Assert.Equal(Path.Combine(Path.GetPathRoot(_root)!, "data"), searched[^1]);
+    }
+
+    [Fact]
+    public void The_variable_overrides_and_a_missing_folder_it_names_is_not_replaced_by_another()
+    {
+        var program = Make("opt/kestrova", false);
+        Make("opt/kestrova/data", withGameJson: true);
+        var own = Make("mine", withGameJson: false);
+
+        Assert.True(DataLocator.TryFind(own, program, out var found, out _));
+        Assert.Equal(own, found);
+
+        var missing = Path.Combine(_root, "gone");
+        Assert.False(DataLocator.TryFind(missing, program, out _, out var searched));
+        Assert.Equal([missing + " (" + DataLocator.EnvironmentVariable + ")"], searched);
+    }
+}
