@@ -51,9 +51,8 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     /// <summary>Takes the place of the checked base's creation step.</summary>
     protected override void Created()
     {
-        GUIScale.Reset();
-        Popup.Reset();
-        GUIUtils.AdjustFontSizesToGUIScale();
+        // GUIScale.Reset(), Popup.Reset(), then GUIUtils.AdjustFontSizesToGUIScale(), noting the size they follow.
+        ScreenSizeFollower.Refresh();
 
         if (!hasImportedPrefs.Value)
         {
@@ -94,6 +93,8 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             UserSatisfactionSurvey.ShowOnceOnFifthLaunch();
         }
     }
+
+    protected override void OnScreenResized() => ComputeLayout();
 
     protected override void OnEachFrame()
     {

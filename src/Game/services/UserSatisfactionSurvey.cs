@@ -89,13 +89,20 @@ public class UserSatisfactionSurvey : ParentDialog
     protected override void OnAwake()
     {
         base.OnAwake();
+        LayOut();
+        ArmPresses();
+    }
+
+    protected override void OnScreenResized() => LayOut();
+
+    private void LayOut()
+    {
         var s = GUIScale.Scale;
         var b = Popup.RectBg;
         var left = b.X + (b.Width * 0.5f) - (buttonWidth * 0.5f * s);
         rectYes = new Rect(left, b.YMax - (s * ((2 * buttonHeight) + 30)), buttonWidth * s, buttonHeight * s);
         rectNo = new Rect(left, b.YMax - (s * (buttonHeight + 30)), buttonWidth * s, buttonHeight * s);
         rectClose = new Rect(b.X, b.Y, 48 * s, 48 * s);
-        ArmPresses();
     }
 
     protected override void OnDisabled()
