@@ -164,7 +164,5 @@ public sealed class ParentsPageTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    private static void ClickRightAnswer(Runtime rt, ParentalGate gate) =>
-        rt.ClickOn(gate.RectReplies[Array.IndexOf(gate.Replies.ToArray(), gate.CorrectReply)]);
-
+    private static void ClickRightAnswer(Runtime rt, ParentalGate gate) => rt.AnswerGate(gate);
 }
