@@ -39,6 +39,12 @@ public class StartScreenTests
         Assert.Equal(1, rt.Preferences.GetInt("has_set_language"));
         Assert.True(rt.RunUntilScene("ResolutionSetup"));
 
+        // The first run's chooser wants a choice: no close button where the others have one.
+        rt.RunFrames(2);
+        Assert.True(rt.Find<GUIResolutionSetup>()!.IsFirstRun);
+        rt.ClickAt(33, 33);
+        Assert.Null(rt.Scenes.PendingLoad);
+
         rt.Headless().Script.Key(rt.Time.Time + 0.001, Key.Escape);
         Assert.True(rt.RunUntilScene("StartScreen"));
         rt.RunFrames(30);
