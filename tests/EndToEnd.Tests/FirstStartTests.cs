@@ -46,7 +46,7 @@ public sealed class FirstStartTests
         // The second starts on the start screen and stays there, still in Japanese.
         var second = KestrovaProgram.RunWithEnvironment(dir, null, JapaneseSession, "--headless", "--frames", "120");
         Assert.True(second.ExitCode == 0, second.ToString());
-        Assert.Contains("INFO Language JA", second.LogLines);
+        Assert.Contains("INFO Language JA", second.StandardError.Split('\n'));
         Assert.Equal(["StartScreen"], ScenesLoaded(second));
     }
 
@@ -93,6 +93,7 @@ public sealed class FirstStartTests
         return KestrovaProgram.RunWithEnvironment(dir, null, environment ?? new Dictionary<string, string?>(), [.. args, "--headless", "--script", path]);
     }
 
+    /// <summary>The scenes this run loaded, from its standard error (the log file keeps every run of the folder).</summary>
     private static List<string> ScenesLoaded(ProgramRun run) =>
-        run.LogLines.Where(l => l.StartsWith("INFO Scene loaded: ", StringComparison.Ordinal)).Select(l => l["INFO Scene loaded: ".Length..]).ToList();
+        run.StandardError.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("INFO Scene loaded: ", StringComparison.Ordinal)).Select(l => l["INFO Scene loaded: ".Length..]).ToList();
 }

@@ -150,6 +150,17 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
         selectableResolutions.AddRange(Filter(possibleResolutions, width, height));
     }
 
+    /// <summary>Opens at the page that holds the current size, so its mark is in view.</summary>
+    protected override void OnSceneStart()
+    {
+        base.OnSceneStart();
+        var current = CurrentChoice(selectableResolutions, Screen.Width, Screen.Height, Screen.IsFullScreen);
+        if (Layout.buttonsPerPage > 0)
+        {
+            Strip.FocusOn(Strip.Clamp(current / Layout.buttonsPerPage));
+        }
+    }
+
     protected override void DrawButton(int nButton, Rect rectButton)
     {
         if (nButton == selectableResolutions.Count)

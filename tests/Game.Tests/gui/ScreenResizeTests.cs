@@ -22,7 +22,7 @@ public sealed class ScreenResizeTests
     [InlineData("MinigamesSelection", 800, 480, 480, 320)]
     [InlineData("MinigamesSelection", 480, 320, 1920, 1280)]
     [InlineData("MinigamesSelection", 800, 480, 600, 800)]
-    [InlineData("ResolutionSetup", 1920, 1280, 800, 480)]
+    [InlineData("ResolutionSetup", 800, 480, 480, 320)]
     [InlineData("LanguageSetup", 800, 480, 1920, 1280)]
     [InlineData("ForestGameRythmEasy", 800, 480, 480, 320)]
     [InlineData("WinterGameSudokuNormal", 480, 320, 1920, 1280)]

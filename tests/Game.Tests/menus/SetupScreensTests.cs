@@ -120,9 +120,11 @@ public class SetupScreensTests
         var menu = rt.Find<GUIResolutionSetup>()!;
         var page = menu.Layout.rectPageInFocus;
 
+        // The chooser opens at the page that holds the mark.
+        Assert.Equal(current / menu.Layout.buttonsPerPage, menu.nPageInFocus);
         for (var p = 0; p < menu.NumPages; p++)
         {
-            if (p > 0)
+            if (p != menu.nPageInFocus)
             {
                 var dot = menu.Layout.Dot(p, menu.nPageInFocus, menu.NumPages);
                 rt.ClickAt(dot.X + (dot.Width / 2), dot.Y + (dot.Height / 2), frames: 40);
