@@ -205,6 +205,11 @@ public sealed class Runtime : IDisposable
         var size = (Backend.Display.Width, Backend.Display.Height);
         var changed = _screenSize is { } previous && previous != size;
         _screenSize = size;
+        if (changed)
+        {
+            Log.Info("Screen resized to " + size.Width + " x " + size.Height);
+        }
+
         return changed;
     }
 
