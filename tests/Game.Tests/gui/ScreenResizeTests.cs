@@ -27,6 +27,7 @@ public sealed class ScreenResizeTests
     [InlineData("ForestGameRythmEasy", 800, 480, 480, 320)]
     [InlineData("WinterGameSudokuNormal", 480, 320, 1920, 1280)]
     [InlineData("WaterGameFindAddressNormal", 480, 320, 800, 480)]
+    [InlineData("CutsceneDemo", 800, 480, 480, 320)]
     public void A_resized_scene_draws_what_the_scene_started_at_that_size_draws(string scene, int width, int height, int newWidth, int newHeight)
     {
         List<string> resized, started;
