@@ -18,15 +18,31 @@ public static class KestrovaProgram
 
     public static ProgramRun RunIn(string dataDirectory, string? display, params string[] args) => Start(dataDirectory, display, null, args);
 
+    /// <summary>A run whose environment has <paramref name="environment"/> set (a null value removes the variable), as a user's session would.</summary>
+    public static ProgramRun RunWithEnvironment(string dataDirectory, string? display, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(dataDirectory, display, null, args, environment);
+
     /// <summary>A run without a display that reads its game data from <paramref name="gameData"/> instead of the shipped folder.</summary>
     public static ProgramRun RunWithGameData(string dataDirectory, string gameData, params string[] args) => Start(dataDirectory, null, gameData, args);
 
-    private static ProgramRun Start(string dataDirectory, string? display, string? gameData, string[] args)
+    private static ProgramRun Start(string dataDirectory, string? display, string? gameData, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = StartInfo(dataDirectory, display, args);
         if (gameData is not null)
         {
             start.Environment["KESTROVA_DATA"] = gameData;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");

@@ -33,8 +33,9 @@ public sealed class ParentsCornerWindowTests
         var links = Path.Combine(run.DataDirectory, "opened-links.txt");
         Assert.False(File.Exists(links));
 
-        // The first link of the page, a 240 × 40 button centred 24 units below the heading's ribbon.
-        Xdotool.Run(Display, "sleep", "0.3", "mousemove", "--window", window, "384", "170", "click", "1");
+        // The first link of the page: the top of the left column of 190 × 40 unit buttons, 24 units below the
+        // heading's ribbon; the two columns are 12 units apart about the middle (left edge 70, centre 222 at 1.6).
+        Xdotool.Run(Display, "sleep", "0.3", "mousemove", "--window", window, "222", "170", "click", "1");
         ClickAnswer(run, window, 2);
 
         run.WaitForLine(l => l == "INFO Opened URL https://www.vornell.example/privacy/");

@@ -28,9 +28,11 @@ public sealed class RunningProgram : IDisposable
     public int ProcessId => _process.Id;
 
     /// <summary>Starts the program with <paramref name="args"/> in a fresh data folder on <paramref name="display"/>.</summary>
-    public static RunningProgram Start(string display, params string[] args)
+    public static RunningProgram Start(string display, params string[] args) => StartIn(KestrovaProgram.NewDataDirectory(), display, args);
+
+    /// <summary>Starts the program with <paramref name="args"/> in the data folder <paramref name="dir"/> on <paramref name="display"/>.</summary>
+    public static RunningProgram StartIn(string dir, string display, params string[] args)
     {
-        var dir = KestrovaProgram.NewDataDirectory();
         var process = Process.Start(KestrovaProgram.StartInfo(dir, display, args)) ?? throw new InvalidOperationException("dotnet did not start");
         var run = new RunningProgram(process, dir);
         process.ErrorDataReceived += (_, e) => run.Add(e.Data);

@@ -23,6 +23,9 @@ public sealed class Runtime : IDisposable
 
     private readonly RenderFrame _frame = new();
 
+    // The screen size the previous frame was laid out for; none before the first frame.
+    private (int Width, int Height)? _screenSize;
+
     private Runtime(IBackend backend, RuntimeOptions options)
     {
         Options = options;
@@ -149,6 +152,8 @@ public sealed class Runtime : IDisposable
     /// <list type="number">
     /// <item>the clock advances by <paramref name="deltaSeconds"/>;</item>
     /// <item>a finished scene load switches scenes here, at the frame boundary (old behaviours are disabled, then destroyed);</item>
+    /// <item>ScreenResized for started behaviours, when the screen size differs from the previous frame's (a window
+    /// dragged larger, a new window size chosen), so nothing of this frame uses a layout made for the old size;</item>
     /// <item>Started for behaviours new to this frame;</item>
     /// <item>FrameUpdate, reading the input polled at the end of the previous frame;</item>
     /// <item>timed routines resume;</item>
@@ -167,6 +172,11 @@ public sealed class Runtime : IDisposable
     {
         Time.Advance(deltaSeconds);
         Scenes.SwitchIfReady();
+        if (ScreenSizeChanged())
+        {
+            World.RunPass(FramePass.ScreenResized);
+        }
+
         World.RunStarts();
         World.RunPass(FramePass.Update);
         World.RunRoutines(Time.DeltaTime);
@@ -187,6 +197,20 @@ public sealed class Runtime : IDisposable
         Backend.Present(_frame);
         Capture.SaveRequested(_frame);
         World.FlushDestroyed();
+    }
+
+    /// <summary>Whether the display's size differs from the one the previous frame saw; the first frame sees no change.</summary>
+    private bool ScreenSizeChanged()
+    {
+        var size = (Backend.Display.Width, Backend.Display.Height);
+        var changed = _screenSize is { } previous && previous != size;
+        _screenSize = size;
+        if (changed)
+        {
+            Log.Info("Screen resized to " + size.Width + " x " + size.Height);
+        }
+
+        return changed;
     }
 
     public void Dispose()

@@ -32,6 +32,12 @@ public sealed record RuntimeOptions
     /// <summary>What reads texts aloud; null (the default) keeps the run silent where it would speak.</summary>
     public Speech.ISpeechSynthesizer? Speech { get; init; }
 
+    /// <summary>
+    /// A run of the game's developers or tests: the game may offer its development shortcuts (such as the key that
+    /// wins a round). The program never sets it from its command line; a development build offers them anyway.
+    /// </summary>
+    public bool DevelopmentRun { get; init; }
+
     /// <summary>Milliseconds of scene-loading work done per frame, so loading never stalls a frame for long.</summary>
     public float LoadBudgetMilliseconds { get; init; } = 8f;
 }

@@ -61,6 +61,9 @@ public sealed class Localizer(Runtime runtime)
         return MissingMarker(id);
     }
 
+    /// <summary>Every text the current language itself has, in no particular order.</summary>
+    public IEnumerable<string> CurrentTexts => _current.Values;
+
     /// <summary>Whether the current language itself has a text for <paramref name="id"/>.</summary>
     public bool Has(string id) => _current.ContainsKey(id);
 

@@ -9,6 +9,7 @@ namespace Kestrova.Engine.Scene;
 /// <item><see cref="Created"/> once, when the behaviour first sits on an active object;</item>
 /// <item><see cref="Activated"/> each time it becomes enabled on an active object, <see cref="Deactivated"/> when it stops being so;</item>
 /// <item><see cref="Started"/> once, at the start of the first frame it takes part in, before its first <see cref="FrameUpdate"/>;</item>
+/// <item><see cref="ScreenResized"/> at the start of a frame whose screen size differs from the previous frame's, on behaviours already started (a behaviour starting in that frame lays itself out for the new size anyway);</item>
 /// <item>every frame: <see cref="FrameUpdate"/>, then its timed routines, then <see cref="AfterFrameUpdate"/>;</item>
 /// <item><see cref="GuiPass"/> after the frame's world has been drawn, with the input of this frame;</item>
 /// <item><see cref="Destroyed"/> at the end of the frame in which it (or its object) was destroyed.</item>
@@ -71,6 +72,11 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>The window or screen changed size since the last frame: lay out again what was laid out for the old size.</summary>
+    protected virtual void ScreenResized()
+    {
+    }
+
     protected virtual void FrameUpdate()
     {
     }
@@ -94,6 +100,8 @@ public abstract class Behaviour : Component
     internal void RunDeactivated() => Deactivated();
 
     internal void RunStarted() => Started();
+
+    internal void RunScreenResized() => ScreenResized();
 
     internal void RunFrameUpdate() => FrameUpdate();
 

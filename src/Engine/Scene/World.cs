@@ -216,6 +216,9 @@ public sealed class World
             {
                 switch (pass)
                 {
+                    case FramePass.ScreenResized:
+                        b.RunScreenResized();
+                        break;
                     case FramePass.Update:
                         b.RunFrameUpdate();
                         break;
@@ -229,7 +232,7 @@ public sealed class World
             }
             catch (Exception ex)
             {
-                Failed(b, pass switch { FramePass.Update => "FrameUpdate", FramePass.AfterUpdate => "AfterFrameUpdate", _ => "GuiPass" }, ex);
+                Failed(b, pass switch { FramePass.ScreenResized => "ScreenResized", FramePass.Update => "FrameUpdate", FramePass.AfterUpdate => "AfterFrameUpdate", _ => "GuiPass" }, ex);
             }
         }
     }

@@ -11,7 +11,8 @@ namespace Kestrova.Game.Core;
 /// <see cref="OnAwake"/> runs.
 /// The game's moments map onto the engine's callbacks: Created → <see cref="OnAwake"/>,
 /// Activated → <see cref="OnEnabled"/>, Deactivated → <see cref="OnDisabled"/>,
-/// Started → <see cref="OnSceneStart"/>, FrameUpdate → <see cref="OnEachFrame"/>.
+/// Started → <see cref="OnSceneStart"/>, FrameUpdate → <see cref="OnEachFrame"/>,
+/// ScreenResized → <see cref="OnScreenResized"/>.
 /// </summary>
 public abstract class CheckedBehaviour : Behaviour
 {
@@ -90,6 +91,14 @@ public abstract class CheckedBehaviour : Behaviour
     {
     }
 
+    /// <summary>
+    /// The screen changed size after this behaviour started: the GUI scale, the dialogs' layout and the font sizes
+    /// already follow it; lay out again what was laid out for the old size.
+    /// </summary>
+    protected virtual void OnScreenResized()
+    {
+    }
+
     protected override void Created()
     {
         var type = GetType();
@@ -112,6 +121,12 @@ public abstract class CheckedBehaviour : Behaviour
     protected override void Started() => OnSceneStart();
 
     protected override void FrameUpdate() => OnEachFrame();
+
+    protected override void ScreenResized()
+    {
+        Gui.ScreenSizeFollower.Follow();
+        OnScreenResized();
+    }
 
     private static bool IsStrictDescendant(Type type) =>
         type != typeof(CheckedBehaviour) && typeof(CheckedBehaviour).IsAssignableFrom(type);

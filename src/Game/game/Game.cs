@@ -173,6 +173,9 @@ public abstract partial class Game : CheckedBehaviour
         }
     }
 
+    /// <summary>The overlay follows a resized window; a minigame that lays out its own GUI adds to this.</summary>
+    protected override void OnScreenResized() => ComputeOverlayLayout();
+
     /// <summary>Leaving the minigame ends its spoken instructions: they belong to its screen.</summary>
     protected override void OnDisabled() => Speaker.Stop();
 

@@ -73,6 +73,8 @@ public sealed partial class TimerDisplay : CheckedBehaviour
 
     protected override void OnAwake() => ComputeLayout();
 
+    protected override void OnScreenResized() => ComputeLayout();
+
     protected override void GuiPass()
     {
         if (isRunning && !isTemporarilyPaused)

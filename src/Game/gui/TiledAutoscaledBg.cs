@@ -67,6 +67,13 @@ public class TiledAutoscaledBg : CheckedBehaviour
         InitBgTiles();
     }
 
+    /// <summary>The background keeps covering the screen, whatever its new shape.</summary>
+    protected override void OnScreenResized()
+    {
+        DetermineBgSize();
+        InitBgTiles();
+    }
+
     protected override void GuiPass()
     {
         var depth = GuiDraw.Depth;

@@ -97,6 +97,12 @@ public abstract class Cutscene : CheckedBehaviour
         OnFrameStarted();
     }
 
+    protected override void OnScreenResized()
+    {
+        rectExit = GUIUtils.MakeRect(0, 0, 48, 48);
+        SetupLayout();
+    }
+
     protected override void OnEachFrame()
     {
         if (Runtime.Current.Input.KeyWentDown(Key.Escape))

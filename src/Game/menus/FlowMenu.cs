@@ -48,6 +48,18 @@ public abstract class FlowMenu : SwipeMenu
 
     protected override void OnSceneStart()
     {
+        LayOut();
+        StartStrip(fButtonWidth, fSpaceBtwButtons, nButtons);
+    }
+
+    protected override void OnScreenResized()
+    {
+        LayOut();
+        ResizeStrip(fButtonWidth, fSpaceBtwButtons, nButtons);
+    }
+
+    private void LayOut()
+    {
         rectExitBtn = GUIUtils.MakeRect(0, 0, 48, 48);
         var s = GUIScale.Scale;
         fButtonWidth = buttonWidth * s;
@@ -61,7 +73,6 @@ public abstract class FlowMenu : SwipeMenu
             ((reservedOnTop + display.Height) * 0.5f) - (fButtonHeight * 0.5f),
             fButtonWidth,
             fButtonHeight);
-        StartStrip(fButtonWidth, fSpaceBtwButtons, nButtons);
     }
 
     protected override void GuiPass()

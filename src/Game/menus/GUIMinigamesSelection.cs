@@ -51,6 +51,17 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
     {
         base.OnSceneStart();
         difficulty = Math.Clamp(Runtime.Current.Preferences.GetInt("minigames_difficulty", 0), 0, DIFFICULTY_LEVELS - 1);
+        LayOutDifficultySelector();
+    }
+
+    protected override void OnScreenResized()
+    {
+        base.OnScreenResized();
+        LayOutDifficultySelector();
+    }
+
+    private void LayOutDifficultySelector()
+    {
         for (var i = 0; i < DIFFICULTY_LEVELS; i++)
         {
             rectDifficultyLevel[i] = GUIUtils.MakeRectCentered((100 * i) - 180, 0, 100, 45);

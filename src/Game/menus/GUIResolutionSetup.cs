@@ -9,10 +9,20 @@ namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The window-size chooser of desktop runs: the sizes of a fixed table that fit on the display, and
-/// full screen at the display's native resolution as the last button.
+/// full screen at the display's native resolution as the last button. The chosen size is remembered, so the
+/// start screen opens it by itself only on a first run (without a close button: a choice is wanted) or when the
+/// remembered size no longer fits the display; otherwise parents reach it from their page.
 /// </summary>
 public sealed class GUIResolutionSetup : PagedFlowMenu
 {
+    /// <summary>Preferences key, 1 once the chooser has been offered at a start: later starts go straight on.</summary>
+    public const string OFFERED_AT_START_KEY = "has_set_resolution";
+
+    // Set by the start screen for the chooser it opens on a first run; read once by that chooser.
+    private static readonly RunLocal<bool> nextIsFirstRun = new(() => false);
+
+    private bool isFirstRun;
+
     private readonly List<SelectableResolution> possibleResolutions = GameVersion.FOR_SCREENSHOTS ? ScreenshotSizes() : WindowSizes();
     private readonly List<SelectableResolution> selectableResolutions = [];
 
@@ -58,7 +68,70 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
         new(2732, 2048, "iPad Pro"),
     ];
 
-    protected override bool ShouldDrawCloseButton() => false;
+    /// <summary>The first run's chooser asks for a choice; any later one can be left as it is.</summary>
+    protected override bool ShouldDrawCloseButton() => !isFirstRun;
+
+    internal bool IsFirstRun => isFirstRun;
+
+    /// <summary>
+    /// Whether a start must offer the chooser: on the first run (it was never offered, and no size is remembered),
+    /// or when the remembered window size no longer fits the display and the window opened at another size.
+    /// </summary>
+    public static bool IsNeededAtStart(Preferences preferences, (int Width, int Height) display, WindowSize current)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        var remembered = WindowSizeMemory.Recall(preferences);
+        if (remembered is not { } size)
+        {
+            return preferences.GetInt(OFFERED_AT_START_KEY, 0) == 0;
+        }
+
+        return size != current && !size.FitsOn(display.Width, display.Height);
+    }
+
+    /// <summary>
+    /// At a start: marks the chooser as offered (it is not offered again by itself) and says whether it is needed;
+    /// the chooser it opens then is the first run's when no choice was ever made.
+    /// </summary>
+    internal static bool OfferAtStart(Preferences preferences)
+    {
+        var current = Screen.IsFullScreen ? WindowSize.FullScreenAtNative : new WindowSize(Screen.Width, Screen.Height);
+        if (!IsNeededAtStart(preferences, DisplaySize(), current))
+        {
+            return false;
+        }
+
+        nextIsFirstRun.Value = WindowSizeMemory.Recall(preferences) is null;
+        preferences.SetInt(OFFERED_AT_START_KEY, 1);
+        return true;
+    }
+
+    /// <summary>
+    /// The button of the current size: the full-screen button (index <paramref name="offered"/>.Count) in full screen,
+    /// else the offered size nearest to the window's in proportion (the window may have any size: dragged, or given
+    /// on the command line).
+    /// </summary>
+    public static int CurrentChoice(IReadOnlyList<SelectableResolution> offered, int width, int height, bool fullScreen)
+    {
+        ArgumentNullException.ThrowIfNull(offered);
+        if (fullScreen || offered.Count == 0 || width < 1 || height < 1)
+        {
+            return offered.Count;
+        }
+
+        static double Distance(SelectableResolution r, int w, int h) =>
+            Math.Abs(Math.Log((double)w / r.width)) + Math.Abs(Math.Log((double)h / r.height));
+        var best = 0;
+        for (var i = 1; i < offered.Count; i++)
+        {
+            if (Distance(offered[i], width, height) < Distance(offered[best], width, height))
+            {
+                best = i;
+            }
+        }
+
+        return best;
+    }
 
     protected override int GetNumButtons() => selectableResolutions.Count + 1;
 
@@ -69,9 +142,23 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
             Runtime.Current.Log.Error("possibleResolutions must not be empty!");
         }
 
+        isFirstRun = nextIsFirstRun.Value;
+        nextIsFirstRun.Value = false;
+
         // The display's own size, not the window's: a window may be chosen up to the whole display.
         var (width, height) = DisplaySize();
         selectableResolutions.AddRange(Filter(possibleResolutions, width, height));
+    }
+
+    /// <summary>Opens at the page that holds the current size, so its mark is in view.</summary>
+    protected override void OnSceneStart()
+    {
+        base.OnSceneStart();
+        var current = CurrentChoice(selectableResolutions, Screen.Width, Screen.Height, Screen.IsFullScreen);
+        if (Layout.buttonsPerPage > 0)
+        {
+            Strip.FocusOn(Strip.Clamp(current / Layout.buttonsPerPage));
+        }
     }
 
     protected override void DrawButton(int nButton, Rect rectButton)
@@ -87,7 +174,7 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
     }
 
     /// <summary>The largest mode the display lists; the window's size when it lists none.</summary>
-    private static (int width, int height) DisplaySize()
+    internal static (int Width, int Height) DisplaySize()
     {
         var modes = Screen.Resolutions;
         if (modes.Count == 0)
@@ -101,7 +188,7 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
 
     private void DrawSelectNativeFullscreenButton(Rect rectButton)
     {
-        if (DrawChoice(rectButton, LanguageUtils.Get("STR_FULLSCREEN"), Screen.IsFullScreen))
+        if (DrawChoice(rectButton, LanguageUtils.Get("STR_FULLSCREEN"), IsCurrent(selectableResolutions.Count)))
         {
             PlayButtonSound();
             GUIUtils.SetFullscreenAtNativeResolution();
@@ -112,7 +199,7 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
     private void DrawSelectResolutionButton(int nResoltuion, Rect rectButton)
     {
         var r = selectableResolutions[nResoltuion];
-        if (DrawChoice(rectButton, Label(r), IsCurrent(r)))
+        if (DrawChoice(rectButton, Label(r), IsCurrent(nResoltuion)))
         {
             PlayButtonSound();
             Screen.SetResolution(r.width, r.height, false);
@@ -120,8 +207,8 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
         }
     }
 
-    /// <summary>Whether the window has this size now (a full-screen window has none of the table's sizes).</summary>
-    internal static bool IsCurrent(SelectableResolution r) => !Screen.IsFullScreen && Screen.Width == r.width && Screen.Height == r.height;
+    /// <summary>Whether button <paramref name="nButton"/> stands for the window's size now (<see cref="CurrentChoice"/>).</summary>
+    internal bool IsCurrent(int nButton) => nButton == CurrentChoice(selectableResolutions, Screen.Width, Screen.Height, Screen.IsFullScreen);
 
     /// <summary>
     /// The tick badge of the current choice: a square at the left end of the button, centred on its height.

@@ -11,8 +11,10 @@ namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The title screen, to which every menu returns: logo and title, the play button, the language, music and
-/// sound buttons along the bottom and the quit button. At creation it sends a first run whose language our
-/// font cannot draw to the language setup, and a desktop run once to the resolution setup.
+/// sound buttons along the bottom, the parents' button and the quit button. At creation it sends a first run whose
+/// language the installed fonts cannot draw to the language setup, and a desktop run to the resolution setup when
+/// that is needed (first run, or a remembered size that no longer fits); the window size is remembered, so asking
+/// at every start would only be in the way. Later, parents reach the chooser from their page.
 /// </summary>
 [RequiresComponents(typeof(AudioSource))]
 public sealed partial class GUIStartScreen : CheckedBehaviour
@@ -28,6 +30,9 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
     /// <summary>This run's launch was already counted for the satisfaction survey.</summary>
     private static readonly RunLocal<bool> hasCountedLaunch = new(() => false);
+
+    /// <summary>The resolution setup was opened from the parents' page: the next start screen opens that page again.</summary>
+    private static readonly RunLocal<bool> returnToParentsPage = new(() => false);
 
     public Picture? texLogo;
 
@@ -51,9 +56,8 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     /// <summary>Takes the place of the checked base's creation step.</summary>
     protected override void Created()
     {
-        GUIScale.Reset();
-        Popup.Reset();
-        GUIUtils.AdjustFontSizesToGUIScale();
+        // GUIScale.Reset(), Popup.Reset(), then GUIUtils.AdjustFontSizesToGUIScale(), noting the size they follow.
+        ScreenSizeFollower.Refresh();
 
         if (!hasImportedPrefs.Value)
         {
@@ -75,7 +79,18 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
         if (Runtime.Current.Platform.IsDesktop && !hasAlreadySetResolution.Value)
         {
             hasAlreadySetResolution.Value = true;
-            LoadScene("ResolutionSetup");
+            if (GUIResolutionSetup.OfferAtStart(preferences))
+            {
+                LoadScene("ResolutionSetup");
+                return;
+            }
+        }
+
+        if (returnToParentsPage.Value)
+        {
+            // The parent who left for the window size has passed the gate already.
+            returnToParentsPage.Value = false;
+            OpenParentsPageNow();
         }
     }
 
@@ -91,9 +106,11 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
         if (loadingLevelProgress is null && !hasCountedLaunch.Value)
         {
             hasCountedLaunch.Value = true;
-            UserSatisfactionSurvey.ShowOnceOnFifthLaunch();
+            UserSatisfactionSurvey.CountLaunch();
         }
     }
+
+    protected override void OnScreenResized() => ComputeLayout();
 
     protected override void OnEachFrame()
     {
@@ -209,7 +226,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
         if (GUIUtils.DrawInvisibleButton(rectParentsBtn))
         {
             PlayButtonSound();
-            ParentalGate.OpenWithExplanation(LanguageUtils.Get("STR_PARENTS_GATE"), () => parentsPage = new ParentsPage(this, PlayButtonSound, texParentsHeading));
+            ParentalGate.OpenWithExplanation(LanguageUtils.Get("STR_PARENTS_GATE"), OpenParentsPageNow);
         }
 
         if (!GameVersion.RELEASE)
@@ -222,6 +239,18 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
             GUIUtils.DrawLabelCentered(rectTest, "Test");
         }
+    }
+
+    private void OpenParentsPageNow()
+    {
+        parentsPage = new ParentsPage(this, PlayButtonSound, texParentsHeading, OpenResolutionSetupFromParentsPage);
+        UserSatisfactionSurvey.OfferOnParentsPage();
+    }
+
+    private void OpenResolutionSetupFromParentsPage()
+    {
+        returnToParentsPage.Value = true;
+        LoadScene("ResolutionSetup");
     }
 
     private void ClosePopup()

@@ -78,6 +78,19 @@ public abstract class PagedFlowMenu : SwipeMenu
 
     protected override void OnSceneStart()
     {
+        LayOut();
+        StartStrip(rectPageInFocus.Width, layout.fSpaceBetweenPages, nPages);
+    }
+
+    /// <summary>The pages follow the new size; the page in focus stays, or the last one if there are fewer now.</summary>
+    protected override void OnScreenResized()
+    {
+        LayOut();
+        ResizeStrip(rectPageInFocus.Width, layout.fSpaceBetweenPages, nPages);
+    }
+
+    private void LayOut()
+    {
         rectExitBtn = GUIUtils.MakeRect(0, 0, 44, 44);
         rectCloudExit = GUIUtils.MakeRect(0, 0, 52, 48);
         var display = Runtime.Current.Backend.Display;
@@ -88,7 +101,6 @@ public abstract class PagedFlowMenu : SwipeMenu
         nPages = layout.nPages;
         rectPageInFocus = layout.rectPageInFocus;
         rectHeading = string.IsNullOrEmpty(heading) ? default : HeadingRect(rectPageInFocus, GUIScale.Scale);
-        StartStrip(rectPageInFocus.Width, layout.fSpaceBetweenPages, nPages);
     }
 
     protected override void GuiPass()

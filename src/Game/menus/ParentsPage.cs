@@ -9,8 +9,9 @@ namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The parents' page, opened from the start screen once the parental gate is passed: a page of links (privacy
-/// policy, website, feedback e-mail, more games; each goes through the gate again) and one page per minigame of
-/// the selection with what it trains and a tip. Drawn as the game's dialog, with previous and next buttons.
+/// policy, website, feedback e-mail, more games; each goes through the gate again), the satisfaction survey and
+/// the window-size chooser, then one page per minigame of the selection with what it trains and a tip. Drawn as the
+/// game's dialog, with previous and next buttons.
 /// </summary>
 internal sealed class ParentsPage
 {
@@ -19,18 +20,34 @@ internal sealed class ParentsPage
 
     private const string TITLE_SUFFIX = "_TITLE";
 
+    // The first page's grid of buttons, in GUI units.
+    private const int ROWS = 3;
+    private const float COLUMN_WIDTH = 190;
+    private const float COLUMN_GAP = 12;
+
     // The remote configuration is asked for once per run, on the first opening; the page never waits for it.
     private static readonly RunLocal<bool> hasAskedForConfig = new(() => false);
 
     private readonly List<Minigame> minigames;
     private readonly Action playButtonSound;
     private readonly Picture? texHeading;
+    private readonly List<(string Label, Action Open)> entries;
     private int page;
 
-    public ParentsPage(Behaviour host, Action playButtonSound, Picture? texHeading)
+    /// <param name="host">The screen the page is drawn on; the configuration request belongs to it.</param>
+    /// <param name="playButtonSound">Plays the screen's button sound.</param>
+    /// <param name="texHeading">The heading's ribbon.</param>
+    /// <param name="openResolutionSetup">Opens the window-size chooser, which comes back to this page.</param>
+    public ParentsPage(Behaviour host, Action playButtonSound, Picture? texHeading, Action openResolutionSetup)
     {
         this.playButtonSound = playButtonSound;
         this.texHeading = texHeading;
+        entries = [.. Links, ("STR_USER_SATISFACTION_SURVEY", UserSatisfactionSurvey.ShowForParents)];
+        if (Runtime.Current.Platform.IsDesktop)
+        {
+            entries.Add(("STR_RESOLUTION_SETUP_TITLE", openResolutionSetup));
+        }
+
         if (!hasAskedForConfig.Value)
         {
             hasAskedForConfig.Value = true;
@@ -52,7 +69,10 @@ internal sealed class ParentsPage
 
     public void Close() => IsOpen = false;
 
-    /// <summary>The buttons of the link page, top to bottom, and what each one opens.</summary>
+    /// <summary>The first page's buttons, column by column, and what each one opens: the links, then the game's own.</summary>
+    internal IReadOnlyList<(string Label, Action Open)> Entries => entries;
+
+    /// <summary>The outward links of the first page, in order, and what each one opens.</summary>
     internal static IReadOnlyList<(string Label, Action Open)> Links { get; } =
     [
         ("STR_PRIVACY_POLICY", WebLinks.GetPrivacyPolicy),
@@ -69,12 +89,17 @@ internal sealed class ParentsPage
         return new Rect(bg.X + ((bg.Width - (240 * s)) * 0.5f), bg.Y + (22 * s), 240 * s, 40 * s);
     }
 
-    /// <summary>Where the link page's buttons go: a centred column of 240 × 40 units below the heading.</summary>
+    /// <summary>
+    /// Where the first page's buttons go: two columns of three buttons of 190 × 40 units, 12 apart, centred below the
+    /// heading and clear of the page buttons in the dialog's bottom corners; column by column.
+    /// </summary>
     internal static Rect LinkRect(int i)
     {
         var s = GUIScale.Scale;
         var heading = HeadingRect();
-        return new Rect(heading.X, heading.YMax + (24 * s) + (i * 48 * s), heading.Width, 40 * s);
+        var (column, row) = (i / ROWS, i % ROWS);
+        var left = heading.X + (heading.Width * 0.5f) - ((COLUMN_WIDTH + (0.5f * COLUMN_GAP)) * s);
+        return new Rect(left + (column * (COLUMN_WIDTH + COLUMN_GAP) * s), heading.YMax + (24 * s) + (row * 48 * s), COLUMN_WIDTH * s, 40 * s);
     }
 
     /// <summary>The close button at the dialog's top-left corner, as on the other parent dialogs.</summary>
@@ -132,9 +157,9 @@ internal sealed class ParentsPage
     private void DrawLinks()
     {
         DrawHeading(LanguageUtils.Get("STR_PARENTS_TITLE"));
-        for (var i = 0; i < Links.Count; i++)
+        for (var i = 0; i < entries.Count; i++)
         {
-            var (label, open) = Links[i];
+            var (label, open) = entries[i];
             var rect = LinkRect(i);
             var pressed = GUIUtils.DrawButton(rect, null, CustomStyle.BTN_4_1);
 

@@ -74,6 +74,14 @@ public abstract class SwipeMenu : CheckedBehaviour
         strip.FocusOn(strip.Clamp(Runtime.Current.Preferences.GetInt(FocusKey, 0)));
     }
 
+    /// <summary>Lays out the strip again for a new screen size, keeping the item in focus (clamped: the number of items per page can change).</summary>
+    private protected void ResizeStrip(float itemWidth, float space, int items)
+    {
+        var focus = strip.nInFocus;
+        strip.Configure(itemWidth, space, items);
+        strip.FocusOn(strip.Clamp(focus));
+    }
+
     /// <summary>Draws button <paramref name="nButton"/> as an item of the focus ring under its number.</summary>
     private protected void DrawKeyedButton(int nButton, Rect rectButton)
     {

@@ -6,7 +6,8 @@ namespace Kestrova.Game.Services;
 /// <summary>
 /// The single way game code reaches localized text, plus the catalogue of languages the game knows:
 /// each one's own name for the language button, its place in the language chooser and whether our font
-/// can draw it.
+/// can draw it. Every language is meant to be drawn: the game's font list (data/game.json) names a family for each
+/// script, and whether those are installed is asked of the fonts themselves.
 /// </summary>
 public static class LanguageUtils
 {
@@ -41,9 +42,27 @@ public static class LanguageUtils
     /// <summary>The current language's name as <see cref="GetDrawableLanguageName"/> shows it.</summary>
     public static string GetCurLanguageDrawableName() => GetDrawableLanguageName(Texts.CurrentLanguage);
 
-    /// <summary>Whether our font draws the current language; a language outside the catalogue counts as not drawn.</summary>
-    public static bool IsCurrentLanguageSafelySupported() =>
-        Languages.TryGetValue(Texts.CurrentLanguage, out var data) && data.fontHasIt;
+    /// <summary>
+    /// Whether the current language can be shown: the game's fonts are meant to draw it, and the fonts installed here
+    /// really have every letter of its name and texts (a missing font would show boxes). A language outside the
+    /// catalogue counts as not drawn.
+    /// </summary>
+    public static bool IsCurrentLanguageSafelySupported()
+    {
+        if (!Languages.TryGetValue(Texts.CurrentLanguage, out var data) || !data.fontHasIt)
+        {
+            return false;
+        }
+
+        // Each letter once: the texts of a language repeat few letters many times.
+        var letters = new HashSet<System.Text.Rune>(data.indigenousName.EnumerateRunes());
+        foreach (var text in Runtime.Current.Localization.CurrentTexts)
+        {
+            letters.UnionWith(text.EnumerateRunes());
+        }
+
+        return Runtime.Current.Text.CanDraw(string.Concat(letters.Select(r => r.ToString())));
+    }
 
     /// <summary>No language of the catalogue is written right to left.</summary>
     public static bool IsCurrentLanguageRightToLeft() => false;
@@ -68,7 +87,7 @@ public static class LanguageUtils
         Add("PT", "Portuguese", "Português", 50, true);
         Add("IT", "Italian", "Italiano", 60, true);
         Add("NL", "Dutch", "Nederlands", 70, true);
-        Add("JA", "Japanese", "日本語", 80, false);
+        Add("JA", "Japanese", "日本語", 80, true);
         Add("SV", "Swedish", "Svenska", 90, true);
         Add("NO", "Norwegian", "Norsk", 100, true);
         Add("DA", "Danish", "Dansk", 110, true);
@@ -76,17 +95,17 @@ public static class LanguageUtils
         Add("CS", "Czech", "Čeština", 130, true);
         Add("TR", "Turkish", "Türkçe", 140, true);
         Add("PT_BR", "Brazilian", "Brasileiro", 49, true);
-        Add("ZH", "Chinese", "中文", 81, false);
-        Add("ZH_TW", "Taiwan", "中文台灣", 82, false);
-        Add("KO", "Korean", "한국어", 150, false);
-        Add("HI", "Hindi", "हिन्दी", 151, false);
+        Add("ZH", "Chinese", "中文", 81, true);
+        Add("ZH_TW", "Taiwan", "中文台灣", 82, true);
+        Add("KO", "Korean", "한국어", 150, true);
+        Add("HI", "Hindi", "हिन्दी", 151, true);
         Add("FI", "Finnish", "Suomi", 111, true);
         Add("RO", "Romanian", "Română", 131, true);
         Add("HU", "Hungarian", "Magyar", 132, true);
         Add("IN", "Indonesian", "Indonesia", 220, true);
         Add("MS", "Malay", "Melayu", 230, true);
-        Add("TH", "Thai", "ภาษาไทย", 260, false);
-        Add("EL", "Greek", "Ελληνικά", 270, false);
+        Add("TH", "Thai", "ภาษาไทย", 260, true);
+        Add("EL", "Greek", "Ελληνικά", 270, true);
         Add("BG", "Bulgarian", "Български", 280, true);
         Add("UK", "Ukrainian", "Українська", 290, true);
         Add("ET", "Estonial", "Eesti", 310, true);

@@ -4,9 +4,11 @@ using Kestrova.Game.Gui;
 namespace Kestrova.Game.Services;
 
 /// <summary>
-/// Parent dialog: the one-time question whether the family likes the game. Yes leads to rating the game, no to
-/// the feedback link, both through the parental gate. It stays shown across scene loads until it is answered or
-/// closed; while it is shown, every other screen skips its GUI pass so that nothing behind it can be pressed.
+/// Parent dialog: the question whether the family likes the game. Yes leads to rating the game, no to the feedback
+/// link, both through the parental gate. It stays shown across scene loads until it is answered or closed; while it
+/// is shown, every other screen skips its GUI pass so that nothing behind it can be pressed. A child never meets it:
+/// it opens from the parents' page, behind the gate, by its button there, and once by itself when a parent opens
+/// that page after the fifth launch.
 /// </summary>
 public class UserSatisfactionSurvey : ParentDialog
 {
@@ -72,6 +74,33 @@ public class UserSatisfactionSurvey : ParentDialog
         preferences.SetInt(HAS_SHOWN_KEY, 1);
     }
 
+    /// <summary>Counts one launch without showing anything: the parents' page offers the survey once enough were counted.</summary>
+    public static void CountLaunch()
+    {
+        var preferences = Runtime.Current.Preferences;
+        var n = preferences.GetInt(NUM_LAUNCHED_KEY, 1);
+        preferences.SetInt(NUM_LAUNCHED_KEY, n == int.MaxValue ? n : n + 1);
+    }
+
+    /// <summary>
+    /// For the parents' page as it opens: from the fifth counted launch on, shows the survey the first time only
+    /// (<see cref="ShowOnce"/>), so a parent who has used the game a while is asked once.
+    /// </summary>
+    public static void OfferOnParentsPage()
+    {
+        if (Runtime.Current.Preferences.GetInt(NUM_LAUNCHED_KEY, 1) > LAUNCH_TO_SHOW_ON)
+        {
+            ShowOnce();
+        }
+    }
+
+    /// <summary>The parents' page button: shows the survey whenever asked, and so it is not offered by itself any more.</summary>
+    public static void ShowForParents()
+    {
+        Show();
+        Runtime.Current.Preferences.SetInt(HAS_SHOWN_KEY, 1);
+    }
+
     /// <summary>Counts one launch; the fifth counted launch ever shows the dialog.</summary>
     public static void ShowOnceOnFifthLaunch()
     {
@@ -89,13 +118,20 @@ public class UserSatisfactionSurvey : ParentDialog
     protected override void OnAwake()
     {
         base.OnAwake();
+        LayOut();
+        ArmPresses();
+    }
+
+    protected override void OnScreenResized() => LayOut();
+
+    private void LayOut()
+    {
         var s = GUIScale.Scale;
         var b = Popup.RectBg;
         var left = b.X + (b.Width * 0.5f) - (buttonWidth * 0.5f * s);
         rectYes = new Rect(left, b.YMax - (s * ((2 * buttonHeight) + 30)), buttonWidth * s, buttonHeight * s);
         rectNo = new Rect(left, b.YMax - (s * (buttonHeight + 30)), buttonWidth * s, buttonHeight * s);
         rectClose = new Rect(b.X, b.Y, 48 * s, 48 * s);
-        ArmPresses();
     }
 
     protected override void OnDisabled()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
+using Kestrova.Game.Core;
 using Kestrova.Game.Rounds;
 using Kestrova.Game.Tests.Input;
 
@@ -108,7 +109,7 @@ public sealed class RoundLifecycleTests
     [Fact]
     public void The_cheat_key_wins_once_and_not_together_with_escape_which_changes_nothing()
     {
-        using var rt = TestRuntime.Start();
+        using var rt = TestRuntime.Start(development: true);
         var game = PlainGame(rt);
         var sounds = rt.Headless().Sounds;
 
@@ -284,6 +285,20 @@ public sealed class RoundLifecycleTests
 
         Assert.True(wait.IsDone);
         Assert.InRange(rt.Time.Time - start, endsAt - 0.05, endsAt + 0.05);
+    }
+
+    [Fact]
+    public void Outside_a_development_run_the_cheat_key_wins_nothing_unless_this_is_a_development_build()
+    {
+        using var rt = TestRuntime.Start();
+        var game = PlainGame(rt);
+
+        rt.Script().Key(rt.Time.Time + 0.05, Key.W);
+        rt.Script().Key(rt.Time.Time + 0.3, Key.W);
+        rt.RunFor(0.5);
+
+        Assert.Equal(GameVersion.DEVELOPMENT_BUILD, GameVersion.WITH_CHEATS);
+        Assert.Equal(GameVersion.DEVELOPMENT_BUILD ? 1 : 0, game.Wins);
     }
 
     private static RecordingGame PlainGame(Engine.Core.Runtime rt, Action<RecordingGame>? configure = null)

@@ -146,6 +146,32 @@ public class KeyboardPlayTests
         return int.Parse(line.Text[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    [Theory]
+    [InlineData("ForestGameRythmEasy")]
+    [InlineData("DesertGameSudokuNormal")]
+    public void Escape_leaves_no_minigame_and_Tab_reaches_its_exit_button_which_Enter_presses(string scene)
+    {
+        using var rt = MenuRuns.Start();
+        Assert.True(rt.Scenes.LoadImmediately(scene));
+        rt.RunFrames(30);
+        Press(rt, Key.Escape);
+        rt.RunFrames(10);
+        Assert.Null(rt.Scenes.PendingLoad);
+
+        // The exit button: 44 units square in the top-left corner, 66 pixels at 800 × 480.
+        var exit = new Engine.Mathematics.Rect(0, 0, 66, 66);
+        var tabs = 0;
+        Press(rt, Key.Tab);
+        while (rt.Gui.Focus.Items.Single(i => i.Key == rt.Gui.Focus.Focused).Rect != exit)
+        {
+            Assert.True(++tabs < 40, "Tab never reached the exit button");
+            Press(rt, Key.Tab);
+        }
+
+        Press(rt, Key.Enter);
+        Assert.True(rt.RunUntilScene("MinigamesSelection"));
+    }
+
     private static void Press(Runtime rt, params Key[] keys)
     {
         foreach (var key in keys)

@@ -16,17 +16,25 @@ internal static class MenuRuns
         return Runtime.Start(new HeadlessBackend(width, height), TestRuns.Options(userDirectory: userFolder) with { Language = language, LogAnswers = logAnswers, Speech = speech });
     }
 
-    /// <summary>A run on the start screen as a person sees it: past the resolution setup that a desktop run opens first.</summary>
+    /// <summary>
+    /// A run on the start screen as a person sees it: past the resolution setup that a first run on a desktop opens
+    /// first (a later run with the same user folder goes straight to the start screen).
+    /// </summary>
     public static Runtime OnStartScreen(string? userFolder = null, int width = 800, int height = 480, string? language = "EN", string? dataDirectory = null)
     {
         TestRuntime.RegisterComponents();
         var options = TestRuns.Options(dataDirectory, userDirectory: userFolder) with { Language = language };
         var rt = Runtime.Start(new HeadlessBackend(width, height), options);
         rt.Scenes.LoadImmediately("StartScreen");
-        Assert.True(rt.RunUntilScene("ResolutionSetup"));
-        rt.Headless().Script.Key(rt.Time.Time + 0.001, Engine.Input.Key.Escape);
-        Assert.True(rt.RunUntilScene("StartScreen"));
+        if (rt.Scenes.PendingLoad is not null)
+        {
+            Assert.True(rt.RunUntilScene("ResolutionSetup"));
+            rt.Headless().Script.Key(rt.Time.Time + 0.001, Engine.Input.Key.Escape);
+            Assert.True(rt.RunUntilScene("StartScreen"));
+        }
+
         rt.RunFrames(3);
+        Assert.Equal("StartScreen", rt.Scenes.ActiveSceneName);
         return rt;
     }
 
@@ -76,6 +84,20 @@ internal static class MenuRuns
     /// <summary>Clicks the middle of a rectangle, as <see cref="ClickAt"/> does.</summary>
     public static void ClickOn(this Runtime rt, Engine.Mathematics.Rect r, int frames = 6) =>
         rt.ClickAt(r.X + (r.Width / 2), r.Y + (r.Height / 2), frames);
+
+    /// <summary>Clicks the right answer of the parental gate shown now.</summary>
+    public static void AnswerGate(this Runtime rt, Kestrova.Game.Services.ParentalGate gate) =>
+        rt.ClickOn(gate.RectReplies[Array.IndexOf(gate.Replies.ToArray(), gate.CorrectReply)]);
+
+    /// <summary>On the start screen: the parents' button, then the gate's right answer once it takes presses; the page opened.</summary>
+    public static ParentsPage OpenParentsPage(this Runtime rt)
+    {
+        var screen = rt.Find<GUIStartScreen>()!;
+        rt.ClickOn(screen.Layout["rectParentsBtn"]);
+        rt.RunFor(0.6);
+        rt.AnswerGate(Kestrova.Game.Services.ParentalGate.instance!);
+        return screen.OpenParentsPage ?? throw new InvalidOperationException("The parents' page did not open");
+    }
 
     public static T? Find<T>(this Runtime rt)
         where T : Engine.Scene.Behaviour =>

@@ -89,6 +89,62 @@ public sealed class ParentsPageTests
     }
 
     [Fact]
+    public void The_window_size_entry_opens_the_chooser_with_a_close_button_and_closing_or_choosing_comes_back_to_the_page()
+    {
+        using var rt = MenuRuns.OnStartScreen();
+        var page = rt.OpenParentsPage();
+        Assert.Equal(["STR_PRIVACY_POLICY", "STR_WEBSITE", "STR_SEND_FEEDBACK", "STR_MORE_GAMES", "STR_USER_SATISFACTION_SURVEY", "STR_RESOLUTION_SETUP_TITLE"], page.Entries.Select(e => e.Label));
+        var windowSize = ParentsPage.LinkRect(page.Entries.Count - 1);
+
+        rt.ClickOn(windowSize);
+        Assert.True(rt.RunUntilScene("ResolutionSetup"));
+        rt.RunFrames(2);
+        Assert.False(rt.Find<GUIResolutionSetup>()!.IsFirstRun);
+        rt.ClickAt(33, 33);
+        Assert.True(rt.RunUntilScene("StartScreen"));
+        rt.RunFrames(2);
+        Assert.NotNull(rt.Find<GUIStartScreen>()!.OpenParentsPage);
+        Assert.False(ParentalGate.IsShown());
+
+        rt.ClickOn(windowSize);
+        Assert.True(rt.RunUntilScene("ResolutionSetup"));
+        rt.RunFrames(2);
+        var menu = rt.Find<GUIResolutionSetup>()!;
+        var first = menu.Layout.PageButtons(0, menu.Layout.rectPageInFocus.X, menu.Layout.rectPageInFocus.Y).First().rect;
+        rt.ClickOn(first);
+        Assert.True(rt.RunUntilScene("StartScreen"));
+        rt.RunFrames(2);
+        Assert.Equal((480, 320), (rt.Headless().Screen.Width, rt.Headless().Screen.Height));
+        Assert.NotNull(rt.Find<GUIStartScreen>()!.OpenParentsPage);
+
+        // Closing the page leaves an ordinary start screen: the next visit opens no page by itself.
+        rt.Script().Key(rt.Time.Time + 0.001, Key.Escape);
+        rt.RunFrames(3);
+        Assert.Null(rt.Find<GUIStartScreen>()!.OpenParentsPage);
+        rt.Scenes.LoadImmediately("StartScreen");
+        rt.RunFrames(2);
+        Assert.Null(rt.Find<GUIStartScreen>()!.OpenParentsPage);
+    }
+
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1280)]
+    public void The_first_page_s_six_buttons_stay_inside_the_dialog_clear_of_each_other_and_of_the_page_buttons(int width, int height)
+    {
+        using var rt = MenuRuns.OnStartScreen(width: width, height: height);
+        var page = rt.OpenParentsPage();
+        var bg = Popup.RectBg;
+        var buttons = Enumerable.Range(0, page.Entries.Count).Select(ParentsPage.LinkRect).ToList();
+        foreach (var (b, i) in buttons.Select((b, i) => (b, i)))
+        {
+            Assert.True(b.X >= bg.X && b.XMax <= bg.XMax && b.Y >= ParentsPage.HeadingRect().YMax && b.YMax <= bg.YMax, "button " + i + " " + b);
+            Assert.False(Overlap(b, Popup.RectBtnLeft) || Overlap(b, Popup.RectBtnRight) || Overlap(b, ParentsPage.CloseRect()), "button " + i);
+            Assert.All(buttons.Where((_, j) => j != i), o => Assert.False(Overlap(b, o), "buttons " + i + " and " + o));
+        }
+    }
+
+    [Fact]
     public void The_page_turns_to_one_page_per_minigame_and_a_new_minigame_of_the_selection_appears_by_itself()
     {
         var data = new DataFolderCopy();
@@ -164,7 +220,5 @@ public sealed class ParentsPageTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    private static void ClickRightAnswer(Runtime rt, ParentalGate gate) =>
-        rt.ClickOn(gate.RectReplies[Array.IndexOf(gate.Replies.ToArray(), gate.CorrectReply)]);
-
+    private static void ClickRightAnswer(Runtime rt, ParentalGate gate) => rt.AnswerGate(gate);
 }

@@ -102,8 +102,12 @@ public class SetupScreensTests
     [Theory]
     [InlineData(480, 320, false, 0)]
     [InlineData(1200, 800, false, 4)]
-    [InlineData(800, 480, false, -1)]
     [InlineData(1920, 1080, true, 6)]
+
+    // Sizes the table lacks (the usual first size, a dragged window, one larger than the display): the nearest.
+    [InlineData(800, 480, false, 2)]
+    [InlineData(1000, 700, false, 3)]
+    [InlineData(1920, 1280, false, 5)]
     public void The_current_size_is_ticked_and_looks_selected_and_no_other(int width, int height, bool fullScreen, int current)
     {
         using var rt = MenuRuns.Start(width: width, height: height);
@@ -116,9 +120,11 @@ public class SetupScreensTests
         var menu = rt.Find<GUIResolutionSetup>()!;
         var page = menu.Layout.rectPageInFocus;
 
+        // The chooser opens at the page that holds the mark.
+        Assert.Equal(current / menu.Layout.buttonsPerPage, menu.nPageInFocus);
         for (var p = 0; p < menu.NumPages; p++)
         {
-            if (p > 0)
+            if (p != menu.nPageInFocus)
             {
                 var dot = menu.Layout.Dot(p, menu.nPageInFocus, menu.NumPages);
                 rt.ClickAt(dot.X + (dot.Width / 2), dot.Y + (dot.Height / 2), frames: 40);
@@ -131,6 +137,19 @@ public class SetupScreensTests
                 Assert.True(n == current == rt.DrawsOver(GUIResolutionSetup.CurrentMark(rect)), why);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(480, 320, false, 0)]
+    [InlineData(800, 480, false, 2)]
+    [InlineData(1920, 1280, false, 6)]
+    [InlineData(2560, 1440, false, 7)]
+    [InlineData(300, 200, false, 0)]
+    [InlineData(1920, 1280, true, 8)]
+    public void The_current_choice_is_the_nearest_size_in_proportion_or_full_screen(int width, int height, bool fullScreen, int expected)
+    {
+        Assert.Equal(expected, GUIResolutionSetup.CurrentChoice(GUIResolutionSetup.WindowSizes(), width, height, fullScreen));
+        Assert.Equal(0, GUIResolutionSetup.CurrentChoice([], width, height, fullScreen));
     }
 
     [Theory]

@@ -22,9 +22,9 @@ public sealed class LanguageUtilsTests
         Assert.Equal(
             "EN RU DE FR ES PT_BR PT IT NL JA ZH ZH_TW SV NO DA FI PL CS RO HU TR KO HI IN MS VI TH EL BG UK ET LV LT SR SH HR SK SL AF",
             string.Join(' ', byRank));
-        Assert.Equal(
-            ["JA", "ZH", "ZH_TW", "KO", "HI", "TH", "EL"],
-            LanguageUtils.Languages.Where(p => !p.Value.fontHasIt).Select(p => p.Key));
+
+        // The game's font list has a family for every script; whether it is installed is asked of the fonts.
+        Assert.Empty(LanguageUtils.Languages.Where(p => !p.Value.fontHasIt).Select(p => p.Key));
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class LanguageUtilsTests
     [InlineData("PT", "Portuguese", "Português", 50, true)]
     [InlineData("IT", "Italian", "Italiano", 60, true)]
     [InlineData("NL", "Dutch", "Nederlands", 70, true)]
-    [InlineData("JA", "Japanese", "日本語", 80, false)]
+    [InlineData("JA", "Japanese", "日本語", 80, true)]
     [InlineData("SV", "Swedish", "Svenska", 90, true)]
     [InlineData("NO", "Norwegian", "Norsk", 100, true)]
     [InlineData("DA", "Danish", "Dansk", 110, true)]
@@ -44,17 +44,17 @@ public sealed class LanguageUtilsTests
     [InlineData("CS", "Czech", "Čeština", 130, true)]
     [InlineData("TR", "Turkish", "Türkçe", 140, true)]
     [InlineData("PT_BR", "Brazilian", "Brasileiro", 49, true)]
-    [InlineData("ZH", "Chinese", "中文", 81, false)]
-    [InlineData("ZH_TW", "Taiwan", "中文台灣", 82, false)]
-    [InlineData("KO", "Korean", "한국어", 150, false)]
-    [InlineData("HI", "Hindi", "हिन्दी", 151, false)]
+    [InlineData("ZH", "Chinese", "中文", 81, true)]
+    [InlineData("ZH_TW", "Taiwan", "中文台灣", 82, true)]
+    [InlineData("KO", "Korean", "한국어", 150, true)]
+    [InlineData("HI", "Hindi", "हिन्दी", 151, true)]
     [InlineData("FI", "Finnish", "Suomi", 111, true)]
     [InlineData("RO", "Romanian", "Română", 131, true)]
     [InlineData("HU", "Hungarian", "Magyar", 132, true)]
     [InlineData("IN", "Indonesian", "Indonesia", 220, true)]
     [InlineData("MS", "Malay", "Melayu", 230, true)]
-    [InlineData("TH", "Thai", "ภาษาไทย", 260, false)]
-    [InlineData("EL", "Greek", "Ελληνικά", 270, false)]
+    [InlineData("TH", "Thai", "ภาษาไทย", 260, true)]
+    [InlineData("EL", "Greek", "Ελληνικά", 270, true)]
     [InlineData("BG", "Bulgarian", "Български", 280, true)]
     [InlineData("UK", "Ukrainian", "Українська", 290, true)]
     [InlineData("ET", "Estonial", "Eesti", 310, true)]
@@ -82,18 +82,26 @@ public sealed class LanguageUtilsTests
     }
 
     [Theory]
-    [InlineData("JA", "日本語", false)]
-    [InlineData("PT_BR", "Brasileiro", true)]
-    [InlineData("EN", "English", true)]
-    [InlineData("XX", "XX", false)]
-    public void The_current_language_gives_its_button_label_and_font_support(string code, string label, bool supported)
+    [InlineData("JA", "日本語", true, "")]
+    [InlineData("TH", "ภาษาไทย", true, " ภาษาไทย")]
+    [InlineData("HI", "हिन्दी", true, " हिन्दी")]
+    [InlineData("EL", "Ελληνικά", true, " Ελληνικά")]
+    [InlineData("PT_BR", "Brasileiro", true, "")]
+    [InlineData("EN", "English", true, "")]
+    [InlineData("XX", "XX", false, "")]
+
+    // A letter that no installed font draws (U+0378 is unassigned): the language cannot be shown here.
+    [InlineData("KO", "한국어", false, " \u0378")]
+    [InlineData("DE", "Deutsch", false, " \u0378")]
+    public void The_current_language_gives_its_button_label_and_whether_the_installed_fonts_draw_it(string code, string label, bool supported, string extraText)
     {
-        using var rt = TestRuntime.Start(dataDirectory: TextsFixture(code));
+        using var rt = TestRuntime.Start(dataDirectory: TextsFixture(code, extraText));
         Assert.True(rt.Localization.SetLanguage(code));
         Assert.Equal(label, LanguageUtils.GetCurLanguageIndigenousName());
         Assert.Equal(supported, LanguageUtils.IsCurrentLanguageSafelySupported());
         Assert.False(LanguageUtils.IsCurrentLanguageRightToLeft());
         Assert.Equal("text in " + code, LanguageUtils.Get("STR_SAMPLE"));
+        Assert.Equal(code + extraText, LanguageUtils.Get("STR_OTHER"));
     }
 
     [Fact]
@@ -104,7 +112,7 @@ public sealed class LanguageUtilsTests
         Assert.Equal("#STR_NOWHERE#", LanguageUtils.Get("STR_NOWHERE"));
     }
 
-    private static string TextsFixture(string code)
+    private static string TextsFixture(string code, string extraText = "")
     {
         var dir = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "texts"));
@@ -112,7 +120,7 @@ public sealed class LanguageUtilsTests
         foreach (var c in new[] { "EN", code }.Distinct())
         {
             File.WriteAllText(Path.Combine(dir, "texts", c + ".json"),
-                "{ \"language\": \"" + c + "\", \"texts\": { \"STR_SAMPLE\": \"text in " + c + "\" } }");
+                "{ \"language\": \"" + c + "\", \"texts\": { \"STR_SAMPLE\": \"text in " + c + "\", \"STR_OTHER\": \"" + c + (c == code ? extraText : string.Empty) + "\" } }");
         }
 
         return dir;

@@ -46,10 +46,10 @@ public sealed class UserSatisfactionSurveyTests
     }
 
     [Fact]
-    public void The_start_screen_counts_its_launch_once_a_run_and_shows_the_survey_on_the_fifth()
+    public void The_start_screen_counts_its_launch_once_a_run_and_never_shows_the_survey_which_the_parents_page_offers_once_from_the_fifth_launch()
     {
         var user = TestRuns.NewUserFolder();
-        for (var run = 1; run <= 5; run++)
+        for (var run = 1; run <= 6; run++)
         {
             using var rt = MenuRuns.OnStartScreen(user);
 
@@ -57,8 +57,36 @@ public sealed class UserSatisfactionSurveyTests
             rt.Scenes.LoadImmediately("StartScreen");
             rt.RunFrames(3);
             Assert.Equal(run + 1, rt.Preferences.GetInt("USER_SATISFACTION_SURVEY_NUM_LAUNCHED"));
-            Assert.True(UserSatisfactionSurvey.IsShown() == (run == 5), "run " + run);
+            Assert.False(UserSatisfactionSurvey.IsShown(), "run " + run);
+
+            if (run >= 4)
+            {
+                rt.OpenParentsPage();
+                Assert.True(UserSatisfactionSurvey.IsShown() == (run == 5), "parents' page in run " + run);
+                Assert.Equal(run >= 5 ? 1 : 0, rt.Preferences.GetInt("USER_SATISFACTION_SURVEY_HAS_SHOWN"));
+            }
+
             rt.Preferences.Save();
+        }
+    }
+
+    [Fact]
+    public void The_parents_page_button_opens_the_survey_over_the_page_whenever_asked_and_closing_it_returns_to_the_page()
+    {
+        using var rt = MenuRuns.OnStartScreen();
+        var page = rt.OpenParentsPage();
+        Assert.False(UserSatisfactionSurvey.IsShown());
+        var n = page.Entries.Select(e => e.Label).ToList().IndexOf("STR_USER_SATISFACTION_SURVEY");
+
+        for (var time = 0; time < 2; time++)
+        {
+            rt.ClickOn(ParentsPage.LinkRect(n));
+            Assert.True(UserSatisfactionSurvey.IsShown());
+            Assert.Equal(1, rt.Preferences.GetInt("USER_SATISFACTION_SURVEY_HAS_SHOWN"));
+            rt.RunFor(0.6);
+            rt.ClickOn(UserSatisfactionSurvey.instance!.RectClose);
+            Assert.False(UserSatisfactionSurvey.IsShown());
+            Assert.Same(page, rt.Find<GUIStartScreen>()!.OpenParentsPage);
         }
     }
 
