@@ -295,7 +295,8 @@ public sealed class TextRenderer : IDisposable
         return size == font.Size && ReferenceEquals(family, font.Family) ? font : new FontSpec(family, size, font.Bold);
     }
 
-    private static int PaddingOf(FontSpec font) => (int)MathF.Ceiling(font.Size / 4f) + 1;
+    // A quarter of the size for glyphs that overhang the box, more for a face whose box was cut (see FontFace).
+    private int PaddingOf(FontSpec font) => (int)MathF.Ceiling((font.Size / 4f) + Face(font).Overhang) + 1;
 
     private FontFace Face(FontSpec font)
     {
