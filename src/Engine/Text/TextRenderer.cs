@@ -180,7 +180,7 @@ public sealed class TextRenderer : IDisposable
         var primary = Catalog.Primary(null, false);
         foreach (var rune in (text ?? string.Empty).EnumerateRunes())
         {
-            if (System.Text.Rune.IsWhiteSpace(rune) || (primary is not null && HasGlyph(primary, rune.Value)))
+            if (System.Text.Rune.IsWhiteSpace(rune) || (primary is not null && Catalog.Coverage.Draws(primary, rune.Value)))
             {
                 continue;
             }
@@ -193,6 +193,7 @@ public sealed class TextRenderer : IDisposable
 
         return true;
 
+        // A fallback the system chose may lack the whole alphabet: one letter drawn is still drawn.
         static bool HasGlyph(SKTypeface typeface, int codepoint)
         {
             using var font = new SKFont(typeface);
@@ -224,6 +225,7 @@ public sealed class TextRenderer : IDisposable
         _lines.Clear();
         _wraps.Clear();
         _shaper?.Dispose();
+        _catalog?.Coverage.Dispose();
         _shaper = null;
     }
 
