@@ -153,8 +153,9 @@ zip_has() {
 # fonts_beside_data ZIP: the fonts the game draws with, and their copyrights, in a fonts folder beside its data.
 fonts_beside_data() {
   local base
-  base=$(python3 -c 'import sys, zipfile; print("\n".join(zipfile.ZipFile(sys.argv[1]).namelist()))' "$1" | grep -m1 '/data/game.json$')
-  base=${base%data/game.json}fonts
+  base=$(python3 -c 'import sys, zipfile
+print(next((n[:-len("data/game.json")] for n in zipfile.ZipFile(sys.argv[1]).namelist() if n.endswith("/data/game.json")), ""))' "$1")
+  base=${base}fonts
   zip_has "$1" "$base/Andika-Regular.ttf" "$base/Andika-Bold.ttf" "$base/DejaVuSans.ttf" "$base/wqy-microhei.ttc" \
     "$base/Loma.otf" "$base/Lohit-Devanagari.ttf" "$base/fonts-sil-andika.copyright" "$base/fonts-wqy-microhei.copyright"
 }
