@@ -45,6 +45,7 @@ command -v dpkg-deb >/dev/null || need+=(dpkg)
 command -v rsvg-convert >/dev/null || need+=(librsvg2-bin)
 command -v zip >/dev/null || need+=(zip)
 command -v desktop-file-validate >/dev/null || need+=(desktop-file-utils)
+command -v fc-match >/dev/null || need+=(fontconfig)
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
   [ "$(id -u)" -ne 0 ] && SUDO="sudo"
@@ -74,6 +75,30 @@ publish() {
   # Debug symbols of the native libraries (SkiaSharp's and HarfBuzz's are tens of megabytes) help no player.
   find "$dir" -name '*.pdb' -delete
   [ -f "$dir/data/game.json" ] || fail "the $rid build has no data/game.json next to the program"
+}
+
+# ship_fonts DIR: the regular and bold faces of the font families data/game.json names, copied from this machine's
+# Debian font packages into a "fonts" folder beside DIR's data folder, where the game looks before the system's
+# fonts (the same letters on every system), each package's copyright with them. The .deb needs none: it depends
+# on the font packages.
+ship_fonts() {
+  local game fonts family style found file package
+  game=$(find "$1" -path '*/data/game.json' -print -quit)
+  [ -n "$game" ] || fail "no data/game.json in $1"
+  fonts=$(dirname "$(dirname "$game")")/fonts
+  mkdir -p "$fonts"
+  while IFS= read -r family; do
+    for style in regular bold; do
+      found=$(fc-match --format='%{family[0]}\t%{file}' "$family:$style")
+      [ "${found%%$'\t'*}" = "$family" ] || fail "font family $family is not installed here (scripts/install-deps.sh installs it)"
+      file=${found#*$'\t'}
+      package=$(dpkg -S "$file" 2>/dev/null | cut -d: -f1) || true
+      [ -n "$package" ] || fail "$file ($family) comes from no Debian package, so its licence is unknown"
+      cp -L "$file" "$fonts/"
+      cp -L "/usr/share/doc/$package/copyright" "$fonts/$package.copyright"
+    done
+  done < <(sed -n 's/.*"families": *\[\([^]]*\)\].*/\1/p' data/game.json | tr ',' '\n' | sed 's/^[[:space:]]*"//; s/"[[:space:]]*$//')
+  [ -n "$(ls "$fonts")" ] || fail "data/game.json names no font families"
 }
 
 build_deb() {
@@ -155,6 +180,7 @@ EOF
 build_windows() {
   local dir="$out/windows-x64" zipfile="$out/kestrova-$version-windows-x64.zip"
   publish win-x64 "$dir/Kestrova"
+  ship_fonts "$dir/Kestrova"
   rm -f "$zipfile"
   (cd "$dir" && zip -q -r -9 "$zipfile" Kestrova)
   rm -rf "$dir"
@@ -181,6 +207,7 @@ open(target, "wb").write(b"icns" + struct.pack(">I", len(chunks) + 8) + chunks)
 EOF
   rm -rf "$icons"
   sed "s/@VERSION@/$version/g" packaging/Info.plist >"$app/Contents/Info.plist"
+  ship_fonts "$app"
   rm -f "$zipfile"
   (cd "$out" && zip -q -r -y -9 "$zipfile" Kestrova.app)
   rm -rf "$app"

@@ -49,7 +49,7 @@ fields=$(dpkg-deb -f "$deb" Package Depends Architecture)
 files=$(dpkg-deb -c "$deb" | awk '{print $6}' | sed 's#^\./#/#')
 has_file() { grep -qx "$1" <<<"$files"; }
 check "the package depends on fonts, sound and OpenGL" \
-  bash -c 'grep -q "fonts-dejavu-core" <<<"$1" && grep -q "fonts-wqy-microhei" <<<"$1" && grep -q "libopenal1" <<<"$1" && grep -q "libgl1" <<<"$1" && grep -q "Architecture: amd64" <<<"$1"' _ "$fields"
+  bash -c 'grep -q "fonts-sil-andika" <<<"$1" && grep -q "fonts-dejavu-core" <<<"$1" && grep -q "fonts-wqy-microhei" <<<"$1" && grep -q "libopenal1" <<<"$1" && grep -q "libgl1" <<<"$1" && grep -q "Architecture: amd64" <<<"$1"' _ "$fields"
 check "the package holds the program, its data, the command, menu entry, icons and metainfo" bash -c '
   for f in /opt/kestrova/kestrova /opt/kestrova/libcoreclr.so /opt/kestrova/data/game.json /usr/bin/kestrova \
       /usr/share/applications/com.vornell.kestrova.desktop /usr/share/metainfo/com.vornell.kestrova.metainfo.xml \
@@ -150,6 +150,15 @@ zip_has() {
   list=$(python3 -c 'import sys, zipfile; print("\n".join(zipfile.ZipFile(sys.argv[1]).namelist()))' "$zip")
   for f in "$@"; do grep -qx "$f" <<<"$list" || { echo "$zip lacks $f" >&2; return 1; }; done
 }
+# fonts_beside_data ZIP: the fonts the game draws with, and their copyrights, in a fonts folder beside its data.
+fonts_beside_data() {
+  local base
+  base=$(python3 -c 'import sys, zipfile
+print(next((n[:-len("data/game.json")] for n in zipfile.ZipFile(sys.argv[1]).namelist() if n.endswith("/data/game.json")), ""))' "$1")
+  base=${base}fonts
+  zip_has "$1" "$base/Andika-Regular.ttf" "$base/Andika-Bold.ttf" "$base/DejaVuSans.ttf" "$base/wqy-microhei.ttc" \
+    "$base/Loma.otf" "$base/Lohit-Devanagari.ttf" "$base/fonts-sil-andika.copyright" "$base/fonts-wqy-microhei.copyright"
+}
 # extract ZIP NAME DIR: one entry, with the permissions the zip keeps for it (Python's zipfile drops them).
 extract() {
   python3 - "$@" <<'EOF'
@@ -166,6 +175,7 @@ if [ -f "$work/windows.path" ]; then
   check "the Windows zip holds kestrova.exe, the runtime, SDL2, OpenAL, Skia and the data" zip_has "$winzip" \
     Kestrova/kestrova.exe Kestrova/coreclr.dll Kestrova/SDL2.dll Kestrova/openal.dll Kestrova/libSkiaSharp.dll \
     Kestrova/libHarfBuzzSharp.dll Kestrova/Kestrova.Game.dll Kestrova/data/game.json Kestrova/data/scenes/StartScreen.json
+  check "the Windows zip carries the game's fonts beside its data" fonts_beside_data "$winzip"
   # A GUI program, so no console window opens beside the game.
   extract "$winzip" Kestrova/kestrova.exe "$work/unzipped"
   check "kestrova.exe is a 64-bit Windows GUI program" python3 - "$work/unzipped/Kestrova/kestrova.exe" <<'EOF'
@@ -184,6 +194,7 @@ if [ -f "$work/macos.path" ]; then
     Kestrova.app/Contents/Info.plist Kestrova.app/Contents/Resources/kestrova.icns Kestrova.app/Contents/MacOS/kestrova \
     Kestrova.app/Contents/MacOS/libcoreclr.dylib Kestrova.app/Contents/MacOS/libSDL2-2.0.0.dylib Kestrova.app/Contents/MacOS/libopenal.dylib \
     Kestrova.app/Contents/MacOS/libSkiaSharp.dylib Kestrova.app/Contents/MacOS/data/game.json Kestrova.app/Contents/MacOS/data/scenes/StartScreen.json
+  check "the macOS zip carries the game's fonts beside its data" fonts_beside_data "$maczip"
   extract "$maczip" Kestrova.app/Contents/MacOS/kestrova "$work/unzipped"
   check "the macOS program is an executable arm64 Mach-O file" bash -c '
     [ -x "$1" ] && [ "$(od -An -tx1 -N8 "$1" | tr -d " ")" = "cffaedfe0c000001" ]' _ "$work/unzipped/Kestrova.app/Contents/MacOS/kestrova"

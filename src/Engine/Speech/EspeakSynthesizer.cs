@@ -25,25 +25,42 @@ public sealed class EspeakSynthesizer : ISpeechSynthesizer
 
     public string Name => "espeak-ng";
 
-    public string? Version => _version.Value;
+    // The respellings shape the clips as much as the program does.
+    public string? Version => _version.Value is { } line ? line + " " + EspeakRespellings.Revision : null;
 
     public SpeechVoice? VoiceFor(string languageCode) => EspeakVoices.For(languageCode);
 
     public byte[] Render(string text, SpeechVoice voice)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var start = Start(
-            "-v", voice.Name,
+        return Run(
+            text,
+            voice,
             "-s", voice.WordsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "-p", voice.Pitch.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "-b", "1", "--stdin", "--stdout");
+    }
+
+    /// <summary>
+    /// The phoneme mnemonics that <see cref="Render"/> would speak, without making a sound; where espeak-ng
+    /// switches to another language's rules it writes that language's name in brackets, as "(en)".
+    /// </summary>
+    public string Phonemes(string text, SpeechVoice voice)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Encoding.UTF8.GetString(Run(text, voice, "-q", "-x", "-b", "1", "--stdin"));
+    }
+
+    private byte[] Run(string text, SpeechVoice voice, params string[] arguments)
+    {
+        var start = Start(["-v", voice.Name, .. arguments]);
         using var process = Process.Start(start) ?? throw new SpeechException("espeak-ng did not start");
         var error = process.StandardError.ReadToEndAsync();
         using var output = new MemoryStream();
         var copy = process.StandardOutput.BaseStream.CopyToAsync(output);
         using (var input = process.StandardInput)
         {
-            input.Write(text);
+            input.Write(EspeakRespellings.For(voice.Name, text));
         }
 
         if (!process.WaitForExit(Patience))

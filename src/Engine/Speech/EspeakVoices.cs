@@ -13,7 +13,9 @@ public static class EspeakVoices
     public const int ChildPitch = 68;
 
     // Game code → espeak-ng voice. IN is the old code of Indonesian, NO is Norwegian Bokmål, SH Serbo-Croatian
-    // in Latin letters (read by the Croatian voice), and both Chinese texts are Mandarin.
+    // in Latin letters (read by the Croatian voice), and both Chinese texts are Mandarin. The plain "cmn" voice
+    // turns each character into pinyin and then reads those letters as English; "cmn-latn-pinyin" reads the
+    // pinyin as Mandarin, and its dictionary has the traditional characters of ZH_TW as well.
     private static readonly FrozenDictionary<string, string> Voices = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["AF"] = "af",
@@ -53,8 +55,8 @@ public static class EspeakVoices
         ["TR"] = "tr",
         ["UK"] = "uk",
         ["VI"] = "vi",
-        ["ZH"] = "cmn",
-        ["ZH_TW"] = "cmn",
+        ["ZH"] = "cmn-latn-pinyin",
+        ["ZH_TW"] = "cmn-latn-pinyin",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The language codes that have a voice.</summary>

@@ -20,6 +20,9 @@ internal sealed class FontCatalog(IFontSource source, Logger log, IReadOnlyList<
 
     public IReadOnlyList<string> DefaultFamilies { get; } = defaultFamilies;
 
+    /// <summary>Which face draws which characters; every choice of a face for a character asks it.</summary>
+    public FontCoverage Coverage { get; } = new();
+
     /// <summary>The family name of the default typeface, or null when no font is installed at all.</summary>
     public string? DefaultFamily => Default(false)?.FamilyName;
 
@@ -62,8 +65,7 @@ internal sealed class FontCatalog(IFontSource source, Logger log, IReadOnlyList<
         _configured ??= [Installed(false), Installed(true)];
         foreach (var typeface in _configured[bold ? 1 : 0])
         {
-            using var probe = new SKFont(typeface);
-            if (probe.ContainsGlyph(codepoint))
+            if (Coverage.Draws(typeface, codepoint))
             {
                 return typeface;
             }

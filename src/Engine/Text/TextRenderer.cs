@@ -41,7 +41,7 @@ public sealed class TextRenderer : IDisposable
     private readonly Dictionary<(string Text, FontSpec Font, float Width, LineBreaking Breaking), string[]> _wraps = new();
     private FontCatalog? _catalog;
     private TextShaper? _shaper;
-    private IFontSource _source = SystemFontSource.Instance;
+    private IFontSource? _source;
 
     private readonly DataFolder _data;
     private readonly Logger _log;
@@ -58,7 +58,17 @@ public sealed class TextRenderer : IDisposable
     /// <summary>The family that a <see cref="FontSpec"/> without a family gets, or null when no font is installed.</summary>
     public string? DefaultFamily => Catalog.DefaultFamily;
 
-    private FontCatalog Catalog => _catalog ??= new FontCatalog(_source, _log, FontFamilies.Read(_data, _log));
+    /// <summary>
+    /// The folder of the fonts a build ships with: "fonts" beside the data folder (next to the program on
+    /// Windows, in the bundle's Resources on macOS). Where there is none, as in the Debian package, whose
+    /// fonts are the system's, only the system's fonts draw.
+    /// </summary>
+    public static string ShippedFontsFolder(string dataDirectory) =>
+        Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDirectory))) ?? dataDirectory, "fonts");
+
+    private FontCatalog Catalog => _catalog ??= new FontCatalog(Source, _log, FontFamilies.Read(_data, _log));
+
+    private IFontSource Source => _source ??= WithShippedFonts(SystemFontSource.Instance);
 
     private TextShaper Shaper => _shaper ??= new TextShaper(Catalog);
 
@@ -170,7 +180,7 @@ public sealed class TextRenderer : IDisposable
         var primary = Catalog.Primary(null, false);
         foreach (var rune in (text ?? string.Empty).EnumerateRunes())
         {
-            if (System.Text.Rune.IsWhiteSpace(rune) || (primary is not null && HasGlyph(primary, rune.Value)))
+            if (System.Text.Rune.IsWhiteSpace(rune) || (primary is not null && Catalog.Coverage.Draws(primary, rune.Value)))
             {
                 continue;
             }
@@ -183,6 +193,7 @@ public sealed class TextRenderer : IDisposable
 
         return true;
 
+        // A fallback the system chose may lack the whole alphabet: one letter drawn is still drawn.
         static bool HasGlyph(SKTypeface typeface, int codepoint)
         {
             using var font = new SKFont(typeface);
@@ -214,6 +225,7 @@ public sealed class TextRenderer : IDisposable
         _lines.Clear();
         _wraps.Clear();
         _shaper?.Dispose();
+        _catalog?.Coverage.Dispose();
         _shaper = null;
     }
 
@@ -225,6 +237,15 @@ public sealed class TextRenderer : IDisposable
         _catalog = null;
     }
 
+    /// <summary>Puts <paramref name="system"/> in the system's place, under the shipped fonts (tests of a machine without fonts).</summary>
+    internal void UseSystemFonts(IFontSource system) => UseFontSource(WithShippedFonts(system));
+
+    // The shipped fonts come first, so a build draws the same letters everywhere; the system's draw the rest.
+    private IFontSource WithShippedFonts(IFontSource system)
+    {
+        var folder = ShippedFontsFolder(_data.Root);
+        return Directory.Exists(folder) ? new FolderFontSource(folder, system) : system;
+    }
     internal ShapedLine Line(string text, FontSpec font)
     {
         text ??= string.Empty;
@@ -276,7 +297,8 @@ public sealed class TextRenderer : IDisposable
         return size == font.Size && ReferenceEquals(family, font.Family) ? font : new FontSpec(family, size, font.Bold);
     }
 
-    private static int PaddingOf(FontSpec font) => (int)MathF.Ceiling(font.Size / 4f) + 1;
+    // A quarter of the size for glyphs that overhang the box, more for a face whose box was cut (see FontFace).
+    private int PaddingOf(FontSpec font) => (int)MathF.Ceiling((font.Size / 4f) + Face(font).Overhang) + 1;
 
     private FontFace Face(FontSpec font)
     {

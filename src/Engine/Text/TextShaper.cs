@@ -12,7 +12,6 @@ namespace Kestrova.Engine.Text;
 internal sealed class TextShaper(FontCatalog catalog) : IDisposable
 {
     private readonly Dictionary<SKTypeface, SKShaper> _shapers = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SKTypeface, SKFont> _probes = new(ReferenceEqualityComparer.Instance);
     private readonly StringBuilder _run = new();
 
     public ShapedLine Shape(string text, SKTypeface? primary, float size, bool bold)
@@ -70,24 +69,9 @@ internal sealed class TextShaper(FontCatalog catalog) : IDisposable
         }
 
         _shapers.Clear();
-        foreach (var probe in _probes.Values)
-        {
-            probe.Dispose();
-        }
-
-        _probes.Clear();
     }
 
-    private bool Has(SKTypeface typeface, int codepoint)
-    {
-        if (!_probes.TryGetValue(typeface, out var probe))
-        {
-            probe = new SKFont(typeface);
-            _probes.Add(typeface, probe);
-        }
-
-        return probe.ContainsGlyph(codepoint);
-    }
+    private bool Has(SKTypeface typeface, int codepoint) => catalog.Coverage.Draws(typeface, codepoint);
 
     private SKTypeface Choose(Rune rune, SKTypeface? current, SKTypeface primary, bool bold)
     {

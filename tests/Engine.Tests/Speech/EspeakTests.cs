@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Speech;
 
@@ -6,9 +5,6 @@ namespace Kestrova.Engine.Tests.Speech;
 
 public sealed class EspeakTests
 {
-    /// <summary>The voice names espeak-ng lists; null where it is not installed.</summary>
-    internal static Lazy<string[]?> InstalledVoices { get; } = new(ReadVoices);
-
     private static IEnumerable<string> TextLanguages() =>
         Directory.GetFiles(Path.Combine(TestRuns.RepositoryData, "texts"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal);
 
@@ -22,7 +18,7 @@ public sealed class EspeakTests
             var voice = EspeakVoices.For(code);
             Assert.True(voice is not null, code + " has no voice");
             Assert.True(voice.Value.WordsPerMinute < 175 && voice.Value.Pitch > 50, code + " speaks at espeak-ng's default speed or pitch");
-            if (InstalledVoices.Value is { } installed)
+            if (InstalledEspeak.Voices.Value is { } installed)
             {
                 Assert.Contains(voice.Value.Name, installed);
             }
@@ -50,24 +46,5 @@ public sealed class EspeakTests
         Assert.InRange(clip.LengthSeconds, 1f, 60f);
         Assert.Contains(clip.Samples, s => Math.Abs(s) > 0.05f);
         Assert.False(File.Exists(marker), "the text reached a shell");
-    }
-
-    private static string[]? ReadVoices()
-    {
-        try
-        {
-            var start = new ProcessStartInfo("espeak-ng") { RedirectStandardOutput = true, UseShellExecute = false };
-            start.ArgumentList.Add("--voices");
-            using var process = Process.Start(start)!;
-            var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            process.WaitForExit();
-
-            // "Pty Language Age/Gender VoiceName File Other Languages": the language column is the voice name.
-            return [.. lines.Skip(1).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(p => p.Length > 1).Select(p => p[1])];
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
     }
 }

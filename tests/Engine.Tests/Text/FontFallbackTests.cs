@@ -27,6 +27,19 @@ public sealed class FontFallbackTests
         Assert.DoesNotContain(line.Runs, run => run.Glyphs.Contains((ushort)0));
     }
 
+    [FactWhenFontInstalled("Andika", "DejaVu Sans")]
+    public void A_script_is_drawn_whole_by_a_face_that_has_its_alphabet_never_half_by_one_with_a_few_of_its_letters()
+    {
+        using var data = new PictureFixture();
+        using var rt = TestRuntime.Start(dataDirectory: data.Root);
+
+        // Andika has α, β, θ and λ for phonetics but no ε or η; it has every Cyrillic letter.
+        var line = rt.Text.Line("Kestrova Кестрова Λαβύρινθος Ελληνικά", FontSpec.Default(20));
+        Assert.Equal(["Andika", "DejaVu Sans"], line.Runs.Select(r => r.Typeface.FamilyName));
+        Assert.Equal("Andika", rt.Text.Line("Кестрова", FontSpec.Default(20)).Runs.Single().Typeface.FamilyName);
+        Assert.True(rt.Text.CanDraw("Λαβύρινθος"));
+    }
+
     [FactWhenFontInstalled("Loma")]
     public void A_line_drawn_partly_by_a_taller_face_gets_that_faces_spacing()
     {

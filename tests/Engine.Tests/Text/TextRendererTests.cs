@@ -20,6 +20,30 @@ public sealed class TextRendererTests
         Assert.Empty(rt.Log.Lines(LogLevel.Error));
     }
 
+    [FactWhenFontInstalled("Andika", "DejaVu Sans")]
+    public void A_face_that_keeps_room_for_stacked_marks_gets_a_line_box_near_its_letters_and_still_draws_them_whole()
+    {
+        using var rt = TestRuntime.Start();
+        var andika = new FontSpec("Andika", 100, false);
+        var dejaVu = new FontSpec("DejaVu Sans", 100, false);
+
+        // Andika asks for 1.61 em a line; laid out so, a two-line title would have to shrink by a fifth.
+        Assert.InRange(rt.Text.LineHeight(andika), 1.2f * 100, 1.27f * 100);
+        Assert.InRange(rt.Text.LineHeight(dejaVu), 1.16f * 100, 1.17f * 100);
+
+        // The marks stacked over a Vietnamese capital and the deepest descenders reach into the padding, not past it.
+        foreach (var font in new[] { andika, dejaVu, andika with { Bold = true } })
+        {
+            var texture = rt.Text.GetTexture("Ẩ Ấ Ẫ Ặ Ǘ Ỗ gjpqy Ụ", font);
+            var rgba = texture.ReadRgba();
+            var rowBytes = texture.Width * 4;
+            var inked = Enumerable.Range(0, texture.Height).Where(y => Enumerable.Range(0, texture.Width).Any(x => rgba[(y * rowBytes) + (x * 4) + 3] > 0)).ToList();
+            Assert.NotEmpty(inked);
+            Assert.True(inked[0] > 0 && inked[^1] < texture.Height - 1, font + ": ink on rows " + inked[0] + " to " + inked[^1] + " of " + texture.Height);
+            Assert.True(inked[0] < rt.Text.Padding(font), font + ": the marks fit inside the line box, so the test shows nothing");
+        }
+    }
+
     [Theory]
     [InlineData("Kestrova", 12, "Kestrova", 24)]
     [InlineData("Kestrova", 20, "Kestrova!", 20)]

@@ -1,4 +1,4 @@
-namespace Kestrova.Engine.Tests.Speech;
+namespace Kestrova.Tests;
 
 /// <summary>A fact that runs the real espeak-ng; skipped, with the reason, where it is not installed.</summary>
 [AttributeUsage(AttributeTargets.Method)]
@@ -6,9 +6,9 @@ public sealed class FactWhenEspeakInstalledAttribute : FactAttribute
 {
     public FactWhenEspeakInstalledAttribute()
     {
-        if (EspeakTests.InstalledVoices.Value is null)
+        if (InstalledEspeak.Voices.Value is null)
         {
-            Skip = "espeak-ng is not installed here";
+            Skip = "espeak-ng is not installed here (scripts/install-deps.sh installs it)";
         }
     }
 }
