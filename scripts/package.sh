@@ -166,15 +166,21 @@ build_macos() {
   rm -rf "$app"
   publish osx-arm64 "$app/Contents/MacOS"
   mkdir -p "$app/Contents/Resources"
-  # The icon as macOS wants it: an icns file of PNG pictures (128, 256 and 512 pixels).
+  # Contents/MacOS is for code only (a signature covers it as such); the data is among the bundle's resources,
+  # where the program looks when it finds itself in a bundle.
+  mv "$app/Contents/MacOS/data" "$app/Contents/Resources/data"
+  # The icon as macOS wants it: an icns file of PNG pictures, every size from 16 to 1024 pixels, each
+  # under its own kind and again as the half size's double-density (@2x) picture.
   local icons
   icons=$(mktemp -d)
-  for size in 128 256 512; do rsvg-convert -w "$size" -h "$size" packaging/kestrova.svg -o "$icons/$size.png"; done
+  for size in 16 32 64 128 256 512 1024; do rsvg-convert -w "$size" -h "$size" packaging/kestrova.svg -o "$icons/$size.png"; done
   python3 - "$icons" "$app/Contents/Resources/kestrova.icns" <<'EOF'
 import struct, sys
 folder, target = sys.argv[1], sys.argv[2]
+kinds = ((b"icp4", 16), (b"icp5", 32), (b"icp6", 64), (b"ic07", 128), (b"ic08", 256), (b"ic09", 512), (b"ic10", 1024),
+         (b"ic11", 32), (b"ic12", 64), (b"ic13", 256), (b"ic14", 512))
 chunks = b""
-for kind, size in ((b"ic07", 128), (b"ic08", 256), (b"ic09", 512)):
+for kind, size in kinds:
     png = open(f"{folder}/{size}.png", "rb").read()
     chunks += kind + struct.pack(">I", len(png) + 8) + png
 open(target, "wb").write(b"icns" + struct.pack(">I", len(chunks) + 8) + chunks)
