@@ -183,10 +183,80 @@ if [ -f "$work/macos.path" ]; then
   check "the macOS zip holds Kestrova.app with its program, runtime, libraries, icon and data" zip_has "$maczip" \
     Kestrova.app/Contents/Info.plist Kestrova.app/Contents/Resources/kestrova.icns Kestrova.app/Contents/MacOS/kestrova \
     Kestrova.app/Contents/MacOS/libcoreclr.dylib Kestrova.app/Contents/MacOS/libSDL2-2.0.0.dylib Kestrova.app/Contents/MacOS/libopenal.dylib \
-    Kestrova.app/Contents/MacOS/libSkiaSharp.dylib Kestrova.app/Contents/MacOS/data/game.json Kestrova.app/Contents/MacOS/data/scenes/StartScreen.json
+    Kestrova.app/Contents/MacOS/libSkiaSharp.dylib Kestrova.app/Contents/Resources/data/game.json Kestrova.app/Contents/Resources/data/scenes/StartScreen.json
+  check "the macOS bundle keeps no data among its code (Contents/MacOS)" bash -c '
+    ! python3 -c "import sys, zipfile; print(\"\n\".join(zipfile.ZipFile(sys.argv[1]).namelist()))" "$1" | grep -q "^Kestrova.app/Contents/MacOS/data/"' _ "$maczip"
   extract "$maczip" Kestrova.app/Contents/MacOS/kestrova "$work/unzipped"
   check "the macOS program is an executable arm64 Mach-O file" bash -c '
     [ -x "$1" ] && [ "$(od -An -tx1 -N8 "$1" | tr -d " ")" = "cffaedfe0c000001" ]' _ "$work/unzipped/Kestrova.app/Contents/MacOS/kestrova"
+  # The icon: every kind macOS looks for, each a PNG of its own size.
+  check "the macOS icon holds PNG pictures of 16 to 1024 pixels, plain and @2x" python3 - "$maczip" <<'EOF'
+import struct, sys, zipfile
+data = zipfile.ZipFile(sys.argv[1]).read("Kestrova.app/Contents/Resources/kestrova.icns")
+want = {b"icp4": 16, b"icp5": 32, b"icp6": 64, b"ic07": 128, b"ic08": 256, b"ic09": 512, b"ic10": 1024,
+        b"ic11": 32, b"ic12": 64, b"ic13": 256, b"ic14": 512}
+assert data[:4] == b"icns" and struct.unpack(">I", data[4:8])[0] == len(data), "not an icns file"
+found, at = {}, 8
+while at < len(data):
+    kind, length = data[at:at + 4], struct.unpack(">I", data[at + 4:at + 8])[0]
+    png = data[at + 8:at + length]
+    assert png[:8] == b"\x89PNG\r\n\x1a\n", f"{kind} is not a PNG"
+    found[kind] = struct.unpack(">II", png[16:24])
+    at += length
+for kind, size in want.items():
+    assert found.get(kind) == (size, size), f"{kind.decode()}: {found.get(kind)} instead of {size} px"
+EOF
+  # Info.plist: a valid property list with the keys macOS reads, and a minimum system no lower than what any
+  # of the bundle's arm64 programs and libraries are built for.
+  extract "$maczip" Kestrova.app/Contents/Info.plist "$work/unzipped"
+  check "the macOS Info.plist is valid and names its program, icon, versions and minimum system" python3 - "$work/unzipped/Kestrova.app/Contents/Info.plist" <<'EOF'
+import plistlib, sys
+info = plistlib.load(open(sys.argv[1], "rb"))
+for key, value in (("CFBundleInfoDictionaryVersion", "6.0"), ("CFBundleExecutable", "kestrova"), ("CFBundleIconFile", "kestrova"),
+                   ("CFBundlePackageType", "APPL"), ("CFBundleIdentifier", "com.vornell.kestrova")):
+    assert info.get(key) == value, f"{key} is {info.get(key)!r}"
+assert "@" not in info["CFBundleVersion"] and info["CFBundleVersion"] == info["CFBundleShortVersionString"]
+assert [int(p) for p in info["LSMinimumSystemVersion"].split(".")] >= [12], info["LSMinimumSystemVersion"]
+EOF
+  if command -v plistutil >/dev/null; then
+    check "plistutil reads the macOS Info.plist" bash -c 'plistutil -i "$1" -o "$1.bin" -f bin && [ -s "$1.bin" ]' _ "$work/unzipped/Kestrova.app/Contents/Info.plist"
+  fi
+  check "no Mach-O file of the macOS bundle needs a newer macOS than LSMinimumSystemVersion" python3 - "$maczip" <<'EOF'
+import plistlib, struct, sys, zipfile
+z = zipfile.ZipFile(sys.argv[1])
+minimum = tuple(int(p) for p in plistlib.loads(z.read("Kestrova.app/Contents/Info.plist"))["LSMinimumSystemVersion"].split("."))
+ARM64, BUILD_VERSION, VERSION_MIN_MACOSX = 0x0100000C, 0x32, 0x24
+
+def arm64_minimum(data, base):
+    if struct.unpack_from("<I", data, base)[0] != 0xFEEDFACF or struct.unpack_from("<i", data, base + 4)[0] != ARM64:
+        return None
+    at = base + 32
+    for _ in range(struct.unpack_from("<I", data, base + 16)[0]):
+        command, size = struct.unpack_from("<II", data, at)
+        if command in (BUILD_VERSION, VERSION_MIN_MACOSX):
+            v = struct.unpack_from("<I", data, at + (12 if command == BUILD_VERSION else 8))[0]
+            return (v >> 16, (v >> 8) & 0xFF)
+        at += size
+    return None
+
+needs, checked = [], 0
+for name in z.namelist():
+    data = z.read(name)
+    if data[:4] == b"\xca\xfe\xba\xbe":
+        slices = [struct.unpack_from(">iiIII", data, 8 + 20 * i)[2] for i in range(struct.unpack_from(">I", data, 4)[0])]
+    elif data[:4] == b"\xcf\xfa\xed\xfe":
+        slices = [0]
+    else:
+        continue
+    for base in slices:
+        found = arm64_minimum(data, base)
+        if found:
+            checked += 1
+            if found > minimum:
+                needs.append(f"{name} needs macOS {found[0]}.{found[1]}")
+assert checked > 0, "no arm64 Mach-O file found"
+assert not needs, "; ".join(needs)
+EOF
 fi
 
 exit $failed
