@@ -178,6 +178,79 @@ sys.exit(0 if data[:2] == b"MZ" and data[pe:pe + 4] == b"PE\0\0" and machine == 
 EOF
 fi
 
+# --- Windows under Wine: the Windows build's own resources read with icoutils, then kestrova.exe run by Debian's
+# Wine in a throwaway Wine folder under Xvfb, headless and in a real window, to a first frame and a screenshot.
+# The tools are installed when missing (as root); every Wine step is bounded in time.
+if [ -f "$work/windows.path" ]; then
+  winzip=$(cat "$work/windows.path")
+  wine_need=()
+  command -v wrestool >/dev/null || wine_need+=(icoutils)
+  command -v wine >/dev/null || wine_need+=(wine wine64)
+  command -v xvfb-run >/dev/null || wine_need+=(xvfb xauth)
+  if [ ${#wine_need[@]} -gt 0 ] && [ "$(id -u)" -eq 0 ]; then
+    { apt-get -o DPkg::Lock::Timeout=900 update -qq && DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=900 \
+        install -y -qq --no-install-recommends "${wine_need[@]}"; } >"$work/wine-apt.log" 2>&1 || cat "$work/wine-apt.log" >&2
+  fi
+  wine_dir="$work/wine"
+  mkdir -p "$wine_dir"
+  python3 -c 'import sys, zipfile; zipfile.ZipFile(sys.argv[1]).extractall(sys.argv[2])' "$winzip" "$wine_dir"
+  exe="$wine_dir/Kestrova/kestrova.exe"
+
+  if command -v wrestool >/dev/null; then
+    check "kestrova.exe carries the game's icon in 16, 24, 32, 48, 64, 128 and 256 pixels" bash -c '
+      wrestool -x -t14 "$1" -o "$2/icon.ico" && [ "$(icotool -l "$2/icon.ico" | sed -n "s/.*--width=\([0-9]*\) --height=\([0-9]*\).*/\1x\2/p" | sort -n | paste -sd" ")" = \
+        "16x16 24x24 32x32 48x48 64x64 128x128 256x256" ]' _ "$exe" "$wine_dir"
+    check "kestrova.exe names itself Kestrova in its version information" bash -c '
+      info=$(wrestool -x --raw -t16 "$1" | iconv -f UTF-16LE -t UTF-8 2>/dev/null | tr -c "[:print:]" "\n" | grep -v "^$" | paste -sd"|")
+      grep -q "|ProductName|Kestrova|" <<<"$info" && grep -q "|FileDescription|Kestrova|" <<<"$info" || { echo "$info" >&2; exit 1; }' _ "$exe"
+    check "kestrova.exe's manifest declares per-monitor DPI awareness and Windows 10 and 11" bash -c '
+      manifest=$(wrestool -x --raw -t24 "$1")
+      grep -q ">PerMonitorV2" <<<"$manifest" && grep -q ">true/pm<" <<<"$manifest" \
+        && grep -q "supportedOS Id=\"{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}\"" <<<"$manifest" || { echo "$manifest" >&2; exit 1; }' _ "$exe"
+  else
+    skip "kestrova.exe's resources: wrestool (icoutils) is not installed"
+  fi
+
+  if command -v wine >/dev/null && command -v xvfb-run >/dev/null; then
+    # The steps run in one Xvfb session and leave a status file each. The .NET runtime's write-xor-execute
+    # memory mapping crashes under Wine 8 when a window has run (an internal CLR error in a finalizer at
+    # exit), so the window run turns it off; the headless run keeps the runtime's defaults.
+    cat >"$wine_dir/steps.sh" <<'EOF'
+cd "$WINE_DIR" || exit 1
+export WINEPREFIX="$WINE_DIR/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+step() {
+  local name=$1 start status; shift
+  start=$(date +%s%N)
+  timeout 180 "$@" >"$name.log" 2>&1
+  status=$?
+  echo "$status $((($(date +%s%N) - start) / 1000000))" >"$name.status"
+}
+step boot wine wineboot --init
+step headless wine "$EXE" --headless --frames 30 --screenshot 'C:\headless.png' --data-dir 'C:\player-headless'
+step window env DOTNET_EnableWriteXorExecute=0 wine "$EXE" --frames 30 --screenshot 'C:\window.png' --data-dir 'C:\player-window'
+timeout 30 wineserver -k
+timeout 30 wineserver -w
+EOF
+    WINE_DIR="$wine_dir" EXE="$exe" timeout 900 xvfb-run -a -s "-screen 0 1024x768x24" bash "$wine_dir/steps.sh" >"$wine_dir/xvfb.log" 2>&1
+    wine_ran() {
+      local name=$1 shot=$2 status ms
+      read -r status ms <"$wine_dir/$name.status" 2>/dev/null || { echo "the step did not run" >&2; cat "$wine_dir/xvfb.log" >&2; return 1; }
+      echo "INFO package: the Wine step $name took $ms ms" >&2
+      [ "$status" -eq 0 ] || { echo "status $status" >&2; cat "$wine_dir/$name.log" >&2; return 1; }
+      [ -z "$shot" ] && return 0
+      ! grep -q '^ERROR ' "$wine_dir/$name.log" || { cat "$wine_dir/$name.log" >&2; return 1; }
+      grep -q 'INFO Scene loaded: ' "$wine_dir/$name.log" || { cat "$wine_dir/$name.log" >&2; return 1; }
+      python3 -c 'import sys; d = open(sys.argv[1], "rb").read(); sys.exit(0 if d[:8] == b"\x89PNG\r\n\x1a\n" and len(d) > 10000 else 1)' "$shot" \
+        || { echo "no screenshot $shot" >&2; return 1; }
+    }
+    check "wineboot makes a Wine folder for the Windows build" wine_ran boot ""
+    check "kestrova.exe --headless under Wine draws a first frame and a screenshot with no error line" wine_ran headless "$wine_dir/prefix/drive_c/headless.png"
+    check "kestrova.exe opens its window under Wine on Xvfb (OpenGL through Mesa) with no error line" wine_ran window "$wine_dir/prefix/drive_c/window.png"
+  else
+    skip "kestrova.exe under Wine: wine or xvfb-run is not installed (run this as root to install them)"
+  fi
+fi
+
 if [ -f "$work/macos.path" ]; then
   maczip=$(cat "$work/macos.path")
   check "the macOS zip holds Kestrova.app with its program, runtime, libraries, icon and data" zip_has "$maczip" \
