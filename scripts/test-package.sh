@@ -228,6 +228,9 @@ step() {
 step boot wine wineboot --init
 step headless wine "$EXE" --headless --frames 30 --screenshot 'C:\headless.png' --data-dir 'C:\player-headless'
 step window env DOTNET_EnableWriteXorExecute=0 wine "$EXE" --frames 30 --screenshot 'C:\window.png' --data-dir 'C:\player-window'
+# A minigame card pressed on the selection screen has its title read aloud.
+printf '0.3 key Escape\n1.7 click 415 235\n3.5 click 400 240\n6 quit\n' >"$WINEPREFIX/drive_c/speech-script.txt"
+step speech wine "$EXE" --headless --frames 600 --lang EN --script 'C:\speech-script.txt' --data-dir 'C:\player-speech'
 timeout 30 wineserver -k
 timeout 30 wineserver -w
 EOF
@@ -246,6 +249,14 @@ EOF
     check "wineboot makes a Wine folder for the Windows build" wine_ran boot ""
     check "kestrova.exe --headless under Wine draws a first frame and a screenshot with no error line" wine_ran headless "$wine_dir/prefix/drive_c/headless.png"
     check "kestrova.exe opens its window under Wine on Xvfb (OpenGL through Mesa) with no error line" wine_ran window "$wine_dir/prefix/drive_c/window.png"
+    # Wine's speech API has no voices to list (Wine 8), so this says speech is off, once; on a Wine that can
+    # speak, the title is rendered into the player's speech cache instead.
+    check "kestrova.exe under Wine asks Windows' speech for a voice: it speaks, or says once that it cannot" bash -c '
+      read -r status _ <"$1/speech.status" && [ "$status" -eq 0 ] && ! grep -q "^ERROR " "$1/speech.log" || { cat "$1/speech.log" >&2; exit 1; }
+      off=$(tr -d "\r" <"$1/speech.log" | grep -c "^INFO Speech is off: Windows speech is not installed$")
+      spoken=$(find "$1/prefix/drive_c/player-speech" -path "*speech*" -name "*.wav" 2>/dev/null | wc -l)
+      echo "INFO package: under Wine, speech-off lines $off, spoken texts $spoken" >&2
+      [ "$off" -eq 1 ] && [ "$spoken" -eq 0 ] || { [ "$off" -eq 0 ] && [ "$spoken" -ge 1 ]; } || { cat "$1/speech.log" >&2; exit 1; }' _ "$wine_dir"
   else
     skip "kestrova.exe under Wine: wine or xvfb-run is not installed (run this as root to install them)"
   fi

@@ -78,8 +78,10 @@ public sealed class SapiSynthesizer : ISpeechSynthesizer
 
                 return WavFile.Encode16(pcm, SampleRate, 1);
             }
-            catch (Exception ex) when (ex is COMException or InvalidCastException or Microsoft.CSharp.RuntimeBinder.RuntimeBinderException)
+            catch (Exception ex) when (ex is not (SpeechException or OutOfMemoryException))
             {
+                // A failure inside the speech API reaches here as whatever its HRESULT maps to (COMException,
+                // NotImplementedException, UnauthorizedAccessException…): each is this one text not spoken.
                 throw new SpeechException(Name + " failed: " + ex.Message, ex);
             }
             finally
@@ -135,9 +137,10 @@ public sealed class SapiSynthesizer : ISpeechSynthesizer
 
             return voices;
         }
-        catch (Exception ex) when (ex is COMException or SpeechException or InvalidCastException or Microsoft.CSharp.RuntimeBinder.RuntimeBinderException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // No speech API, or no voice in it: the game is silent where it would speak.
+            // No speech API, one that cannot list its voices (whatever its HRESULT maps to), or no voice in it:
+            // the game is silent where it would speak.
             return null;
         }
         finally
