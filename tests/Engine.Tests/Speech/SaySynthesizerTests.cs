@@ -20,7 +20,10 @@ public sealed class SaySynthesizerTests
         #!/bin/sh
         dir=$(dirname "$0")
         { echo "call"; for a in "$@"; do echo "arg:$a"; done; } >>"$dir/args.log"
-        if [ "$#" -eq 2 ] && [ "$1" = "-v" ] && [ "$2" = "?" ]; then cat "$dir/voices.txt"; exit 0; fi
+        if [ "$#" -eq 2 ] && [ "$1" = "-v" ] && [ "$2" = "?" ]; then
+          if [ -f "$dir/endless" ]; then yes "Daniel              en_GB    # Hello! My name is Daniel."; fi
+          cat "$dir/voices.txt"; exit 0
+        fi
         out=""
         while [ "$#" -gt 0 ]; do
           if [ "$1" = "-o" ]; then out=$2; shift; fi
@@ -132,7 +135,7 @@ public sealed class SaySynthesizerTests
     }
 
     [Fact]
-    public void A_say_that_fails_is_one_error_line_naming_why_and_a_missing_say_is_speech_off()
+    public void A_say_that_fails_is_one_error_line_naming_why_and_a_missing_or_runaway_say_is_speech_off()
     {
         var say = MakeSay();
         File.WriteAllText(Path.Combine(_dir, "fail"), string.Empty);
@@ -141,6 +144,10 @@ public sealed class SaySynthesizerTests
             Assert.Null(Wait(rt.Speech.Speak("Hello", "EN")));
             Assert.Equal(["Speech failed for language EN: say failed with exit code 1: Voice 'Daniel' not found"], rt.Errors());
         }
+
+        // One that never stops printing its voices is stopped at the listing's limit: no voices, no hang.
+        File.WriteAllText(Path.Combine(_dir, "endless"), string.Empty);
+        Assert.Null(new SaySynthesizer(Program).Version);
 
         var missing = new SaySynthesizer(Path.Combine(_dir, "no-such-say"));
         Assert.Null(missing.Version);
