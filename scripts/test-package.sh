@@ -270,6 +270,15 @@ if [ -f "$work/macos.path" ]; then
     Kestrova.app/Contents/MacOS/libSkiaSharp.dylib Kestrova.app/Contents/Resources/data/game.json Kestrova.app/Contents/Resources/data/scenes/StartScreen.json
   check "the macOS bundle keeps no data among its code (Contents/MacOS)" bash -c '
     ! python3 -c "import sys, zipfile; print(\"\n\".join(zipfile.ZipFile(sys.argv[1]).namelist()))" "$1" | grep -q "^Kestrova.app/Contents/MacOS/data/"' _ "$maczip"
+  # The bundle's data search, tried for real: this machine's own build laid out as the bundle lays out its program.
+  bundle="$work/bundle/Kestrova.app/Contents"
+  mkdir -p "$bundle/Resources" "$work/bundle/home"
+  dpkg-deb -x "$deb" "$work/bundle/deb"
+  mv "$work/bundle/deb/opt/kestrova" "$bundle/MacOS"
+  mv "$bundle/MacOS/data" "$bundle/Resources/data"
+  (cd "$work/bundle/home" && env -i "HOME=$work/bundle/home" PATH=/usr/bin:/bin "$bundle/MacOS/kestrova" --headless --frames 3 \
+    --screenshot "$work/bundle/shot.png") >"$work/bundle/log" 2>&1
+  check "a program in a bundle's Contents/MacOS finds its data in Contents/Resources/data" ran_clean $? "$work/bundle/log" "$work/bundle/shot.png"
   extract "$maczip" Kestrova.app/Contents/MacOS/kestrova "$work/unzipped"
   check "the macOS program is an executable arm64 Mach-O file" bash -c '
     [ -x "$1" ] && [ "$(od -An -tx1 -N8 "$1" | tr -d " ")" = "cffaedfe0c000001" ]' _ "$work/unzipped/Kestrova.app/Contents/MacOS/kestrova"
