@@ -172,7 +172,7 @@ for size, png in pngs:
 open(target, "wb").write(header + entries + images)
 EOF
   rm -rf "$icons"
-  publish win-x64 "$dir/Kestrova" -p:ApplicationIcon="$root/out/build-package/kestrova.ico"
+  publish win-x64 "$dir/Kestrova" -p:KestrovaWindowsIcon="$root/out/build-package/kestrova.ico"
   rm -f "$zipfile"
   (cd "$dir" && zip -q -r -9 "$zipfile" Kestrova)
   rm -rf "$dir"
