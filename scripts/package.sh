@@ -53,12 +53,13 @@ if [ ${#need[@]} -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" >&2
 fi
 
-# publish RID DIR: the self-contained program for RID into DIR, checked to hold its data.
+# publish RID DIR [MSBUILD-ARGS...]: the self-contained program for RID into DIR, checked to hold its data.
 publish() {
   local rid=$1 dir=$2 log
+  shift 2
   log=$(mktemp)
   rm -rf "$dir"
-  if ! dotnet publish src/Desktop -c Release -r "$rid" --self-contained true "${tuning[@]}" \
+  if ! dotnet publish src/Desktop -c Release -r "$rid" --self-contained true "${tuning[@]}" -p:Version="$version" "$@" \
       --artifacts-path "out/build-package/$rid-$settings" -o "$dir" -nologo -v q >"$log" 2>&1; then
     cat "$log" >&2
     if grep -qE 'NU110[12].*Microsoft\.NETCore\.App\.(Runtime|Host|Crossgen2)' "$log"; then
@@ -178,8 +179,25 @@ EOF
 }
 
 build_windows() {
-  local dir="$out/windows-x64" zipfile="$out/kestrova-$version-windows-x64.zip"
-  publish win-x64 "$dir/Kestrova"
+  local dir="$out/windows-x64" zipfile="$out/kestrova-$version-windows-x64.zip" icons
+  # The program's icon (Explorer, the task bar, the Start menu): one .ico of PNG pictures from 16 to 256 pixels.
+  icons=$(mktemp -d)
+  for size in 16 24 32 48 64 128 256; do rsvg-convert -w "$size" -h "$size" packaging/kestrova.svg -o "$icons/$size.png"; done
+  mkdir -p out/build-package
+  python3 - "$icons" out/build-package/kestrova.ico <<'EOF'
+import struct, sys
+folder, target = sys.argv[1], sys.argv[2]
+pngs = [(size, open(f"{folder}/{size}.png", "rb").read()) for size in (16, 24, 32, 48, 64, 128, 256)]
+header = struct.pack("<HHH", 0, 1, len(pngs))
+entries, images, offset = b"", b"", 6 + 16 * len(pngs)
+for size, png in pngs:
+    # A side of 256 is written as 0; 32 bits a pixel, one plane.
+    entries += struct.pack("<BBBBHHII", size % 256, size % 256, 0, 0, 1, 32, len(png), offset + len(images))
+    images += png
+open(target, "wb").write(header + entries + images)
+EOF
+  rm -rf "$icons"
+  publish win-x64 "$dir/Kestrova" -p:KestrovaWindowsIcon="$root/out/build-package/kestrova.ico"
   ship_fonts "$dir/Kestrova"
   rm -f "$zipfile"
   (cd "$dir" && zip -q -r -9 "$zipfile" Kestrova)
@@ -192,15 +210,21 @@ build_macos() {
   rm -rf "$app"
   publish osx-arm64 "$app/Contents/MacOS"
   mkdir -p "$app/Contents/Resources"
-  # The icon as macOS wants it: an icns file of PNG pictures (128, 256 and 512 pixels).
+  # Contents/MacOS is for code only (a signature covers it as such); the data is among the bundle's resources,
+  # where the program looks when it finds itself in a bundle.
+  mv "$app/Contents/MacOS/data" "$app/Contents/Resources/data"
+  # The icon as macOS wants it: an icns file of PNG pictures, every size from 16 to 1024 pixels, each
+  # under its own kind and again as the half size's double-density (@2x) picture.
   local icons
   icons=$(mktemp -d)
-  for size in 128 256 512; do rsvg-convert -w "$size" -h "$size" packaging/kestrova.svg -o "$icons/$size.png"; done
+  for size in 16 32 64 128 256 512 1024; do rsvg-convert -w "$size" -h "$size" packaging/kestrova.svg -o "$icons/$size.png"; done
   python3 - "$icons" "$app/Contents/Resources/kestrova.icns" <<'EOF'
 import struct, sys
 folder, target = sys.argv[1], sys.argv[2]
+kinds = ((b"icp4", 16), (b"icp5", 32), (b"icp6", 64), (b"ic07", 128), (b"ic08", 256), (b"ic09", 512), (b"ic10", 1024),
+         (b"ic11", 32), (b"ic12", 64), (b"ic13", 256), (b"ic14", 512))
 chunks = b""
-for kind, size in ((b"ic07", 128), (b"ic08", 256), (b"ic09", 512)):
+for kind, size in kinds:
     png = open(f"{folder}/{size}.png", "rb").read()
     chunks += kind + struct.pack(">I", len(png) + 8) + png
 open(target, "wb").write(b"icns" + struct.pack(">I", len(chunks) + 8) + chunks)

@@ -188,16 +188,179 @@ sys.exit(0 if data[:2] == b"MZ" and data[pe:pe + 4] == b"PE\0\0" and machine == 
 EOF
 fi
 
+# --- Windows under Wine: the Windows build's own resources read with icoutils, then kestrova.exe run by Debian's
+# Wine in a throwaway Wine folder under Xvfb, headless and in a real window, to a first frame and a screenshot.
+# The tools are installed when missing (as root); every Wine step is bounded in time.
+if [ -f "$work/windows.path" ]; then
+  winzip=$(cat "$work/windows.path")
+  wine_need=()
+  command -v wrestool >/dev/null || wine_need+=(icoutils)
+  command -v wine >/dev/null || wine_need+=(wine wine64)
+  command -v xvfb-run >/dev/null || wine_need+=(xvfb xauth)
+  if [ ${#wine_need[@]} -gt 0 ] && [ "$(id -u)" -eq 0 ]; then
+    { apt-get -o DPkg::Lock::Timeout=900 update -qq && DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=900 \
+        install -y -qq --no-install-recommends "${wine_need[@]}"; } >"$work/wine-apt.log" 2>&1 || cat "$work/wine-apt.log" >&2
+  fi
+  wine_dir="$work/wine"
+  mkdir -p "$wine_dir"
+  python3 -c 'import sys, zipfile; zipfile.ZipFile(sys.argv[1]).extractall(sys.argv[2])' "$winzip" "$wine_dir"
+  exe="$wine_dir/Kestrova/kestrova.exe"
+
+  if command -v wrestool >/dev/null; then
+    check "kestrova.exe carries the game's icon in 16, 24, 32, 48, 64, 128 and 256 pixels" bash -c '
+      wrestool -x -t14 "$1" -o "$2/icon.ico" && [ "$(icotool -l "$2/icon.ico" | sed -n "s/.*--width=\([0-9]*\) --height=\([0-9]*\).*/\1x\2/p" | sort -n | paste -sd" ")" = \
+        "16x16 24x24 32x32 48x48 64x64 128x128 256x256" ]' _ "$exe" "$wine_dir"
+    check "kestrova.exe names itself Kestrova in its version information" bash -c '
+      info=$(wrestool -x --raw -t16 "$1" | iconv -f UTF-16LE -t UTF-8 2>/dev/null | tr -c "[:print:]" "\n" | grep -v "^$" | paste -sd"|")
+      grep -q "|ProductName|Kestrova|" <<<"$info" && grep -q "|FileDescription|Kestrova|" <<<"$info" || { echo "$info" >&2; exit 1; }' _ "$exe"
+    check "kestrova.exe's manifest declares per-monitor DPI awareness and Windows 10 and 11" bash -c '
+      manifest=$(wrestool -x --raw -t24 "$1")
+      grep -q ">PerMonitorV2" <<<"$manifest" && grep -q ">true/pm<" <<<"$manifest" \
+        && grep -q "supportedOS Id=\"{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}\"" <<<"$manifest" || { echo "$manifest" >&2; exit 1; }' _ "$exe"
+  else
+    skip "kestrova.exe's resources: wrestool (icoutils) is not installed"
+  fi
+
+  if command -v wine >/dev/null && command -v xvfb-run >/dev/null; then
+    # The steps run in one Xvfb session and leave a status file each. The .NET runtime's write-xor-execute
+    # memory mapping crashes under Wine 8 when a window has run (an internal CLR error in a finalizer at
+    # exit), so the window run turns it off; the headless run keeps the runtime's defaults.
+    cat >"$wine_dir/steps.sh" <<'EOF'
+cd "$WINE_DIR" || exit 1
+export WINEPREFIX="$WINE_DIR/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+step() {
+  local name=$1 start status; shift
+  start=$(date +%s%N)
+  timeout 180 "$@" >"$name.log" 2>&1
+  status=$?
+  echo "$status $((($(date +%s%N) - start) / 1000000))" >"$name.status"
+}
+step boot wine wineboot --init
+step headless wine "$EXE" --headless --frames 30 --screenshot 'C:\headless.png' --data-dir 'C:\player-headless'
+step window env DOTNET_EnableWriteXorExecute=0 wine "$EXE" --frames 30 --screenshot 'C:\window.png' --data-dir 'C:\player-window'
+# A minigame card pressed on the selection screen has its title read aloud.
+printf '0.3 key Escape\n1.7 click 415 235\n3.5 click 400 240\n6 quit\n' >"$WINEPREFIX/drive_c/speech-script.txt"
+step speech wine "$EXE" --headless --frames 600 --lang EN --script 'C:\speech-script.txt' --data-dir 'C:\player-speech'
+timeout 30 wineserver -k
+timeout 30 wineserver -w
+EOF
+    WINE_DIR="$wine_dir" EXE="$exe" timeout 900 xvfb-run -a -s "-screen 0 1024x768x24" bash "$wine_dir/steps.sh" >"$wine_dir/xvfb.log" 2>&1
+    wine_ran() {
+      local name=$1 shot=$2 status ms
+      read -r status ms <"$wine_dir/$name.status" 2>/dev/null || { echo "the step did not run" >&2; cat "$wine_dir/xvfb.log" >&2; return 1; }
+      echo "INFO package: the Wine step $name took $ms ms" >&2
+      [ "$status" -eq 0 ] || { echo "status $status" >&2; cat "$wine_dir/$name.log" >&2; return 1; }
+      [ -z "$shot" ] && return 0
+      ! grep -q '^ERROR ' "$wine_dir/$name.log" || { cat "$wine_dir/$name.log" >&2; return 1; }
+      grep -q 'INFO Scene loaded: ' "$wine_dir/$name.log" || { cat "$wine_dir/$name.log" >&2; return 1; }
+      python3 -c 'import sys; d = open(sys.argv[1], "rb").read(); sys.exit(0 if d[:8] == b"\x89PNG\r\n\x1a\n" and len(d) > 10000 else 1)' "$shot" \
+        || { echo "no screenshot $shot" >&2; return 1; }
+    }
+    check "wineboot makes a Wine folder for the Windows build" wine_ran boot ""
+    check "kestrova.exe --headless under Wine draws a first frame and a screenshot with no error line" wine_ran headless "$wine_dir/prefix/drive_c/headless.png"
+    check "kestrova.exe opens its window under Wine on Xvfb (OpenGL through Mesa) with no error line" wine_ran window "$wine_dir/prefix/drive_c/window.png"
+    # Wine's speech API has no voices to list (Wine 8), so this says speech is off, once; on a Wine that can
+    # speak, the title is rendered into the player's speech cache instead.
+    check "kestrova.exe under Wine asks Windows' speech for a voice: it speaks, or says once that it cannot" bash -c '
+      read -r status _ <"$1/speech.status" && [ "$status" -eq 0 ] && ! grep -q "^ERROR " "$1/speech.log" || { cat "$1/speech.log" >&2; exit 1; }
+      off=$(tr -d "\r" <"$1/speech.log" | grep -c "^INFO Speech is off: Windows speech is not installed$")
+      spoken=$(find "$1/prefix/drive_c/player-speech" -path "*speech*" -name "*.wav" 2>/dev/null | wc -l)
+      echo "INFO package: under Wine, speech-off lines $off, spoken texts $spoken" >&2
+      [ "$off" -eq 1 ] && [ "$spoken" -eq 0 ] || { [ "$off" -eq 0 ] && [ "$spoken" -ge 1 ]; } || { cat "$1/speech.log" >&2; exit 1; }' _ "$wine_dir"
+  else
+    skip "kestrova.exe under Wine: wine or xvfb-run is not installed (run this as root to install them)"
+  fi
+fi
+
 if [ -f "$work/macos.path" ]; then
   maczip=$(cat "$work/macos.path")
   check "the macOS zip holds Kestrova.app with its program, runtime, libraries, icon and data" zip_has "$maczip" \
     Kestrova.app/Contents/Info.plist Kestrova.app/Contents/Resources/kestrova.icns Kestrova.app/Contents/MacOS/kestrova \
     Kestrova.app/Contents/MacOS/libcoreclr.dylib Kestrova.app/Contents/MacOS/libSDL2-2.0.0.dylib Kestrova.app/Contents/MacOS/libopenal.dylib \
-    Kestrova.app/Contents/MacOS/libSkiaSharp.dylib Kestrova.app/Contents/MacOS/data/game.json Kestrova.app/Contents/MacOS/data/scenes/StartScreen.json
+    Kestrova.app/Contents/MacOS/libSkiaSharp.dylib Kestrova.app/Contents/Resources/data/game.json Kestrova.app/Contents/Resources/data/scenes/StartScreen.json
+  check "the macOS bundle keeps no data among its code (Contents/MacOS)" bash -c '
+    ! python3 -c "import sys, zipfile; print(\"\n\".join(zipfile.ZipFile(sys.argv[1]).namelist()))" "$1" | grep -q "^Kestrova.app/Contents/MacOS/data/"' _ "$maczip"
+  # The bundle's data search, tried for real: this machine's own build laid out as the bundle lays out its program.
+  bundle="$work/bundle/Kestrova.app/Contents"
+  mkdir -p "$bundle/Resources" "$work/bundle/home"
+  dpkg-deb -x "$deb" "$work/bundle/deb"
+  mv "$work/bundle/deb/opt/kestrova" "$bundle/MacOS"
+  mv "$bundle/MacOS/data" "$bundle/Resources/data"
+  (cd "$work/bundle/home" && env -i "HOME=$work/bundle/home" PATH=/usr/bin:/bin "$bundle/MacOS/kestrova" --headless --frames 3 \
+    --screenshot "$work/bundle/shot.png") >"$work/bundle/log" 2>&1
+  check "a program in a bundle's Contents/MacOS finds its data in Contents/Resources/data" ran_clean $? "$work/bundle/log" "$work/bundle/shot.png"
   check "the macOS zip carries the game's fonts beside its data" fonts_beside_data "$maczip"
   extract "$maczip" Kestrova.app/Contents/MacOS/kestrova "$work/unzipped"
   check "the macOS program is an executable arm64 Mach-O file" bash -c '
     [ -x "$1" ] && [ "$(od -An -tx1 -N8 "$1" | tr -d " ")" = "cffaedfe0c000001" ]' _ "$work/unzipped/Kestrova.app/Contents/MacOS/kestrova"
+  # The icon: every kind macOS looks for, each a PNG of its own size.
+  check "the macOS icon holds PNG pictures of 16 to 1024 pixels, plain and @2x" python3 - "$maczip" <<'EOF'
+import struct, sys, zipfile
+data = zipfile.ZipFile(sys.argv[1]).read("Kestrova.app/Contents/Resources/kestrova.icns")
+want = {b"icp4": 16, b"icp5": 32, b"icp6": 64, b"ic07": 128, b"ic08": 256, b"ic09": 512, b"ic10": 1024,
+        b"ic11": 32, b"ic12": 64, b"ic13": 256, b"ic14": 512}
+assert data[:4] == b"icns" and struct.unpack(">I", data[4:8])[0] == len(data), "not an icns file"
+found, at = {}, 8
+while at < len(data):
+    kind, length = data[at:at + 4], struct.unpack(">I", data[at + 4:at + 8])[0]
+    png = data[at + 8:at + length]
+    assert png[:8] == b"\x89PNG\r\n\x1a\n", f"{kind} is not a PNG"
+    found[kind] = struct.unpack(">II", png[16:24])
+    at += length
+for kind, size in want.items():
+    assert found.get(kind) == (size, size), f"{kind.decode()}: {found.get(kind)} instead of {size} px"
+EOF
+  # Info.plist: a valid property list with the keys macOS reads, and a minimum system no lower than what any
+  # of the bundle's arm64 programs and libraries are built for.
+  extract "$maczip" Kestrova.app/Contents/Info.plist "$work/unzipped"
+  check "the macOS Info.plist is valid and names its program, icon, versions and minimum system" python3 - "$work/unzipped/Kestrova.app/Contents/Info.plist" <<'EOF'
+import plistlib, sys
+info = plistlib.load(open(sys.argv[1], "rb"))
+for key, value in (("CFBundleInfoDictionaryVersion", "6.0"), ("CFBundleExecutable", "kestrova"), ("CFBundleIconFile", "kestrova"),
+                   ("CFBundlePackageType", "APPL"), ("CFBundleIdentifier", "com.vornell.kestrova")):
+    assert info.get(key) == value, f"{key} is {info.get(key)!r}"
+assert "@" not in info["CFBundleVersion"] and info["CFBundleVersion"] == info["CFBundleShortVersionString"]
+assert [int(p) for p in info["LSMinimumSystemVersion"].split(".")] >= [12], info["LSMinimumSystemVersion"]
+EOF
+  if command -v plistutil >/dev/null; then
+    check "plistutil reads the macOS Info.plist" bash -c 'plistutil -i "$1" -o "$1.bin" -f bin && [ -s "$1.bin" ]' _ "$work/unzipped/Kestrova.app/Contents/Info.plist"
+  fi
+  check "no Mach-O file of the macOS bundle needs a newer macOS than LSMinimumSystemVersion" python3 - "$maczip" <<'EOF'
+import plistlib, struct, sys, zipfile
+z = zipfile.ZipFile(sys.argv[1])
+minimum = tuple(int(p) for p in plistlib.loads(z.read("Kestrova.app/Contents/Info.plist"))["LSMinimumSystemVersion"].split("."))
+ARM64, BUILD_VERSION, VERSION_MIN_MACOSX = 0x0100000C, 0x32, 0x24
+
+def arm64_minimum(data, base):
+    if struct.unpack_from("<I", data, base)[0] != 0xFEEDFACF or struct.unpack_from("<i", data, base + 4)[0] != ARM64:
+        return None
+    at = base + 32
+    for _ in range(struct.unpack_from("<I", data, base + 16)[0]):
+        command, size = struct.unpack_from("<II", data, at)
+        if command in (BUILD_VERSION, VERSION_MIN_MACOSX):
+            v = struct.unpack_from("<I", data, at + (12 if command == BUILD_VERSION else 8))[0]
+            return (v >> 16, (v >> 8) & 0xFF)
+        at += size
+    return None
+
+needs, checked = [], 0
+for name in z.namelist():
+    data = z.read(name)
+    if data[:4] == b"\xca\xfe\xba\xbe":
+        slices = [struct.unpack_from(">iiIII", data, 8 + 20 * i)[2] for i in range(struct.unpack_from(">I", data, 4)[0])]
+    elif data[:4] == b"\xcf\xfa\xed\xfe":
+        slices = [0]
+    else:
+        continue
+    for base in slices:
+        found = arm64_minimum(data, base)
+        if found:
+            checked += 1
+            if found > minimum:
+                needs.append(f"{name} needs macOS {found[0]}.{found[1]}")
+assert checked > 0, "no arm64 Mach-O file found"
+assert not needs, "; ".join(needs)
+EOF
 fi
 
 exit $failed

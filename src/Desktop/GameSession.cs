@@ -27,7 +27,7 @@ internal static class GameSession
             Seed = options.Seed,
             Language = options.Language,
             LogAnswers = options.LogAnswers,
-            Speech = new Engine.Speech.EspeakSynthesizer(),
+            Speech = Engine.Speech.SpeechSynthesizers.ForThisSystem(),
         });
         if (options.RecordLinks)
         {

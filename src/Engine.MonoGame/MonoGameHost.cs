@@ -76,6 +76,7 @@ public sealed class MonoGameHost : Game
         _attached = true;
         _runtime = _start(_backend);
         Window.Title = _runtime.Options.Identity.Title;
+        SetIcon(_runtime);
         _backend.Clock = () => _runtime.Time.Time;
         _clock.Start();
     }
@@ -134,6 +135,22 @@ public sealed class MonoGameHost : Game
         }
 
         base.Dispose(disposing);
+    }
+
+    private void SetIcon(Runtime runtime)
+    {
+        // A missing picture has been reported by the library already; a placeholder is no icon.
+        var picture = runtime.Pictures.Load(runtime.Options.Identity.Icon);
+        if (picture.IsMissing)
+        {
+            return;
+        }
+
+        var texture = runtime.Pictures.GetTexture(picture, SdlWindowIcon.Side, SdlWindowIcon.Side);
+        if (SdlWindowIcon.Set(Window.Handle, texture.Image) is { } problem)
+        {
+            runtime.Log.Warning("The window has no icon: " + problem);
+        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -65,24 +65,29 @@ public static class WavFile
     /// <summary>Writes the clip as 16-bit PCM WAVE.</summary>
     public static void Write(string path, AudioClip clip)
     {
-        var pcm = clip.ToPcm16();
-        var header = new byte[44];
-        var span = header.AsSpan();
+        using var file = File.Create(path);
+        file.Write(Encode16(clip.ToPcm16(), clip.SampleRate, clip.Channels));
+    }
+
+    /// <summary>A whole WAVE file around 16-bit little-endian PCM samples (interleaved when there are several channels).</summary>
+    public static byte[] Encode16(ReadOnlySpan<byte> pcm, int sampleRate, int channels)
+    {
+        var file = new byte[44 + pcm.Length];
+        var span = file.AsSpan();
         "RIFF"u8.CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + pcm.Length);
         "WAVEfmt "u8.CopyTo(span[8..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
         BinaryPrimitives.WriteUInt16LittleEndian(span[20..], FormatPcm);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], clip.SampleRate * clip.Channels * 2);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], (ushort)(clip.Channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * channels * 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], (ushort)(channels * 2));
         BinaryPrimitives.WriteUInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], pcm.Length);
-        using var file = File.Create(path);
-        file.Write(header);
-        file.Write(pcm);
+        pcm.CopyTo(span[44..]);
+        return file;
     }
 
     private static float[] Decode(ReadOnlySpan<byte> d, int format, int channels, int rate, int bits)

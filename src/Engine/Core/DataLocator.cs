@@ -2,7 +2,8 @@ namespace Kestrova.Engine.Core;
 
 /// <summary>
 /// Finds the game's data folder: the one <see cref="EnvironmentVariable"/> names, else the data folder next to
-/// the program (as installed), else one in a folder above it (a build inside the source tree). Only the program's
+/// the program (as installed), else, for a program inside a macOS application bundle (Contents/MacOS), the
+/// bundle's Contents/Resources/data, else one in a folder above it (a build inside the source tree). Only the program's
 /// own place counts, never the working folder, so the game started from anywhere finds the data it shipped with.
 /// </summary>
 public static class DataLocator
@@ -23,7 +24,8 @@ public static class DataLocator
     /// <summary>
     /// The search itself: <paramref name="fromEnvironment"/> (a folder that exists wins, and when it is given but
     /// missing nothing else is tried, since someone asked for that one), then a "data" folder holding game.json
-    /// in <paramref name="programDirectory"/> or any folder above it.
+    /// in <paramref name="programDirectory"/>, in the bundle's resources when it is an application bundle's
+    /// Contents/MacOS, or in any folder above it.
     /// </summary>
     public static bool TryFind(string? fromEnvironment, string programDirectory, out string directory, out IReadOnlyList<string> searched)
     {
@@ -36,9 +38,9 @@ public static class DataLocator
             return Directory.Exists(directory);
         }
 
-        for (var dir = new DirectoryInfo(Path.GetFullPath(programDirectory)); dir is not null; dir = dir.Parent)
+        var program = Path.TrimEndingDirectorySeparator(Path.GetFullPath(programDirectory));
+        foreach (var candidate in Candidates(program))
         {
-            var candidate = Path.Combine(dir.FullName, "data");
             looked.Add(candidate);
             if (File.Exists(Path.Combine(candidate, GameIdentity.File)))
             {
@@ -47,7 +49,24 @@ public static class DataLocator
             }
         }
 
-        directory = Path.Combine(Path.GetFullPath(programDirectory), "data");
+        directory = Path.Combine(program, "data");
         return false;
+    }
+
+    private static IEnumerable<string> Candidates(string program)
+    {
+        yield return Path.Combine(program, "data");
+        // A signed macOS bundle keeps everything that is not code under Contents/Resources.
+        var contents = Path.GetDirectoryName(program);
+        if (Path.GetFileName(program) == "MacOS" && Path.GetFileName(contents) == "Contents" &&
+            Path.GetFileName(Path.GetDirectoryName(contents))?.EndsWith(".app", StringComparison.OrdinalIgnoreCase) == true)
+        {
+            yield return Path.Combine(contents!, "Resources", "data");
+        }
+
+        for (var dir = Directory.GetParent(program); dir is not null; dir = dir.Parent)
+        {
+            yield return Path.Combine(dir.FullName, "data");
+        }
     }
 }

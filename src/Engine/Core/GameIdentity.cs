@@ -32,6 +32,9 @@ public sealed record GameIdentity
     /// <summary>The player folders' name on Windows, and in lower case on Linux ("folderName").</summary>
     public string FolderName { get; init; } = "Kestrova";
 
+    /// <summary>The window's icon: a picture in the data folder, the same drawing the packages' icons are made from ("icon").</summary>
+    public string Icon { get; init; } = "pictures/gui/app_icon.svg";
+
     /// <summary>What was wrong with game.json, one line each; the runtime started with this identity logs them as errors.</summary>
     public IReadOnlyList<string> Problems { get; init; } = [];
 
@@ -90,6 +93,7 @@ public sealed record GameIdentity
             FirstScene = Value("firstScene", Default.FirstScene, SceneNames.IsValid, "a scene name of letters, digits, '_' and '-'"),
             LogFileName = Value("logFile", Default.LogFileName, IsPlainName, "a file name of letters, digits, '.', '-' and '_'"),
             FolderName = Value("folderName", Default.FolderName, IsPlainName, "a folder name of letters, digits, '.', '-' and '_'"),
+            Icon = Value("icon", Default.Icon, IsDataPicture, "an SVG or PNG picture inside the data folder, such as \"pictures/icon.svg\""),
         };
         return identity with { Problems = problems };
     }
@@ -102,6 +106,14 @@ public sealed record GameIdentity
     {
         var parts = value.Split('.');
         return parts.Length >= 2 && parts.All(p => p.Length > 0 && p.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'));
+    }
+
+    // A relative path that stays inside the data folder.
+    private static bool IsDataPicture(string value)
+    {
+        var parts = value.Split('/');
+        return value.Length <= 200 && (value.EndsWith(".svg", StringComparison.Ordinal) || value.EndsWith(".png", StringComparison.Ordinal)) &&
+            parts.All(p => p.Length > 0 && p != ".." && p != "." && p.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_'));
     }
 
     // A name that stays one entry inside its folder on every platform: no separators, no "..", no hidden files.

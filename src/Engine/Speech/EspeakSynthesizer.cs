@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Kestrova.Engine.Speech;
@@ -10,9 +10,6 @@ namespace Kestrova.Engine.Speech;
 /// </summary>
 public sealed class EspeakSynthesizer : ISpeechSynthesizer
 {
-    // A sentence takes some tens of milliseconds; a program hung for this long is stopped.
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     private readonly string _program;
     private readonly Lazy<string?> _version;
 
@@ -36,8 +33,8 @@ public sealed class EspeakSynthesizer : ISpeechSynthesizer
         return Run(
             text,
             voice,
-            "-s", voice.WordsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "-p", voice.Pitch.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "-s", voice.WordsPerMinute.ToString(CultureInfo.InvariantCulture),
+            "-p", voice.Pitch.ToString(CultureInfo.InvariantCulture),
             "-b", "1", "--stdin", "--stdout");
     }
 
@@ -53,49 +50,13 @@ public sealed class EspeakSynthesizer : ISpeechSynthesizer
 
     private byte[] Run(string text, SpeechVoice voice, params string[] arguments)
     {
-        var start = Start(["-v", voice.Name, .. arguments]);
-        using var process = Process.Start(start) ?? throw new SpeechException("espeak-ng did not start");
-        var error = process.StandardError.ReadToEndAsync();
-        using var output = new MemoryStream();
-        var copy = process.StandardOutput.BaseStream.CopyToAsync(output);
-        using (var input = process.StandardInput)
+        var result = SpeechProcess.Run(_program, ["-v", voice.Name, .. arguments], EspeakRespellings.For(voice.Name, text));
+        if (result.ExitCode != 0 || result.Output.Length == 0)
         {
-            input.Write(EspeakRespellings.For(voice.Name, text));
+            throw new SpeechException(result.Failure(Name));
         }
 
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new SpeechException("espeak-ng took longer than " + Patience.TotalSeconds + " s");
-        }
-
-        copy.GetAwaiter().GetResult();
-        if (process.ExitCode != 0 || output.Length == 0)
-        {
-            var why = error.GetAwaiter().GetResult().Trim();
-            throw new SpeechException("espeak-ng failed with exit code " + process.ExitCode + (why.Length > 0 ? ": " + why : string.Empty));
-        }
-
-        return output.ToArray();
-    }
-
-    private ProcessStartInfo Start(params string[] arguments)
-    {
-        var start = new ProcessStartInfo(_program)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            CreateNoWindow = true,
-            StandardInputEncoding = new UTF8Encoding(false),
-        };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        return start;
+        return result.Output;
     }
 
     // The first line of "--version" names the build and its data ("eSpeak NG text-to-speech: 1.51  Data at: …").
@@ -103,24 +64,11 @@ public sealed class EspeakSynthesizer : ISpeechSynthesizer
     {
         try
         {
-            using var process = Process.Start(Start("--version"));
-            if (process is null)
-            {
-                return null;
-            }
-
-            process.StandardInput.Close();
-            var line = process.StandardOutput.ReadLine();
-            _ = process.StandardError.ReadToEnd();
-            if (!process.WaitForExit(Patience))
-            {
-                process.Kill(entireProcessTree: true);
-                return null;
-            }
-
-            return process.ExitCode == 0 && !string.IsNullOrWhiteSpace(line) ? line.Trim() : null;
+            var result = SpeechProcess.Run(_program, ["--version"], maxOutput: SpeechLimits.MaxListingChars);
+            var line = result.Text.Split('\n')[0].Trim();
+            return result.ExitCode == 0 && line.Length > 0 ? line : null;
         }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or SpeechException)
         {
             // Not installed, or not runnable: the game is silent where it would speak.
             return null;

@@ -24,6 +24,10 @@ public sealed class DataLocatorTests
     [InlineData("opt/kestrova", "opt/kestrova/data", "opt/kestrova/data")]
     // a build inside the source tree: the checkout's data above bin/Release
     [InlineData("repo/bin/Release", "repo/data", "repo/data")]
+    // a macOS application bundle: the data among the bundle's resources, beside the program's folder
+    [InlineData("Kestrova.app/Contents/MacOS", "Kestrova.app/Contents/Resources/data", "Kestrova.app/Contents/Resources/data")]
+    // ... but data right next to the program still comes first
+    [InlineData("Kestrova.app/Contents/MacOS", "Kestrova.app/Contents/MacOS/data", "Kestrova.app/Contents/MacOS/data")]
     public void The_data_folder_is_found_from_the_program_itself(string program, string data, string expected)
     {
         Make(data, withGameJson: true);
@@ -44,6 +48,26 @@ public sealed class DataLocatorTests
         Assert.Equal(Path.Combine(program, "data"), searched[0]);
         Assert.Equal(Path.Combine(_root, "opt", "data"), searched[1]);
         Assert.Equal(Path.Combine(Path.GetPathRoot(_root)!, "data"), searched[^1]);
+    }
+
+    [Theory]
+    // only a real bundle's Contents/MacOS looks among Resources; any other MacOS folder does not
+    [InlineData("Kestrova.app/Contents/MacOS", true)]
+    [InlineData("Kestrova/Contents/MacOS", false)]
+    [InlineData("Kestrova.app/Other/MacOS", false)]
+    [InlineData("Kestrova.app/Contents/Linux", false)]
+    public void The_bundle_resources_are_searched_only_inside_an_application_bundle(string program, bool searched)
+    {
+        var programDir = Make(program, false);
+        var resources = Path.Combine(Path.GetDirectoryName(programDir)!, "Resources", "data");
+
+        Assert.False(DataLocator.TryFind(null, programDir, out _, out var places));
+        Assert.Equal(Path.Combine(programDir, "data"), places[0]);
+        Assert.Equal(searched, places.Contains(resources));
+        if (searched)
+        {
+            Assert.Equal(resources, places[1]);
+        }
     }
 
     [Fact]

@@ -27,15 +27,15 @@ public sealed class GameIdentityTests
             {
               // a sister game on the same engine
               "title": "Lumo Pond", "appId": "org.example.lumo", "firstScene": "Intro",
-              "logFile": "lumo.log", "folderName": "LumoPond", "font": { "families": ["DejaVu Sans"] },
+              "logFile": "lumo.log", "folderName": "LumoPond", "icon": "pictures/lumo/icon.png", "font": { "families": ["DejaVu Sans"] },
             }
             """);
 
         var identity = GameIdentity.Read(data.Root);
 
         Assert.Empty(identity.Problems);
-        Assert.Equal(("Lumo Pond", "org.example.lumo", "Intro", "lumo.log", "LumoPond"),
-            (identity.Title, identity.ApplicationIdentifier, identity.FirstScene, identity.LogFileName, identity.FolderName));
+        Assert.Equal(("Lumo Pond", "org.example.lumo", "Intro", "lumo.log", "LumoPond", "pictures/lumo/icon.png"),
+            (identity.Title, identity.ApplicationIdentifier, identity.FirstScene, identity.LogFileName, identity.FolderName, identity.Icon));
     }
 
     [Theory]
@@ -71,6 +71,9 @@ public sealed class GameIdentityTests
     [InlineData("folderName", "\"..\"")]
     [InlineData("folderName", "\"C:\\\\Windows\"")]
     [InlineData("folderName", "[\"Kestrova\"]")]
+    [InlineData("icon", "\"../../etc/icon.svg\"")]
+    [InlineData("icon", "\"/usr/share/icons/icon.svg\"")]
+    [InlineData("icon", "\"pictures/icon.bmp\"")]
     public void A_bad_value_is_an_error_line_naming_it_and_only_it_keeps_its_default(string key, string value)
     {
         var fields = new Dictionary<string, string>
@@ -80,6 +83,7 @@ public sealed class GameIdentityTests
             ["firstScene"] = "\"Intro\"",
             ["logFile"] = "\"lumo.log\"",
             ["folderName"] = "\"Lumo\"",
+            ["icon"] = "\"pictures/lumo.svg\"",
         };
         fields[key] = value;
         var data = new DataFixture().Write("game.json", "{ " + string.Join(", ", fields.Select(f => "\"" + f.Key + "\": " + f.Value)) + " }");
@@ -95,6 +99,7 @@ public sealed class GameIdentityTests
             ["firstScene"] = (identity.FirstScene, GameIdentity.Default.FirstScene),
             ["logFile"] = (identity.LogFileName, GameIdentity.Default.LogFileName),
             ["folderName"] = (identity.FolderName, GameIdentity.Default.FolderName),
+            ["icon"] = (identity.Icon, GameIdentity.Default.Icon),
         };
         foreach (var (name, (read, fallback)) in values)
         {
