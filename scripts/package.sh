@@ -6,7 +6,8 @@
 #   windows  kestrova-VERSION-windows-x64.zip: a Kestrova folder with kestrova.exe
 #   macos    kestrova-VERSION-macos-arm64.zip: Kestrova.app
 # Usage: scripts/package.sh [deb] [windows] [macos]   (default: all three)
-# The files go to $KESTROVA_PACKAGE_DIR (default out/package); their paths are printed, one a line.
+# The files go to $KESTROVA_PACKAGE_DIR (default out/package); their paths are printed, one a line. The
+# compiler's intermediate files go to $KESTROVA_BUILD_DIR (default out/build-package).
 # Exit status: 0 made, 1 a step failed, 3 the .NET runtime for a target is not to be had from the NuGet source.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -14,6 +15,9 @@ cd "$root"
 out=${KESTROVA_PACKAGE_DIR:-out/package}
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
+build_dir=${KESTROVA_BUILD_DIR:-out/build-package}
+mkdir -p "$build_dir"
+build_dir=$(cd "$build_dir" && pwd)
 version=$(tr -d ' \n' <packaging/VERSION)
 appid=com.vornell.kestrova
 targets=("$@")
@@ -43,10 +47,14 @@ tuning=(
   -p:PublishReferencesDocumentationFiles=false
   ${KESTROVA_TUNING:-}
 )
+# The compiler sees the checkout and the intermediate folders under fixed names: the names it gives the
+# regular expressions' generated code hash their file's path, which would make builds in two folders differ.
+paths=(-p:PathMap="$build_dir=/_build%2C$root=/_")
 
 # Intermediate folders of their own for each set of settings: code compiled with other settings (a composite
-# image, say) is never left behind in a build.
-settings=$(printf '%s\n' "${tuning[@]}" | md5sum | cut -c1-8)
+# image, say) is never left behind in a build. Their names are the same wherever the checkout is (the
+# mapping's name, not its folders, counts), since they become part of the mapped paths.
+settings=$(printf '%s\n' "${tuning[@]}" -p:PathMap | md5sum | cut -c1-8)
 
 # Build tools from Debian's packages, installed when missing: rsvg-convert draws the icon's sizes, zip packs
 # the Windows and macOS folders, desktop-file-validate checks the menu entry, strip (binutils) and
@@ -70,8 +78,8 @@ publish() {
   local rid=$1 dir=$2 log
   log=$(mktemp)
   rm -rf "$dir"
-  if ! dotnet publish src/Desktop -c Release -r "$rid" --self-contained true "${tuning[@]}" \
-      --artifacts-path "out/build-package/$rid-$settings" -o "$dir" -nologo -v q >"$log" 2>&1; then
+  if ! dotnet publish src/Desktop -c Release -r "$rid" --self-contained true "${tuning[@]}" "${paths[@]}" \
+      --artifacts-path "$build_dir/$rid-$settings" -o "$dir" -nologo -v q >"$log" 2>&1; then
     cat "$log" >&2
     if grep -qE 'NU110[12].*Microsoft\.NETCore\.App\.(Runtime|Host|Crossgen2)' "$log"; then
       echo "package: the .NET runtime for $rid (Microsoft.NETCore.App.Runtime.$rid, .Host.$rid and" \
@@ -237,8 +245,9 @@ Description: logic games for children from 3 to 7
  picture sudoku. The program carries its own .NET runtime.
 EOF
   deb="$out/kestrova_${version}_amd64.deb"
-  # No file newer than the release: its time is what the archive records (dpkg-deb sorts the names itself).
-  find "$stage" -newermt "@$SOURCE_DATE_EPOCH" -exec touch --no-dereference --date="@$SOURCE_DATE_EPOCH" {} +
+  # Every file dated at the release, what the archive records: clamping only the newer ones would keep the
+  # build times of what an earlier, incremental build left (dpkg-deb sorts the names itself).
+  find "$stage" -exec touch --no-dereference --date="@$SOURCE_DATE_EPOCH" {} +
   dpkg-deb --root-owner-group -Zxz --build "$stage" "$deb" >/dev/null
   rm -rf "$stage"
   echo "$deb"
