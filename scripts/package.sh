@@ -121,11 +121,22 @@ add_notices() {
   {
     echo "Kestrova $version carries the following components, each under its own licence; the full texts"
     echo "of the licences follow. The game's own code, data and art are under the MIT licence in LICENSE.txt."
-    # The paragraphs of packaging/copyright without their file patterns (those are the Debian package's),
-    # and without the header and the game's own.
-    awk 'BEGIN { RS = ""; FS = "\n" } NR > 2 {
-        print ""; for (i = 1; i <= NF; i++) if ($i !~ /^Files:/ && $i !~ /^ opt\//) print $i }' packaging/copyright
-    awk 'BEGIN { RS = ""; FS = "\n" } { print ""; print }' packaging/licenses/fonts.copyright
+    echo "The licences' names are Debian's: Expat is the MIT licence."
+    # Each component's paragraph, headed by its name (the first line of its Comment), without the file
+    # patterns (those are the Debian package's); packaging/copyright's header and the game's own left out.
+    local paragraphs='BEGIN { RS = ""; FS = "\n" }
+      FNR > skip {
+        title = ""; note = ""; body = ""
+        for (i = 1; i <= NF; i++) {
+          if ($i !~ /^ /) { field = $i; sub(/:.*/, "", field) }
+          if (field == "Files") continue
+          if (field == "Comment") { if ($i ~ /^Comment:/) title = substr($i, 10); else note = note substr($i, 2) "\n"; continue }
+          body = body $i "\n"
+        }
+        printf "\n== %s ==\n%s%s", title, note, body
+      }'
+    awk -v skip=2 "$paragraphs" packaging/copyright
+    awk -v skip=0 "$paragraphs" packaging/licenses/fonts.copyright
     for name in $(licence_names packaging/copyright packaging/licenses/fonts.copyright); do
       printf '\n\n==== License: %s ====\n\n' "$name"
       cat "$(licence_text "$name")"
