@@ -2,9 +2,11 @@
 # Builds the game for a parent to install: self-contained (the .NET runtime inside, nothing else to install),
 # compiled ahead of time, with its data next to the program.
 #   deb      kestrova_VERSION_amd64.deb: the program in /opt/kestrova, the kestrova command, a menu entry with
-#            the game's icon, AppStream metainfo; Depends on the fonts, sound and OpenGL packages it needs
+#            the game's icon, AppStream metainfo, a man page, the licences (a machine-readable copyright);
+#            Depends on the fonts, sound and OpenGL packages it needs
 #   windows  kestrova-VERSION-windows-x64.zip: a Kestrova folder with kestrova.exe
 #   macos    kestrova-VERSION-macos-arm64.zip: Kestrova.app
+#   (the zips with LICENSE.txt and THIRD-PARTY-NOTICES.txt)
 # Usage: scripts/package.sh [deb] [windows] [macos]   (default: all three)
 # The files go to $KESTROVA_PACKAGE_DIR (default out/package); their paths are printed, one a line. The
 # compiler's intermediate files go to $KESTROVA_BUILD_DIR (default out/build-package).

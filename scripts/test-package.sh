@@ -3,6 +3,8 @@
 # installed (dpkg -i as root, else unpacked with dpkg -x into a temporary root), the kestrova command run from
 # another folder by two users, headless and in a window under Xvfb, the installed tree left exactly as shipped,
 # then removed again; the Windows and macOS zips checked for their program, runtime, libraries and data.
+# The Debian package is also checked for its md5sums, changelog, man page and machine-readable copyright, by
+# lintian, and against a second build; the zips for their licence notices.
 # Prints one "PASS name" or "FAIL name: why" line a check and exits 1 if any failed.
 set -uo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
