@@ -124,7 +124,7 @@ for path in natives:
         errors.append("%s is covered by no Files paragraph of its own" % path)
 if not natives:
     errors.append("no native library found in opt/kestrova")
-for error in errors:
+for error in dict.fromkeys(errors):
     print(error, file=sys.stderr)
 sys.exit(1 if errors else 0)
 EOF
