@@ -3,6 +3,8 @@
 # installed (dpkg -i as root, else unpacked with dpkg -x into a temporary root), the kestrova command run from
 # another folder by two users, headless and in a window under Xvfb, the installed tree left exactly as shipped,
 # then removed again; the Windows and macOS zips checked for their program, runtime, libraries and data.
+# The Debian package is also checked for its md5sums, changelog, man page and machine-readable copyright, by
+# lintian, and against a second build; the zips for their licence notices.
 # Prints one "PASS name" or "FAIL name: why" line a check and exits 1 if any failed.
 set -uo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -49,7 +51,7 @@ fields=$(dpkg-deb -f "$deb" Package Depends Architecture)
 files=$(dpkg-deb -c "$deb" | awk '{print $6}' | sed 's#^\./#/#')
 has_file() { grep -qx "$1" <<<"$files"; }
 check "the package depends on fonts, sound and OpenGL" \
-  bash -c 'grep -q "fonts-sil-andika" <<<"$1" && grep -q "fonts-dejavu-core" <<<"$1" && grep -q "fonts-wqy-microhei" <<<"$1" && grep -q "libopenal1" <<<"$1" && grep -q "libgl1" <<<"$1" && grep -q "Architecture: amd64" <<<"$1"' _ "$fields"
+  bash -c 'grep -q "fonts-sil-andika" <<<"$1" && grep -q "fonts-dejavu-core" <<<"$1" && grep -q "fonts-wqy-microhei" <<<"$1" && grep -q "libasound2" <<<"$1" && grep -q "libgl1" <<<"$1" && grep -q "Architecture: amd64" <<<"$1"' _ "$fields"
 check "the package holds the program, its data, the command, menu entry, icons and metainfo" bash -c '
   for f in /opt/kestrova/kestrova /opt/kestrova/libcoreclr.so /opt/kestrova/data/game.json /usr/bin/kestrova \
       /usr/share/applications/com.vornell.kestrova.desktop /usr/share/metainfo/com.vornell.kestrova.metainfo.xml \
@@ -57,6 +59,86 @@ check "the package holds the program, its data, the command, menu entry, icons a
       /usr/share/icons/hicolor/256x256/apps/com.vornell.kestrova.png /usr/share/kestrova/screenshots/start-screen.png; do
     grep -qx "$f" <<<"$1" || { echo "missing $f" >&2; exit 1; }
   done' _ "$files"
+
+# --- The Debian package's own documents, licences and lint: md5sums, changelog, man page, a
+# machine-readable copyright that covers every bundled native library, no lintian error, and the same
+# .deb from a second build of the same commit.
+docs="$work/deb-docs"
+dpkg-deb -R "$deb" "$docs"
+check "the package's md5sums list every file, and match" bash -c '
+  cd "$1" && [ -s DEBIAN/md5sums ] && md5sum -c --quiet DEBIAN/md5sums \
+    && diff <(find . -path ./DEBIAN -prune -o -type f -printf "%P\n" | LC_ALL=C sort) <(cut -c35- DEBIAN/md5sums | LC_ALL=C sort)' _ "$docs"
+check "the package has a Debian changelog for its version" bash -c '
+  zcat "$1/usr/share/doc/kestrova/changelog.gz" >"$1.changelog" && [ "$(dpkg-parsechangelog -l "$1.changelog" -S Version)" = "$(dpkg-deb -f "$2" Version)" ]' _ "$docs" "$deb"
+# Lintian reads manual pages with man; it brings man-db.
+if ! command -v lintian >/dev/null && [ "$(id -u)" -eq 0 ]; then
+  DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=900 install -y -qq --no-install-recommends lintian >/dev/null 2>&1
+fi
+if command -v man >/dev/null; then
+  check "the man page kestrova(6) shows the program's options, with no warning" bash -c '
+    page=$(MANWIDTH=80 man --warnings -l "$1" 2>"$2") && [ ! -s "$2" ] && grep -q "^NAME" <<<"$page" && grep -q -- "--frames N" <<<"$page" \
+      || { cat "$2" >&2; exit 1; }' _ "$docs/usr/share/man/man6/kestrova.6.gz" "$work/man.warnings"
+else
+  check "the package has the man page kestrova(6)" bash -c 'zcat "$1" | grep -q "^\.TH KESTROVA 6"' _ "$docs/usr/share/man/man6/kestrova.6.gz"
+fi
+check "the copyright is machine-readable and covers every bundled native library with its licence" \
+  python3 - "$docs/usr/share/doc/kestrova/copyright" "$docs" <<'EOF'
+import fnmatch, os, re, sys
+text, root = open(sys.argv[1], encoding="utf-8").read(), sys.argv[2]
+paragraphs = []
+for block in re.split(r"\n\s*\n", text.strip("\n")):
+    fields, name = {}, None
+    for line in block.split("\n"):
+        if line[:1] in (" ", "\t") and name:
+            fields[name] += "\n" + line[1:]
+        else:
+            name, _, value = line.partition(":")
+            fields[name] = value.strip()
+    paragraphs.append(fields)
+errors = []
+if paragraphs[0].get("Format") != "https://www.debian.org/doc/packaging-manuals/copyright-format/1.0/":
+    errors.append("the first paragraph names no Format 1.0")
+files = [p for p in paragraphs if "Files" in p]
+texts = {p["License"].split("\n")[0]: "\n".join(p["License"].split("\n")[1:]).strip(" \n.")
+         for p in paragraphs if "Files" not in p and "License" in p}
+for p in files:
+    if not p.get("Copyright") or not p.get("License"):
+        errors.append("Files: %s lacks a Copyright or License" % p["Files"].split()[0])
+        continue
+    first, _, inline = p["License"].partition("\n")
+    for name in re.split(r"\s+(?:and|or)\s+", first.replace("(", " ").replace(")", " ").strip()):
+        if not inline.strip() and not texts.get(name):
+            errors.append("the licence %s has no paragraph with its text" % name)
+natives = []
+for folder, _, names in os.walk(os.path.join(root, "opt/kestrova")):
+    for n in names:
+        path = os.path.join(folder, n)
+        if not os.path.islink(path) and open(path, "rb").read(4) == b"\x7fELF":
+            natives.append(os.path.relpath(path, root))
+for path in natives:
+    owner = None
+    for p in files:
+        if any(fnmatch.fnmatchcase(path, pattern) for pattern in p["Files"].split()):
+            owner = p
+    if owner is None or owner["Files"].split() == ["*"]:
+        errors.append("%s is covered by no Files paragraph of its own" % path)
+if not natives:
+    errors.append("no native library found in opt/kestrova")
+for error in dict.fromkeys(errors):
+    print(error, file=sys.stderr)
+sys.exit(1 if errors else 0)
+EOF
+if command -v lintian >/dev/null; then
+  lintian --tag-display-limit 0 "$deb" >"$work/lintian.log" 2>&1
+  check "lintian finds no error in the package" bash -c '! grep "^E: " "$1" >&2' _ "$work/lintian.log"
+else
+  skip "lintian is not installed"
+fi
+# The second build has intermediate folders of its own, so the compiler's output is made anew too.
+KESTROVA_PACKAGE_DIR="$work/again" KESTROVA_BUILD_DIR="$work/again-build" bash "$root/scripts/package.sh" deb >/dev/null
+check "a second build of the same commit, from its own intermediate folders, gives the same .deb byte for byte" \
+  cmp "$deb" "$work/again/$(basename "$deb")"
+rm -rf "$work/again" "$work/again-build" "$docs" "$docs.changelog"
 
 # --- Install: for real as root (unless a kestrova is installed already, which is left alone, or
 # KESTROVA_UNPACK=1 asks for the other way), else unpacked.
@@ -362,5 +444,19 @@ assert checked > 0, "no arm64 Mach-O file found"
 assert not needs, "; ".join(needs)
 EOF
 fi
+
+# --- The licence notices of the zipped builds: the game's licence and the third-party notices, which
+# name the bundled components and carry their licences' texts.
+notices_ok() {
+  local zip=$1 dir=$2
+  zip_has "$zip" "$dir/LICENSE.txt" "$dir/THIRD-PARTY-NOTICES.txt" || return 1
+  extract "$zip" "$dir/THIRD-PARTY-NOTICES.txt" "$work/notices"
+  for text in "OpenAL Soft" "SDL2" "MonoGame" "Skia" "GNU LIBRARY GENERAL PUBLIC LICENSE" "Microsoft Public License" \
+      "SIL OPEN FONT LICENSE"; do
+    grep -q "$text" "$work/notices/$dir/THIRD-PARTY-NOTICES.txt" || { echo "$zip: the notices lack $text" >&2; return 1; }
+  done
+}
+[ -f "$work/windows.path" ] && check "the Windows zip carries the licence notices" notices_ok "$(cat "$work/windows.path")" Kestrova
+[ -f "$work/macos.path" ] && check "the macOS zip carries the licence notices" notices_ok "$(cat "$work/macos.path")" Kestrova.app/Contents/Resources
 
 exit $failed

@@ -9,7 +9,8 @@ log=$(mktemp)
 dotnet test Kestrova.slnx -c Release --no-build 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
-# The packages a parent installs, built, installed, run and removed (about a minute and a half).
+# The packages a parent installs, built (the .deb twice, to compare), linted, installed, run and removed
+# (about three minutes).
 bash scripts/test-package.sh 2>&1 | tee -a "$log"
 [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
 
