@@ -17,10 +17,10 @@ internal static class MenuRuns
     }
 
     /// <summary>A run on the start screen as a person sees it: past the resolution setup that a desktop run opens first.</summary>
-    public static Runtime OnStartScreen(string? userFolder = null, int width = 800, int height = 480, string? language = "EN", string? dataDirectory = null)
+    public static Runtime OnStartScreen(string? userFolder = null, int width = 800, int height = 480, string? language = "EN", string? dataDirectory = null, int seed = 1234)
     {
         TestRuntime.RegisterComponents();
-        var options = TestRuns.Options(dataDirectory, userDirectory: userFolder) with { Language = language };
+        var options = TestRuns.Options(dataDirectory, seed, userFolder) with { Language = language };
         var rt = Runtime.Start(new HeadlessBackend(width, height), options);
         rt.Scenes.LoadImmediately("StartScreen");
         Assert.True(rt.RunUntilScene("ResolutionSetup"));
