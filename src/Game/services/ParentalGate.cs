@@ -208,7 +208,7 @@ public class ParentalGate : ParentDialog
     internal static Rect RectAsleep()
     {
         var message = Popup.RectMessage;
-        var side = Math.Min(message.Width, message.Height) * 0.8f;
+        var side = Math.Min(message.Width, message.Height) * 0.7f;
         return new Rect(message.X + ((message.Width - side) / 2), message.Y + ((message.Height - side) / 2), side, side);
     }
 
@@ -220,7 +220,7 @@ public class ParentalGate : ParentDialog
     {
         var picture = RectAsleep();
         GUIUtils.DrawPicture(picture, Assets.Instance?.texGateLocked);
-        DrawRing(picture, 0.56f, GateLock.Current.FractionLeft);
+        DrawRing(picture, 0.64f, GateLock.Current.FractionLeft);
     }
 
     /// <summary>
