@@ -35,6 +35,7 @@ public class ParentalGate : ParentDialog
     private readonly Rect[] rectReplies = new Rect[NUM_REPLIES];
     private readonly float relBtnSpacing = 0.1f;
     private string url = string.Empty;
+    private UrlKind urlKind = UrlKind.Page;
     private string explanation = string.Empty;
     private Action? onPassed;
     private int number1;
@@ -63,6 +64,8 @@ public class ParentalGate : ParentDialog
 
     internal string Url => url;
 
+    internal UrlKind UrlKind => urlKind;
+
     internal string Explanation => explanation;
 
     internal string MathTask => mathTask;
@@ -80,16 +83,23 @@ public class ParentalGate : ParentDialog
     /// <summary>A slot whose dialog has been destroyed counts as empty, even before it is cleared.</summary>
     public static bool IsShown() => slot.IsShown;
 
-    /// <summary>The entry point of every outward link: the gate asks its question, and the right answer opens <paramref name="url"/>.</summary>
-    public static void OpenURLWithExplanation(string url, string explanation)
+    /// <summary>The entry point of every outward link: the gate asks its question, and the right answer opens <paramref name="url"/>, a web page.</summary>
+    public static void OpenURLWithExplanation(string url, string explanation) => OpenURLWithExplanation(url, explanation, UrlKind.Page);
+
+    /// <summary>The same for a link of another kind: only the feedback link is a mail draft.</summary>
+    public static void OpenURLWithExplanation(string url, string explanation, UrlKind kind)
     {
         if (!IS_ENABLED)
         {
-            Runtime.Current.Platform.OpenUrl(url);
+            Runtime.Current.Platform.OpenUrl(url, kind);
             return;
         }
 
-        Show()?.ShowNumbersTaskForURLWithExplanation(url, explanation, null);
+        if (Show() is { } gate)
+        {
+            gate.urlKind = kind;
+            gate.ShowNumbersTaskForURLWithExplanation(url, explanation, null);
+        }
     }
 
     /// <summary>The same question before a part of the game meant for grown-ups; the right answer runs <paramref name="onCorrectReply"/>.</summary>
@@ -102,7 +112,11 @@ public class ParentalGate : ParentDialog
             return;
         }
 
-        Show()?.ShowNumbersTaskForURLWithExplanation(string.Empty, explanation, onCorrectReply);
+        if (Show() is { } gate)
+        {
+            gate.urlKind = UrlKind.Page;
+            gate.ShowNumbersTaskForURLWithExplanation(string.Empty, explanation, onCorrectReply);
+        }
     }
 
     public void ShowNumbersTaskForURLWithExplanation(string url, string explanation) =>
@@ -273,8 +287,7 @@ public class ParentalGate : ParentDialog
 
     private void Pass()
     {
-        var action = onPassed;
-        var link = url;
+        var (action, link, kind) = (onPassed, url, urlKind);
         Close();
         if (action is not null)
         {
@@ -282,7 +295,7 @@ public class ParentalGate : ParentDialog
         }
         else
         {
-            Runtime.Current.Platform.OpenUrl(link);
+            Runtime.Current.Platform.OpenUrl(link, kind);
         }
     }
 
