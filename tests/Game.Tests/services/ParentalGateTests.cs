@@ -1,8 +1,8 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
-using Kestrova.Game.Tests.Gui;
 using Kestrova.Game.Services;
+using Kestrova.Game.Tests.Gui;
 using Kestrova.Game.Tests.Menus;
 
 namespace Kestrova.Game.Tests.Services;
@@ -193,13 +193,7 @@ public sealed class ParentalGateTests
     [InlineData(Press.ClickOnAnotherAnswersButton)]
     public void No_press_but_a_fresh_hold_on_the_right_answer_passes(Press press)
     {
-        using var rt = TestRuntime.Start();
-        var opener = new RecordingOpener();
-        rt.Platform.UrlOpener = opener;
-        Assert.True(rt.Scenes.LoadImmediately("Empty"));
-        rt.RunFrames(2);
-        ParentalGate.OpenURLWithExplanation(Link, "Explain");
-        var gate = ParentalGate.instance!;
+        using var rt = StartWithGate(out var gate, out var opener, pastGuardTime: false);
         var (x, y) = Centre(RightAnswer(gate));
         var script = rt.Script();
         var now = rt.Time.Time;
@@ -263,13 +257,7 @@ public sealed class ParentalGateTests
     [Fact]
     public void A_parent_who_reads_the_question_and_holds_the_right_answer_is_through_in_a_few_seconds_watching_the_ring_fill()
     {
-        using var rt = TestRuntime.Start();
-        var opener = new RecordingOpener();
-        rt.Platform.UrlOpener = opener;
-        Assert.True(rt.Scenes.LoadImmediately("Empty"));
-        rt.RunFrames(2);
-        ParentalGate.OpenURLWithExplanation(Link, "Explain");
-        var gate = ParentalGate.instance!;
+        using var rt = StartWithGate(out var gate, out var opener, pastGuardTime: false);
         var opened = rt.Time.Time;
 
         // Two seconds to read "a + b = ?" and find the sum among five buttons, then the press.
@@ -365,8 +353,8 @@ public sealed class ParentalGateTests
         Assert.True(ParentalGate.IsShown());
     }
 
-    /// <summary>A gate shown over an empty scene and past its guard time, ready for a click.</summary>
-    private static Runtime StartWithGate(out ParentalGate gate, out RecordingOpener opener)
+    /// <summary>A gate shown over an empty scene and (unless told otherwise) past its guard time, ready for a press.</summary>
+    private static Runtime StartWithGate(out ParentalGate gate, out RecordingOpener opener, bool pastGuardTime = true)
     {
         var rt = TestRuntime.Start();
         opener = new RecordingOpener();
@@ -376,7 +364,11 @@ public sealed class ParentalGateTests
         ParentalGate.OpenURLWithExplanation(Link, "Explain");
         gate = ParentalGate.instance!;
         Assert.NotNull(gate);
-        rt.RunFor(0.6);
+        if (pastGuardTime)
+        {
+            rt.RunFor(0.6);
+        }
+
         return rt;
     }
 

@@ -116,33 +116,39 @@ public sealed class SaveFilesTests
             {
                 Directory.CreateDirectory(path);
                 IOUtils.SaveToFile("x");
-            },
+            }
+            ,
             Failure.RenamingOntoATakenName => () =>
             {
                 IOUtils.SaveToFile("a", "_a");
                 IOUtils.SaveToFile("b", "_b");
                 IOUtils.RenameSaveFile("_a", "_b");
-            },
+            }
+            ,
             Failure.ReadingThroughALinkLeadingOut => () =>
             {
                 File.CreateSymbolicLink(path, secret);
                 IOUtils.LoadXMLDataFromFile(string.Empty);
-            },
+            }
+            ,
             Failure.WritingThroughALinkLeadingOut => () =>
             {
                 File.CreateSymbolicLink(path, secret);
                 IOUtils.SaveToFile("overwritten");
-            },
+            }
+            ,
             Failure.ReadingThroughAFolderLinkLeadingOut => () =>
             {
                 Directory.CreateSymbolicLink(Path.Combine(folder, "saves"), outside);
                 rt.Platform.Files.ReadAllText(Path.Combine(folder, "saves", "secret.xml"));
-            },
+            }
+            ,
             _ => () =>
             {
                 File.WriteAllBytes(path, [0x3C, 0xFF, 0xFE, 0x3E]);
                 IOUtils.LoadXMLDataFromFile(string.Empty);
-            },
+            }
+            ,
         };
 
         var thrown = Record.Exception(act);
