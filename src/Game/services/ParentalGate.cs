@@ -150,7 +150,7 @@ public class ParentalGate : ParentDialog
     }
 
     /// <summary>Whether a wrong answer keeps the gate asleep now (for the whole run, whichever gate is shown).</summary>
-    public static bool IsLocked => GateLock.Current.IsLocked;
+    internal static bool IsLocked => GateLock.Current.IsLocked;
 
     // A gate that was never asked a question (all answers 0, like its sum) has nothing to show and nothing to pass.
     protected override bool HasContent => mathTask.Length > 0 || askAnew;
