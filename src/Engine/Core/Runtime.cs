@@ -42,6 +42,9 @@ public sealed class Runtime : IDisposable
             Log.Error(problem);
         }
 
+        // Before anything is read or written there: what a killed run left half-written goes first.
+        TemporaryFileSweep.Sweep(Folders, Log);
+
         Random = new RandomSource(options.Seed);
         World = new World(this);
         Data = new DataFolder(options.DataDirectory);

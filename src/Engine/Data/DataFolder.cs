@@ -10,10 +10,7 @@ namespace Kestrova.Engine.Data;
 /// </summary>
 public sealed class DataFolder(string root)
 {
-    // Linux gives up after 40 links in one path; so does this.
-    private const int MaxLinks = 40;
-
-    private readonly Lazy<string> _realRoot = new(() => RealPath(Path.GetFullPath(root)));
+    private readonly Lazy<string> _realRoot = new(() => RealPath.Of(Path.GetFullPath(root)));
 
     public string Root { get; } = Path.GetFullPath(root);
 
@@ -34,7 +31,7 @@ public sealed class DataFolder(string root)
             throw new IOException("the path leaves the data folder");
         }
 
-        var real = RealPath(full);
+        var real = RealPath.Of(full);
         if (!IsInside(real, _realRoot.Value))
         {
             throw new IOException("a symbolic link leads outside the data folder");
@@ -54,54 +51,4 @@ public sealed class DataFolder(string root)
         var withSeparator = Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar;
         return path.StartsWith(withSeparator, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
     }
-
-    /// <summary>A full path with every symbolic link along it replaced by its target, as the system would follow them.</summary>
-    private static string RealPath(string fullPath)
-    {
-        var current = Path.GetPathRoot(fullPath)!;
-        var pending = new Stack<string>(Segments(fullPath[current.Length..]).Reverse());
-        var links = 0;
-        while (pending.TryPop(out var segment))
-        {
-            if (segment == ".")
-            {
-                continue;
-            }
-
-            if (segment == "..")
-            {
-                current = Path.GetDirectoryName(current) ?? current;
-                continue;
-            }
-
-            var next = Path.Combine(current, segment);
-            var target = new FileInfo(next).LinkTarget;
-            if (target is null)
-            {
-                current = next;
-                continue;
-            }
-
-            if (++links > MaxLinks)
-            {
-                throw new IOException("too many symbolic links in the path");
-            }
-
-            if (Path.IsPathRooted(target))
-            {
-                current = Path.GetPathRoot(target)!;
-                target = target[current.Length..];
-            }
-
-            foreach (var part in Segments(target).Reverse())
-            {
-                pending.Push(part);
-            }
-        }
-
-        return current;
-    }
-
-    private static string[] Segments(string path) =>
-        path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries);
 }

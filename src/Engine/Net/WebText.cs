@@ -10,8 +10,9 @@ namespace Kestrova.Engine.Net;
 /// the file, or <see cref="Error"/> says what went wrong (refused address, network failure, an HTTP
 /// status other than success, time-out, a refused redirect, a response over the size limit). It never throws
 /// and writes no log lines: the caller decides.
-/// <para>Redirects are followed only to the same host, never from https to http and never to another scheme,
-/// so an answer from a configured server cannot send the request somewhere else.</para>
+/// <para>Redirects are followed only to the same host and port (or from http to https on their usual ports), never
+/// from https to http, never to another scheme and never to an address with a user name, so an answer from a
+/// configured server cannot send the request somewhere else.</para>
 /// </summary>
 public sealed class WebText : IAsyncOperation
 {
@@ -74,14 +75,25 @@ public sealed class WebText : IAsyncOperation
             return operation;
         }
 
+        if (address.UserInfo.Length > 0)
+        {
+            operation.Finish(string.Empty, "Refused address \"" + Platform.UrlPolicy.ForLog(url) + "\": it holds a user name before the host");
+            return operation;
+        }
+
         _ = operation.RunAsync(address, timeout ?? DefaultTimeout, Math.Clamp(maxBytes, 0, MaxBytes));
         return operation;
     }
 
-    /// <summary>Whether a redirect from <paramref name="from"/> may be taken: same host, http or https, no step down from https.</summary>
+    /// <summary>
+    /// Whether a redirect from <paramref name="from"/> may be taken: same host and port, http or https, no step down
+    /// from https, no user name; the one change of port allowed is http's usual one to https's usual one.
+    /// </summary>
     internal static bool MayRedirect(Uri from, Uri to) =>
         (to.Scheme == Uri.UriSchemeHttps || (to.Scheme == Uri.UriSchemeHttp && from.Scheme == Uri.UriSchemeHttp))
-        && string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase);
+        && string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase)
+        && (from.Port == to.Port || (from.Scheme == Uri.UriSchemeHttp && from.IsDefaultPort && to.Scheme == Uri.UriSchemeHttps && to.IsDefaultPort))
+        && to.UserInfo.Length == 0;
 
     private async Task RunAsync(Uri address, TimeSpan timeout, int maxBytes)
     {

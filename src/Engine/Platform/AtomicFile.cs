@@ -9,15 +9,23 @@ namespace Kestrova.Engine.Platform;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Suffix of the temporary file; a leftover from a crash is simply overwritten by the next write.</summary>
+    /// <summary>Suffix of the temporary file; a leftover from a crash is swept at the next start (<see cref="TemporaryFileSweep"/>).</summary>
     public const string TemporarySuffix = ".tmp";
+
+    /// <summary>
+    /// The temporary file beside <paramref name="fullPath"/>: "NAME.~PID.tmp", named after the process writing it,
+    /// so that two running copies of the game never share one, and the sweep at start can tell a dead writer's
+    /// leftover from a file another running copy is writing right now.
+    /// </summary>
+    public static string TemporaryPathOf(string fullPath) =>
+        fullPath + ".~" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + TemporarySuffix;
 
     /// <summary>Writes <paramref name="content"/> to <paramref name="path"/>; throws the file system's exceptions.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
         var fullPath = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-        var temporary = fullPath + TemporarySuffix;
+        var temporary = TemporaryPathOf(fullPath);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))

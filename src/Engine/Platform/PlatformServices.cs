@@ -63,12 +63,12 @@ public sealed class PlatformServices
     public void Quit() => _runtime.QuitRequested = true;
 
     /// <summary>
-    /// Opens a web page or an e-mail form with the system's opener. Anything but an absolute http, https
-    /// or mailto address is refused with one error line and never reaches the opener. Never throws.
+    /// Opens a web page, or for <see cref="UrlKind.Mail"/> a mail draft, with the system's opener. An address that
+    /// <see cref="UrlPolicy"/> refuses for that kind gets one error line and never reaches the opener. Never throws.
     /// </summary>
-    public bool OpenUrl(string? url)
+    public bool OpenUrl(string? url, UrlKind kind = UrlKind.Page)
     {
-        if (!UrlPolicy.TryParse(url, out var parsed, out var reason))
+        if (!UrlPolicy.TryParse(url, kind, out var parsed, out var reason))
         {
             _runtime.Log.Error("Refused to open URL \"" + UrlPolicy.ForLog(url) + "\": " + reason);
             return false;

@@ -51,9 +51,46 @@ public sealed class UserFiles(UserFolders folders, Logger log)
         return IsInside(full, folders.PersistentDataPath) || IsInside(full, folders.CachePath);
     }
 
-    public bool Exists(string path) => IsInsideUserFolders(path) && File.Exists(path);
+    /// <summary>Whether a file of the game's own is there: inside the folders, and not a link leading out of them.</summary>
+    public bool Exists(string path) => IsInsideUserFolders(path) && File.Exists(path) && LinkProblem(path) is null;
 
-    /// <summary>Writes the text as UTF-8, replacing the file in one step.</summary>
+    /// <summary>
+    /// The whole text of the file (a UTF-8 byte-order mark is not part of it). Every failure reaches the caller: a
+    /// missing file (<see cref="FileNotFoundException"/>), a path outside the folders or a symbolic link leading out
+    /// of them (<see cref="UnauthorizedAccessException"/>), a file that cannot be read (<see cref="IOException"/>),
+    /// and one that is not UTF-8 text (<see cref="InvalidDataException"/>, once it has been set aside).
+    /// </summary>
+    public string ReadAllText(string path)
+    {
+        Check(path);
+        var bytes = BoundedFile.ReadAllBytes(path, FileLimits.SaveFile);
+        var start = bytes.AsSpan().StartsWith(StrictUtf8.Preamble) ? StrictUtf8.Preamble.Length : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new InvalidDataException("File " + path + " is not UTF-8 text; " + DamagedFile.SetAside(path));
+        }
+    }
+
+    /// <summary>Writes the text as UTF-8, replacing the file in one step; failures reach the caller as in <see cref="ReadAllText"/>.</summary>
+    public void WriteAllText(string path, string text)
+    {
+        Check(path);
+        AtomicFile.WriteAllText(path, text ?? string.Empty);
+    }
+
+    /// <summary>Renames a file, never onto an existing one (an <see cref="IOException"/>); failures reach the caller.</summary>
+    public void MoveFile(string from, string to)
+    {
+        Check(from);
+        Check(to);
+        File.Move(from, to, overwrite: false);
+    }
+
+    /// <summary>Writes the text as UTF-8, replacing the file in one step; false with an error line when that fails.</summary>
     public bool WriteText(string path, string text)
     {
         if (!Allowed(path))
@@ -63,17 +100,17 @@ public sealed class UserFiles(UserFolders folders, Logger log)
 
         try
         {
-            AtomicFile.WriteAllText(path, text ?? string.Empty);
+            WriteAllText(path, text);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (IsFileFailure(ex))
         {
             log.Error("Cannot write file " + path + ": " + ex.Message);
             return false;
         }
     }
 
-    /// <summary>The whole text of the file (a UTF-8 byte-order mark is not part of it), or null.</summary>
+    /// <summary>The whole text of the file (a UTF-8 byte-order mark is not part of it), or null with an error line.</summary>
     public string? ReadText(string path)
     {
         if (!Allowed(path))
@@ -81,25 +118,18 @@ public sealed class UserFiles(UserFolders folders, Logger log)
             return null;
         }
 
-        byte[] bytes;
         try
         {
-            bytes = BoundedFile.ReadAllBytes(path, FileLimits.SaveFile);
+            return ReadAllText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (InvalidDataException ex)
         {
-            log.Error("Cannot read file " + path + ": " + ex.Message);
+            log.Error(ex.Message);
             return null;
         }
-
-        var start = bytes.AsSpan().StartsWith(StrictUtf8.Preamble) ? StrictUtf8.Preamble.Length : 0;
-        try
+        catch (Exception ex) when (IsFileFailure(ex))
         {
-            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
-        }
-        catch (DecoderFallbackException)
-        {
-            log.Error("File " + path + " is not UTF-8 text; " + DamagedFile.SetAside(path));
+            log.Error("Cannot read file " + path + ": " + ex.Message);
             return null;
         }
     }
@@ -116,10 +146,17 @@ public sealed class UserFiles(UserFolders folders, Logger log)
 
         try
         {
+            // A link itself may go (deleting it leaves its target alone); a folder on the way that leads out may not.
+            if (LinkProblem(Path.GetDirectoryName(Path.GetFullPath(path))!) is { } problem)
+            {
+                failure = problem;
+                return false;
+            }
+
             File.Delete(path);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (IsFileFailure(ex))
         {
             failure = ex.Message;
             return false;
@@ -136,22 +173,20 @@ public sealed class UserFiles(UserFolders folders, Logger log)
 
         try
         {
-            File.Move(from, to, overwrite: false);
+            MoveFile(from, to);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (IsFileFailure(ex))
         {
             log.Error("Cannot move file " + from + " to " + to + ": " + ex.Message);
             return false;
         }
     }
 
-    private static bool IsInside(string full, string folder)
-    {
-        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
-        return full.StartsWith(root, OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase)
-            && full.Length > root.Length;
-    }
+    private static bool IsFileFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    private static bool IsInside(string full, string folder) => RealPath.IsInside(full, Path.GetFullPath(folder));
 
     private bool Allowed(string path)
     {
@@ -162,5 +197,55 @@ public sealed class UserFiles(UserFolders folders, Logger log)
 
         log.Error("Refused file outside the data folders: " + path);
         return false;
+    }
+
+    /// <summary>Why the game may not read or write <paramref name="path"/> as its own file, as an error text; null when it may.</summary>
+    public string? Refusal(string path)
+    {
+        if (!IsInsideUserFolders(path))
+        {
+            return "Refused file outside the data folders: " + path;
+        }
+
+        return LinkProblem(path) is { } problem ? "Refused file " + path + ": " + problem : null;
+    }
+
+    private void Check(string path)
+    {
+        if (Refusal(path) is { } refusal)
+        {
+            throw new UnauthorizedAccessException(refusal);
+        }
+    }
+
+    /// <summary>
+    /// Why <paramref name="path"/> (inside one of the folders by name) is not really there: a symbolic link on the way
+    /// leads outside the folder it names, as the data folder refuses; null when it is.
+    /// </summary>
+    private string? LinkProblem(string path)
+    {
+        var full = Path.GetFullPath(path);
+        foreach (var folder in new[] { folders.CachePath, folders.PersistentDataPath })
+        {
+            var root = Path.GetFullPath(folder);
+            if (!IsInside(full, root) && !string.Equals(Path.TrimEndingDirectorySeparator(full), Path.TrimEndingDirectorySeparator(root), StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            // The folder itself may be a link (a player's choice); only what lies inside it must stay inside.
+            try
+            {
+                var realRoot = RealPath.Of(root);
+                var real = RealPath.Of(full);
+                return real == realRoot || RealPath.IsInside(real, realRoot) ? null : "a symbolic link leads outside the data folders";
+            }
+            catch (Exception ex) when (IsFileFailure(ex))
+            {
+                return ex.Message;
+            }
+        }
+
+        return null;
     }
 }

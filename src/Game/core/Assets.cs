@@ -25,6 +25,12 @@ public sealed class Assets : SingletonAsset
     public Picture texCloudClose = null!;
     public Picture texCloudZoom = null!;
 
+    /// <summary>The parental gate asleep: shown instead of the question while a wrong answer keeps it closed.</summary>
+    public Picture texGateLocked = null!;
+
+    /// <summary>One dot of the ring that fills while an answer is held, and drains while the gate sleeps.</summary>
+    public Picture texHoldDot = null!;
+
     public Template templateTimerDisplay = null!;
     public Template templateSceneFrame = null!;
     public Template templateSpriteHighlight = null!;

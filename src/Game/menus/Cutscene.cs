@@ -85,9 +85,11 @@ public abstract class Cutscene : CheckedBehaviour
 
     protected override void OnSceneStart()
     {
-        if (conversation.Count == 0)
+        // A conversation left out of the data (null) is the same mistake as an empty one: one line, then no lines.
+        if (conversation is null || conversation.Count == 0)
         {
             Log.Error("conversation has no lines!");
+            conversation ??= [];
         }
 
         nCurLine = 0;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Net;
 
@@ -8,6 +9,9 @@ namespace Kestrova.Game.Services;
 /// Fetches the small configuration text from the configuration site once per program run and answers
 /// requests for the value of a key in it. Requests made before the text has arrived wait for it; later ones are
 /// answered at once. A failed or empty download hands every request its default.
+/// <para>Besides the plain form (KEY = "value"), a file that is a JSON object ({"KEY": "value", …}) is read as
+/// one, so that its keys' quotes are not taken for values; a file that starts like JSON but is not valid JSON is
+/// refused with one error line, and every request gets its default.</para>
 /// </summary>
 public static class ConfigLoader
 {
@@ -24,6 +28,7 @@ public static class ConfigLoader
     private static readonly RunLocal<bool> loading = new(() => false);
     private static readonly RunLocal<bool> loaded = new(() => false);
     private static readonly RunLocal<string> text = new(() => string.Empty);
+    private static readonly RunLocal<JsonForm?> json = new(() => null);
     private static readonly RunLocal<Action?> onLoaded = new(() => null);
     private static readonly RunLocal<Action?> onLoadFailed = new(() => null);
 
@@ -107,6 +112,7 @@ public static class ConfigLoader
         {
             text.Value = request.Text;
             Log.Info("Config file contents:\n==>\n" + request.Text + "\n<==\n");
+            json.Value = JsonForm.Read(request.Text);
             onLoaded.Value?.Invoke();
         }
         else
@@ -131,7 +137,14 @@ public static class ConfigLoader
             return defaultValue;
         }
 
-        if (!TryParseValueOfKey(key, out var value, out var message))
+        var form = json.Value;
+        if (form is { IsRefused: true })
+        {
+            // Said once when the file arrived.
+            return defaultValue;
+        }
+
+        if (!(form is null ? TryParseValueOfKey(key, out var value, out var message) : form.TryGetValue(key, out value, out message)))
         {
             Log.Error(message);
             return defaultValue;
@@ -179,5 +192,68 @@ public static class ConfigLoader
         message = string.Empty;
         Log.Info("Key \"" + key + "\", Value \"" + value + "\"");
         return true;
+    }
+
+    /// <summary>The configuration file as a JSON object: its top-level keys with their text values.</summary>
+    private sealed class JsonForm
+    {
+        private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
+
+        /// <summary>The file started like JSON but could not be read as an object.</summary>
+        public bool IsRefused { get; private init; }
+
+        /// <summary>The JSON form of <paramref name="config"/>, or null when it is written in the plain form.</summary>
+        public static JsonForm? Read(string config)
+        {
+            if (!config.TrimStart().StartsWith('{'))
+            {
+                return null;
+            }
+
+            try
+            {
+                using var document = JsonDocument.Parse(config, new JsonDocumentOptions { MaxDepth = 8, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                var form = new JsonForm();
+                foreach (var property in document.RootElement.EnumerateObject())
+                {
+                    // The first entry of a key counts, as the first occurrence does in the plain form.
+                    form.values.TryAdd(property.Name, property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : null);
+                }
+
+                return form;
+            }
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+            {
+                Log.Error("Config file starts like JSON but is not a JSON object of texts (" + ex.Message + "): every key keeps its default");
+                return new JsonForm { IsRefused = true };
+            }
+        }
+
+        public bool TryGetValue(string key, out string value, out string message)
+        {
+            value = string.Empty;
+            if (!values.TryGetValue(key, out var found))
+            {
+                message = "Key " + key + " not found in config";
+                return false;
+            }
+
+            if (found is null)
+            {
+                message = "Value is not a text for key " + key + " in config";
+                return false;
+            }
+
+            if (found.Length == 0)
+            {
+                message = "Value is empty for key " + key + " in config";
+                return false;
+            }
+
+            value = found;
+            message = string.Empty;
+            Log.Info("Key \"" + key + "\", Value \"" + value + "\"");
+            return true;
+        }
     }
 }

@@ -19,6 +19,8 @@ internal sealed class DialogPress
     private Vector2? downAt;
     private Vector2? releasedFrom;
     private Vector2 upAt;
+    private Vector2 pointerAt;
+    private double downTime;
 
     /// <summary>Starts accepting presses after the guard time from now; a press under way is forgotten.</summary>
     public void Arm()
@@ -51,9 +53,11 @@ internal sealed class DialogPress
             held = input.MouseHeld;
         }
 
+        pointerAt = position;
         if (wentDown)
         {
             downAt = Time.Now >= armedAt ? position : null;
+            downTime = Time.Now;
         }
         else if (wentUp)
         {
@@ -69,4 +73,31 @@ internal sealed class DialogPress
 
     /// <summary>Whether an accepted press went down and came up inside <paramref name="rect"/> in this pass.</summary>
     public bool Completes(Rect rect) => releasedFrom is { } from && rect.Contains(from) && rect.Contains(upAt);
+
+    /// <summary>
+    /// How long the accepted press under way has been held, if it went down inside <paramref name="rect"/> and the
+    /// pointer is still there; 0 otherwise. A press that slides off its button is spent: coming back does not resume it.
+    /// </summary>
+    public double HoldOn(Rect rect)
+    {
+        if (downAt is not { } from || !rect.Contains(from))
+        {
+            return 0;
+        }
+
+        if (!rect.Contains(pointerAt))
+        {
+            downAt = null;
+            return 0;
+        }
+
+        return Time.Now - downTime;
+    }
+
+    /// <summary>Forgets the press under way, so that a hold that has been answered is not answered again.</summary>
+    public void Forget()
+    {
+        downAt = null;
+        releasedFrom = null;
+    }
 }

@@ -4,7 +4,10 @@ namespace Kestrova.Game.Services;
 
 /// <summary>
 /// Per-scene save files in the persistent-data folder: "save_" + the scene loaded now + a suffix + ".xml",
-/// read and written as whole texts.
+/// read and written as whole texts. A failure of the file system reaches the caller as its exception, a missing
+/// file included (<see cref="FileNotFoundException"/>), so that a caller tells "nothing saved yet" (ask
+/// <see cref="SaveFileExists()"/> first) from a real failure; only <see cref="DeleteSaveFile()"/> keeps its failures
+/// to an information line.
 /// </summary>
 public static class IOUtils
 {
@@ -21,10 +24,11 @@ public static class IOUtils
 
     public static void SaveToFile(string sData) => SaveToFile(sData, string.Empty);
 
-    public static void SaveToFile(string sData, string sFileSuffix) => XMLSerialization.CreateXML(FileSuffixToPath(sFileSuffix), sData);
+    /// <summary>Replaces the save file with the text; throws what the file system throws.</summary>
+    public static void SaveToFile(string sData, string sFileSuffix) => Files.WriteAllText(FileSuffixToPath(sFileSuffix), sData ?? string.Empty);
 
-    /// <summary>The saved text, or null (with an error line) when there is none or it cannot be read.</summary>
-    public static string? LoadXMLDataFromFile(string sFileSuffix) => XMLSerialization.LoadXML(FileSuffixToPath(sFileSuffix));
+    /// <summary>The saved text; throws <see cref="FileNotFoundException"/> when there is none, and what the file system throws.</summary>
+    public static string LoadXMLDataFromFile(string sFileSuffix) => Files.ReadAllText(FileSuffixToPath(sFileSuffix));
 
     public static void DeleteSaveFile() => DeleteSaveFile(string.Empty);
 
@@ -37,13 +41,13 @@ public static class IOUtils
         }
     }
 
-    /// <summary>Renames the save file of one suffix to another, if it exists; an existing file of the new name is kept (an error line).</summary>
+    /// <summary>Renames the save file of one suffix to another, if it exists; onto a name that is taken it throws an <see cref="IOException"/>.</summary>
     public static void RenameSaveFile(string sOldFileSuffix, string sNewFileSuffix)
     {
         var from = FileSuffixToPath(sOldFileSuffix);
         if (Files.Exists(from))
         {
-            Files.Move(from, FileSuffixToPath(sNewFileSuffix));
+            Files.MoveFile(from, FileSuffixToPath(sNewFileSuffix));
         }
     }
 }

@@ -25,6 +25,12 @@ public abstract class ParentDialog : CheckedBehaviour
     /// <summary>Draws the dialog's own content over the shade and the dialog picture; return after a button closed it.</summary>
     protected abstract void DrawDialog();
 
+    /// <summary>How long a fresh pointer press begun on <paramref name="rect"/> has been held there (see <see cref="DialogPress.HoldOn"/>).</summary>
+    protected double HoldOn(Rect rect) => press.HoldOn(rect);
+
+    /// <summary>Forgets the press under way once it has been answered.</summary>
+    protected void ForgetPress() => press.Forget();
+
     /// <summary>A button that reports only a fresh pointer press begun and ended on it, whatever the GUI says.</summary>
     protected bool DrawButton(Rect rect, string? label, CustomStyle style) =>
         GUIUtils.DrawButton(rect, label, style) & press.Completes(rect);

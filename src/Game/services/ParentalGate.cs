@@ -8,9 +8,12 @@ using Kestrova.Game.Gui;
 namespace Kestrova.Game.Services;
 
 /// <summary>
-/// Parent dialog: the addition question asked before any outward link. Only the right answer among five buttons
-/// opens the link; a wrong one plays the wrong-tap sound and asks anew; the close button and Escape dismiss it.
-/// While it is shown, every other screen skips its GUI pass so that nothing behind it can be pressed.
+/// Parent dialog: the addition question asked before any outward link. An answer is given by pressing and holding
+/// its button for <see cref="HOLD_SECONDS"/> (a ring of dots fills meanwhile); taps answer nothing, so a child
+/// tapping away never gets through. Only the right answer opens the link; a wrong one plays the wrong-tap sound and
+/// puts the gate to sleep for a growing time (<see cref="GateLock"/>), showing a sleeping padlock, and the question
+/// is asked anew when it wakes. The close button and Escape dismiss it. While it is shown, every other screen skips
+/// its GUI pass so that nothing behind it can be pressed.
 /// </summary>
 [RequiresComponents(typeof(AudioSource))]
 public class ParentalGate : ParentDialog
@@ -20,12 +23,19 @@ public class ParentalGate : ParentDialog
     public const int MIN_NUMBER_IN_MATH_TASK = 11;
     public const int MAX_NUMBER_IN_MATH_TASK = 24;
 
+    /// <summary>How long an answer must be held: long for a tap, short for a grown-up who means it.</summary>
+    public const double HOLD_SECONDS = 1.0;
+
+    /// <summary>Dots in the ring around a held answer and around the sleeping padlock.</summary>
+    private const int RING_DOTS = 16;
+
     private static readonly DialogSlot<ParentalGate> slot = new();
     private static readonly RunLocal<bool> isEnabled = new(() => true);
 
     private readonly Rect[] rectReplies = new Rect[NUM_REPLIES];
     private readonly float relBtnSpacing = 0.1f;
     private string url = string.Empty;
+    private UrlKind urlKind = UrlKind.Page;
     private string explanation = string.Empty;
     private Action? onPassed;
     private int number1;
@@ -34,6 +44,9 @@ public class ParentalGate : ParentDialog
     private string mathTask = string.Empty;
     private int[] replies = new int[NUM_REPLIES];
     private Rect rectClose;
+
+    // A wrong answer's question stays hidden while the gate sleeps; a new one is asked when it wakes.
+    private bool askAnew;
 
     /// <summary>When false, links open at once without the gate.</summary>
     public static bool IS_ENABLED
@@ -50,6 +63,8 @@ public class ParentalGate : ParentDialog
     }
 
     internal string Url => url;
+
+    internal UrlKind UrlKind => urlKind;
 
     internal string Explanation => explanation;
 
@@ -68,16 +83,23 @@ public class ParentalGate : ParentDialog
     /// <summary>A slot whose dialog has been destroyed counts as empty, even before it is cleared.</summary>
     public static bool IsShown() => slot.IsShown;
 
-    /// <summary>The entry point of every outward link: the gate asks its question, and the right answer opens <paramref name="url"/>.</summary>
-    public static void OpenURLWithExplanation(string url, string explanation)
+    /// <summary>The entry point of every outward link: the gate asks its question, and the right answer opens <paramref name="url"/>, a web page.</summary>
+    public static void OpenURLWithExplanation(string url, string explanation) => OpenURLWithExplanation(url, explanation, UrlKind.Page);
+
+    /// <summary>The same for a link of another kind: only the feedback link is a mail draft.</summary>
+    public static void OpenURLWithExplanation(string url, string explanation, UrlKind kind)
     {
         if (!IS_ENABLED)
         {
-            Runtime.Current.Platform.OpenUrl(url);
+            Runtime.Current.Platform.OpenUrl(url, kind);
             return;
         }
 
-        Show()?.ShowNumbersTaskForURLWithExplanation(url, explanation, null);
+        if (Show() is { } gate)
+        {
+            gate.urlKind = kind;
+            gate.ShowNumbersTaskForURLWithExplanation(url, explanation, null);
+        }
     }
 
     /// <summary>The same question before a part of the game meant for grown-ups; the right answer runs <paramref name="onCorrectReply"/>.</summary>
@@ -90,7 +112,11 @@ public class ParentalGate : ParentDialog
             return;
         }
 
-        Show()?.ShowNumbersTaskForURLWithExplanation(string.Empty, explanation, onCorrectReply);
+        if (Show() is { } gate)
+        {
+            gate.urlKind = UrlKind.Page;
+            gate.ShowNumbersTaskForURLWithExplanation(string.Empty, explanation, onCorrectReply);
+        }
     }
 
     public void ShowNumbersTaskForURLWithExplanation(string url, string explanation) =>
@@ -123,34 +149,108 @@ public class ParentalGate : ParentDialog
         base.OnDisabled();
     }
 
+    /// <summary>Whether a wrong answer keeps the gate asleep now (for the whole run, whichever gate is shown).</summary>
+    internal static bool IsLocked => GateLock.Current.IsLocked;
+
     // A gate that was never asked a question (all answers 0, like its sum) has nothing to show and nothing to pass.
-    protected override bool HasContent => mathTask.Length > 0;
+    protected override bool HasContent => mathTask.Length > 0 || askAnew;
 
     protected override void DrawDialog()
     {
-        GUIUtils.DrawLabelCentered(Popup.RectMessage, explanation + "\n\n" + mathTask);
-        for (var i = 0; i < NUM_REPLIES; i++)
+        if (GateLock.Current.IsLocked)
         {
-            // Only a pointer press begun on this button after the guard time counts: no key, no press from before.
-            if (DrawButton(rectReplies[i], null, CustomStyle.BTN_1_1))
+            DrawAsleep();
+        }
+        else
+        {
+            if (askAnew)
             {
-                if (replies[i] == correctReply)
-                {
-                    Pass();
-                    return;
-                }
-
-                AudioUtils.PlaySound(audioSource, Assets.Instance?.audioWrongTap, 1f);
                 GenerateMathTask();
-                return;
             }
 
-            GUIUtils.DrawHeader(rectReplies[i], replies[i].ToString(CultureInfo.InvariantCulture));
+            if (DrawQuestion())
+            {
+                return;
+            }
         }
 
         if (DrawButton(rectClose, null, CustomStyle.BTN_CLOSE))
         {
             Close();
+        }
+    }
+
+    /// <summary>The question and its five answers; true when an answer was given and the pass should end.</summary>
+    private bool DrawQuestion()
+    {
+        GUIUtils.DrawLabelCentered(Popup.RectMessage, explanation + "\n\n" + mathTask);
+        for (var i = 0; i < NUM_REPLIES; i++)
+        {
+            // The button only looks pressed; only a fresh pointer press begun on it and held there answers.
+            GUIUtils.DrawButton(rectReplies[i], null, CustomStyle.BTN_1_1);
+            var held = HoldOn(rectReplies[i]) / HOLD_SECONDS;
+            if (held >= 1)
+            {
+                ForgetPress();
+                if (replies[i] == correctReply)
+                {
+                    GateLock.Current.OnRightAnswer();
+                    Pass();
+                }
+                else
+                {
+                    AudioUtils.PlaySound(audioSource, Assets.Instance?.audioWrongTap, 1f);
+                    GateLock.Current.OnWrongAnswer();
+                    askAnew = true;
+                }
+
+                return true;
+            }
+
+            if (held > 0)
+            {
+                DrawRing(rectReplies[i], 0.4f, held);
+            }
+
+            GUIUtils.DrawHeader(rectReplies[i], replies[i].ToString(CultureInfo.InvariantCulture));
+        }
+
+        return false;
+    }
+
+    /// <summary>Where the sleeping padlock goes: a square in the middle of the dialog's message area.</summary>
+    internal static Rect RectAsleep()
+    {
+        var message = Popup.RectMessage;
+        var side = Math.Min(message.Width, message.Height) * 0.7f;
+        return new Rect(message.X + ((message.Width - side) / 2), message.Y + ((message.Height - side) / 2), side, side);
+    }
+
+    /// <summary>The side of one dot of the ring round <paramref name="rect"/>.</summary>
+    internal static float RingDotSide(Rect rect) => Math.Min(rect.Width, rect.Height) * 0.13f;
+
+    /// <summary>The sleeping padlock in the middle of the dialog, ringed by dots that drain until it wakes.</summary>
+    private static void DrawAsleep()
+    {
+        var picture = RectAsleep();
+        GUIUtils.DrawPicture(picture, Assets.Instance?.texGateLocked);
+        DrawRing(picture, 0.64f, GateLock.Current.FractionLeft);
+    }
+
+    /// <summary>
+    /// A ring of dots round the middle of <paramref name="rect"/>, at <paramref name="radius"/> of its side,
+    /// clockwise from the top, as many as <paramref name="fraction"/> of the full ring.
+    /// </summary>
+    private static void DrawRing(Rect rect, float radius, double fraction)
+    {
+        var side = Math.Min(rect.Width, rect.Height);
+        var (cx, cy, r, dot) = (rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2), side * radius, RingDotSide(rect));
+        var shown = (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * RING_DOTS);
+        for (var k = 0; k < shown; k++)
+        {
+            var angle = 2 * Math.PI * k / RING_DOTS;
+            var (x, y) = (cx + (r * (float)Math.Sin(angle)), cy - (r * (float)Math.Cos(angle)));
+            GUIUtils.DrawPicture(new Rect(x - (dot / 2), y - (dot / 2), dot, dot), Assets.Instance?.texHoldDot);
         }
     }
 
@@ -173,13 +273,21 @@ public class ParentalGate : ParentDialog
         this.url = url;
         this.explanation = explanation;
         onPassed = onCorrectReply;
-        GenerateMathTask();
+
+        // Asleep, the gate shows no question; the one it asks on waking is new.
+        if (GateLock.Current.IsLocked)
+        {
+            askAnew = true;
+        }
+        else
+        {
+            GenerateMathTask();
+        }
     }
 
     private void Pass()
     {
-        var action = onPassed;
-        var link = url;
+        var (action, link, kind) = (onPassed, url, urlKind);
         Close();
         if (action is not null)
         {
@@ -187,12 +295,13 @@ public class ParentalGate : ParentDialog
         }
         else
         {
-            Runtime.Current.Platform.OpenUrl(link);
+            Runtime.Current.Platform.OpenUrl(link, kind);
         }
     }
 
     private void GenerateMathTask()
     {
+        askAnew = false;
         number1 = Rng.Range(MIN_NUMBER_IN_MATH_TASK, MAX_NUMBER_IN_MATH_TASK);
         number2 = Rng.Range(MIN_NUMBER_IN_MATH_TASK, MAX_NUMBER_IN_MATH_TASK);
         correctReply = number1 + number2;

@@ -118,13 +118,19 @@ public static class WebLinks
 
     public static void SendFeedback()
     {
-        var url = Platform is LinkPlatform.Android or LinkPlatform.IOS ? FeedbackMailAddress : WEBSITE;
-        ParentalGate.OpenURLWithExplanation(url, LanguageUtils.Get("STR_SEND_FEEDBACK"));
+        if (Platform is LinkPlatform.Android or LinkPlatform.IOS)
+        {
+            ParentalGate.OpenURLWithExplanation(FeedbackMailAddress, LanguageUtils.Get("STR_SEND_FEEDBACK"), UrlKind.Mail);
+        }
+        else
+        {
+            ParentalGate.OpenURLWithExplanation(WEBSITE, LanguageUtils.Get("STR_SEND_FEEDBACK"));
+        }
     }
 
     /// <summary>The feedback e-mail on the desktop player too: the parents' page offers it beside the website.</summary>
     public static void SendFeedbackEmail() =>
-        ParentalGate.OpenURLWithExplanation(FeedbackMailAddressForDesktop, LanguageUtils.Get("STR_SEND_FEEDBACK"));
+        ParentalGate.OpenURLWithExplanation(FeedbackMailAddressForDesktop, LanguageUtils.Get("STR_SEND_FEEDBACK"), UrlKind.Mail);
 
     /// <summary>The maker's website, from the parents' page.</summary>
     public static void OpenWebsite() => ParentalGate.OpenURLWithExplanation(WEBSITE, LanguageUtils.Get("STR_WEBSITE"));
@@ -153,14 +159,51 @@ public static class WebLinks
         }
     }
 
-    /// <summary>Lets the remote configuration replace the five variable addresses; a missing value keeps the current one.</summary>
+    /// <summary>
+    /// Lets the remote configuration replace the five variable addresses; a missing value keeps the current one, and
+    /// so does a value of the wrong form (one error line): the feedback address must be one plain e-mail address, the
+    /// others https pages (http only where the built-in address is http).
+    /// </summary>
     public static void UpdateFromConfig(Behaviour host)
     {
-        ConfigLoader.GetValueForKeyAsync("FEEDBACK_EMAIL", FEEDBACK_EMAIL, v => FEEDBACK_EMAIL = v, host);
-        ConfigLoader.GetValueForKeyAsync("WEBSITE", WEBSITE, v => WEBSITE = v, host);
-        ConfigLoader.GetValueForKeyAsync("ANDROID_MORE_GAMES", ANDROID_MORE_GAMES, v => ANDROID_MORE_GAMES = v, host);
-        ConfigLoader.GetValueForKeyAsync("IOS_MORE_GAMES", IOS_MORE_GAMES, v => IOS_MORE_GAMES = v, host);
-        ConfigLoader.GetValueForKeyAsync("MAC_MORE_GAMES", MAC_MORE_GAMES, v => MAC_MORE_GAMES = v, host);
+        var shipped = new Addresses();
+        ConfigLoader.GetValueForKeyAsync("FEEDBACK_EMAIL", FEEDBACK_EMAIL, v => FEEDBACK_EMAIL = Checked("FEEDBACK_EMAIL", v, FEEDBACK_EMAIL, null), host);
+        ConfigLoader.GetValueForKeyAsync("WEBSITE", WEBSITE, v => WEBSITE = Checked("WEBSITE", v, WEBSITE, shipped.website), host);
+        ConfigLoader.GetValueForKeyAsync("ANDROID_MORE_GAMES", ANDROID_MORE_GAMES, v => ANDROID_MORE_GAMES = Checked("ANDROID_MORE_GAMES", v, ANDROID_MORE_GAMES, shipped.androidMoreGames), host);
+        ConfigLoader.GetValueForKeyAsync("IOS_MORE_GAMES", IOS_MORE_GAMES, v => IOS_MORE_GAMES = Checked("IOS_MORE_GAMES", v, IOS_MORE_GAMES, shipped.iosMoreGames), host);
+        ConfigLoader.GetValueForKeyAsync("MAC_MORE_GAMES", MAC_MORE_GAMES, v => MAC_MORE_GAMES = Checked("MAC_MORE_GAMES", v, MAC_MORE_GAMES, shipped.macMoreGames), host);
+    }
+
+    /// <summary>
+    /// Why a configured value may not replace an address, or null when it may: <paramref name="shipped"/> is the
+    /// built-in page address (null for the feedback e-mail address), whose scheme says whether http is allowed.
+    /// </summary>
+    internal static string? RefusalOfConfigured(string value, string? shipped)
+    {
+        if (shipped is null)
+        {
+            return UrlPolicy.IsMailAddress(value) ? null : "it is not one plain e-mail address";
+        }
+
+        if (!UrlPolicy.TryParse(value, UrlKind.Page, out var url, out var reason))
+        {
+            return reason;
+        }
+
+        var httpAllowed = shipped.StartsWith(Uri.UriSchemeHttp + ":", StringComparison.OrdinalIgnoreCase);
+        return url.Scheme == Uri.UriSchemeHttps || httpAllowed ? null : "only https is allowed here";
+    }
+
+    private static string Checked(string key, string value, string current, string? shipped)
+    {
+        // A failed or missing configuration hands back the current value, which needs no check.
+        if (value == current || RefusalOfConfigured(value, shipped) is not { } reason)
+        {
+            return value;
+        }
+
+        Log.Error("Refused " + key + " from the configuration (\"" + LogText.Excerpt(value, 200) + "\"): " + reason + "; it stays \"" + current + "\"");
+        return current;
     }
 
     /// <summary>

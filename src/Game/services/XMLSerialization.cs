@@ -67,14 +67,31 @@ public static class XMLSerialization
 
     private static void SaveObject<T>(T obj, string? path)
     {
-        if (path is not null)
+        if (IsOwn(path))
         {
             XmlObjectFile.Save(path, obj, Runtime.Current.Log);
         }
     }
 
     private static T? LoadObject<T>(string? path)
-        where T : class => path is null ? null : XmlObjectFile.Load<T>(path, Runtime.Current.Log);
+        where T : class => IsOwn(path) ? XmlObjectFile.Load<T>(path, Runtime.Current.Log) : null;
+
+    // A symbolic link in the folder that leads outside it is not a file of the game's: never read, written or set aside.
+    private static bool IsOwn([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? path)
+    {
+        if (path is null)
+        {
+            return false;
+        }
+
+        if (Files.Refusal(path) is { } refusal)
+        {
+            Log.Error(refusal);
+            return false;
+        }
+
+        return true;
+    }
 
     private static void Delete(string? path)
     {

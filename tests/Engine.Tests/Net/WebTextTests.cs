@@ -91,11 +91,14 @@ public sealed class WebTextTests : IDisposable
         Assert.Equal(string.Empty, fetch.Text);
     }
 
-    [Fact]
-    public void ARedirectToAnotherHostIsRefusedBeforeAnythingIsAskedThere()
+    [Theory]
+    [InlineData("http://localhost:")]
+    [InlineData("http://127.0.0.1:")]
+    [InlineData("http://someone@127.0.0.1:")]
+    public void ARedirectToAnotherHostOrPortIsRefusedBeforeAnythingIsAskedThere(string target)
     {
         using var other = new CannedHttpServer(new() { ["/x.txt"] = (200, "elsewhere") });
-        using var server = new CannedHttpServer(new() { ["/away.txt"] = (302, "http://localhost:" + other.Port + "/x.txt") });
+        using var server = new CannedHttpServer(new() { ["/away.txt"] = (302, target + other.Port + "/x.txt") });
         var fetch = WebText.Fetch(server.BaseUrl + "/away.txt");
         WaitFor(fetch);
         Assert.StartsWith("Refused redirect to", fetch.Error, StringComparison.Ordinal);
@@ -105,7 +108,11 @@ public sealed class WebTextTests : IDisposable
     [Theory]
     [InlineData("https://a.example/x", "https://a.example/y", true)]
     [InlineData("http://a.example/x", "https://A.example/y", true)]
-    [InlineData("http://a.example/x", "http://a.example:8080/y", true)]
+    [InlineData("http://a.example/x", "http://a.example:8080/y", false)]
+    [InlineData("http://a.example:8080/x", "http://a.example:8080/y", true)]
+    [InlineData("https://a.example/x", "https://a.example:8443/y", false)]
+    [InlineData("http://a.example:8080/x", "https://a.example/y", false)]
+    [InlineData("https://a.example/x", "https://user@a.example/y", false)]
     [InlineData("https://a.example/x", "http://a.example/y", false)]
     [InlineData("https://a.example/x", "https://b.example/y", false)]
     [InlineData("https://a.example/x", "https://a.example.evil.example/y", false)]
@@ -143,6 +150,7 @@ public sealed class WebTextTests : IDisposable
     [InlineData("not a url")]
     [InlineData("")]
     [InlineData(null)]
+    [InlineData("https://config.vornell.example@127.0.0.1/x.txt")]
     public void OnlyHttpAndHttpsAreFetched(string? url)
     {
         var fetch = WebText.Fetch(url!);

@@ -96,8 +96,10 @@ public sealed class PreferencesTests : IDisposable
             first.Preferences.SetInt("sound", 0);
         }
 
-        // A crash in the middle of the next write leaves a half-written temporary file beside the real one.
-        File.WriteAllText(PreferencesFile + AtomicFile.TemporarySuffix, "{ \"music\": 1, \"sou");
+        // A crash in the middle of a write, a while ago, left a half-written temporary file beside the real one.
+        var leftover = AtomicFile.TemporaryPathOf(PreferencesFile);
+        File.WriteAllText(leftover, "{ \"music\": 1, \"sou");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow - TemporaryFileSweep.StaleAfter - TimeSpan.FromSeconds(5));
 
         using (var second = TestRuntime.Start(userDirectory: _user))
         {
@@ -107,7 +109,7 @@ public sealed class PreferencesTests : IDisposable
             second.Preferences.SetInt("minigames_difficulty", 2);
         }
 
-        Assert.False(File.Exists(PreferencesFile + AtomicFile.TemporarySuffix));
+        Assert.Empty(Directory.GetFiles(_user, "*" + AtomicFile.TemporarySuffix));
         using var third = TestRuntime.Start(userDirectory: _user);
         Assert.Equal(0, third.Preferences.GetInt("sound", 1));
         Assert.Equal(2, third.Preferences.GetInt("minigames_difficulty"));

@@ -24,7 +24,7 @@ public sealed class XmlObjectFileTests : IDisposable
     {
         var saved = new Progress { Name = "Лиса & Ünïcode <3", Stars = 4, Levels = [1, 2, 3] };
         Assert.True(XmlObjectFile.Save(FilePath, saved, _log));
-        Assert.False(File.Exists(FilePath + AtomicFile.TemporarySuffix));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "*" + AtomicFile.TemporarySuffix));
 
         var loaded = XmlObjectFile.Load<Progress>(FilePath, _log);
         Assert.NotNull(loaded);

@@ -217,16 +217,26 @@ public sealed class CutsceneTests
         Assert.Equal(-1, rt.IndexOver(Fox, RectsOf(cutscene)[(int)Area.PortraitLeft]));
     }
 
-    [Fact]
-    public void An_empty_conversation_is_one_error_line_and_next_still_leaves()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_empty_or_missing_conversation_is_one_error_line_and_next_still_leaves(bool missing)
     {
         using var rt = TestRuntime.Start(800, 480);
-        var cutscene = StartRecording(rt);
+        RecordingCutscene? cutscene = null;
+        rt.Build("Cutscene", o =>
+        {
+            o.AddComponent<AudioSource>();
+            cutscene = o.AddComponent<RecordingCutscene>();
+            cutscene.conversation = missing ? null! : [];
+        });
+        rt.RunFor(2);
 
-        PressNext(rt, cutscene);
+        PressNext(rt, cutscene!);
+        rt.RunFor(1);
 
         Assert.Equal(["conversation has no lines!"], rt.Errors());
-        Assert.Equal(["next scene"], cutscene.Calls);
+        Assert.Equal(["next scene"], cutscene!.Calls);
         Assert.Equal(0, cutscene.CurLine);
     }
 

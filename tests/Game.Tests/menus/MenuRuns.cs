@@ -20,10 +20,10 @@ internal static class MenuRuns
     /// A run on the start screen as a person sees it: past the resolution setup that a first run on a desktop opens
     /// first (a later run with the same user folder goes straight to the start screen).
     /// </summary>
-    public static Runtime OnStartScreen(string? userFolder = null, int width = 800, int height = 480, string? language = "EN", string? dataDirectory = null)
+    public static Runtime OnStartScreen(string? userFolder = null, int width = 800, int height = 480, string? language = "EN", string? dataDirectory = null, int seed = 1234)
     {
         TestRuntime.RegisterComponents();
-        var options = TestRuns.Options(dataDirectory, userDirectory: userFolder) with { Language = language };
+        var options = TestRuns.Options(dataDirectory, seed, userFolder) with { Language = language };
         var rt = Runtime.Start(new HeadlessBackend(width, height), options);
         rt.Scenes.LoadImmediately("StartScreen");
         if (rt.Scenes.PendingLoad is not null)
@@ -85,9 +85,9 @@ internal static class MenuRuns
     public static void ClickOn(this Runtime rt, Engine.Mathematics.Rect r, int frames = 6) =>
         rt.ClickAt(r.X + (r.Width / 2), r.Y + (r.Height / 2), frames);
 
-    /// <summary>Clicks the right answer of the parental gate shown now.</summary>
+    /// <summary>Holds the right answer of the parental gate shown now, as a grown-up does.</summary>
     public static void AnswerGate(this Runtime rt, Kestrova.Game.Services.ParentalGate gate) =>
-        rt.ClickOn(gate.RectReplies[Array.IndexOf(gate.Replies.ToArray(), gate.CorrectReply)]);
+        Kestrova.Game.Tests.Services.GateHands.HoldRightAnswer(rt, gate);
 
     /// <summary>On the start screen: the parents' button, then the gate's right answer once it takes presses; the page opened.</summary>
     public static ParentsPage OpenParentsPage(this Runtime rt)

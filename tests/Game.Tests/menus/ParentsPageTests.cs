@@ -1,9 +1,9 @@
-using Kestrova.Engine.Core;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Menus;
 using Kestrova.Game.Services;
+using Kestrova.Game.Tests.Services;
 
 namespace Kestrova.Game.Tests.Menus;
 
@@ -55,7 +55,7 @@ public sealed class ParentsPageTests
         Assert.False(ConfigLoader.isLoading);
 
         rt.RunFor(0.6);
-        ClickRightAnswer(rt, gate);
+        rt.HoldRightAnswer(gate);
         var page = screen.OpenParentsPage;
         Assert.NotNull(page);
         Assert.False(ParentalGate.IsShown());
@@ -75,7 +75,7 @@ public sealed class ParentsPageTests
 
         rt.ClickOn(ParentsPage.LinkRect(2));
         rt.RunFor(0.6);
-        ClickRightAnswer(rt, ParentalGate.instance!);
+        rt.HoldRightAnswer(ParentalGate.instance!);
         Assert.Equal(
             "mailto:support@vornell.example?subject=Kestrova&body=Hello%21%0aHere%20is%20what%20I%20think%20about%20Kestrova%3a",
             Assert.Single(opener.Opened).AbsoluteUri);
@@ -166,7 +166,7 @@ public sealed class ParentsPageTests
         var screen = rt.Find<GUIStartScreen>()!;
         rt.ClickOn(screen.Layout["rectParentsBtn"]);
         rt.RunFor(0.6);
-        ClickRightAnswer(rt, ParentalGate.instance!);
+        rt.HoldRightAnswer(ParentalGate.instance!);
         var page = screen.OpenParentsPage!;
 
         var expected = shipped.ToList();
@@ -220,5 +220,5 @@ public sealed class ParentsPageTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    private static void ClickRightAnswer(Runtime rt, ParentalGate gate) => rt.AnswerGate(gate);
+    private static void ClickRightAnswer(Kestrova.Engine.Core.Runtime rt, ParentalGate gate) => rt.AnswerGate(gate);
 }

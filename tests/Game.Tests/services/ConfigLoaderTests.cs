@@ -148,6 +148,88 @@ public sealed class ConfigLoaderTests
         Assert.Equal(string.Empty, WebLinks.IOS_MORE_GAMES);
     }
 
+    public static TheoryData<string, string, string, string, string> JsonFiles => new()
+    {
+        // The four links as a JSON object are read as such, escapes included; a key missing or of another type keeps its address.
+        {
+            "{ \"FEEDBACK_EMAIL\": \"parents@new.example\", \"WEBSITE\": \"https://new.example/a\\u0026b\", \"ANDROID_MORE_GAMES\": \"https://play.google.com/store/apps/dev?id=1\", \"MAC_MORE_GAMES\": \"https://apps.apple.com/app/more\" }",
+            "parents@new.example", "https://new.example/a&b", "https://apps.apple.com/app/more", string.Empty
+        },
+        {
+            "\n  {\"WEBSITE\": \"https://new.example/\", \"MAC_MORE_GAMES\": 7, \"FEEDBACK_EMAIL\": \"\"}\n",
+            "support@vornell.example", "https://new.example/", string.Empty, "Value is not a text for key MAC_MORE_GAMES in config|Value is empty for key FEEDBACK_EMAIL in config"
+        },
+        {
+            "{ \"WEBSITE\": \"https://new.example/\", ",
+            "support@vornell.example", "https://www.vornell.example/", string.Empty, "Config file starts like JSON but is not a JSON object of texts"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(JsonFiles))]
+    public void A_configuration_written_as_a_JSON_object_is_read_as_one_and_a_broken_one_is_one_error_line(
+        string file, string feedback, string website, string mac, string errors)
+    {
+        using var server = new CannedHttpServer(new() { [FilePath] = (200, file) });
+        using var rt = StartWithSite(server.BaseUrl + "/");
+        WebLinks.UpdateFromConfig(Host());
+        WaitForLoad(rt);
+
+        Assert.Equal((feedback, website, mac), (WebLinks.FEEDBACK_EMAIL, WebLinks.WEBSITE, WebLinks.MAC_MORE_GAMES));
+        var expected = errors.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(expected.Length + rt.Errors().Count(e => e.StartsWith("Key ", StringComparison.Ordinal)), rt.Errors().Count);
+        Assert.All(expected, e => Assert.Single(rt.Errors(), l => l.StartsWith(e, StringComparison.Ordinal)));
+        Assert.DoesNotContain(rt.Log.Captured, l => l.Text.Contains("Value \": ", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, string> RefusedValues => new()
+    {
+        { "WEBSITE", "mailto:someone@x?attach=/etc/passwd&body=hi", "the scheme \"mailto\" is not http or https" },
+        { "WEBSITE", "https://www.vornell.example@evil.example/", "it holds a user name before the host (\"www.vornell.example@\")" },
+        { "WEBSITE", "http://www.vornell.example/", "only https is allowed here" },
+        { "WEBSITE", "file:///etc/passwd", "the scheme \"file\" is not http or https" },
+        { "MAC_MORE_GAMES", "macappstore://apps.apple.com/app/x", "the scheme \"macappstore\" is not http or https" },
+        { "ANDROID_MORE_GAMES", "market://dev?id=1", "the scheme \"market\" is not http or https" },
+        { "FEEDBACK_EMAIL", "someone@x?attach=/etc/passwd", "it is not one plain e-mail address" },
+        { "FEEDBACK_EMAIL", "a@x, b@y", "it is not one plain e-mail address" },
+        { "FEEDBACK_EMAIL", "mailto:a@x", "it is not one plain e-mail address" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedValues))]
+    public void A_configured_link_of_the_wrong_form_is_refused_with_one_error_line_and_the_link_keeps_its_address(string key, string value, string reason)
+    {
+        using var server = new CannedHttpServer(new() { [FilePath] = (200, key + " = \"" + value + "\"\n") });
+        using var rt = StartWithSite(server.BaseUrl + "/");
+        string Current() => (string)typeof(WebLinks).GetProperty(key)!.GetValue(null)!;
+        var before = Current();
+        WebLinks.UpdateFromConfig(Host());
+        WaitForLoad(rt);
+
+        Assert.Equal(before, Current());
+        Assert.Single(rt.Errors(), e => e == "Refused " + key + " from the configuration (\"" + value + "\"): " + reason + "; it stays \"" + before + "\"");
+    }
+
+    [Fact]
+    public void The_feedback_mail_from_a_configured_address_opens_with_only_a_subject_and_a_body()
+    {
+        using var server = new CannedHttpServer(new() { [FilePath] = (200, "FEEDBACK_EMAIL = \"parents+games@new.example\"\n") });
+        using var rt = StartWithSite(server.BaseUrl + "/");
+        var opener = new RecordingOpener();
+        rt.Platform.UrlOpener = opener;
+        ParentalGate.IS_ENABLED = false;
+        WebLinks.UpdateFromConfig(Host());
+        WaitForLoad(rt);
+
+        // This data folder has no texts: subject and body are the identifiers' stand-ins.
+        WebLinks.SendFeedbackEmail();
+        WebLinks.OpenWebsite();
+        Assert.Equal(2, opener.Opened.Count);
+        Assert.Matches("^mailto:parents%2bgames@new\\.example\\?subject=[^&?]+&body=[^&?]+$", opener.Opened[0].AbsoluteUri);
+        Assert.Equal("https://www.vornell.example/", opener.Opened[1].AbsoluteUri);
+        Assert.All(rt.Errors(), e => Assert.EndsWith(" not found in config", e, StringComparison.Ordinal));
+    }
+
     private static Runtime StartWithSite(string site)
     {
         var data = new DataFolderCopy(copyGameData: false).Write("game.json", "{ \"configWebsite\": \"" + site + "\" }");

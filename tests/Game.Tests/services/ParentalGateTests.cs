@@ -2,6 +2,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Services;
+using Kestrova.Game.Tests.Gui;
 using Kestrova.Game.Tests.Menus;
 
 namespace Kestrova.Game.Tests.Services;
@@ -15,6 +16,7 @@ public sealed class ParentalGateTests
 {
     private const string Link = "https://example.org/parents";
     private const string WrongTap = "sounds/wrong_tap.score";
+    private const string Padlock = "pictures/gui/gate_locked.svg";
 
     [Fact]
     public void Every_question_adds_two_numbers_from_11_to_23_and_shows_its_sum_on_exactly_one_of_five_different_buttons()
@@ -61,23 +63,94 @@ public sealed class ParentalGateTests
     }
 
     [Fact]
-    public void A_wrong_answer_sounds_and_asks_anew_and_only_the_right_one_opens_the_link()
+    public void A_held_wrong_answer_sounds_and_puts_the_gate_to_sleep_and_it_wakes_with_a_new_question_that_the_right_answer_passes()
     {
         using var rt = StartWithGate(out var gate, out var opener);
         var sounds = rt.Headless().Sounds;
         var question = (gate.MathTask, Replies: gate.Replies.ToArray());
         var wrong = Enumerable.Range(0, 5).First(i => gate.Replies[i] != gate.CorrectReply);
 
-        rt.ClickOn(gate.RectReplies[wrong]);
+        rt.HoldOn(gate.RectReplies[wrong]);
         Assert.True(ParentalGate.IsShown());
+        Assert.True(ParentalGate.IsLocked);
         Assert.Empty(opener.Opened);
         Assert.Single(sounds.Of(WrongTap));
-        Assert.NotEqual(question, (gate.MathTask, gate.Replies.ToArray()));
 
+        // Asleep it shows the padlock and no answer; holding where the right answer was does nothing.
+        Assert.True(rt.IndexOver(Padlock, ParentalGate.RectAsleep()) >= 0);
+        Assert.All(gate.RectReplies, r => Assert.False(rt.DrawsOver(r)));
+        rt.HoldOn(RightAnswer(gate));
+        Assert.Empty(opener.Opened);
+
+        rt.RunFor(GateLock.SLEEP_SECONDS[0]);
+        Assert.False(ParentalGate.IsLocked);
+        rt.RunFrames(2);
+        Assert.NotEqual(question, (gate.MathTask, gate.Replies.ToArray()));
         rt.RunFor(0.6);
-        rt.ClickOn(RightAnswer(gate));
+        rt.HoldRightAnswer(gate);
         Assert.Equal(Link, Assert.Single(opener.Opened).OriginalString);
         Assert.False(ParentalGate.IsShown());
+        Assert.Single(sounds.Of(WrongTap));
+    }
+
+    [Fact]
+    public void Each_wrong_answer_sleeps_longer_for_the_whole_run_closing_and_opening_again_wakes_nothing_and_a_right_answer_starts_afresh()
+    {
+        using var rt = StartWithGate(out var gate, out var opener);
+        var slept = new List<double>();
+        for (var n = 0; n < 7; n++)
+        {
+            var asleep = HoldWrongUntilAsleep(rt, gate);
+
+            // Closed and asked again at once: still asleep, with the padlock.
+            rt.ClickOn(gate.RectClose);
+            Assert.False(ParentalGate.IsShown());
+            ParentalGate.OpenURLWithExplanation(Link, "Explain");
+            gate = ParentalGate.instance!;
+            rt.RunFrames(2);
+            Assert.True(ParentalGate.IsLocked);
+            Assert.True(rt.IndexOver(Padlock, ParentalGate.RectAsleep()) >= 0);
+            while (ParentalGate.IsLocked)
+            {
+                rt.RunFrame(1f / 10);
+            }
+
+            slept.Add(Math.Round(rt.Time.Time - asleep, 1));
+            rt.RunFor(0.6);
+        }
+
+        Assert.Equal([10, 30, 60, 120, 300, 600, 600], slept);
+        rt.HoldRightAnswer(gate);
+        Assert.Single(opener.Opened);
+
+        ParentalGate.OpenURLWithExplanation(Link, "Explain");
+        gate = ParentalGate.instance!;
+        rt.RunFor(0.6);
+        var start = HoldWrongUntilAsleep(rt, gate);
+        while (ParentalGate.IsLocked)
+        {
+            rt.RunFrame(1f / 10);
+        }
+
+        Assert.Equal(10, Math.Round(rt.Time.Time - start, 1));
+    }
+
+    /// <summary>Holds a wrong answer until the gate falls asleep, lets go, and returns the moment it fell asleep.</summary>
+    private static double HoldWrongUntilAsleep(Runtime rt, ParentalGate gate)
+    {
+        var wrong = gate.RectReplies[Enumerable.Range(0, 5).First(i => gate.Replies[i] != gate.CorrectReply)];
+        var (x, y) = Centre(wrong);
+        rt.Script().MouseMove(rt.Time.Time + 0.001, x, y);
+        rt.Script().MouseDown(rt.Time.Time + 0.002, x, y);
+        while (!ParentalGate.IsLocked)
+        {
+            rt.RunFrame(1f / 60);
+        }
+
+        var asleep = rt.Time.Time;
+        rt.Script().MouseUp(rt.Time.Time + 0.2, x, y);
+        rt.RunFor(0.3);
+        return asleep;
     }
 
     [Fact]
@@ -101,6 +174,9 @@ public sealed class ParentalGateTests
 
     public enum Press
     {
+        QuickClick,
+        HeldTooShort,
+        HeldButSlidOffAndBack,
         BeganBeforeItWasReady,
         SecondClickOfADoubleClick,
         Keys,
@@ -108,28 +184,42 @@ public sealed class ParentalGateTests
     }
 
     [Theory]
+    [InlineData(Press.QuickClick)]
+    [InlineData(Press.HeldTooShort)]
+    [InlineData(Press.HeldButSlidOffAndBack)]
     [InlineData(Press.BeganBeforeItWasReady)]
     [InlineData(Press.SecondClickOfADoubleClick)]
     [InlineData(Press.Keys)]
     [InlineData(Press.ClickOnAnotherAnswersButton)]
-    public void No_press_but_a_fresh_click_on_the_right_answer_passes(Press press)
+    public void No_press_but_a_fresh_hold_on_the_right_answer_passes(Press press)
     {
-        using var rt = TestRuntime.Start();
-        var opener = new RecordingOpener();
-        rt.Platform.UrlOpener = opener;
-        Assert.True(rt.Scenes.LoadImmediately("Empty"));
-        rt.RunFrames(2);
-        ParentalGate.OpenURLWithExplanation(Link, "Explain");
-        var gate = ParentalGate.instance!;
+        using var rt = StartWithGate(out var gate, out var opener, pastGuardTime: false);
         var (x, y) = Centre(RightAnswer(gate));
         var script = rt.Script();
         var now = rt.Time.Time;
         switch (press)
         {
-            case Press.BeganBeforeItWasReady:
-                // Down at once (as a press on the button that opened the gate would be), let go a second later.
+            case Press.QuickClick:
+                rt.RunFor(0.6);
+                script.Click(rt.Time.Time + 0.001, x, y);
+                break;
+            case Press.HeldTooShort:
+                rt.RunFor(0.6);
+                rt.HoldOn(RightAnswer(gate), ParentalGate.HOLD_SECONDS * 0.8);
+                break;
+            case Press.HeldButSlidOffAndBack:
+                // Half the time on the answer, a moment beside it, then back on it for longer than the whole hold.
+                rt.RunFor(0.6);
+                now = rt.Time.Time;
                 script.MouseDown(now + 0.001, x, y);
-                script.MouseUp(now + 1, x, y);
+                script.MouseMove(now + 0.5, x, y + RightAnswer(gate).Height);
+                script.MouseMove(now + 0.6, x, y);
+                script.MouseUp(now + 2.5, x, y);
+                break;
+            case Press.BeganBeforeItWasReady:
+                // Down at once (as a press on the button that opened the gate would be), let go two seconds later.
+                script.MouseDown(now + 0.001, x, y);
+                script.MouseUp(now + 2, x, y);
                 break;
             case Press.SecondClickOfADoubleClick:
                 script.Click(now + 0.2, x, y);
@@ -153,24 +243,59 @@ public sealed class ParentalGateTests
                 break;
         }
 
-        rt.RunFor(1.2);
+        rt.RunFor(2.7);
         Assert.Empty(opener.Opened);
         Assert.True(ParentalGate.IsShown());
+        Assert.False(ParentalGate.IsLocked);
         Assert.Empty(rt.Headless().Sounds.Of(WrongTap));
 
-        // The same gate still opens for a proper click.
-        rt.ClickOn(RightAnswer(gate));
+        // The same gate still opens for a proper hold.
+        rt.HoldRightAnswer(gate);
         Assert.Single(opener.Opened);
     }
 
     [Fact]
-    public void A_second_click_while_the_gate_closes_opens_nothing_more()
+    public void A_parent_who_reads_the_question_and_holds_the_right_answer_is_through_in_a_few_seconds_watching_the_ring_fill()
+    {
+        using var rt = StartWithGate(out var gate, out var opener, pastGuardTime: false);
+        var opened = rt.Time.Time;
+
+        // Two seconds to read "a + b = ?" and find the sum among five buttons, then the press.
+        rt.RunFor(2);
+        var (x, y) = Centre(RightAnswer(gate));
+        var script = rt.Script();
+        var pressed = rt.Time.Time;
+        script.MouseMove(pressed + 0.001, x, y);
+        script.MouseDown(pressed + 0.002, x, y);
+        script.MouseUp(pressed + 3, x, y);
+        var side = (int)MathF.Round(ParentalGate.RingDotSide(RightAnswer(gate)));
+        var dot = rt.Pictures.GetTexture("pictures/gui/hold_dot.svg", side, side);
+        var ring = new List<int>();
+        while (opener.Opened.Count == 0 && rt.Time.Time < pressed + 3)
+        {
+            rt.RunFrame(1f / 60);
+            ring.Add(rt.LastFrame.Items.Count(i => ReferenceEquals(i.Texture, dot)));
+        }
+
+        var passed = rt.Time.Time;
+        Assert.Equal(Link, Assert.Single(opener.Opened).OriginalString);
+        Assert.InRange(passed - pressed, ParentalGate.HOLD_SECONDS, ParentalGate.HOLD_SECONDS + 0.05);
+        Assert.InRange(passed - opened, 3, 3.1);
+
+        // The ring grows dot by dot, never back, until the hold is done.
+        var shown = ring.Where(n => n > 0).ToList();
+        Assert.Equal(shown.Order(), shown);
+        Assert.InRange(shown.Distinct().Count(), 12, 16);
+        Assert.Empty(rt.Headless().Sounds.Of(WrongTap));
+    }
+
+    [Fact]
+    public void A_second_hold_while_the_gate_closes_opens_nothing_more()
     {
         using var rt = StartWithGate(out var gate, out var opener);
-        var (x, y) = Centre(RightAnswer(gate));
-        rt.Script().Click(rt.Time.Time + 0.001, x, y);
-        rt.Script().Click(rt.Time.Time + 0.05, x, y);
-        rt.RunFor(1);
+        var right = RightAnswer(gate);
+        rt.HoldRightAnswer(gate);
+        rt.HoldOn(right);
 
         Assert.Single(opener.Opened);
         Assert.False(ParentalGate.IsShown());
@@ -220,7 +345,7 @@ public sealed class ParentalGateTests
         // Its five answers and its sum are all 0: any of them would otherwise count as right.
         foreach (var r in ParentalGate.instance.RectReplies)
         {
-            rt.ClickOn(r);
+            rt.HoldOn(r);
         }
 
         Assert.Empty(rt.LastFrame.Items);
@@ -228,8 +353,8 @@ public sealed class ParentalGateTests
         Assert.True(ParentalGate.IsShown());
     }
 
-    /// <summary>A gate shown over an empty scene and past its guard time, ready for a click.</summary>
-    private static Runtime StartWithGate(out ParentalGate gate, out RecordingOpener opener)
+    /// <summary>A gate shown over an empty scene and (unless told otherwise) past its guard time, ready for a press.</summary>
+    private static Runtime StartWithGate(out ParentalGate gate, out RecordingOpener opener, bool pastGuardTime = true)
     {
         var rt = TestRuntime.Start();
         opener = new RecordingOpener();
@@ -239,12 +364,15 @@ public sealed class ParentalGateTests
         ParentalGate.OpenURLWithExplanation(Link, "Explain");
         gate = ParentalGate.instance!;
         Assert.NotNull(gate);
-        rt.RunFor(0.6);
+        if (pastGuardTime)
+        {
+            rt.RunFor(0.6);
+        }
+
         return rt;
     }
 
-    private static Rect RightAnswer(ParentalGate gate) => gate.RectReplies[Array.IndexOf(gate.Replies.ToArray(), gate.CorrectReply)];
+    private static Rect RightAnswer(ParentalGate gate) => GateHands.RightAnswer(gate);
 
     private static (float X, float Y) Centre(Rect r) => (r.X + (r.Width / 2), r.Y + (r.Height / 2));
-
 }

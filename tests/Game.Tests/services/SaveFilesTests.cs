@@ -58,10 +58,10 @@ public sealed class SaveFilesTests
 
         IOUtils.SaveToFile("old", "_a");
         IOUtils.SaveToFile("taken", "_b");
-        IOUtils.RenameSaveFile("_a", "_b");
+        Assert.Throws<IOException>(() => IOUtils.RenameSaveFile("_a", "_b"));
         Assert.Equal("taken", IOUtils.LoadXMLDataFromFile("_b"));
         Assert.Equal("old", IOUtils.LoadXMLDataFromFile("_a"));
-        Assert.Contains("Cannot move file", Assert.Single(rt.Errors()), StringComparison.Ordinal);
+        Assert.Empty(rt.Log.Captured);
 
         IOUtils.DeleteSaveFile("_b");
         IOUtils.RenameSaveFile("_a", "_c");
@@ -69,12 +69,118 @@ public sealed class SaveFilesTests
     }
 
     [Fact]
-    public void A_missing_save_file_reads_as_nothing_with_an_error_line()
+    public void On_a_first_run_there_is_no_save_file_to_read_and_nothing_is_logged()
     {
         using var rt = Start("StartScreen");
 
-        Assert.Null(IOUtils.LoadXMLDataFromFile("_none"));
-        Assert.Contains("save_StartScreen_none.xml", Assert.Single(rt.Errors()), StringComparison.Ordinal);
+        // As a caller does: ask first, and read only what is there.
+        var saved = IOUtils.SaveFileExists("_progress") ? IOUtils.LoadXMLDataFromFile("_progress") : null;
+
+        Assert.Null(saved);
+        Assert.Empty(rt.Log.Captured);
+        Assert.Empty(FilesIn(rt.Folders.PersistentDataPath));
+    }
+
+    public enum Failure
+    {
+        ReadingAMissingFile,
+        WritingWhereAFolderStands,
+        RenamingOntoATakenName,
+        ReadingThroughALinkLeadingOut,
+        WritingThroughALinkLeadingOut,
+        ReadingThroughAFolderLinkLeadingOut,
+        ReadingAFileThatIsNotUtf8,
+    }
+
+    [Theory]
+    [InlineData(Failure.ReadingAMissingFile, typeof(FileNotFoundException))]
+    [InlineData(Failure.WritingWhereAFolderStands, typeof(IOException))]
+    [InlineData(Failure.RenamingOntoATakenName, typeof(IOException))]
+    [InlineData(Failure.ReadingThroughALinkLeadingOut, typeof(UnauthorizedAccessException))]
+    [InlineData(Failure.WritingThroughALinkLeadingOut, typeof(UnauthorizedAccessException))]
+    [InlineData(Failure.ReadingThroughAFolderLinkLeadingOut, typeof(UnauthorizedAccessException))]
+    [InlineData(Failure.ReadingAFileThatIsNotUtf8, typeof(InvalidDataException))]
+    public void A_failure_of_the_file_system_reaches_the_caller_and_nothing_outside_is_touched(Failure failure, Type expected)
+    {
+        using var rt = Start("StartScreen");
+        var folder = rt.Folders.PersistentDataPath;
+        var outside = Path.Combine(Directory.GetParent(folder)!.FullName, "outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        var secret = Path.Combine(outside, "secret.xml");
+        File.WriteAllText(secret, "not the game's");
+        var path = IOUtils.FileSuffixToPath(string.Empty);
+        Action act = failure switch
+        {
+            Failure.ReadingAMissingFile => () => IOUtils.LoadXMLDataFromFile(string.Empty),
+            Failure.WritingWhereAFolderStands => () =>
+            {
+                Directory.CreateDirectory(path);
+                IOUtils.SaveToFile("x");
+            }
+            ,
+            Failure.RenamingOntoATakenName => () =>
+            {
+                IOUtils.SaveToFile("a", "_a");
+                IOUtils.SaveToFile("b", "_b");
+                IOUtils.RenameSaveFile("_a", "_b");
+            }
+            ,
+            Failure.ReadingThroughALinkLeadingOut => () =>
+            {
+                File.CreateSymbolicLink(path, secret);
+                IOUtils.LoadXMLDataFromFile(string.Empty);
+            }
+            ,
+            Failure.WritingThroughALinkLeadingOut => () =>
+            {
+                File.CreateSymbolicLink(path, secret);
+                IOUtils.SaveToFile("overwritten");
+            }
+            ,
+            Failure.ReadingThroughAFolderLinkLeadingOut => () =>
+            {
+                Directory.CreateSymbolicLink(Path.Combine(folder, "saves"), outside);
+                rt.Platform.Files.ReadAllText(Path.Combine(folder, "saves", "secret.xml"));
+            }
+            ,
+            _ => () =>
+            {
+                File.WriteAllBytes(path, [0x3C, 0xFF, 0xFE, 0x3E]);
+                IOUtils.LoadXMLDataFromFile(string.Empty);
+            }
+            ,
+        };
+
+        var thrown = Record.Exception(act);
+
+        Assert.NotNull(thrown);
+        Assert.True(expected.IsInstanceOfType(thrown), thrown.GetType() + ": " + thrown.Message);
+        Assert.Empty(rt.Log.Captured);
+        Assert.Equal("not the game's", File.ReadAllText(secret));
+        Assert.Equal(["secret.xml"], FilesIn(outside));
+    }
+
+    [Fact]
+    public void A_link_in_the_save_folder_that_leads_out_is_no_save_file_and_is_never_read_renamed_or_set_aside()
+    {
+        using var rt = Start("StartScreen");
+        var folder = rt.Folders.PersistentDataPath;
+        var outside = Path.Combine(Directory.GetParent(folder)!.FullName, "outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        var secret = Path.Combine(outside, "secret.xml");
+        File.WriteAllBytes(secret, [0x3C, 0xFF, 0xFE, 0x3E]);
+        File.CreateSymbolicLink(IOUtils.FileSuffixToPath("_a"), secret);
+        File.CreateSymbolicLink(Path.Combine(folder, "progress.xml"), secret);
+
+        Assert.False(IOUtils.SaveFileExists("_a"));
+        IOUtils.RenameSaveFile("_a", "_b");
+        Assert.False(XMLSerialization.FileExistsInPersistentStorage("progress.xml"));
+        Assert.Null(XMLSerialization.LoadObjectFromPersistentFile<Progress>("progress.xml"));
+
+        Assert.Contains("a symbolic link leads outside the data folders", Assert.Single(rt.Errors()), StringComparison.Ordinal);
+        Assert.Equal(["progress.xml", "save_StartScreen_a.xml"], FilesIn(folder));
+        Assert.Equal(["secret.xml"], FilesIn(outside));
+        Assert.Equal([0x3C, 0xFF, 0xFE, 0x3E], File.ReadAllBytes(secret));
     }
 
     [Fact]
@@ -134,15 +240,16 @@ public sealed class SaveFilesTests
     }
 
     [Fact]
-    public void A_save_file_that_is_not_utf8_is_one_error_line_and_set_aside()
+    public void A_save_file_that_is_not_utf8_is_set_aside_and_the_caller_told_where()
     {
         using var rt = Start("StartScreen");
         var path = IOUtils.FileSuffixToPath(string.Empty);
         File.WriteAllBytes(path, [0x3C, 0xFF, 0xFE, 0x3E]);
 
-        Assert.Null(IOUtils.LoadXMLDataFromFile(string.Empty));
+        var thrown = Assert.Throws<InvalidDataException>(() => IOUtils.LoadXMLDataFromFile(string.Empty));
 
-        Assert.Contains("kept it as", Assert.Single(rt.Errors()), StringComparison.Ordinal);
+        Assert.Contains("kept it as", thrown.Message, StringComparison.Ordinal);
+        Assert.Empty(rt.Errors());
         Assert.False(IOUtils.SaveFileExists());
         Assert.Single(Directory.GetFiles(rt.Folders.PersistentDataPath, "save_StartScreen.xml.damaged-*"));
     }

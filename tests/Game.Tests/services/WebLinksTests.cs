@@ -60,6 +60,32 @@ public sealed class WebLinksTests
         Assert.Empty(opener.Opened);
     }
 
+    [Theory]
+    [InlineData(LinkPlatform.Other)]
+    [InlineData(LinkPlatform.MacOS)]
+    [InlineData(LinkPlatform.Android)]
+    public void Addresses_set_to_a_mail_draft_with_an_attachment_or_a_user_name_never_reach_the_opener(LinkPlatform platform)
+    {
+        using var rt = TestRuntime.Start();
+        WebLinks.Platform = platform;
+        var opener = new RecordingOpener();
+        rt.Platform.UrlOpener = opener;
+        ParentalGate.IS_ENABLED = false;
+        WebLinks.WEBSITE = "mailto:someone@x?attach=/etc/passwd&body=hi";
+        WebLinks.ANDROID_MORE_GAMES = "https://www.vornell.example@evil.example/";
+        WebLinks.MAC_MORE_GAMES = "mailto:someone@x?attachment=/etc/passwd";
+        WebLinks.FEEDBACK_EMAIL = "someone@x?attach=/etc/passwd&body=hi";
+
+        foreach (var link in Enum.GetValues<Link>())
+        {
+            Open(link);
+        }
+
+        // Only the privacy policy, a built-in constant, is left to open.
+        Assert.Equal(["https://www.vornell.example/privacy/"], opener.Opened.Select(u => u.AbsoluteUri));
+        Assert.All(rt.Errors().Where(e => !e.StartsWith("… repeated", StringComparison.Ordinal)), e => Assert.StartsWith("Refused to open URL", e, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_mac_listing_takes_the_russian_store_path()
     {
