@@ -170,15 +170,14 @@ build_macos() {
   local icons
   icons=$(mktemp -d)
   for size in 128 256 512; do rsvg-convert -w "$size" -h "$size" packaging/kestrova.svg -o "$icons/$size.png"; done
-  python3 - "$icons" "$app/Contents/Resources/kestrova.icns" <<'EOF'
-import struct, sys
-folder, target = sys.argv[1], sys.argv[2]
-chunks = b""
-for kind, size in ((b"ic07", 128), (b"ic08", 256), (b"ic09", 512)):
-    png = open(f"{folder}/{size}.png", "rb").read()
-    chunks += kind + struct.pack(">I", len(png) + 8) + png
-open(target, "wb").write(b"icns" + struct.pack(">I", len(chunks) + 8) + chunks)
-EOF
+  # The file: "icns" and its length, then one chunk a size (its type, its length, the PNG), lengths big-endian.
+  be32() { printf "$(printf '\\x%02x\\x%02x\\x%02x\\x%02x' $(($1 >> 24 & 255)) $(($1 >> 16 & 255)) $(($1 >> 8 & 255)) $(($1 & 255)))"; }
+  local kind size
+  for kind in ic07:128 ic08:256 ic09:512; do
+    size=${kind#*:}
+    { printf %s "${kind%:*}"; be32 $((8 + $(stat -c %s "$icons/$size.png"))); cat "$icons/$size.png"; } >>"$icons/chunks"
+  done
+  { printf icns; be32 $((8 + $(stat -c %s "$icons/chunks"))); cat "$icons/chunks"; } >"$app/Contents/Resources/kestrova.icns"
   rm -rf "$icons"
   sed "s/@VERSION@/$version/g" packaging/Info.plist >"$app/Contents/Info.plist"
   rm -f "$zipfile"
