@@ -3,10 +3,10 @@
 #
 # What the game needs to run is listed in scripts/runtime-packages.txt (the Debian package depends on the
 # same list). The tests add: Xvfb, xauth and x11-utils for window tests, and xdotool to move and click the
-# mouse in them.
+# mouse in them; unzip to look into the Windows and macOS packages.
 set -euo pipefail
 here=$(dirname "$0")
-test_packages="xvfb xauth x11-utils xdotool"
+test_packages="xvfb xauth x11-utils xdotool unzip"
 
 SUDO=""
 [ "$(id -u)" -ne 0 ] && SUDO="sudo"
