@@ -147,98 +147,103 @@ inside() {
     quote "$dir/test.log" 15
     fail "bash scripts/test.sh on the fresh machine: ${closing:-no closing line} (status $status)"
   fi
-  # The tests that need the system's packages ran there rather than skipped for want of them.
-  local unmet
-  unmet=$(grep -E 'No X server|No xdotool|is not installed here' "$dir/test.log" | sort -u | head -n 10)
-  if [ -z "$unmet" ] && grep -q '^PASS package: the installed game opens its window under Xvfb' "$dir/test.log"; then
-    pass "the window, mouse, font and speech tests ran on the fresh machine, none skipped for want of a package"
+  # The tests that need the system's packages (a window under Xvfb, the mouse, fonts, espeak-ng) skip where a
+  # package is missing: on a machine that the set-up made, none is skipped, and the installed game opened its
+  # window. The suites' own summaries are read, one per test assembly.
+  local suites skipped
+  read -r suites skipped < <(awk '/(Passed|Failed)!  - Failed:/ {
+      n++; for (i = 1; i <= NF; i++) if ($i == "Skipped:") { v = $(i+1); gsub(",", "", v); k += v } }
+      END { print n + 0, k + 0 }' "$dir/test.log")
+  if [ "$suites" -ge 3 ] && [ "${skipped:-x}" = 0 ] \
+      && grep -q '^PASS package: the installed game opens its window under Xvfb' "$dir/test.log"; then
+    pass "the window, mouse, font and speech tests ran on the fresh machine ($suites test assemblies, none skipped)"
   else
-    sed 's/^/  | /' <<<"$unmet"
-    fail "the window, mouse, font and speech tests ran on the fresh machine, none skipped for want of a package"
+    grep -E '^ *Skipped ' "$dir/test.log" | head -n 20 | sed 's/^/  | /'
+    fail "the window, mouse, font and speech tests ran on the fresh machine ($suites test assemblies, ${skipped:-?} skipped)"
   fi
   return $failed
 }
 
-if [ "${1:-}" = --inside ]; then
-  inside "$2" "$3"
-  exit $?
-fi
-
 # ---------------------------------------------------------------------------------------------------------
 # Outside: the checks that decide whether to run at all, the base system, the folder.
-if [ -n "${KESTROVA_FRESH_MACHINE:-}" ]; then skip "this is the fresh machine itself"; exit 0; fi
-if [ -n "${KESTROVA_SKIP_FRESH_MACHINE:-}" ]; then skip "KESTROVA_SKIP_FRESH_MACHINE is set"; exit 0; fi
-if [ "$(id -u)" -ne 0 ]; then skip "not root (a chroot and its mounts need root)"; exit 0; fi
-dotnet=$(command -v dotnet) || { fail "the .NET SDK (dotnet) is on the PATH"; exit 1; }
-dotnet_root=$(dirname "$(readlink -f "$dotnet")")
-command -v unshare >/dev/null && command -v chroot >/dev/null || { fail "unshare and chroot are on this machine"; exit 1; }
-if ! command -v debootstrap >/dev/null; then
-  DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=900 install -y -qq --no-install-recommends debootstrap >/dev/null 2>&1 \
-    || { apt-get -o DPkg::Lock::Timeout=900 update -qq && DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=900 \
-      install -y -qq --no-install-recommends debootstrap >/dev/null; } || { fail "debootstrap is installed"; exit 1; }
-fi
-
-# Folders of runs that were killed before they could remove their own: their owner's process is gone.
-for old in /var/tmp/kestrova-fresh.*; do
-  [ -d "$old" ] || continue
-  owner=$(cat "$old/owner" 2>/dev/null)
-  if [ -n "$owner" ] && kill -0 "$owner" 2>/dev/null; then continue; fi
-  grep -qF " $old/" /proc/self/mountinfo || rm -rf --one-file-system "$old"
-done
-
-dir=$(mktemp -d /var/tmp/kestrova-fresh.XXXXXX)
-echo $$ >"$dir/owner"
-cleanup() {
-  # The mounts were in the namespace that ended; should one be visible here all the same, nothing is removed.
-  if grep -qF " $dir/" /proc/self/mountinfo; then
-    echo "test-fresh-machine: $dir still has mounts; left in place" >&2
-    return
+outside() {
+  if [ -n "${KESTROVA_FRESH_MACHINE:-}" ]; then skip "this is the fresh machine itself"; exit 0; fi
+  if [ -n "${KESTROVA_SKIP_FRESH_MACHINE:-}" ]; then skip "KESTROVA_SKIP_FRESH_MACHINE is set"; exit 0; fi
+  if [ "$(id -u)" -ne 0 ]; then skip "not root (a chroot and its mounts need root)"; exit 0; fi
+  dotnet=$(command -v dotnet) || { fail "the .NET SDK (dotnet) is on the PATH"; exit 1; }
+  dotnet_root=$(dirname "$(readlink -f "$dotnet")")
+  command -v unshare >/dev/null && command -v chroot >/dev/null || { fail "unshare and chroot are on this machine"; exit 1; }
+  if ! command -v debootstrap >/dev/null; then
+    DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=900 install -y -qq --no-install-recommends debootstrap >/dev/null 2>&1 \
+      || { apt-get -o DPkg::Lock::Timeout=900 update -qq && DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=900 \
+        install -y -qq --no-install-recommends debootstrap >/dev/null; } || { fail "debootstrap is installed"; exit 1; }
   fi
-  rm -rf --one-file-system "$dir"
-}
-trap cleanup EXIT
-trap 'exit 130' INT
-trap 'exit 143' TERM
 
-# The base system: Debian's packages kept in a tarball (signatures checked when it was made), unpacked anew.
-cache=${KESTROVA_FRESH_CACHE:-/var/cache/kestrova}
-tarball="$cache/debian-$suite-minbase-$(echo "$mirror $sdk_needs" | md5sum | cut -c1-8).tgz"
-mkdir -p "$cache"
-started=$(date +%s)
-made=""
-if [ ! -s "$tarball" ]; then
-  if debootstrap --variant=minbase --include="$sdk_needs" --make-tarball="$tarball.part" "$suite" "$dir/make" "$mirror" >"$dir/debootstrap.log" 2>&1; then
-    mv "$tarball.part" "$tarball"
-    made=" (its packages fetched)"
-  else
-    rm -f "$tarball.part"
+  # Folders of runs that were killed before they could remove their own: their owner's process is gone.
+  for old in /var/tmp/kestrova-fresh.*; do
+    [ -d "$old" ] || continue
+    owner=$(cat "$old/owner" 2>/dev/null)
+    if [ -n "$owner" ] && kill -0 "$owner" 2>/dev/null; then continue; fi
+    grep -qF " $old/" /proc/self/mountinfo || rm -rf --one-file-system "$old"
+  done
+
+  dir=$(mktemp -d /var/tmp/kestrova-fresh.XXXXXX)
+  echo $$ >"$dir/owner"
+  cleanup() {
+    # The mounts were in the namespace that ended; should one be visible here all the same, nothing is removed.
+    if grep -qF " $dir/" /proc/self/mountinfo; then
+      echo "test-fresh-machine: $dir still has mounts; left in place" >&2
+      return
+    fi
+    rm -rf --one-file-system "$dir"
+  }
+  trap cleanup EXIT
+  trap 'exit 130' INT
+  trap 'exit 143' TERM
+
+  # The base system: Debian's packages kept in a tarball (signatures checked when it was made), unpacked anew.
+  cache=${KESTROVA_FRESH_CACHE:-/var/cache/kestrova}
+  tarball="$cache/debian-$suite-minbase-$(echo "$mirror $sdk_needs" | md5sum | cut -c1-8).tgz"
+  mkdir -p "$cache"
+  started=$(date +%s)
+  made=""
+  if [ ! -s "$tarball" ]; then
+    if debootstrap --variant=minbase --include="$sdk_needs" --make-tarball="$tarball.part" "$suite" "$dir/make" "$mirror" >"$dir/debootstrap.log" 2>&1; then
+      mv "$tarball.part" "$tarball"
+      made=" (its packages fetched)"
+    else
+      rm -f "$tarball.part"
+      quote "$dir/debootstrap.log"
+      fail "debootstrap makes a bare Debian $suite"
+      exit 1
+    fi
+    rm -rf --one-file-system "$dir/make"
+  fi
+  if ! debootstrap --variant=minbase --include="$sdk_needs" --unpack-tarball="$tarball" "$suite" "$dir/system" "$mirror" >"$dir/debootstrap.log" 2>&1; then
     quote "$dir/debootstrap.log"
-    fail "debootstrap makes a bare Debian $suite"
+    rm -f "$tarball"
+    fail "debootstrap makes a bare Debian $suite (the cached packages were dropped; the next run fetches them again)"
     exit 1
   fi
-  rm -rf --one-file-system "$dir/make"
-fi
-if ! debootstrap --variant=minbase --include="$sdk_needs" --unpack-tarball="$tarball" "$suite" "$dir/system" "$mirror" >"$dir/debootstrap.log" 2>&1; then
-  quote "$dir/debootstrap.log"
-  rm -f "$tarball"
-  fail "debootstrap makes a bare Debian $suite (the cached packages were dropped; the next run fetches them again)"
-  exit 1
-fi
-system="$dir/system"
-cat >"$system/etc/apt/sources.list" <<EOF
+  system="$dir/system"
+  cat >"$system/etc/apt/sources.list" <<EOF
 deb $mirror $suite main
 deb $mirror $suite-updates main
 deb $security_mirror $suite-security main
 EOF
-cp -L /etc/resolv.conf "$system/etc/resolv.conf"
-cp -L /etc/hosts "$system/etc/hosts"
-# No service of the chroot's packages starts: it would outlive the run.
-printf '#!/bin/sh\nexit 101\n' >"$system/usr/sbin/policy-rc.d"
-chmod 755 "$system/usr/sbin/policy-rc.d"
-pass "debootstrap makes a bare Debian $suite with the SDK's needs ($sdk_needs)$made ($(seconds_since "$started") s)"
+  cp -L /etc/resolv.conf "$system/etc/resolv.conf"
+  cp -L /etc/hosts "$system/etc/hosts"
+  # No service of the chroot's packages starts: it would outlive the run.
+  printf '#!/bin/sh\nexit 101\n' >"$system/usr/sbin/policy-rc.d"
+  chmod 755 "$system/usr/sbin/policy-rc.d"
+  pass "debootstrap makes a bare Debian $suite with the SDK's needs ($sdk_needs)$made ($(seconds_since "$started") s)"
 
-unshare --mount --propagation private -- bash "$self" --inside "$dir" "$dotnet_root"
-status=$?
-# The logs stay for a look after the run.
-mkdir -p "$root/out/fresh-machine" && cp "$dir"/*.log "$root/out/fresh-machine/" 2>/dev/null
-exit $status
+  unshare --mount --propagation private -- bash "$self" --inside "$dir" "$dotnet_root"
+  status=$?
+  # The logs stay for a look after the run.
+  mkdir -p "$root/out/fresh-machine" && cp "$dir"/*.log "$root/out/fresh-machine/" 2>/dev/null
+  return $status
+}
+
+# Read whole before it runs: the file may change while a run of many minutes goes on.
+if [ "${1:-}" = --inside ]; then inside "$2" "$3"; exit $?; else outside; exit $?; fi
