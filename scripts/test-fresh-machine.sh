@@ -170,6 +170,10 @@ outside() {
   if [ -n "${KESTROVA_FRESH_MACHINE:-}" ]; then skip "this is the fresh machine itself"; exit 0; fi
   if [ -n "${KESTROVA_SKIP_FRESH_MACHINE:-}" ]; then skip "KESTROVA_SKIP_FRESH_MACHINE is set"; exit 0; fi
   if [ "$(id -u)" -ne 0 ]; then skip "not root (a chroot and its mounts need root)"; exit 0; fi
+  git -C "$root" rev-parse -q --verify HEAD >/dev/null 2>&1 || { skip "not a git checkout with a commit (the fresh machine gets a clone)"; exit 0; }
+  if [ -n "$(git -C "$root" status --porcelain --untracked-files=no)" ]; then
+    echo "test-fresh-machine: changes not committed are not in the clone; the fresh machine tries HEAD" >&2
+  fi
   dotnet=$(command -v dotnet) || { fail "the .NET SDK (dotnet) is on the PATH"; exit 1; }
   dotnet_root=$(dirname "$(readlink -f "$dotnet")")
   command -v unshare >/dev/null && command -v chroot >/dev/null || { fail "unshare and chroot are on this machine"; exit 1; }
