@@ -46,6 +46,8 @@ inside() {
     mount --bind "$1" "$2" && mounts+=("$2") && mount -o remount,bind,ro "$2"
   }
   undo() {
+    # Nothing here may die of a closed output (a test run stopped with its output piped).
+    trap '' PIPE
     # Whatever the chroot left running (an X server, a build node) ends first: it was started by this run.
     local p
     for p in /proc/[0-9]*; do
@@ -63,7 +65,7 @@ inside() {
   trap 'exit 143' TERM
 
   mount_at "$system/proc" -t proc proc
-  mount_at "$system/sys" -t sysfs sysfs
+  mount_at "$system/sys" -t sysfs -o ro sysfs
   mount_at "$system/dev" --bind /dev
   mount_at "$system/dev/pts" --bind /dev/pts
   mount_at "$system/dev/shm" -t tmpfs -o mode=1777,nosuid,nodev tmpfs
@@ -194,6 +196,7 @@ outside() {
   dir=$(mktemp -d /var/tmp/kestrova-fresh.XXXXXX)
   echo $$ >"$dir/owner"
   cleanup() {
+    trap '' PIPE
     # The mounts were in the namespace that ended; should one be visible here all the same, nothing is removed.
     if grep -qF " $dir/" /proc/self/mountinfo; then
       echo "test-fresh-machine: $dir still has mounts; left in place" >&2
@@ -211,6 +214,9 @@ outside() {
   mkdir -p "$cache"
   started=$(date +%s)
   made=""
+  # One run at a time makes the tarball; another waits for it.
+  exec 9>"$cache/lock"
+  flock -w 1800 9 || { fail "the lock on $cache is free within 30 minutes"; exit 1; }
   if [ ! -s "$tarball" ]; then
     if debootstrap --variant=minbase --include="$sdk_needs" --make-tarball="$tarball.part" "$suite" "$dir/make" "$mirror" >"$dir/debootstrap.log" 2>&1; then
       mv "$tarball.part" "$tarball"
@@ -223,6 +229,7 @@ outside() {
     fi
     rm -rf --one-file-system "$dir/make"
   fi
+  flock -u 9
   if ! debootstrap --variant=minbase --include="$sdk_needs" --unpack-tarball="$tarball" "$suite" "$dir/system" "$mirror" >"$dir/debootstrap.log" 2>&1; then
     quote "$dir/debootstrap.log"
     rm -f "$tarball"
