@@ -87,8 +87,10 @@ inside() {
   environment=(env -i HOME=/root PATH=/usr/local/sbin:/usr/local/bin:/usr/sbin:/usr/bin:/sbin:/bin LANG=C.UTF-8
     TERM=dumb KESTROVA_FRESH_MACHINE=1 MSBUILDDISABLENODEREUSE=1 "${passed_on[@]}"
     SSL_CERT_FILE=/mnt/host/certs/ca-certificates.crt SSL_CERT_DIR=/mnt/host/certs)
-  # on_machine LOG COMMAND: COMMAND run by bash as root on the fresh machine, its output into LOG.
-  on_machine() { chroot "$system" "${environment[@]}" bash -c "$2" >"$1" 2>&1; }
+  # on_machine LOG COMMAND: COMMAND run by bash as root on the fresh machine, its output into LOG. Waited for in
+  # the background, so that Ctrl-C ends the run at once (the trap then ends what runs there) rather than when the
+  # command is done.
+  on_machine() { chroot "$system" "${environment[@]}" bash -c "$2" >"$1" 2>&1 & wait $!; }
 
   local commit started status
   commit=$(git -C "$root" rev-parse HEAD)
