@@ -153,17 +153,18 @@ inside() {
   fi
   # The tests that need the system's packages (a window under Xvfb, the mouse, fonts, espeak-ng) skip where a
   # package is missing: on a machine that the set-up made, none is skipped, and the installed game opened its
-  # window. The suites' own summaries are read, one per test assembly.
-  local suites skipped
+  # window. The suites' own summaries are read, one per test project.
+  local suites skipped projects
+  projects=$(find "$system/root/kestrova-tests/tests" -name '*.Tests.csproj' | wc -l)
   read -r suites skipped < <(awk '/(Passed|Failed)!  - Failed:/ {
       n++; for (i = 1; i <= NF; i++) if ($i == "Skipped:") { v = $(i+1); gsub(",", "", v); k += v } }
       END { print n + 0, k + 0 }' "$dir/test.log")
-  if [ "$suites" -ge 3 ] && [ "${skipped:-x}" = 0 ] \
+  if [ "$suites" -eq "$projects" ] && [ "${skipped:-x}" = 0 ] \
       && grep -q '^PASS package: the installed game opens its window under Xvfb' "$dir/test.log"; then
-    pass "the window, mouse, font and speech tests ran on the fresh machine ($suites test assemblies, none skipped)"
+    pass "the window, mouse, font and speech tests ran on the fresh machine ($suites of $projects test projects, none skipped)"
   else
     grep -E '^ *Skipped ' "$dir/test.log" | head -n 20 | sed 's/^/  | /'
-    fail "the window, mouse, font and speech tests ran on the fresh machine ($suites test assemblies, ${skipped:-?} skipped)"
+    fail "the window, mouse, font and speech tests ran on the fresh machine ($suites of $projects test projects, ${skipped:-?} skipped)"
   fi
   return $failed
 }
