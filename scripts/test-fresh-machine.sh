@@ -10,7 +10,8 @@
 # chroot and its mounts); elsewhere, or inside such a machine itself, it says SKIP and exits 0.
 # The mounts live in a mount namespace of their own: they are gone when the run ends, however it ends, and the
 # folder is removed without ever reaching into what was lent. The base system's packages are kept as a
-# debootstrap tarball under /var/cache/kestrova ($KESTROVA_FRESH_CACHE), checked again when unpacked.
+# debootstrap tarball under /var/cache/kestrova ($KESTROVA_FRESH_CACHE), made from signed package lists; a
+# tarball that does not unpack is dropped and fetched again.
 set -uo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 self="$root/scripts/test-fresh-machine.sh"
