@@ -69,6 +69,8 @@ command -v rsvg-convert >/dev/null || need+=(librsvg2-bin)
 command -v zip >/dev/null || need+=(zip)
 command -v desktop-file-validate >/dev/null || need+=(desktop-file-utils)
 command -v fc-match >/dev/null || need+=(fontconfig)
+# python3 writes the Windows and macOS icon files.
+command -v python3 >/dev/null || need+=(python3)
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
   [ "$(id -u)" -ne 0 ] && SUDO="sudo"

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the packages (scripts/package.sh) and tries them as a parent's machine would: the Debian package
-# installed (dpkg -i as root, else unpacked with dpkg -x into a temporary root), the kestrova command run from
+# installed as a parent does (apt-get install ./file.deb, which brings its dependencies, as root; else unpacked
+# with dpkg -x into a temporary root), the kestrova command run from
 # another folder by two users, headless and in a window under Xvfb, the installed tree left exactly as shipped,
 # then removed again; the Windows and macOS zips checked for their program, runtime, libraries and data.
 # The Debian package is also checked for its md5sums, changelog, man page and machine-readable copyright, by
@@ -19,12 +20,21 @@ pass() { echo "PASS package: $1"; }
 fail() { echo "FAIL package: $1"; failed=1; }
 check() { local name=$1; shift; if "$@"; then pass "$name"; else fail "$name"; fi; }
 
+# purge: kestrova off the machine, however far an install got (half-installed or unconfigured included).
+purge() {
+  DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=900 purge -y -qq kestrova >"$work/purge.log" 2>&1 \
+    || dpkg --purge --force-remove-reinstreq kestrova >>"$work/purge.log" 2>&1
+}
+known() { [ -n "$(dpkg-query -W -f='${db:Status-Status}' kestrova 2>/dev/null | grep -vx not-installed)" ]; }
+
 cleanup() {
-  if [ "$installed" = dpkg ]; then dpkg -r kestrova >/dev/null 2>&1; fi
+  if [ "$installed" = apt ]; then purge; fi
   chmod -R u+w "$work" 2>/dev/null
   rm -rf "$work"
 }
 trap cleanup EXIT
+trap 'exit 130' INT
+trap 'exit 143' TERM
 
 skip() { echo "SKIP package: $1"; }
 
@@ -140,17 +150,24 @@ check "a second build of the same commit, from its own intermediate folders, giv
   cmp "$deb" "$work/again/$(basename "$deb")"
 rm -rf "$work/again" "$work/again-build" "$docs" "$docs.changelog"
 
-# --- Install: for real as root (unless a kestrova is installed already, which is left alone, or
-# KESTROVA_UNPACK=1 asks for the other way), else unpacked.
-if [ "$(id -u)" -eq 0 ] && [ -z "${KESTROVA_UNPACK:-}" ] && ! dpkg -s kestrova >/dev/null 2>&1; then
-  if dpkg -i "$deb" >"$work/dpkg.log" 2>&1; then
-    installed=dpkg
+# --- Install: for real as root (unless KESTROVA_UNPACK=1 asks for the other way), else unpacked. A kestrova
+# left on the machine, by an earlier run or half-installed, goes first: this build is the one tried.
+if [ "$(id -u)" -eq 0 ] && [ -z "${KESTROVA_UNPACK:-}" ]; then
+  installed=apt
+  if known; then
+    echo "test-package: removing the kestrova already on this machine first" >&2
+    purge || { cat "$work/purge.log"; fail "an earlier kestrova is removed before the install"; exit 1; }
+  fi
+  # apt finds the dependencies in its package lists; a machine that never read them reads them first.
+  if ! compgen -G "/var/lib/apt/lists/*_Packages" >/dev/null; then apt-get -o DPkg::Lock::Timeout=900 update -qq; fi
+  if DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=900 install -y "$deb" >"$work/apt.log" 2>&1 \
+      && [ "$(dpkg-query -W -f='${db:Status-Status}' kestrova 2>/dev/null)" = installed ]; then
     prefix=""
     command=kestrova
-    pass "dpkg -i installs the package"
+    pass "apt-get install ./$(basename "$deb") installs the package with its dependencies"
   else
-    cat "$work/dpkg.log"
-    fail "dpkg -i installs the package"
+    cat "$work/apt.log"
+    fail "apt-get install ./$(basename "$deb") installs the package with its dependencies"
     exit 1
   fi
 else
@@ -215,13 +232,13 @@ snapshot >"$work/tree.after"
 check "the installed tree is left exactly as shipped (nothing written there)" diff "$work/tree.before" "$work/tree.after"
 
 # --- Remove.
-if [ "$installed" = dpkg ]; then
-  dpkg -r kestrova >"$work/dpkg.log" 2>&1
+if [ "$installed" = apt ]; then
+  purge
   status=$?
   installed=""
-  check "dpkg -r removes the package and leaves no file of it" bash -c '
-    [ "$1" -eq 0 ] && ! dpkg -s kestrova 2>/dev/null | grep -q "^Status: install" && [ ! -e /opt/kestrova ] && [ ! -e /usr/bin/kestrova ] \
-      && [ ! -e /usr/share/applications/com.vornell.kestrova.desktop ]' _ $status
+  check "apt-get purge removes the package and leaves no file of it" bash -c '
+    [ "$1" -eq 0 ] && [ -z "$(dpkg-query -W -f="\${db:Status-Status}" kestrova 2>/dev/null | grep -vx not-installed)" ] \
+      && [ ! -e /opt/kestrova ] && [ ! -e /usr/bin/kestrova ] && [ ! -e /usr/share/applications/com.vornell.kestrova.desktop ]' _ $status
 fi
 
 # --- Windows and macOS: they cannot run here, so their zips are checked for what each needs, and their
@@ -229,27 +246,30 @@ fi
 zip_has() {
   local zip=$1; shift
   local list
-  list=$(python3 -c 'import sys, zipfile; print("\n".join(zipfile.ZipFile(sys.argv[1]).namelist()))' "$zip")
+  list=$(unzip -Z1 "$zip") || return 1
   for f in "$@"; do grep -qx "$f" <<<"$list" || { echo "$zip lacks $f" >&2; return 1; }; done
 }
 # fonts_beside_data ZIP: the fonts the game draws with, and their copyrights, in a fonts folder beside its data.
 fonts_beside_data() {
   local base
-  base=$(python3 -c 'import sys, zipfile
-print(next((n[:-len("data/game.json")] for n in zipfile.ZipFile(sys.argv[1]).namelist() if n.endswith("/data/game.json")), ""))' "$1")
+  base=$(unzip -Z1 "$1" | sed -n 's#data/game\.json$##p' | head -n1)
   base=${base}fonts
   zip_has "$1" "$base/Andika-Regular.ttf" "$base/Andika-Bold.ttf" "$base/DejaVuSans.ttf" "$base/wqy-microhei.ttc" \
     "$base/Loma.otf" "$base/Lohit-Devanagari.ttf" "$base/fonts-sil-andika.copyright" "$base/fonts-wqy-microhei.copyright"
 }
-# extract ZIP NAME DIR: one entry, with the permissions the zip keeps for it (Python's zipfile drops them).
-extract() {
-  python3 - "$@" <<'EOF'
-import os, sys, zipfile
-zip_path, name, target = sys.argv[1:4]
-with zipfile.ZipFile(zip_path) as z:
-    info = z.getinfo(name)
-    os.chmod(z.extract(info, target), (info.external_attr >> 16) & 0o777)
-EOF
+# extract ZIP NAME DIR: one entry, with the permissions the zip keeps for it.
+extract() { unzip -q -o "$1" "$2" -d "$3"; }
+# Little-endian numbers of a file: u16 FILE OFFSET, u32 FILE OFFSET.
+u16() { od -An -tu2 --endian=little -j "$2" -N2 "$1" | tr -d ' '; }
+u32() { od -An -tu4 --endian=little -j "$2" -N4 "$1" | tr -d ' '; }
+# A 64-bit Windows GUI program: "MZ", then at the offset it gives the "PE\0\0" header for x86-64 (0x8664) whose
+# optional header names the GUI subsystem (2).
+windows_gui_x64() {
+  local pe
+  [ "$(head -c2 "$1")" = MZ ] || return 1
+  pe=$(u32 "$1" 60)
+  [ "$(od -An -tx1 -j "$pe" -N4 "$1" | tr -d ' ')" = 50450000 ] && [ "$(u16 "$1" $((pe + 4)))" -eq $((0x8664)) ] \
+    && [ "$(u16 "$1" $((pe + 24 + 68)))" -eq 2 ]
 }
 
 if [ -f "$work/windows.path" ]; then
@@ -260,14 +280,7 @@ if [ -f "$work/windows.path" ]; then
   check "the Windows zip carries the game's fonts beside its data" fonts_beside_data "$winzip"
   # A GUI program, so no console window opens beside the game.
   extract "$winzip" Kestrova/kestrova.exe "$work/unzipped"
-  check "kestrova.exe is a 64-bit Windows GUI program" python3 - "$work/unzipped/Kestrova/kestrova.exe" <<'EOF'
-import struct, sys
-data = open(sys.argv[1], "rb").read()
-pe = struct.unpack_from("<I", data, 0x3C)[0]
-machine = struct.unpack_from("<H", data, pe + 4)[0]
-subsystem = struct.unpack_from("<H", data, pe + 24 + 68)[0]
-sys.exit(0 if data[:2] == b"MZ" and data[pe:pe + 4] == b"PE\0\0" and machine == 0x8664 and subsystem == 2 else 1)
-EOF
+  check "kestrova.exe is a 64-bit Windows GUI program" windows_gui_x64 "$work/unzipped/Kestrova/kestrova.exe"
 fi
 
 # --- Windows under Wine: the Windows build's own resources read with icoutils, then kestrova.exe run by Debian's
@@ -285,7 +298,7 @@ if [ -f "$work/windows.path" ]; then
   fi
   wine_dir="$work/wine"
   mkdir -p "$wine_dir"
-  python3 -c 'import sys, zipfile; zipfile.ZipFile(sys.argv[1]).extractall(sys.argv[2])' "$winzip" "$wine_dir"
+  unzip -q -o "$winzip" -d "$wine_dir"
   exe="$wine_dir/Kestrova/kestrova.exe"
 
   if command -v wrestool >/dev/null; then

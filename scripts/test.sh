@@ -14,6 +14,13 @@ status=${PIPESTATUS[0]}
 bash scripts/test-package.sh 2>&1 | tee -a "$log"
 [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
 
+# A bare Debian 12 in a chroot, as root, given only the .NET SDK: the set-up, the game and this whole test run
+# again there, from clean clones (about 15 minutes). Not inside that machine itself.
+if [ -z "${KESTROVA_FRESH_MACHINE:-}" ]; then
+  bash scripts/test-fresh-machine.sh 2>&1 | tee -a "$log"
+  [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+fi
+
 # One closing line over all suites: "N passed, N failed, N skipped".
 awk '/(Passed|Failed)!  - Failed:/ {
        for (i = 1; i <= NF; i++) {
@@ -25,6 +32,8 @@ awk '/(Passed|Failed)!  - Failed:/ {
      }
      /^PASS package: / { p++ }
      /^FAIL package: / { f++ }
+     /^PASS fresh-machine: / { p++ }
+     /^FAIL fresh-machine: / { f++ }
      END { printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 rm -f "$log"
 exit "$status"
