@@ -29,6 +29,8 @@ internal static class GameSession
             LogAnswers = options.LogAnswers,
             Speech = Engine.Speech.SpeechSynthesizers.ForThisSystem(),
         });
+        // Ended from outside (a signal, the session closing), the game takes its speech programs with it.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => runtime.Speech.Close();
         if (options.RecordLinks)
         {
             runtime.Platform.UrlOpener = new RecordingUrlOpener(Path.Combine(runtime.Folders.PersistentDataPath, RecordedLinksFile));

@@ -218,6 +218,8 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        // A speech program still running (one that hangs, say) must not outlive the game.
+        Speech.Close();
         Audio.Dispose();
         Text.Dispose();
         Pictures.Dispose();

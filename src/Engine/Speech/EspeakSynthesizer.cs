@@ -12,6 +12,10 @@ public sealed class EspeakSynthesizer : ISpeechSynthesizer
 {
     private readonly string _program;
     private readonly Lazy<string?> _version;
+    private readonly SpeechPrograms _running = new();
+
+    // ENOENT on Unix, ERROR_FILE_NOT_FOUND on Windows: the program is not there.
+    private const int NotFound = 2;
 
     /// <param name="program">The program to run: a name looked up on the PATH, or a full path.</param>
     public EspeakSynthesizer(string program = "espeak-ng")
@@ -26,6 +30,8 @@ public sealed class EspeakSynthesizer : ISpeechSynthesizer
     public string? Version => _version.Value is { } line ? line + " " + EspeakRespellings.Revision : null;
 
     public SpeechVoice? VoiceFor(string languageCode) => EspeakVoices.For(languageCode);
+
+    public void Close() => _running.Close();
 
     public byte[] Render(string text, SpeechVoice voice)
     {
@@ -50,7 +56,7 @@ public sealed class EspeakSynthesizer : ISpeechSynthesizer
 
     private byte[] Run(string text, SpeechVoice voice, params string[] arguments)
     {
-        var result = SpeechProcess.Run(_program, ["-v", voice.Name, .. arguments], EspeakRespellings.For(voice.Name, text));
+        var result = SpeechProcess.Run(_program, ["-v", voice.Name, .. arguments], EspeakRespellings.For(voice.Name, text), group: _running);
         if (result.ExitCode != 0 || result.Output.Length == 0)
         {
             throw new SpeechException(result.Failure(Name));
@@ -60,18 +66,29 @@ public sealed class EspeakSynthesizer : ISpeechSynthesizer
     }
 
     // The first line of "--version" names the build and its data ("eSpeak NG text-to-speech: 1.51  Data at: …").
+    // Only a program that is not there is "not installed"; one that is there but fails says how.
     private string? ReadVersion()
     {
+        SpeechProcess.Result result;
         try
         {
-            var result = SpeechProcess.Run(_program, ["--version"], maxOutput: SpeechLimits.MaxListingChars);
-            var line = result.Text.Split('\n')[0].Trim();
-            return result.ExitCode == 0 && line.Length > 0 ? line : null;
+            result = SpeechProcess.Run(_program, ["--version"], maxOutput: SpeechLimits.MaxListingChars, group: _running);
         }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or SpeechException)
+        catch (System.ComponentModel.Win32Exception ex) when (ex.NativeErrorCode == NotFound)
         {
-            // Not installed, or not runnable: the game is silent where it would speak.
             return null;
         }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            throw new SpeechException(Name + " cannot be started: " + ex.Message);
+        }
+
+        if (result.ExitCode != 0)
+        {
+            throw new SpeechException(result.Failure(Name + " --version"));
+        }
+
+        var line = result.Text.Split('\n')[0].Trim();
+        return line.Length > 0 ? line : throw new SpeechException(Name + " --version printed nothing");
     }
 }

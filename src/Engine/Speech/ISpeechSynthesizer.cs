@@ -11,7 +11,8 @@ public interface ISpeechSynthesizer
 
     /// <summary>
     /// What identifies this synthesizer's output, such as its version line; part of every cache key, so
-    /// another version renders again. Null when the synthesizer is not on this machine. May be slow the
+    /// another version renders again. Null when the synthesizer is not on this machine; throws
+    /// <see cref="SpeechException"/> saying what failed when it is there but does not work. May be slow the
     /// first time (it may start a program); the service asks it on its worker.
     /// </summary>
     string? Version { get; }
@@ -21,4 +22,9 @@ public interface ISpeechSynthesizer
 
     /// <summary>The spoken text as a RIFF WAVE file of PCM samples; throws <see cref="SpeechException"/> when it fails.</summary>
     byte[] Render(string text, SpeechVoice voice);
+
+    /// <summary>The game is ending: stops whatever this synthesizer still has running, and starts nothing more.</summary>
+    void Close()
+    {
+    }
 }

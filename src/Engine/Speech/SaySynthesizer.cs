@@ -14,6 +14,7 @@ public sealed class SaySynthesizer : ISpeechSynthesizer
 
     private readonly string _program;
     private readonly Lazy<IReadOnlyList<(string Name, string Locale)>?> _voices;
+    private readonly SpeechPrograms _running = new();
 
     /// <param name="program">The program to run: a name looked up on the PATH, or a full path.</param>
     public SaySynthesizer(string program = "say")
@@ -32,6 +33,8 @@ public sealed class SaySynthesizer : ISpeechSynthesizer
             ? new SpeechVoice(name, ChildWordsPerMinute, 50)
             : null;
 
+    public void Close() => _running.Close();
+
     public byte[] Render(string text, SpeechVoice voice)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -43,7 +46,7 @@ public sealed class SaySynthesizer : ISpeechSynthesizer
                 "-v", voice.Name,
                 "-r", voice.WordsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "-o", wave, "--file-format=WAVE", "--data-format=LEI16@" + SampleRate,
-                "-f", "-"], text, SpeechLimits.MaxListingChars);
+                "-f", "-"], text, SpeechLimits.MaxListingChars, _running);
             if (result.ExitCode != 0)
             {
                 throw new SpeechException(result.Failure(Name));
@@ -60,7 +63,7 @@ public sealed class SaySynthesizer : ISpeechSynthesizer
                 throw new SpeechException(Name + " wrote more than " + SpeechLimits.MaxWaveBytes + " bytes");
             }
 
-            return File.ReadAllBytes(wave);
+            return Platform.BoundedFile.ReadAllBytes(wave, SpeechLimits.MaxWaveBytes);
         }
         finally
         {
@@ -80,7 +83,7 @@ public sealed class SaySynthesizer : ISpeechSynthesizer
         try
         {
             // "?" reaches say as it is: no shell is there to expand it.
-            var result = SpeechProcess.Run(_program, ["-v", "?"], maxOutput: SpeechLimits.MaxListingChars);
+            var result = SpeechProcess.Run(_program, ["-v", "?"], maxOutput: SpeechLimits.MaxListingChars, group: _running);
             return result.ExitCode == 0 ? SayVoices.Parse(result.Text) : null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or SpeechException)

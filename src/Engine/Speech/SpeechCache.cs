@@ -26,14 +26,28 @@ public sealed class SpeechCache(string cachePath)
     }
 
     /// <summary>The kept clip, or null when there is none or it cannot be read.</summary>
-    public AudioClip? TryRead(string entryPath, string name)
+    public AudioClip? TryRead(string entryPath, string name) => TryRead(entryPath, name, out _);
+
+    /// <summary>
+    /// The kept clip, or null when there is none (<paramref name="damage"/> null) or it may not be played
+    /// (<paramref name="damage"/> says why): only a regular file within the size limit, and only a sound that
+    /// passes <see cref="SpeechWave.Check"/>.
+    /// </summary>
+    public AudioClip? TryRead(string entryPath, string name, out string? damage)
     {
+        damage = null;
         try
         {
-            return File.Exists(entryPath) ? WavFile.Read(name, File.ReadAllBytes(entryPath)) : null;
+            if (!Path.Exists(entryPath))
+            {
+                return null;
+            }
+
+            return SpeechWave.Check(name, BoundedFile.ReadAllBytes(entryPath, SpeechLimits.MaxWaveBytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
+            damage = ex.Message;
             return null;
         }
     }

@@ -20,15 +20,20 @@ internal static class SpeechProcess
         public string Failure(string name)
         {
             var why = Error.Trim();
-            return name + " failed with exit code " + ExitCode + (why.Length > 0 ? ": " + why : string.Empty);
+            var how = !OperatingSystem.IsWindows() && ExitCode is > 128 and < 160
+                ? " crashed (stopped by signal " + (ExitCode - 128) + ")"
+                : " failed with exit code " + ExitCode;
+            return name + how + (why.Length > 0 ? ": " + why : string.Empty);
         }
     }
 
     /// <summary>
     /// Runs <paramref name="program"/> to its end. Throws <see cref="System.ComponentModel.Win32Exception"/> when it
-    /// cannot be started (not installed) and <see cref="SpeechException"/> when it runs too long or prints too much.
+    /// cannot be started (not installed) and <see cref="SpeechException"/> when it runs too long, prints too much
+    /// or is stopped because the game ends (<paramref name="group"/> closed).
     /// </summary>
-    public static Result Run(string program, IEnumerable<string> arguments, string? input = null, int maxOutput = SpeechLimits.MaxWaveBytes)
+    public static Result Run(
+        string program, IEnumerable<string> arguments, string? input = null, int maxOutput = SpeechLimits.MaxWaveBytes, SpeechPrograms? group = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -46,6 +51,36 @@ internal static class SpeechProcess
 
         var name = Path.GetFileName(program);
         using var process = Process.Start(start) ?? throw new SpeechException(name + " did not start");
+        if (group is not null && !group.Add(process))
+        {
+            throw new SpeechException(name + " was stopped: the game is ending");
+        }
+
+        try
+        {
+            return Wait(process, name, input, maxOutput, group);
+        }
+        finally
+        {
+            group?.Remove(process);
+        }
+    }
+
+    /// <summary>Stops a program and every program it started; nothing happens when it has ended.</summary>
+    internal static void Kill(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            // It ended just now, or it is not ours to stop any more.
+        }
+    }
+
+    private static Result Wait(Process process, string name, string? input, int maxOutput, SpeechPrograms? group)
+    {
         using var stop = new CancellationTokenSource();
         void TooMuch() => Stop(process, stop);
         var output = ReadBounded(process.StandardOutput.BaseStream, maxOutput, TooMuch, stop.Token);
@@ -69,6 +104,11 @@ internal static class SpeechProcess
         }
 
         process.WaitForExit();
+        if (group is { IsClosed: true })
+        {
+            throw new SpeechException(name + " was stopped: the game is ending");
+        }
+
         try
         {
             var bytes = output.GetAwaiter().GetResult();
@@ -91,14 +131,7 @@ internal static class SpeechProcess
             // The run is over already.
         }
 
-        try
-        {
-            process.Kill(entireProcessTree: true);
-        }
-        catch (InvalidOperationException)
-        {
-            // It ended just now.
-        }
+        Kill(process);
     }
 
     // A program that prints past the limit is stopped at once rather than left blocked on a full pipe.

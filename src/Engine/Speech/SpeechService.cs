@@ -8,7 +8,9 @@ namespace Kestrova.Engine.Speech;
 /// rendered by the <see cref="Synthesizer"/> once per text, voice and synthesizer version and kept in the
 /// cache folder, so a frame never waits for speech. Playing the clip is the caller's, through the audio
 /// like any sound. Nothing here throws: without a synthesizer, or for a language it cannot read, the task
-/// gives null and the log has one information line about it; a failed render gives one error line.
+/// gives null and the log has one information line about it; a failed render gives one error line. Every
+/// clip is checked before it is played or kept (<see cref="SpeechWave"/>), and <see cref="Close"/> ends the
+/// synthesizer's programs with the game.
 /// </summary>
 public sealed class SpeechService(SpeechCache cache, Logger log)
 {
@@ -16,6 +18,7 @@ public sealed class SpeechService(SpeechCache cache, Logger log)
     private readonly HashSet<string> _said = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private int _renders;
+    private volatile bool _closed;
 
     /// <summary>The synthesizer; null turns speech off without a word (tools and most tests).</summary>
     public ISpeechSynthesizer? Synthesizer { get; set; }
@@ -31,7 +34,7 @@ public sealed class SpeechService(SpeechCache cache, Logger log)
     /// </summary>
     public Task<AudioClip?> Speak(string text, string languageCode)
     {
-        if (Synthesizer is not { } synthesizer || string.IsNullOrWhiteSpace(text))
+        if (_closed || Synthesizer is not { } synthesizer || string.IsNullOrWhiteSpace(text))
         {
             return Task.FromResult<AudioClip?>(null);
         }
@@ -49,11 +52,33 @@ public sealed class SpeechService(SpeechCache cache, Logger log)
         }
     }
 
+    /// <summary>The game is ending: the synthesizer's running programs are stopped and nothing more is spoken.</summary>
+    public void Close()
+    {
+        _closed = true;
+        Synthesizer?.Close();
+    }
+
     private AudioClip? Produce(ISpeechSynthesizer synthesizer, string text, string languageCode)
     {
         try
         {
-            if (synthesizer.Version is not { } version)
+            string? version;
+            try
+            {
+                version = synthesizer.Version;
+            }
+            catch (SpeechException ex)
+            {
+                if (!_closed)
+                {
+                    SayOnce(synthesizer.Name, "Speech is off: " + ex.Message, error: true);
+                }
+
+                return null;
+            }
+
+            if (version is null)
             {
                 SayOnce(synthesizer.Name, "Speech is off: " + synthesizer.Name + " is not installed");
                 return null;
@@ -67,14 +92,28 @@ public sealed class SpeechService(SpeechCache cache, Logger log)
 
             var name = "speech " + languageCode;
             var entry = cache.EntryPath(text, voice, version);
-            if (cache.TryRead(entry, name) is { } kept)
+            if (cache.TryRead(entry, name, out var damage) is { } kept)
             {
                 return kept;
             }
 
-            var wave = synthesizer.Render(text, voice);
+            if (damage is not null)
+            {
+                SayOnce("damaged " + entry, "Speech cache entry " + Path.GetFileName(entry) + " is damaged (" + damage + "): rendered again", warning: true);
+            }
+
+            var wave = SpeechWave.WithTrueSizes(synthesizer.Render(text, voice));
             Interlocked.Increment(ref _renders);
-            var clip = WavFile.Read(name, wave);
+            AudioClip clip;
+            try
+            {
+                clip = SpeechWave.Check(name, wave);
+            }
+            catch (InvalidDataException ex)
+            {
+                throw new SpeechException(synthesizer.Name + " gave a damaged sound: " + ex.Message);
+            }
+
             if (!cache.TryWrite(entry, wave))
             {
                 SayOnce("write", "Speech is not kept: cannot write " + cache.Folder);
@@ -84,12 +123,17 @@ public sealed class SpeechService(SpeechCache cache, Logger log)
         }
         catch (Exception ex) when (ex is SpeechException or InvalidDataException or IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
-            log.Error("Speech failed for language " + languageCode + ": " + ex.Message);
+            // Programs stopped because the game ends are not a failure worth a line.
+            if (!_closed)
+            {
+                log.Error("Speech failed for language " + languageCode + ": " + ex.Message);
+            }
+
             return null;
         }
     }
 
-    private void SayOnce(string what, string line)
+    private void SayOnce(string what, string line, bool error = false, bool warning = false)
     {
         lock (_gate)
         {
@@ -99,6 +143,17 @@ public sealed class SpeechService(SpeechCache cache, Logger log)
             }
         }
 
-        log.Info(line);
+        if (error)
+        {
+            log.Error(line);
+        }
+        else if (warning)
+        {
+            log.Warning(line);
+        }
+        else
+        {
+            log.Info(line);
+        }
     }
 }
