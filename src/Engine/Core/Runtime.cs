@@ -44,7 +44,7 @@ public sealed class Runtime : IDisposable
         Data = new DataFolder(options.DataDirectory);
         Platform = new PlatformServices(this);
         Preferences = new Preferences(Folders.PreferencesPath, Log, persist: !options.LeavePlayerDataUntouched);
-        Pictures = new PictureLibrary(Data, Folders, Log);
+        Pictures = new PictureLibrary(Data, Folders, Log, Time);
         Text = new TextRenderer(Data, Log, Time);
         Audio = new AudioSystem(this);
         Speech = new SpeechService(new SpeechCache(Folders.CachePath), Log) { Synthesizer = options.Speech };
