@@ -12,8 +12,13 @@ public sealed class GameIdentityTests
     // a sister game on the same engine, as its program would pass it
     private static readonly GameIdentity Lumo = new()
     {
-        Title = "Lumo Pond", ApplicationIdentifier = "org.example.lumo", FirstScene = "Intro", LogFileName = "lumo.log",
-        FolderName = "LumoPond", Icon = "pictures/lumo/icon.png", DataVariable = "LUMO_DATA",
+        Title = "Lumo Pond",
+        ApplicationIdentifier = "org.example.lumo",
+        FirstScene = "Intro",
+        LogFileName = "lumo.log",
+        FolderName = "LumoPond",
+        Icon = "pictures/lumo/icon.png",
+        DataVariable = "LUMO_DATA",
     };
 
     [Fact]
