@@ -22,7 +22,7 @@ public class PictureReadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _data = new DataFolder(DataLocator.FindDataDirectory());
+        _data = new DataFolder(DataLocator.FindDataDirectory(environmentVariable: null));
         _bytes = _data.ReadAllBytes(Largest, FileLimits.Svg);
         _screened = SvgScreen.Screen(_bytes, out _, out _)!;
     }

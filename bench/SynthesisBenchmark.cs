@@ -12,7 +12,7 @@ public class SynthesisBenchmark
 
     [GlobalSetup]
     public void Setup() =>
-        _score = ScoreParser.Parse(File.ReadAllText(Path.Combine(DataLocator.FindDataDirectory(), "sounds", "music_menu.score")));
+        _score = ScoreParser.Parse(File.ReadAllText(Path.Combine(DataLocator.FindDataDirectory(environmentVariable: null), "sounds", "music_menu.score")));
 
     [Benchmark]
     public float[] MenuMusic() => Synthesizer.RenderSamples(_score);

@@ -22,7 +22,7 @@ internal static class KillSoak
     public static int Run(int kills, int lanes, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
-        var languages = Directory.GetFiles(Path.Combine(Engine.Core.DataLocator.FindDataDirectory(), "texts"), "*.json")
+        var languages = Directory.GetFiles(Path.Combine(Engine.Core.DataLocator.FindDataDirectory(environmentVariable: null), "texts"), "*.json")
             .Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet(StringComparer.Ordinal);
         var perLane = (kills + lanes - 1) / lanes;
         var results = Enumerable.Range(0, lanes).AsParallel().WithDegreeOfParallelism(lanes)

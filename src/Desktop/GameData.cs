@@ -5,7 +5,12 @@ namespace Kestrova.Desktop;
 /// <summary>The game's data folder and the identity its game.json gives, found and read once at start-up.</summary>
 internal sealed record GameData(string Directory, GameIdentity Identity)
 {
-    /// <summary>The game's data, or null when there is none; <paramref name="searched"/> then says where it was looked for.</summary>
+    /// <summary>
+    /// The game's data, or null when there is none; <paramref name="searched"/> then says where it was looked for.
+    /// What game.json lacks or gets wrong keeps the program's own names.
+    /// </summary>
     public static GameData? Find(out IReadOnlyList<string> searched) =>
-        DataLocator.TryFind(out var directory, out searched) ? new GameData(directory, GameIdentity.Read(directory)) : null;
+        DataLocator.TryFind(BuiltInIdentity.DataVariable, out var directory, out searched)
+            ? new GameData(directory, GameIdentity.Read(directory, BuiltInIdentity.Fallback))
+            : null;
 }

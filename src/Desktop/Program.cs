@@ -28,7 +28,7 @@ if (GameData.Find(out var searched) is not { } game)
         Console.Error.WriteLine("kestrova:   " + place);
     }
 
-    Console.Error.WriteLine("kestrova: reinstall the game, or set " + DataLocator.EnvironmentVariable + " to its data folder");
+    Console.Error.WriteLine("kestrova: reinstall the game, or set " + BuiltInIdentity.DataVariable + " to its data folder");
     return 1;
 }
 

@@ -139,6 +139,24 @@ public sealed class FaultTests : IDisposable
         Assert.Contains("kestrova: scenes/composition.json: ", run.StandardError, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{ \"title\": \"Kestrova\", ", "game.json: not valid JSON")]
+    [InlineData("{ \"logFile\": \"../../elsewhere.log\", \"firstScene\": \"Nowhere!\" }", "game.json: logFile: expected a file name")]
+    public void A_damaged_game_json_keeps_the_programs_own_names_and_says_what_is_wrong(string json, string line)
+    {
+        var data = CopyOfGameData();
+        File.WriteAllText(Path.Combine(data, "game.json"), json);
+
+        var run = KestrovaProgram.RunWithGameData(_dir, data, "--headless", "--frames", "30");
+
+        // the log is where it always was, and the game started in its own first scene
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(run.LogLines, l => l.StartsWith("ERROR " + line, StringComparison.Ordinal));
+        Assert.Contains(run.LogLines, l => l.Contains("Kestrova on ", StringComparison.Ordinal));
+        Assert.Contains(run.LogLines, l => l.Contains("StartScreen", StringComparison.Ordinal));
+        Assert.Equal(["kestrova.log"], Directory.GetFiles(_dir, "*.log").Select(Path.GetFileName));
+    }
+
     private string CopyOfGameData()
     {
         var source = RepositoryData.Folder;

@@ -30,7 +30,7 @@ public static class KestrovaProgram
         var start = StartInfo(dataDirectory, display, args);
         if (gameData is not null)
         {
-            start.Environment["KESTROVA_DATA"] = gameData;
+            start.Environment[Kestrova.Desktop.BuiltInIdentity.DataVariable] = gameData;
         }
 
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())

@@ -18,12 +18,19 @@ internal static class TestRuns
 
     public static string RepositoryData => Tests.RepositoryData.Folder;
 
+    /// <summary>The game's own identity, as the repository's data/game.json gives it (log file, folder names).</summary>
+    public static GameIdentity Identity => Tests.RepositoryData.Identity;
+
     /// <summary>A user folder no other run uses.</summary>
     public static string NewUserFolder() => Path.Combine(TestFolders.Root, Guid.NewGuid().ToString("N"));
 
-    /// <summary>The repository's data (unless given), a fresh user folder (unless given), a fixed seed, a quiet log.</summary>
+    /// <summary>
+    /// The game's identity, the repository's data (unless given), a fresh user folder (unless given), a fixed seed,
+    /// a quiet log.
+    /// </summary>
     public static RuntimeOptions Options(string? dataDirectory = null, int? seed = 1234, string? userDirectory = null) => new()
     {
+        Identity = Identity,
         DataDirectory = dataDirectory ?? RepositoryData,
         UserDataDirectory = userDirectory ?? NewUserFolder(),
         Seed = seed,

@@ -3,11 +3,17 @@ namespace Kestrova.Engine.Core;
 /// <summary>How a runtime starts: the game's identity, where data and user files live, the seed, the language.</summary>
 public sealed record RuntimeOptions
 {
-    /// <summary>Title, application identifier, log file and folder names; the program reads them from game.json.</summary>
+    /// <summary>
+    /// Title, application identifier, log file and folder names; the program reads them from game.json. The
+    /// engine's default names no game, so a program always passes its own.
+    /// </summary>
     public GameIdentity Identity { get; init; } = GameIdentity.Default;
 
-    /// <summary>The game's data folder (scenes, templates, pictures, skin, sounds, texts).</summary>
-    public string DataDirectory { get; init; } = DataLocator.FindDataDirectory();
+    /// <summary>
+    /// The game's data folder (scenes, templates, pictures, skin, sounds, texts). By default the one next to the
+    /// program or above it; a program whose game has a data variable passes the folder it found with it.
+    /// </summary>
+    public string DataDirectory { get; init; } = DataLocator.FindDataDirectory(environmentVariable: null);
 
     /// <summary>Where preferences, the log and saves go; null means the platform's usual folder.</summary>
     public string? UserDataDirectory { get; init; }

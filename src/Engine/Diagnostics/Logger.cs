@@ -8,7 +8,7 @@ namespace Kestrova.Engine.Diagnostics;
 /// the disk or the memory: a line identical to the one before it is counted instead of written, and "… repeated
 /// N times" follows once another line comes (or every <see cref="RepeatSummaryEvery"/> repeats, or at the end);
 /// the capture keeps only the latest <see cref="CaptureCapacity"/> lines, each cut to <see cref="MaxTextLength"/>; the log file is moved to
-/// kestrova.log.1 (replacing the one before) once it reaches <see cref="MaxFileBytes"/>.
+/// its own name with ".1" added (replacing the one before) once it reaches <see cref="MaxFileBytes"/>.
 /// </summary>
 public sealed class Logger : IDisposable
 {

@@ -38,7 +38,7 @@ public sealed class SaySynthesizer : ISpeechSynthesizer
     public byte[] Render(string text, SpeechVoice voice)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var folder = Directory.CreateTempSubdirectory("kestrova-say-");
+        var folder = Directory.CreateTempSubdirectory("say-speech-");
         try
         {
             var wave = Path.Combine(folder.FullName, "speech.wav");

@@ -5,6 +5,9 @@ namespace Kestrova.Engine.Tests.Core;
 /// <summary>Where the program looks for its data: the variable, next to itself, above itself; never the working folder.</summary>
 public sealed class DataLocatorTests
 {
+    // whichever variable the program is built with; the engine knows none of its own
+    private const string Variable = "LUMO_DATA";
+
     private readonly string _root = Path.Combine(Kestrova.Tests.TestFolders.Root, "locate-" + Guid.NewGuid().ToString("N")[..12]);
 
     private string Make(string relative, bool withGameJson)
@@ -33,7 +36,7 @@ public sealed class DataLocatorTests
         Make(data, withGameJson: true);
         Make("data", withGameJson: true);
 
-        Assert.True(DataLocator.TryFind(null, Make(program, false), out var found, out var searched));
+        Assert.True(DataLocator.TryFind(Variable, null, Make(program, false), out var found, out var searched));
         Assert.Equal(Path.Combine(_root, expected), found);
         Assert.Equal(found, searched[^1]);
     }
@@ -44,7 +47,7 @@ public sealed class DataLocatorTests
         var program = Make("opt/kestrova", false);
         Make("opt/kestrova/data", withGameJson: false);
 
-        Assert.False(DataLocator.TryFind("", program, out _, out var searched));
+        Assert.False(DataLocator.TryFind(Variable, "", program, out _, out var searched));
         Assert.Equal(Path.Combine(program, "data"), searched[0]);
         Assert.Equal(Path.Combine(_root, "opt", "data"), searched[1]);
         Assert.Equal(Path.Combine(Path.GetPathRoot(_root)!, "data"), searched[^1]);
@@ -61,7 +64,7 @@ public sealed class DataLocatorTests
         var programDir = Make(program, false);
         var resources = Path.Combine(Path.GetDirectoryName(programDir)!, "Resources", "data");
 
-        Assert.False(DataLocator.TryFind(null, programDir, out _, out var places));
+        Assert.False(DataLocator.TryFind(Variable, null, programDir, out _, out var places));
         Assert.Equal(Path.Combine(programDir, "data"), places[0]);
         Assert.Equal(searched, places.Contains(resources));
         if (searched)
@@ -77,11 +80,34 @@ public sealed class DataLocatorTests
         Make("opt/kestrova/data", withGameJson: true);
         var own = Make("mine", withGameJson: false);
 
-        Assert.True(DataLocator.TryFind(own, program, out var found, out _));
+        Assert.True(DataLocator.TryFind(Variable, own, program, out var found, out _));
         Assert.Equal(own, found);
 
         var missing = Path.Combine(_root, "gone");
-        Assert.False(DataLocator.TryFind(missing, program, out _, out var searched));
-        Assert.Equal([missing + " (" + DataLocator.EnvironmentVariable + ")"], searched);
+        Assert.False(DataLocator.TryFind(Variable, missing, program, out _, out var searched));
+        Assert.Equal([missing + " (LUMO_DATA)"], searched);
+    }
+
+    [Fact]
+    public void Only_the_variable_the_program_names_is_read()
+    {
+        // a name no other test or program uses, so setting it in this process disturbs nothing
+        var name = "LOCATOR_TEST_" + Guid.NewGuid().ToString("N").ToUpperInvariant();
+        var own = Make("mine", withGameJson: false);
+        Environment.SetEnvironmentVariable(name, own);
+        try
+        {
+            Assert.True(DataLocator.TryFind(name, out var named, out _));
+            Assert.Equal(own, named);
+
+            // without a name, the tests' own place leads to the repository's data
+            Assert.True(DataLocator.TryFind(null, out var unnamed, out var searched));
+            Assert.Equal(Kestrova.Tests.TestRuns.RepositoryData, unnamed);
+            Assert.DoesNotContain(searched, place => place.Contains(own, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(name, null);
+        }
     }
 }

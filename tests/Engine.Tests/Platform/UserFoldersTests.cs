@@ -13,7 +13,7 @@ public sealed class UserFoldersTests
     public void PlatformDefaults(PlatformKind platform, string home, string? dataHome, string? cacheHome, string data, string cache)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["XDG_CACHE_HOME"] = cacheHome };
-        var folders = new UserFolders(null, platform, name => environment.GetValueOrDefault(name), home);
+        var folders = new UserFolders(null, platform, name => environment.GetValueOrDefault(name), home, TestRuns.Identity);
 
         Assert.Equal(data, folders.PersistentDataPath);
         Assert.Equal(cache, folders.CachePath);
@@ -26,7 +26,7 @@ public sealed class UserFoldersTests
         var roaming = Path.Combine(Path.GetTempPath(), "Roaming");
         var local = Path.Combine(Path.GetTempPath(), "Local");
         var environment = new Dictionary<string, string?> { ["APPDATA"] = roaming, ["LOCALAPPDATA"] = local };
-        var folders = new UserFolders(null, PlatformKind.Windows, name => environment.GetValueOrDefault(name), "/home/ann");
+        var folders = new UserFolders(null, PlatformKind.Windows, name => environment.GetValueOrDefault(name), "/home/ann", TestRuns.Identity);
 
         Assert.Equal(Path.Combine(roaming, "Kestrova"), folders.PersistentDataPath);
         Assert.Equal(Path.Combine(local, "Kestrova", "Cache"), folders.CachePath);
