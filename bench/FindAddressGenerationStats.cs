@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Game.Minigames.FindAddress;
 
@@ -56,9 +57,9 @@ internal static class FindAddressGenerationStats
     private static List<(string Name, int Width, int Height, int AddressLength, int Elements, int Houses)> Settings(Runtime runtime)
     {
         var list = new List<(string, int, int, int, int, int)> { ("Default", 20, 14, 4, 2, 4) };
-        foreach (var difficulty in MazeSettings.Difficulties)
+        foreach (var difficulty in runtime.Scenes.Composition.Difficulties)
         {
-            if (runtime.Scenes.LoadImmediately("ForestGameFindAddress" + difficulty)
+            if (runtime.Scenes.LoadImmediately(SceneComposition.SceneName("Forest", "GameFindAddress", difficulty))
                 && runtime.World.Find("Camera")?.GetComponent<GameFindAddress>() is { } game)
             {
                 list.Add((difficulty, game.fieldWidth, game.fieldHeight, game.addressLength, game.numAddressElements, game.numHouses));

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
@@ -120,14 +119,8 @@ public sealed class AutoplayTests
         Assert.Empty(rt.Errors());
     }
 
-    /// <summary>The minigame scenes the data composes: every location, minigame part and difficulty of data/scenes/composition.json.</summary>
-    internal static List<string> MinigameScenes()
-    {
-        var text = File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "composition.json"));
-        using var json = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        string[] Names(string key) => [.. json.RootElement.GetProperty(key).EnumerateArray().Select(e => e.GetString()!)];
-        return [.. from l in Names("locations") from p in Names("parts") from d in Names("difficulties") select l + p + d];
-    }
+    /// <summary>The minigame scenes the data composes: every location, minigame and difficulty.</summary>
+    internal static List<string> MinigameScenes() => [.. DataComposition.SceneNames];
 
     /// <summary>Runs frames until <paramref name="rounds"/> rounds are won and <paramref name="done"/> holds, or the frames run out; the rounds won.</summary>
     private static int PlayUntil(Runtime rt, Func<bool> done, int rounds, int maxFrames)

@@ -75,8 +75,11 @@ public class MinigamesSelectionTests
     [InlineData("Space", "GameRythm", 3, "SpaceGameRythmVeryHard")]
     [InlineData("Forest", "GameMaze", 1, "ForestGameMazeNormal")]
     [InlineData("Desert", "GameSudoku", 2, "DesertGameSudokuHard")]
-    public void The_scene_name_is_location_then_minigame_then_difficulty(string location, string part, int difficulty, string expected) =>
+    public void The_scene_name_is_location_then_minigame_then_difficulty(string location, string part, int difficulty, string expected)
+    {
+        using var rt = TestRuntime.Start();
         Assert.Equal(expected, GUIMinigamesSelection.ComposeSceneName(location, part, difficulty));
+    }
 
     [Fact]
     public void The_first_run_selects_easy_and_a_minigame_loads_an_easy_scene_in_a_drawn_location()
