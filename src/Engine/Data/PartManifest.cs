@@ -28,7 +28,7 @@ public sealed class PartManifest
     /// <summary>The folder, relative to the data folder ("minigames/rhythm").</summary>
     public string Folder { get; }
 
-    /// <summary>The part of the scene names, beginning with "Game" ("GameRythm").</summary>
+    /// <summary>The part of the scene names ("GameRythm").</summary>
     public string Part { get; }
 
     /// <summary>Where the part stands among the others (lists and menus); ties go by folder name.</summary>
@@ -56,10 +56,10 @@ public sealed class PartManifest
             return null;
         }
 
-        if (DataJson.AsString(json["part"]) is not { } part || !part.StartsWith("Game", StringComparison.Ordinal) || !SceneNames.IsValid(part))
+        if (DataJson.AsString(json["part"]) is not { } part || !SceneNames.IsValid(part))
         {
             var given = DataJson.AsString(json["part"]) is { } text ? ", not \"" + LogText.Excerpt(text) + "\"" : string.Empty;
-            errors.Report(file, "part", "expected a name of letters and digits beginning with Game" + given);
+            errors.Report(file, "part", "expected a name of letters and digits" + given);
             return null;
         }
 
