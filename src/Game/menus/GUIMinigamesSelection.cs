@@ -55,8 +55,14 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
         base.OnAwake();
         if (games.Count == 0)
         {
-            var pictures = Runtime.Current.Pictures;
-            games = [.. MinigameManifest.All().Select(m => new GameButton { sceneName = m.sceneName, icon = m.card is null ? null : pictures.Load(m.card), title = m.title })];
+            // A minigame whose scenes are missing (its part file) gets no card that would lead nowhere.
+            var runtime = Runtime.Current;
+            games =
+            [
+                .. MinigameManifest.All()
+                    .Where(m => runtime.Scenes.Exists(ComposeSceneName(ScenesNavigation.GetCurLocationPrefix(), m.sceneName, 0)))
+                    .Select(m => new GameButton { sceneName = m.sceneName, icon = m.card is null ? null : runtime.Pictures.Load(m.card), title = m.title }),
+            ];
         }
     }
 

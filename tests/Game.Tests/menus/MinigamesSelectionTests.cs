@@ -137,6 +137,18 @@ public class MinigamesSelectionTests
         Assert.True(rt.RunUntilScene("StartScreen"), rt.Scenes.ActiveSceneName + " " + rt.Find<GUIMinigamesSelection>()?.LoadingLevelProgress + string.Join("\n", rt.Log.Captured.Where(l => !l.ToString().Contains("Assets")).Select(l => l.ToString()).TakeLast(15)));
     }
 
+    [Fact]
+    public void The_cards_are_the_minigames_manifests_in_their_order_and_one_without_its_part_has_none()
+    {
+        var data = new DataFolderCopy().Write("minigames/partless/manifest.json", """{ "part": "GamePartless", "title": "STR_X" }""");
+        using var rt = TestRuntime.Start(data.Root);
+        Assert.True(rt.Scenes.LoadImmediately("MinigamesSelection"));
+
+        var menu = rt.Find<GUIMinigamesSelection>()!;
+        Assert.Equal(DataComposition.Manifests.Select(m => (m.Part, m.Text("title"), m.Text("card"))), menu.games.Select(g => (g.sceneName, (string?)g.title, g.icon?.Path)));
+        Assert.Empty(rt.Errors());
+    }
+
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
