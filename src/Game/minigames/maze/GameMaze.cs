@@ -6,6 +6,7 @@ using Kestrova.Engine.Data;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
@@ -17,9 +18,11 @@ namespace Kestrova.Game.Minigames.Maze;
 
 /// <summary>
 /// The reach-target maze minigame: each round places a fresh field, generates a maze for it and lets the
-/// child draw the character's way to the target; the round is won when the trace reaches it. Two zoom
-/// buttons sit over the maze, and the chosen zoom stays for the rest of the scene. The arrow keys draw
-/// the trace too, one tile a press.
+/// child draw the character's way to the target; the round is won when the trace reaches it. Each round
+/// first shows the whole maze, then glides to where the character and the target are both in view, as
+/// close as a comfortable step allows. The framing follows the screen's shape, not its pixels, and keeps
+/// the field clear of the buttons, which stand in the screen's side columns. Two zoom buttons zoom in
+/// and out, never further out than the whole maze. The arrow keys draw the trace too, one tile a press.
 /// </summary>
 [RequiresComponents(typeof(ReachTargetMazeCamera))]
 public sealed class GameMaze : Rounds.Game
@@ -27,7 +30,22 @@ public sealed class GameMaze : Rounds.Game
     /// <summary>The zoom factors offered, smallest first.</summary>
     public static readonly IReadOnlyList<float> ZOOM_LEVELS = [0.5f, 0.75f, 1, 1.5f, 2, 3];
 
-    private static readonly RunLocal<int> defaultZoomStep = new(() => GUIScale.Scale < 2 ? 3 : 2);
+    /// <summary>Seconds the whole maze shows at a round's start before the camera glides in.</summary>
+    public const float OVERVIEW_SECONDS = 1.2f;
+
+    /// <summary>Seconds of the glide from the whole maze to the character and the target.</summary>
+    public const float GLIDE_SECONDS = 0.8f;
+
+    /// <summary>
+    /// The closest a round's framing comes: one step is then 27.5 GUI units (a sixth of the screen's
+    /// half-height), big enough for a small finger; closer is the zoom-in button's job.
+    /// </summary>
+    public const float PLAY_ZOOM_MAX = 1.5f;
+
+    // In GUI units: the side columns hold the exit, timer and speaker on the left, "?" and the zoom
+    // buttons on the right; the instructions bar's visible top is 41 units above the bottom.
+    private const float SideColumn = 54;
+    private const float BarTop = 46;
 
     /// <summary>Maze width in tiles.</summary>
     public int fieldWidth = 20;
@@ -47,17 +65,15 @@ public sealed class GameMaze : Rounds.Game
     private ReachTargetMazeCamera? draggableCamera;
     private Rect rectBtnZoomIn;
     private Rect rectBtnZoomOut;
-    private Rect rectCloudZoom;
-    private int curZoomStep = DEFAULT_ZOOM_STEP;
-
-    /// <summary>The starting zoom step: 1.5 on small screens (GUI scale below 2), 1 on large ones.</summary>
-    public static int DEFAULT_ZOOM_STEP => defaultZoomStep.Value;
+    private Rect rectCloudZoomIn;
+    private Rect rectCloudZoomOut;
+    private Rect fieldArea;
+    private int roundsStarted;
 
     internal ReachTargetMaze? CurrentMaze => maze is { IsAlive: true } ? maze : null;
 
     internal ReachTargetMazeCamera? MazeCamera => draggableCamera;
 
-    internal int CurZoomStep => curZoomStep;
 
     internal bool IsRoundWon => isRoundWon;
 
@@ -66,6 +82,12 @@ public sealed class GameMaze : Rounds.Game
     internal Rect RectBtnZoomIn => rectBtnZoomIn;
 
     internal Rect RectBtnZoomOut => rectBtnZoomOut;
+
+    /// <summary>The screen's part, in GUI pixels, that the field is framed into: clear of every button and of the bar.</summary>
+    internal Rect FieldArea => fieldArea;
+
+    /// <summary>The rectangles of the controls this minigame and its overlay draw during play.</summary>
+    internal IEnumerable<Rect> ControlRects => [rectExit, rectCloudExit, rectBtnQ, rectBtnSpeaker, rectBtnZoomIn, rectBtnZoomOut, rectCloudZoomIn, rectCloudZoomOut, timerDisplay?.RectTimeDisplay ?? default];
 
     /// <summary>Rounds use the fixed demonstration maze instead of a generated one.</summary>
     internal bool IsTestingPresentation
@@ -79,24 +101,44 @@ public sealed class GameMaze : Rounds.Game
     {
     }
 
+    /// <summary>To the next level in, up to the last.</summary>
     internal void ZoomIn()
     {
-        curZoomStep = Math.Min(curZoomStep + 1, ZOOM_LEVELS.Count - 1);
-        draggableCamera?.SetZoomLevel(ZOOM_LEVELS[curZoomStep]);
+        if (draggableCamera is not { } camera)
+        {
+            return;
+        }
+
+        camera.StopGlide();
+        var zoom = ZOOM_LEVELS.FirstOrDefault(z => z > camera.Zoom * 1.001f, ZOOM_LEVELS[^1]);
+        camera.SetZoomLevel(Math.Max(zoom, camera.Zoom));
     }
 
+    /// <summary>To the next level out, but never further than the zoom that shows the whole maze.</summary>
     internal void ZoomOut()
     {
-        curZoomStep = Math.Max(curZoomStep - 1, 0);
-        draggableCamera?.SetZoomLevel(ZOOM_LEVELS[curZoomStep]);
+        if (draggableCamera is not { } camera)
+        {
+            return;
+        }
+
+        camera.StopGlide();
+        var fit = camera.FitZoom;
+        var zoom = ZOOM_LEVELS.LastOrDefault(z => z < camera.Zoom * 0.999f, fit);
+        camera.SetZoomLevel(Math.Min(camera.Zoom, Math.Max(zoom, fit)));
     }
 
     protected override void OnAwake()
     {
         base.OnAwake();
-        rectBtnZoomIn = GUIUtils.MakeRectCentered(-44, -85, 44, 44);
-        rectBtnZoomOut = GUIUtils.MakeRectCentered(0, -85, 44, 44);
-        rectCloudZoom = GUIUtils.MakeRectCentered(-56, -88, 112, 60);
+        ComputeMazeLayout();
+    }
+
+    /// <summary>The zoom buttons and the field's frame follow a resized window.</summary>
+    protected override void OnScreenResized()
+    {
+        base.OnScreenResized();
+        ComputeMazeLayout();
     }
 
     /// <summary>The arrow keys draw the trace here; the keyboard's focus ring keeps Tab, Enter and Space.</summary>
@@ -150,18 +192,25 @@ public sealed class GameMaze : Rounds.Game
             return;
         }
 
-        GUIUtils.DrawPicture(rectCloudZoom, assets?.texCloudZoom);
+        GUIUtils.DrawPicture(rectCloudZoomIn, assets?.texCloudZoom);
+        GUIUtils.DrawPicture(rectCloudZoomOut, assets?.texCloudZoom);
+        var camera = draggableCamera;
+        var wasEnabled = GuiDraw.Enabled;
+        GuiDraw.Enabled = wasEnabled && camera is not null && camera.Zoom < ZOOM_LEVELS[^1] * 0.999f;
         if (GUIUtils.DrawButton(rectBtnZoomIn, string.Empty, CustomStyle.BTN_ZOOM_IN))
         {
             wasClickOnGUI = true;
             ZoomIn();
         }
 
+        GuiDraw.Enabled = wasEnabled && camera is not null && camera.Zoom > camera.FitZoom * 1.001f;
         if (GUIUtils.DrawButton(rectBtnZoomOut, string.Empty, CustomStyle.BTN_ZOOM_OUT))
         {
             wasClickOnGUI = true;
             ZoomOut();
         }
+
+        GuiDraw.Enabled = wasEnabled;
     }
 
     /// <summary>The back and cheat keys, then the arrow keys, which draw the trace one tile a press.</summary>
@@ -194,11 +243,16 @@ public sealed class GameMaze : Rounds.Game
             yield break;
         }
 
-        draggableCamera.BindToGameAndMaze(this, maze);
-        draggableCamera.SetZoomLevel(ZOOM_LEVELS[curZoomStep]);
-        draggableCamera.CenterOnCharacter();
-        draggableCamera.IsCharacterTraceEditable = true;
-        LogWayOnScreen();
+        // The whole maze first; the glide to the character and the target follows.
+        var camera = draggableCamera;
+        camera.BindToGameAndMaze(this, maze);
+        camera.SetFieldArea(fieldArea);
+        camera.SetZoomLevel(camera.FitZoom);
+        var round = ++roundsStarted;
+        var touches = camera.Touches;
+        camera.Transform.Position = new Vector3(camera.PositionShowing(Vector2.Zero, camera.Zoom), camera.Transform.Position.Z);
+        camera.IsCharacterTraceEditable = true;
+        StartRoutine(GlideInAfterOverview(round, touches));
         maze.CharacterTraceAddedEvent += _ =>
         {
             if (!isRoundWon && AreVictoryConditionsMet())
@@ -209,6 +263,46 @@ public sealed class GameMaze : Rounds.Game
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
         OnNewRoundStarted();
+    }
+
+    /// <summary>
+    /// After the overview the camera glides to the box around the character and the target, at the
+    /// closest zoom that shows both (no closer than <see cref="PLAY_ZOOM_MAX"/>); a touch or a zoom button
+    /// during the overview keeps the view where the child took it. The way is logged once the view rests.
+    /// </summary>
+    private IEnumerator GlideInAfterOverview(int round, int touches)
+    {
+        yield return Wait.Seconds(OVERVIEW_SECONDS);
+        if (round != roundsStarted || CurrentMaze is not { } m || draggableCamera is not { } camera)
+        {
+            yield break;
+        }
+
+        if (camera.Touches != touches || Math.Abs(camera.Zoom - camera.FitZoom) > 1e-4f)
+        {
+            LogWayOnScreen();
+            yield break;
+        }
+
+        var box = m.GetCharacterAndTargetBox();
+        var fit = camera.FitZoom;
+        var zoom = Math.Clamp(camera.ZoomToShow(box.Width, box.Height), fit, Math.Max(fit, PLAY_ZOOM_MAX));
+        camera.GlideTo(zoom, box.Center, GLIDE_SECONDS, LogWayOnScreen);
+    }
+
+    /// <summary>
+    /// The zoom buttons stand in the right column under "?", each on its own cloud; the field is framed
+    /// between the side columns and above the instructions bar.
+    /// </summary>
+    private void ComputeMazeLayout()
+    {
+        var s = GUIScale.Scale;
+        rectBtnZoomIn = GUIUtils.MakeRect(-48, 54, 44, 44);
+        rectBtnZoomOut = GUIUtils.MakeRect(-48, 106, 44, 44);
+        rectCloudZoomIn = GUIUtils.MakeRect(-53, 50, 52, 52);
+        rectCloudZoomOut = GUIUtils.MakeRect(-53, 102, 52, 52);
+        fieldArea = new Rect(SideColumn * s, 4 * s, Screen.Width - (2 * SideColumn * s), Screen.Height - ((BarTop + 4) * s));
+        draggableCamera?.SetFieldArea(fieldArea);
     }
 
     /// <summary>
