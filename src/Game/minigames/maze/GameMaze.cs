@@ -69,6 +69,7 @@ public sealed class GameMaze : Rounds.Game
     private Rect rectCloudZoomOut;
     private Rect fieldArea;
     private int roundsStarted;
+    private bool isViewSettled;
 
     internal ReachTargetMaze? CurrentMaze => maze is { IsAlive: true } ? maze : null;
 
@@ -76,6 +77,9 @@ public sealed class GameMaze : Rounds.Game
 
 
     internal bool IsRoundWon => isRoundWon;
+
+    /// <summary>The round's opening framing is over: the camera rests where it glided, or where the child took it.</summary>
+    internal bool IsViewSettled => isViewSettled;
 
     internal TimerDisplay? Timer => timerDisplay;
 
@@ -249,6 +253,7 @@ public sealed class GameMaze : Rounds.Game
         camera.SetFieldArea(fieldArea);
         camera.SetZoomLevel(camera.FitZoom);
         var round = ++roundsStarted;
+        isViewSettled = false;
         var touches = camera.Touches;
         camera.Transform.Position = new Vector3(camera.PositionShowing(Vector2.Zero, camera.Zoom), camera.Transform.Position.Z);
         camera.IsCharacterTraceEditable = true;
@@ -280,14 +285,20 @@ public sealed class GameMaze : Rounds.Game
 
         if (camera.Touches != touches || Math.Abs(camera.Zoom - camera.FitZoom) > 1e-4f)
         {
-            LogWayOnScreen();
+            OnViewSettled();
             yield break;
         }
 
         var box = m.GetCharacterAndTargetBox();
         var fit = camera.FitZoom;
         var zoom = Math.Clamp(camera.ZoomToShow(box.Width, box.Height), fit, Math.Max(fit, PLAY_ZOOM_MAX));
-        camera.GlideTo(zoom, box.Center, GLIDE_SECONDS, LogWayOnScreen);
+        camera.GlideTo(zoom, box.Center, GLIDE_SECONDS, OnViewSettled);
+    }
+
+    private void OnViewSettled()
+    {
+        isViewSettled = true;
+        LogWayOnScreen();
     }
 
     /// <summary>

@@ -119,7 +119,7 @@ public class MazeCamera : DraggableXYCamera
         }
     }
 
-    /// <summary>Onto the character's block, as far as the limits allow.</summary>
+    /// <summary>The character's block into the middle of the band, as far as the limits allow.</summary>
     public void CenterOnCharacter()
     {
         if (maze is null || !maze.IsAlive)
@@ -127,8 +127,9 @@ public class MazeCamera : DraggableXYCamera
             return;
         }
 
+        // Onto the middle of the band, which is the view's middle only with the default band.
         var c = maze.GetCharacterCenterPos();
-        Transform.Position = new Vector3(c.X, c.Y, Transform.Position.Z);
+        Transform.Position = new Vector3(PositionShowing(new Vector2(c.X, c.Y), zoom), Transform.Position.Z);
         ApplyCameraLimits();
     }
 

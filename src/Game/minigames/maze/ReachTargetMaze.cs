@@ -211,8 +211,8 @@ public sealed class ReachTargetMaze : Maze
     public Vector3 GetTraceEndPos() => characterTracesList.Count > 0 ? GetTilePos(characterTracesList[^1]) : GetCharacterCenterPos();
 
     /// <summary>
-    /// The world box around the character's block and the target's block, one tile wider on every side:
-    /// what a round's framing keeps in view.
+    /// The world box around the character's block and the target's block, one tile wider on every side
+    /// where the field goes on: what a round's framing keeps in view.
     /// </summary>
     public Rect GetCharacterAndTargetBox()
     {
@@ -226,7 +226,9 @@ public sealed class ReachTargetMaze : Maze
                 Math.Min(box.X, t.X - hw), Math.Min(box.Y, t.Y - hh), Math.Max(box.XMax, t.X + hw), Math.Max(box.YMax, t.Y + hh));
         }
 
-        return Rect.FromMinMax(box.X - tileSize, box.Y - tileSize, box.XMax + tileSize, box.YMax + tileSize);
+        float hw2 = fieldWidth / 2, hh2 = fieldHeight / 2;
+        return Rect.FromMinMax(
+            Math.Max(-hw2, box.X - tileSize), Math.Max(-hh2, box.Y - tileSize), Math.Min(hw2, box.XMax + tileSize), Math.Min(hh2, box.YMax + tileSize));
     }
 
     /// <summary>The target's centre in the world.</summary>
