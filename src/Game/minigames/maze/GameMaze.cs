@@ -6,6 +6,7 @@ using Kestrova.Engine.Data;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
@@ -59,6 +60,10 @@ public sealed class GameMaze : Rounds.Game
     /// <summary>The field placed each round.</summary>
     public Template templateMaze = null!;
 
+    /// <summary>The arrow at the view's edge that points to a target out of view.</summary>
+    [CanBeNull]
+    public Picture? pictureGoalArrow;
+
     private ReachTargetMaze? maze;
     private ReachTargetMazeGenerator? mazeGenerator;
     private bool isTestingPresentation;
@@ -70,6 +75,7 @@ public sealed class GameMaze : Rounds.Game
     private Rect fieldArea;
     private int roundsStarted;
     private bool isViewSettled;
+    private GoalArrow? goalArrow;
 
     internal ReachTargetMaze? CurrentMaze => maze is { IsAlive: true } ? maze : null;
 
@@ -91,6 +97,8 @@ public sealed class GameMaze : Rounds.Game
     internal Rect FieldArea => fieldArea;
 
     /// <summary>The rectangles of the controls this minigame and its overlay draw during play.</summary>
+    internal GoalArrow? Arrow => goalArrow is { IsAlive: true } ? goalArrow : null;
+
     internal IEnumerable<Rect> ControlRects => [rectExit, rectCloudExit, rectBtnQ, rectBtnSpeaker, rectBtnZoomIn, rectBtnZoomOut, rectCloudZoomIn, rectCloudZoomOut, timerDisplay?.RectTimeDisplay ?? default];
 
     /// <summary>Rounds use the fixed demonstration maze instead of a generated one.</summary>
@@ -258,6 +266,7 @@ public sealed class GameMaze : Rounds.Game
         camera.Transform.Position = new Vector3(camera.PositionShowing(Vector2.Zero, camera.Zoom), camera.Transform.Position.Z);
         camera.IsCharacterTraceEditable = true;
         StartRoutine(GlideInAfterOverview(round, touches));
+        goalArrow = pictureGoalArrow is null ? null : GoalArrow.Create(maze, pictureGoalArrow, () => fieldArea);
         maze.CharacterTraceAddedEvent += _ =>
         {
             if (!isRoundWon && AreVictoryConditionsMet())

@@ -103,6 +103,38 @@ public sealed class GameMazeFramingTests
         Assert.True(Inside(screen, MazeRounds.OnScreen(scenery.WorldBounds)), "zoomed in: " + MazeRounds.OnScreen(scenery.WorldBounds));
     }
 
+    [Fact]
+    public void An_arrow_at_the_view_edge_points_to_a_goal_out_of_view_and_goes_when_it_is_back()
+    {
+        using var rt = TestRuntime.Start();
+        var game = MazeRounds.Load(rt, "ForestGameMazeVeryHard");
+        var maze = game.CurrentMaze!;
+        Assert.False(game.Arrow!.IsShown);
+
+        for (var i = 0; i < 6; i++)
+        {
+            MazeRounds.Click(rt, game.RectBtnZoomIn.Center);
+        }
+
+        game.MazeCamera!.CenterOnCharacter();
+        rt.RunFrames(1);
+        var goal = Kestrova.Engine.Rendering.Camera.Main!.WorldToGuiPoint(maze.GetTargetCenterPos());
+        Assert.False(game.FieldArea.Contains(goal), "the goal is still in view at " + goal);
+        Assert.True(game.Arrow.IsShown);
+        var arrow = game.Arrow.GuiPosition;
+        Assert.True(game.FieldArea.Contains(arrow), "arrow at " + arrow);
+        var towardsGoal = System.Numerics.Vector2.Normalize(goal - game.FieldArea.Center);
+        var towardsArrow = System.Numerics.Vector2.Normalize(arrow - game.FieldArea.Center);
+        Assert.True(System.Numerics.Vector2.Dot(towardsGoal, towardsArrow) > 0.99f, "arrow " + arrow + " for the goal at " + goal);
+
+        for (var i = 0; i < 8; i++)
+        {
+            MazeRounds.Click(rt, game.RectBtnZoomOut.Center);
+        }
+
+        Assert.False(game.Arrow.IsShown);
+    }
+
     /// <summary>One maze step on the screen, in GUI units.</summary>
     private static float Step(ReachTargetMaze maze) => (MazeRounds.GuiPointOf(maze, 1).X - MazeRounds.GuiPointOf(maze, 0).X) / GUIScale.Scale;
 
