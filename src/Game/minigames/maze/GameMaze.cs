@@ -327,7 +327,7 @@ public sealed class GameMaze : Rounds.Game
 
     /// <summary>
     /// Only with --log-answers, for tests that play by mouse: the tile centres from the trace's end to the
-    /// target's connector, in window pixels from the top-left.
+    /// target's connector, then a point on the character's head, in window pixels from the top-left.
     /// </summary>
     private void LogWayOnScreen()
     {
@@ -344,6 +344,8 @@ public sealed class GameMaze : Rounds.Game
         }
 
         Log.Info(line.ToString());
+        var head = camera.WorldToGuiPoint(maze.GetCharacterCenterPos() + new Vector3(0, maze.tileSize, 0));
+        Log.Info(FormattableString.Invariant($"Character on screen: {head.X:0} {head.Y:0}"));
     }
 
     /// <summary>Places the field and fills it; without a maze the minigame is left as its exit button does.</summary>
