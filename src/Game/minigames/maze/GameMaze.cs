@@ -7,7 +7,6 @@ using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
-using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
@@ -43,10 +42,6 @@ public sealed class GameMaze : Rounds.Game
     /// </summary>
     public const float PLAY_ZOOM_MAX = 1.5f;
 
-    // In GUI units: the side columns hold the exit, timer and speaker on the left, "?" and the zoom
-    // buttons on the right; the instructions bar's visible top is 41 units above the bottom.
-    private const float SideColumn = 54;
-    private const float BarTop = 46;
 
     /// <summary>Maze width in tiles.</summary>
     public int fieldWidth = 20;
@@ -316,12 +311,11 @@ public sealed class GameMaze : Rounds.Game
     /// </summary>
     private void ComputeMazeLayout()
     {
-        var s = GUIScale.Scale;
         rectBtnZoomIn = GUIUtils.MakeRect(-48, 54, 44, 44);
         rectBtnZoomOut = GUIUtils.MakeRect(-48, 106, 44, 44);
         rectCloudZoomIn = GUIUtils.MakeRect(-53, 50, 52, 52);
         rectCloudZoomOut = GUIUtils.MakeRect(-53, 102, 52, 52);
-        fieldArea = new Rect(SideColumn * s, 4 * s, Screen.Width - (2 * SideColumn * s), Screen.Height - ((BarTop + 4) * s));
+        fieldArea = MazeFieldArea.AboveBar();
         draggableCamera?.SetFieldArea(fieldArea);
     }
 
