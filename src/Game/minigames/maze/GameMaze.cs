@@ -316,7 +316,23 @@ public sealed class GameMaze : Rounds.Game
         rectCloudZoomIn = GUIUtils.MakeRect(-53, 50, 52, 52);
         rectCloudZoomOut = GUIUtils.MakeRect(-53, 102, 52, 52);
         fieldArea = MazeFieldArea.AboveBar();
-        draggableCamera?.SetFieldArea(fieldArea);
+        if (draggableCamera is not { } camera)
+        {
+            return;
+        }
+
+        // The new shape has a whole-maze zoom of its own: the overview shows it, and no zoom stays below it.
+        camera.SetFieldArea(fieldArea);
+        if (CurrentMaze is not null && !isViewSettled && !camera.IsGliding)
+        {
+            camera.SetZoomLevel(camera.FitZoom);
+            camera.Transform.Position = new Vector3(camera.PositionShowing(Vector2.Zero, camera.Zoom), camera.Transform.Position.Z);
+            camera.SetZoomLevel(camera.Zoom);
+        }
+        else if (CurrentMaze is not null && camera.Zoom < camera.FitZoom)
+        {
+            camera.SetZoomLevel(camera.FitZoom);
+        }
     }
 
     /// <summary>
