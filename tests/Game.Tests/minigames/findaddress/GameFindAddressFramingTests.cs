@@ -62,6 +62,31 @@ public sealed class GameFindAddressFramingTests
     }
 
     [Theory]
+    [InlineData("ForestGameFindAddressHard")]
+    [InlineData("WinterGameFindAddressVeryHard")]
+    [InlineData("DesertGameFindAddressEasy")]
+    public void Every_signpost_stands_by_its_branch_and_points_into_it(string scene)
+    {
+        using var rt = TestRuntime.Start();
+        var maze = FindAddressRounds.Load(rt, scene).CurrentMaze!;
+        var data = maze.Data!;
+        var paths = new HashSet<int>(data.pathIndices.Concat(data.houses.Keys));
+        var pointers = maze.SceneObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.SceneObject.Name == "SignpostPointer").ToList();
+        Assert.Equal(data.signposts.Count, pointers.Count);
+        foreach (var pointer in pointers)
+        {
+            var signTile = Nearest(maze, pointer.SceneObject.Parent!.Transform.Position, data.width * data.height);
+            Assert.True(data.signposts.ContainsKey(signTile), "a pointer on no signpost's tile: " + signTile);
+
+            // The pointer's tip lies on the one path tile beside the signpost.
+            var direction = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, pointer.Transform.Rotation);
+            var branch = Nearest(maze, pointer.Transform.Position + (direction * maze.tileSize * 0.4f), data.width * data.height);
+            Assert.True(paths.Contains(branch), "signpost " + signTile + " points at " + branch + ", no path");
+            Assert.Equal(1, Math.Abs((branch % data.width) - (signTile % data.width)) + Math.Abs((branch / data.width) - (signTile / data.width)));
+        }
+    }
+
+    [Theory]
     [InlineData("GameFindAddress", new[] { "fieldWidth", "fieldHeight", "numHouses", "addressLength", "numAddressElements" })]
     [InlineData("GameMaze", new[] { "fieldWidth", "fieldHeight", "pathsDensity" })]
     public void No_difficulty_is_easier_than_the_one_before_in_any_of_its_numbers(string part, string[] numbers)
@@ -81,4 +106,7 @@ public sealed class GameFindAddressFramingTests
             }
         }
     }
+
+    private static int Nearest(Kestrova.Game.Minigames.FindAddress.FindAddressMaze maze, System.Numerics.Vector3 world, int tiles) =>
+        Enumerable.Range(0, tiles).MinBy(i => System.Numerics.Vector2.Distance(new(maze.TilePos(i).X, maze.TilePos(i).Y), new(world.X, world.Y)));
 }
