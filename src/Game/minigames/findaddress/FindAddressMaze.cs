@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Minigames.Maze;
 

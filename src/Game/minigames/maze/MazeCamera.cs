@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Kestrova.Engine.Mathematics;
-using Kestrova.Engine.Routines;
 using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Routines;
 using Kestrova.Game.Input;
 
 namespace Kestrova.Game.Minigames.Maze;

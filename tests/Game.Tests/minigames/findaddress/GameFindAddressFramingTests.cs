@@ -1,7 +1,6 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Headless;
 using Kestrova.Engine.Rendering;
-using Kestrova.Game.Rounds;
 using Kestrova.Game.Tests.Minigames.Maze;
 
 namespace Kestrova.Game.Tests.Minigames.FindAddress;
@@ -14,16 +13,7 @@ public sealed class GameFindAddressFramingTests
     {
         get
         {
-            var data = new TheoryData<string, string, int, int>();
-            foreach (var location in ScenesNavigation.GAME_LOCATIONS)
-            {
-                foreach (var difficulty in FindAddressRounds.Difficulties)
-                {
-                    data.Add(location, difficulty, 480, 320);
-                    data.Add(location, difficulty, 800, 480);
-                }
-            }
-
+            var data = MinigameScenes.AtTheTwoSmallSizes();
             data.Add("Winter", "VeryHard", 1920, 1280);
             data.Add("Forest", "VeryHard", 1280, 480);
             return data;

@@ -4,7 +4,6 @@ using Kestrova.Engine.Headless;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Minigames.Maze;
-using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Tests.Minigames.Maze;
 
@@ -17,23 +16,7 @@ public sealed class GameMazeFramingTests
 {
     private const string WayLine = "Way on screen:";
 
-    public static TheoryData<string, string, int, int> ScenesAndSizes
-    {
-        get
-        {
-            var data = new TheoryData<string, string, int, int>();
-            foreach (var location in ScenesNavigation.GAME_LOCATIONS)
-            {
-                foreach (var difficulty in MazeRounds.Difficulties)
-                {
-                    data.Add(location, difficulty, 480, 320);
-                    data.Add(location, difficulty, 800, 480);
-                }
-            }
-
-            return data;
-        }
-    }
+    public static TheoryData<string, string, int, int> ScenesAndSizes => MinigameScenes.AtTheTwoSmallSizes();
 
     [Theory]
     [MemberData(nameof(ScenesAndSizes))]
