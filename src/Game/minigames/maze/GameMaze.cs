@@ -1,14 +1,11 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Reflection;
-using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Rounds;
@@ -25,7 +22,7 @@ namespace Kestrova.Game.Minigames.Maze;
 /// and out, never further out than the whole maze. The arrow keys draw the trace too, one tile a press.
 /// </summary>
 [RequiresComponents(typeof(ReachTargetMazeCamera))]
-public sealed class GameMaze : Rounds.Game
+public sealed partial class GameMaze : Rounds.Game
 {
     /// <summary>The zoom factors offered, smallest first.</summary>
     public static readonly IReadOnlyList<float> ZOOM_LEVELS = [0.5f, 0.75f, 1, 1.5f, 2, 3];
@@ -41,7 +38,6 @@ public sealed class GameMaze : Rounds.Game
     /// half-height), big enough for a small finger; closer is the zoom-in button's job.
     /// </summary>
     public const float PLAY_ZOOM_MAX = 1.5f;
-
 
     /// <summary>Maze width in tiles.</summary>
     public int fieldWidth = 20;
@@ -75,7 +71,6 @@ public sealed class GameMaze : Rounds.Game
     internal ReachTargetMaze? CurrentMaze => maze is { IsAlive: true } ? maze : null;
 
     internal ReachTargetMazeCamera? MazeCamera => draggableCamera;
-
 
     internal bool IsRoundWon => isRoundWon;
 
@@ -272,90 +267,6 @@ public sealed class GameMaze : Rounds.Game
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
         OnNewRoundStarted();
-    }
-
-    /// <summary>
-    /// After the overview the camera glides to the box around the character and the target, at the
-    /// closest zoom that shows both (no closer than <see cref="PLAY_ZOOM_MAX"/>); a touch or a zoom button
-    /// during the overview keeps the view where the child took it. The way is logged once the view rests.
-    /// </summary>
-    private IEnumerator GlideInAfterOverview(int round, int touches)
-    {
-        yield return Wait.Seconds(OVERVIEW_SECONDS);
-        if (round != roundsStarted || CurrentMaze is not { } m || draggableCamera is not { } camera)
-        {
-            yield break;
-        }
-
-        if (camera.Touches != touches || Math.Abs(camera.Zoom - camera.FitZoom) > 1e-4f)
-        {
-            OnViewSettled();
-            yield break;
-        }
-
-        var box = m.GetCharacterAndTargetBox();
-        var fit = camera.FitZoom;
-        var zoom = Math.Clamp(camera.ZoomToShow(box.Width, box.Height), fit, Math.Max(fit, PLAY_ZOOM_MAX));
-        camera.GlideTo(zoom, box.Center, GLIDE_SECONDS, OnViewSettled);
-    }
-
-    private void OnViewSettled()
-    {
-        isViewSettled = true;
-        LogWayOnScreen();
-    }
-
-    /// <summary>
-    /// The zoom buttons stand in the right column under "?", each on its own cloud; the field is framed
-    /// between the side columns and above the instructions bar.
-    /// </summary>
-    private void ComputeMazeLayout()
-    {
-        rectBtnZoomIn = GUIUtils.MakeRect(-48, 54, 44, 44);
-        rectBtnZoomOut = GUIUtils.MakeRect(-48, 106, 44, 44);
-        rectCloudZoomIn = GUIUtils.MakeRect(-53, 50, 52, 52);
-        rectCloudZoomOut = GUIUtils.MakeRect(-53, 102, 52, 52);
-        fieldArea = MazeFieldArea.AboveBar();
-        if (draggableCamera is not { } camera)
-        {
-            return;
-        }
-
-        // The new shape has a whole-maze zoom of its own: the overview shows it, and no zoom stays below it.
-        camera.SetFieldArea(fieldArea);
-        if (CurrentMaze is not null && !isViewSettled && !camera.IsGliding)
-        {
-            camera.SetZoomLevel(camera.FitZoom);
-            camera.Transform.Position = new Vector3(camera.PositionShowing(Vector2.Zero, camera.Zoom), camera.Transform.Position.Z);
-            camera.SetZoomLevel(camera.Zoom);
-        }
-        else if (CurrentMaze is not null && camera.Zoom < camera.FitZoom)
-        {
-            camera.SetZoomLevel(camera.FitZoom);
-        }
-    }
-
-    /// <summary>
-    /// Only with --log-answers, for tests that play by mouse: the tile centres from the trace's end to the
-    /// target's connector, then a point on the character's head, in window pixels from the top-left.
-    /// </summary>
-    private void LogWayOnScreen()
-    {
-        if (!Runtime.Current.Options.LogAnswers || maze is null || Camera.Main is not { } camera)
-        {
-            return;
-        }
-
-        var line = new StringBuilder("Way on screen:");
-        foreach (var tile in maze.CharacterTraces.TakeLast(1).Concat(maze.GetWayToTarget()))
-        {
-            var p = camera.WorldToGuiPoint(maze.TilePos(tile));
-            line.Append(CultureInfo.InvariantCulture, $" {p.X:0} {p.Y:0}");
-        }
-
-        Log.Info(line.ToString());
-        var head = camera.WorldToGuiPoint(maze.GetCharacterCenterPos() + new Vector3(0, maze.tileSize, 0));
-        Log.Info(FormattableString.Invariant($"Character on screen: {head.X:0} {head.Y:0}"));
     }
 
     /// <summary>Places the field and fills it; without a maze the minigame is left as its exit button does.</summary>
