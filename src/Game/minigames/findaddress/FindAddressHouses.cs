@@ -89,6 +89,13 @@ internal sealed class FindAddressHouses(FindAddressMazeGenerator g)
         builder.isActive = true;
     }
 
+    /// <summary>Takes the house away with the branch that built it: block and entrance are left to be filled in.</summary>
+    public void TakeDown(HouseData house)
+    {
+        g.placedHouses.Remove(house.house);
+        SetBlock(house.molesOnTheWay[0], house.house, MazeTile.Type.GRASS);
+    }
+
     private static (int Left, int Top, int Right, int Bottom) Block(Mole mole, MazeTarget house)
     {
         var left = mole.posX - house.connectionX;

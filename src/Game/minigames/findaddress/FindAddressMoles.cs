@@ -74,7 +74,14 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
             for (var m = 0; m < g.moles.Count; m++)
             {
                 var mole = g.moles[m];
-                if (mole.isActive && !UpdateMole(mole) && !DigBack(mole))
+                if (!mole.isActive || UpdateMole(mole))
+                {
+                    continue;
+                }
+
+                // A repaired map gets its rounds afresh; the dig-backs bound the whole.
+                round = 0;
+                if (!DigBack(mole) && !RegrowFromParent(mole))
                 {
                     return false;
                 }
@@ -209,6 +216,62 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
 
         digBacks += moved ? 1 : 0;
         return moved;
+    }
+
+    /// <summary>
+    /// A mole stuck where it was born cannot dig back: the branch its parent split into is filled in instead,
+    /// houses and all, and the parent stands at its split point again (the first mole splits there at once,
+    /// as it does on a fresh map). A parent whose branch was regrown before hands the repair up to its own parent.
+    /// </summary>
+    public bool RegrowFromParent(Mole mole)
+    {
+        var parent = mole.parentMole;
+        while (parent is { timesStuck: > 2, parentMole: not null })
+        {
+            parent = parent.parentMole;
+        }
+
+        if (parent is null || digBacks >= MAX_DIG_BACKS)
+        {
+            return false;
+        }
+
+        var branch = new HashSet<Mole>();
+        foreach (var m in g.moles)
+        {
+            if (m.parentMole is { } p && (p == parent || branch.Contains(p)))
+            {
+                branch.Add(m);
+            }
+        }
+
+        foreach (var house in g.placedHouses.Values.Where(h => branch.Contains(h.molesOnTheWay[0])).ToList())
+        {
+            houses.TakeDown(house);
+        }
+
+        foreach (var tile in g.tiles)
+        {
+            if (tile.pathBuilder is { } builder && branch.Contains(builder))
+            {
+                tile.type = MazeTile.Type.GRASS;
+                tile.pathBuilder = null;
+                tile.parent = null;
+            }
+        }
+
+        g.moles.RemoveAll(branch.Contains);
+        g.numMoleSlots += branch.Count / 2;
+        g.lastUsedMoleId = g.moles.Max(m => m.id);
+        parent.isActive = true;
+        parent.timesStuck++;
+        digBacks++;
+        if (parent.parentMole is null && g.numHouses > 1)
+        {
+            SplitMole(parent);
+        }
+
+        return true;
     }
 
     private Mole SpawnMoleFromMole(Mole mole) => new()
