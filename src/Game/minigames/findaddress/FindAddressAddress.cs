@@ -30,8 +30,11 @@ internal sealed class FindAddressAddress(FindAddressMazeGenerator g)
     /// <summary>The places must have been found and attributed; the signposts of earlier draws are wiped first.</summary>
     public Outcome PlaceSignposts(out int draws)
     {
+        var mark = g.attemptLog.Mark;
         for (draws = 1; draws <= MAX_DRAWS; draws++)
         {
+            // Only the last draw's lines are kept.
+            g.attemptLog.DropSince(mark);
             foreach (var tile in g.tiles)
             {
                 tile.signpost = -1;

@@ -15,6 +15,12 @@ internal sealed class FindAddressAttemptLog(Logger log)
     /// <summary>An information line of the attempt under way; <see cref="EndAttempt"/> decides whether it is written.</summary>
     public void Note(string line) => attemptLines.Add(line);
 
+    /// <summary>Where the lines of the attempt stand now, for <see cref="DropSince"/>.</summary>
+    public int Mark => attemptLines.Count;
+
+    /// <summary>Forgets the lines noted since <paramref name="mark"/>: the story of a part that was repaired and done again.</summary>
+    public void DropSince(int mark) => attemptLines.RemoveRange(mark, attemptLines.Count - mark);
+
     public void EndAttempt(int k, bool succeeded, bool pathsFailed)
     {
         if (k < FindAddressMazeGenerator.LOGGED_ATTEMPTS || succeeded || k == FindAddressMazeGenerator.MAX_ATTEMPTS - 1)

@@ -57,11 +57,11 @@ public sealed partial class FindAddressMazeGenerator
     internal int[] correctSignpostsTiles = [];
 
     internal readonly RandomSource random;
+    internal readonly FindAddressAttemptLog attemptLog;
     internal int numHouses;
 
     private readonly Logger log;
     private readonly string snapshotFolder;
-    private readonly FindAddressAttemptLog attemptLog;
     private readonly FindAddressHouses houses;
     private readonly FindAddressMoles diggers;
     private readonly FindAddressSignpostPlaces places;
@@ -230,16 +230,23 @@ public sealed partial class FindAddressMazeGenerator
         }
 
         WriteSnapshotToFile(k + "_SUCCESS_PATHS");
+        // The lines tell the map that was kept, not each house taken down on the way.
+        var mark = attemptLog.Mark;
         var outcome = PutSignposts();
         for (var rebuild = 0; outcome == FindAddressAddress.Outcome.TooFewPlaces && rebuild < MAX_HOUSE_REBUILDS; rebuild++)
         {
+            attemptLog.DropSince(mark);
             houses.RemoveHouse(placedHouses.Values.MaxBy(h => h.availableSignpostPlaces.Count)!);
             RepairsMade++;
             if (!diggers.RunMolesAlgorithm())
             {
-                break;
+                Note("Failed to create paths and houses");
+                EndAttempt(k, succeeded: false, pathsFailed: true);
+                WriteSnapshotToFile(k + "_FAIL_PATHS");
+                return false;
             }
 
+            attemptLog.DropSince(mark);
             outcome = PutSignposts();
         }
 
@@ -258,13 +265,8 @@ public sealed partial class FindAddressMazeGenerator
 
     private bool CreatePathsAndHouses()
     {
-        var made = diggers.CreatePathsAndHouses();
-        RepairsMade += diggers.DigBacks;
-        return made;
+        return diggers.CreatePathsAndHouses();
     }
-
-    /// <summary>Signposts and address on the map as it stands; false sends the generator to its next attempt.</summary>
-    private bool CreateSignpostsAndAddress() => PutSignposts() == FindAddressAddress.Outcome.Placed;
 
     private FindAddressAddress.Outcome PutSignposts()
     {
@@ -279,7 +281,11 @@ public sealed partial class FindAddressMazeGenerator
     /// <summary>An information line of the attempt under way; the attempt log decides whether it is written.</summary>
     internal void Note(string line) => attemptLog.Note(line);
 
-    private void EndAttempt(int k, bool succeeded, bool pathsFailed) => attemptLog.EndAttempt(k, succeeded, pathsFailed);
+    private void EndAttempt(int k, bool succeeded, bool pathsFailed)
+    {
+        RepairsMade += diggers.DigBacks;
+        attemptLog.EndAttempt(k, succeeded, pathsFailed);
+    }
 
     /// <summary>Only when switched on.</summary>
     private void WriteSnapshotToFile(string suffix)

@@ -18,7 +18,7 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
 
     private int digBacks;
 
-    /// <summary>Times a stuck mole dug back since the last fresh map, for the statistics.</summary>
+    /// <summary>Repairs of stuck moles on the current map, for the statistics.</summary>
     public int DigBacks => digBacks;
 
     /// <summary>A fresh map: the character on the left edge, a piece of path in front of it, then the moles dig.</summary>

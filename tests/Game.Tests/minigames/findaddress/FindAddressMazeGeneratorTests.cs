@@ -97,7 +97,8 @@ public sealed class FindAddressMazeGeneratorTests
         Assert.Matches(@"^… 494 more failed attempts of the find address maze \((\d+) without all houses, (\d+) without signposts\)$", summary);
         Assert.True(lines.ToList().IndexOf(summary) < lines.ToList().IndexOf("Generating find address maze, attempt 499"));
         Assert.Equal("Failed to generate maze for FindAddress minigame", lines[^1]);
-        Assert.True(lines.Count < 20, string.Join("\n", lines));
+        // At most four lines for each attempt told, the count between them, and the last line.
+        Assert.True(lines.Count <= (6 * 4) + 2, string.Join("\n", lines));
         Assert.Empty(rt.Errors());
     }
 
