@@ -14,11 +14,14 @@ namespace Kestrova.Bench;
 /// </summary>
 internal static class FindAddressGenerationStats
 {
+    /// <summary>The game's signpost symbols.</summary>
+    internal static readonly string[] Symbols = ["flag", "mushroom", "flower", "cone"];
+
     public static void Run(int seeds, IReadOnlyList<string> extra)
     {
         using var runtime = MazeSettings.Start();
         var houses = Enumerable.Range(0, 6).Select(_ => MazeSettings.Target()).ToArray();
-        var signposts = Enumerable.Range(0, 4).Select(_ => runtime.Templates.Get("findaddress/signposts/flag")!).ToArray();
+        var signposts = Symbols.Select(s => runtime.Templates.Get("findaddress/signposts/" + s)!).ToArray();
         var quiet = new Logger { WriteToStandardError = false };
         Console.WriteLine("settings                    median ms   p99 ms   worst ms   attempts  most   repairs   success");
         foreach (var s in Settings(runtime).Concat(extra.Select(Parse)))
@@ -60,7 +63,7 @@ internal static class FindAddressGenerationStats
     private static readonly (int Width, int Height)[] FieldSizes = [(12, 8), (16, 11), (20, 14), (24, 17), (30, 21), (40, 28)];
 
     /// <summary>The round's own default, the four difficulties as the forest scenes set them, then each of them on every field size.</summary>
-    private static List<(string Name, int Width, int Height, int AddressLength, int Elements, int Houses)> Settings(Runtime runtime)
+    internal static List<(string Name, int Width, int Height, int AddressLength, int Elements, int Houses)> Settings(Runtime runtime)
     {
         var list = new List<(string, int, int, int, int, int)> { ("Default", 20, 14, 4, 2, 4) };
         foreach (var difficulty in MazeSettings.Difficulties)
