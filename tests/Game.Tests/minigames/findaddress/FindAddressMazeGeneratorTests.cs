@@ -209,6 +209,41 @@ public sealed class FindAddressMazeGeneratorTests
     }
 
     [Fact]
+    public void A_stuck_mole_fills_in_its_own_path_twice_as_far_each_time_and_never_its_parents()
+    {
+        using var rt = TestRuntime.Start();
+        var generator = FindAddressGeneration.Generator(rt, 1);
+        (generator.width, generator.height, generator.area) = (8, 3, 24);
+        generator.tiles = [.. Enumerable.Range(0, 24).Select(i => new MazeTile(i))];
+        Mole parent = new() { id = 1, posX = 1, posY = 1, posI = 9 }, mole = new() { id = 2, isActive = true, parentMole = parent };
+        generator.moles = [parent, mole];
+        generator.tiles[8].type = MazeTile.Type.PATH;
+        generator.tiles[9].type = MazeTile.Type.PATH;
+        generator.tiles[9].pathBuilder = parent;
+        generator.tiles[9].parent = generator.tiles[8];
+        for (var i = 10; i <= 14; i++)
+        {
+            generator.tiles[i].type = MazeTile.Type.PATH;
+            generator.tiles[i].pathBuilder = mole;
+            generator.tiles[i].parent = generator.tiles[i - 1];
+        }
+
+        (mole.posX, mole.posY, mole.posI) = (6, 1, 14);
+        var diggers = new FindAddressMoles(generator, new FindAddressHouses(generator));
+        string Row() => string.Concat(generator.tiles[8..16].Select(t => t.type == MazeTile.Type.PATH ? 'P' : '.'));
+
+        Assert.True(diggers.DigBack(mole));
+        Assert.Equal(("PPPPP...", 12, 4, 1), (Row(), mole.posI, mole.posX, mole.posY));
+        Assert.All(generator.tiles[13..16], t => Assert.True(t.pathBuilder is null && t.parent is null));
+
+        // Four more asked, two of its own left: it stops on its parent's split point.
+        Assert.True(diggers.DigBack(mole));
+        Assert.Equal(("PP......", 9), (Row(), mole.posI));
+        Assert.False(diggers.DigBack(mole));
+        Assert.Same(parent, generator.tiles[9].pathBuilder);
+    }
+
+    [Fact]
     public void The_demonstration_leads_along_flag_mushroom_flower_to_the_owl_and_reports_too_few_templates()
     {
         using var rt = TestRuntime.Start();
