@@ -7,10 +7,11 @@ using Kestrova.Game.Minigames.FindAddress;
 namespace Kestrova.Bench;
 
 /// <summary>
-/// `dotnet run -c Release --project bench -- findaddress-stats [seeds [W,H,houses,length,elements ...]]`: for the round's default, each
+/// `dotnet run -c Release --project bench -- findaddress-stats [seeds [only] [W,H,houses,length,elements ...]]`: for the round's default, each
 /// difficulty's settings, and each difficulty's houses and address on every field size from 12 × 8 to 40 × 28,
 /// <see cref="FindAddressMazeGenerator.Generate"/> once per seed, timed one by one: median, 99th percentile
-/// and worst time, the mean and most attempts, the mean repairs, and the share of seeds with a maze.
+/// and worst time, the mean and most attempts, the mean repairs, and the share of seeds with a maze. With
+/// `only`, just the settings given.
 /// </summary>
 internal static class FindAddressGenerationStats
 {
@@ -24,7 +25,9 @@ internal static class FindAddressGenerationStats
         var signposts = Symbols.Select(s => runtime.Templates.Get("findaddress/signposts/" + s)!).ToArray();
         var quiet = new Logger { WriteToStandardError = false };
         Console.WriteLine("settings                    median ms   p99 ms   worst ms   attempts  most   repairs   success");
-        foreach (var s in Settings(runtime).Concat(extra.Select(Parse)))
+        var only = extra.Count > 0 && extra[0] == "only";
+        var settings = only ? extra.Skip(1).Select(Parse) : Settings(runtime).Concat(extra.Select(Parse));
+        foreach (var s in settings)
         {
             var times = new double[seeds];
             long attempts = 0, repairs = 0;
