@@ -28,7 +28,7 @@ public class FindAddressGenerateBenchmark
     public void Setup()
     {
         _runtime = MazeSettings.Start();
-        _settings = FindAddressGenerationStats.Settings(_runtime).Single(s => s.Name == Difficulty);
+        _settings = FindAddressGenerationStats.Difficulties(_runtime).Single(s => s.Name == Difficulty);
         _houses = [.. Enumerable.Range(0, 6).Select(_ => MazeSettings.Target())];
         _signposts = [.. FindAddressGenerationStats.Symbols.Select(s => _runtime.Templates.Get("findaddress/signposts/" + s)!)];
         _quiet = new Logger { WriteToStandardError = false };

@@ -66,9 +66,23 @@ internal static class FindAddressGenerationStats
     private static readonly (int Width, int Height)[] FieldSizes = [(12, 8), (16, 11), (20, 14), (24, 17), (30, 21), (40, 28)];
 
     /// <summary>The round's own default, the four difficulties as the forest scenes set them, then each of them on every field size.</summary>
-    internal static List<(string Name, int Width, int Height, int AddressLength, int Elements, int Houses)> Settings(Runtime runtime)
+    private static List<(string Name, int Width, int Height, int AddressLength, int Elements, int Houses)> Settings(Runtime runtime)
     {
+        var difficulties = Difficulties(runtime);
         var list = new List<(string, int, int, int, int, int)> { ("Default", 20, 14, 4, 2, 4) };
+        list.AddRange(difficulties);
+        foreach (var (name, _, _, length, elements, houses) in difficulties)
+        {
+            list.AddRange(FieldSizes.Select(f => (name, f.Width, f.Height, length, elements, houses)));
+        }
+
+        return list;
+    }
+
+    /// <summary>The four difficulties as the forest scenes set them.</summary>
+    internal static List<(string Name, int Width, int Height, int AddressLength, int Elements, int Houses)> Difficulties(Runtime runtime)
+    {
+        var list = new List<(string, int, int, int, int, int)>();
         foreach (var difficulty in MazeSettings.Difficulties)
         {
             if (runtime.Scenes.LoadImmediately("ForestGameFindAddress" + difficulty)
@@ -76,12 +90,6 @@ internal static class FindAddressGenerationStats
             {
                 list.Add((difficulty, game.fieldWidth, game.fieldHeight, game.addressLength, game.numAddressElements, game.numHouses));
             }
-        }
-
-        var difficulties = list.Skip(1).ToList();
-        foreach (var (name, _, _, length, elements, houses) in difficulties)
-        {
-            list.AddRange(FieldSizes.Select(f => (name, f.Width, f.Height, length, elements, houses)));
         }
 
         return list;
