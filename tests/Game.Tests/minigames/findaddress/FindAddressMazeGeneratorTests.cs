@@ -243,6 +243,58 @@ public sealed class FindAddressMazeGeneratorTests
         Assert.Same(parent, generator.tiles[9].pathBuilder);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_mole_stuck_where_it_was_born_has_its_parents_branch_filled_in_houses_and_all_and_the_parent_digs_on(int seed)
+    {
+        using var rt = TestRuntime.Start();
+        var generator = FindAddressGeneration.Generator(rt, seed);
+        Assert.NotNull(generator.Generate(20, 14, 4, 2, FindAddressGeneration.Houses(), 4, FindAddressGeneration.Signposts(rt)));
+        generator.moles.ForEach(m => m.timesStuck = 0);
+        var stuck = generator.moles.Last();
+        var parent = stuck.parentMole!;
+        var branch = generator.moles.Where(m => IsBelow(m, parent)).ToHashSet();
+        var kept = generator.placedHouses.Values.Where(h => !branch.Contains(h.molesOnTheWay[0])).ToList();
+        var slots = generator.numMoleSlots;
+
+        var diggers = new FindAddressMoles(generator, new FindAddressHouses(generator));
+        Assert.True(diggers.RegrowFromParent(stuck));
+
+        Assert.Equal(generator.moles.Count, generator.moles.Except(branch).Count());
+        Assert.True(parent.isActive || parent.id == 0, "the parent digs on, or the first mole split again");
+        Assert.Equal(kept, generator.placedHouses.Values.Where(h => kept.Contains(h)));
+        Assert.Equal(slots + (branch.Count / 2) - (parent.id == 0 ? 1 : 0), generator.numMoleSlots);
+        Assert.DoesNotContain(generator.tiles, t => t.pathBuilder is { } b && branch.Contains(b));
+        Assert.Equal(9 * kept.Count, generator.tiles.Count(t => t.type == MazeTile.Type.HOUSE));
+
+        // What is left still reads back from every path tile to the character.
+        foreach (var tile in generator.tiles.Where(t => t.type == MazeTile.Type.PATH && t.index != generator.characterIndex - 1))
+        {
+            var way = tile;
+            for (var steps = 0; way.parent is not null && steps < generator.area; steps++)
+            {
+                way = way.parent;
+            }
+
+            Assert.Equal(generator.characterIndex, way.index);
+        }
+    }
+
+    private static bool IsBelow(Mole mole, Mole ancestor)
+    {
+        for (var m = mole.parentMole; m is not null; m = m.parentMole)
+        {
+            if (m == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     [Fact]
     public void The_demonstration_leads_along_flag_mushroom_flower_to_the_owl_and_reports_too_few_templates()
     {
