@@ -23,12 +23,15 @@ internal sealed record MazeSettings(string Name, int Width, int Height, float Pa
         return list;
     }
 
-    /// <summary>The names of <see cref="All"/>: the default, then the composition's difficulties.</summary>
-    public static IEnumerable<string> Names()
+    /// <summary>The game's difficulties, as its composition lists them.</summary>
+    public static IReadOnlyList<string> Difficulties()
     {
         using var runtime = Start();
-        return ["Default", .. runtime.Scenes.Composition.Difficulties];
+        return runtime.Scenes.Composition.Difficulties;
     }
+
+    /// <summary>The names of <see cref="All"/>: the default, then the difficulties.</summary>
+    public static IEnumerable<string> Names() => ["Default", .. Difficulties()];
 
     public static MazeSettings Of(string name) => All().Single(s => s.Name == name);
 
