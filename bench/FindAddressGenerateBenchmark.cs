@@ -21,8 +21,10 @@ public class FindAddressGenerateBenchmark
     private Logger _quiet = null!;
     private int _seed;
 
-    [Params("Easy", "Normal", "Hard", "VeryHard")]
+    [ParamsSource(nameof(Difficulties))]
     public string Difficulty { get; set; } = "VeryHard";
+
+    public static IEnumerable<string> Difficulties => MazeSettings.Difficulties();
 
     [GlobalSetup]
     public void Setup()

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Game.Minigames.FindAddress;
 
@@ -83,9 +84,9 @@ internal static class FindAddressGenerationStats
     internal static List<(string Name, int Width, int Height, int AddressLength, int Elements, int Houses)> Difficulties(Runtime runtime)
     {
         var list = new List<(string, int, int, int, int, int)>();
-        foreach (var difficulty in MazeSettings.Difficulties)
+        foreach (var difficulty in runtime.Scenes.Composition.Difficulties)
         {
-            if (runtime.Scenes.LoadImmediately("ForestGameFindAddress" + difficulty)
+            if (runtime.Scenes.LoadImmediately(SceneComposition.SceneName("Forest", "GameFindAddress", difficulty))
                 && runtime.World.Find("Camera")?.GetComponent<GameFindAddress>() is { } game)
             {
                 list.Add((difficulty, game.fieldWidth, game.fieldHeight, game.addressLength, game.numAddressElements, game.numHouses));

@@ -50,8 +50,7 @@ public class KeyboardPlayTests
 
         Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, rhythm), rt.Gui.Focus.Focused);
         Press(rt, Key.Space);
-        string[] difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
-        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + difficulties[level + 1]));
+        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + DataComposition.Difficulties[level + 1]));
         rt.RunFrames(30);
 
         var game = rt.Find<GameRythm>()!;

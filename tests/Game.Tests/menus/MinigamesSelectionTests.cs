@@ -75,8 +75,11 @@ public class MinigamesSelectionTests
     [InlineData("Space", "GameRythm", 3, "SpaceGameRythmVeryHard")]
     [InlineData("Forest", "GameMaze", 1, "ForestGameMazeNormal")]
     [InlineData("Desert", "GameSudoku", 2, "DesertGameSudokuHard")]
-    public void The_scene_name_is_location_then_minigame_then_difficulty(string location, string part, int difficulty, string expected) =>
+    public void The_scene_name_is_location_then_minigame_then_difficulty(string location, string part, int difficulty, string expected)
+    {
+        using var rt = TestRuntime.Start();
         Assert.Equal(expected, GUIMinigamesSelection.ComposeSceneName(location, part, difficulty));
+    }
 
     [Fact]
     public void The_first_run_selects_easy_and_a_minigame_loads_an_easy_scene_in_a_drawn_location()
@@ -183,6 +186,18 @@ public class MinigamesSelectionTests
         rt.ClickAt(30, 30);
 
         Assert.True(rt.RunUntilScene("StartScreen"), rt.Scenes.ActiveSceneName + " " + rt.Find<GUIMinigamesSelection>()?.LoadingLevelProgress + string.Join("\n", rt.Log.Captured.Where(l => !l.ToString().Contains("Assets")).Select(l => l.ToString()).TakeLast(15)));
+    }
+
+    [Fact]
+    public void The_cards_are_the_minigames_manifests_in_their_order_and_one_without_its_part_has_none()
+    {
+        var data = new DataFolderCopy().Write("minigames/partless/manifest.json", """{ "part": "GamePartless", "title": "STR_X" }""");
+        using var rt = TestRuntime.Start(data.Root);
+        Assert.True(rt.Scenes.LoadImmediately("MinigamesSelection"));
+
+        var menu = rt.Find<GUIMinigamesSelection>()!;
+        Assert.Equal(DataComposition.Manifests.Select(m => (m.Part, m.Text("title"), m.Text("card"))), menu.games.Select(g => (g.sceneName, (string?)g.title, g.icon?.Path)));
+        Assert.Empty(rt.Errors());
     }
 
     private static bool Inside(Rect inner, Rect outer) =>

@@ -16,9 +16,9 @@ public sealed class GameFindAddressSceneTests
         get
         {
             var data = new TheoryData<string, string>();
-            foreach (var location in ScenesNavigation.GAME_LOCATIONS)
+            foreach (var location in DataComposition.Locations)
             {
-                foreach (var difficulty in FindAddressRounds.Difficulties)
+                foreach (var difficulty in DataComposition.Difficulties)
                 {
                     data.Add(location, difficulty);
                 }

@@ -26,7 +26,7 @@ public sealed class GameRythmLayoutTests
             var data = new TheoryData<string, int, int>();
             foreach (var (w, h) in sizes)
             {
-                foreach (var difficulty in new[] { "Easy", "Normal", "Hard", "VeryHard" })
+                foreach (var difficulty in DataComposition.Difficulties)
                 {
                     data.Add(difficulty, w, h);
                 }

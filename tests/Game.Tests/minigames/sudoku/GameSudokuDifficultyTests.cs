@@ -15,9 +15,8 @@ public sealed class GameSudokuDifficultyTests
     [Fact]
     public void The_share_of_free_tiles_rises_with_the_difficulty_and_every_round_can_be_finished()
     {
-        string[] difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
         var lastMost = 0.0;
-        foreach (var difficulty in difficulties)
+        foreach (var difficulty in DataComposition.Difficulties)
         {
             using var rt = TestRuntime.Start(seed: difficulty.Length);
             var shares = new List<double>();
