@@ -33,7 +33,12 @@ public sealed class GuiButtonTests
     {
         using var rt = TestRuntime.Start();
         var presses = 0;
-        GuiProbe.Add(rt, () => presses += GuiDraw.Button(Main, "OK") ? 1 : 0);
+        var passesAfterATakenPress = 0;
+        GuiProbe.Add(rt, () =>
+        {
+            passesAfterATakenPress += rt.Gui.PressTaken ? 1 : 0;
+            presses += GuiDraw.Button(Main, "OK") ? 1 : 0;
+        });
         var script = rt.Headless().Script;
         switch (gesture)
         {
@@ -74,6 +79,10 @@ public sealed class GuiButtonTests
 
         rt.RunFrames(30);
         Assert.Equal(expected, presses);
+
+        // The press is recorded as taken by the GUI from its pass until the next one, so the world ignores its tap.
+        Assert.Equal(expected, passesAfterATakenPress);
+        Assert.False(rt.Gui.PressTaken);
     }
 
     [Theory]

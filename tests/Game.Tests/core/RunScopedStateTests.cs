@@ -75,7 +75,7 @@ public sealed class RunScopedStateTests
         // The holders the game is known to have are among them, so the search really looks where they are.
         var names = slots.Select(s => s.Name).ToArray();
         Assert.All(
-            ["Game.clickOnGUI", "FlowMenu.magnetic", "PagedFlowMenu.magnetic", "GUIUtils.useShadedLabels", "TiledAutoscaledBg.onIOS",
+            ["Game.autoSwitchToNextSceneOnVictory", "FlowMenu.magnetic", "PagedFlowMenu.magnetic", "GUIUtils.useShadedLabels", "TiledAutoscaledBg.onIOS",
                 "GUIStartScreen.hasImportedPrefs", "PersistentMusicPlayer.instance", "ParentalGate.slot.dialog", "SceneObjectPool.pools",
                 "GUIUtils.fonts", "Popup.layout", "SingletonAsset.templates"],
             n => Assert.Contains(n, names));
@@ -88,7 +88,6 @@ public sealed class RunScopedStateTests
         using (var first = TestRuntime.Start(800, 480))
         {
             _ = MyAudioSettings.IsMusicOn;
-            Kestrova.Game.Rounds.Game.wasClickOnGUI = true;
             Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
             FlowMenu.IS_MAGNETIC = true;
             PagedFlowMenu.IS_MAGNETIC = true;
@@ -121,7 +120,6 @@ public sealed class RunScopedStateTests
         rt.Preferences.SetInt("music", 0);
         Assert.False(MyAudioSettings.IsMusicOn);
         Assert.True(MyAudioSettings.IsSoundOn);
-        Assert.False(Kestrova.Game.Rounds.Game.wasClickOnGUI);
         Assert.True(Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY);
         Assert.False(FlowMenu.IS_MAGNETIC);
         Assert.False(PagedFlowMenu.IS_MAGNETIC);

@@ -1,13 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Reflection;
-using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Rounds;
@@ -74,11 +71,6 @@ public sealed class GameMaze : Rounds.Game
         set => isTestingPresentation = value;
     }
 
-    /// <summary>The maze reacts to touches through its camera, not to picked objects.</summary>
-    public override void OnObjectTapped(SceneObject obj)
-    {
-    }
-
     internal void ZoomIn()
     {
         curZoomStep = Math.Min(curZoomStep + 1, ZOOM_LEVELS.Count - 1);
@@ -133,8 +125,6 @@ public sealed class GameMaze : Rounds.Game
         {
             draggableCamera.IsCharacterTraceEditable = false;
         }
-
-        timerDisplay?.StopTimer();
     }
 
     protected override void DrawCustomGameGUI()
@@ -153,13 +143,11 @@ public sealed class GameMaze : Rounds.Game
         GUIUtils.DrawPicture(rectCloudZoom, assets?.texCloudZoom);
         if (GUIUtils.DrawButton(rectBtnZoomIn, string.Empty, CustomStyle.BTN_ZOOM_IN))
         {
-            wasClickOnGUI = true;
             ZoomIn();
         }
 
         if (GUIUtils.DrawButton(rectBtnZoomOut, string.Empty, CustomStyle.BTN_ZOOM_OUT))
         {
-            wasClickOnGUI = true;
             ZoomOut();
         }
     }
@@ -198,38 +186,17 @@ public sealed class GameMaze : Rounds.Game
         draggableCamera.SetZoomLevel(ZOOM_LEVELS[curZoomStep]);
         draggableCamera.CenterOnCharacter();
         draggableCamera.IsCharacterTraceEditable = true;
-        LogWayOnScreen();
-        maze.CharacterTraceAddedEvent += _ =>
-        {
-            if (!isRoundWon && AreVictoryConditionsMet())
-            {
-                OnRoundWon();
-            }
-        };
-        timerDisplay?.ShowTimer();
-        timerDisplay?.StartTimer();
+        maze.CharacterTraceAddedEvent += _ => CheckVictory();
         OnNewRoundStarted();
     }
 
-    /// <summary>
-    /// Only with --log-answers, for tests that play by mouse: the tile centres from the trace's end to the
-    /// target's connector, in window pixels from the top-left.
-    /// </summary>
-    private void LogWayOnScreen()
+    /// <summary>The tile centres from the trace's end to the target's connector.</summary>
+    protected override void ReportAnswer(AnswerLog answer)
     {
-        if (!Runtime.Current.Options.LogAnswers || maze is null || Camera.Main is not { } camera)
+        if (maze is not null)
         {
-            return;
+            answer.OnScreen("Way", maze.CharacterTraces.TakeLast(1).Concat(maze.GetWayToTarget()).Select(maze.TilePos));
         }
-
-        var line = new StringBuilder("Way on screen:");
-        foreach (var tile in maze.CharacterTraces.TakeLast(1).Concat(maze.GetWayToTarget()))
-        {
-            var p = camera.WorldToGuiPoint(maze.TilePos(tile));
-            line.Append(CultureInfo.InvariantCulture, $" {p.X:0} {p.Y:0}");
-        }
-
-        Log.Info(line.ToString());
     }
 
     /// <summary>Places the field and fills it; without a maze the minigame is left as its exit button does.</summary>

@@ -24,33 +24,17 @@ public sealed partial class GameSudoku
         AddFocusables();
         if (IsOkShown && GUIUtils.DrawButton(rectBtnNext, string.Empty, CustomStyle.BTN_OK))
         {
-            wasClickOnGUI = true;
             OnOkPressed();
         }
     }
 
-    protected override void OnRoundWon()
-    {
-        base.OnRoundWon();
-        timerDisplay?.StopTimer();
-    }
-
     private bool IsOkShown => !isRoundWon && curNumEmptyTiles == 0 && panel is not null;
 
-    /// <summary>Wins when every row and column holds each picture once; otherwise the sound and the faulty lines.</summary>
-    private void OnOkPressed()
-    {
-        if (AreVictoryConditionsMet())
-        {
-            OnRoundWon();
-        }
+    /// <summary>Wins when every row and column holds each picture once.</summary>
+    private void OnOkPressed() => JudgeMove();
 
-        if (!isRoundWon)
-        {
-            AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
-            ShowLinesBreakingRule();
-        }
-    }
+    /// <summary>The faulty lines glow for a moment.</summary>
+    protected override void OnWrongMove() => ShowLinesBreakingRule();
 
     private void GlideBackAndVanish(SpriteRenderer sprite, int symbol)
     {
