@@ -43,7 +43,7 @@ public abstract partial class Game : CheckedBehaviour
     /// A button took the pointer's press in the last GUI pass (the GUI records it; nothing sets it by hand):
     /// the tap picker ignores the tap that press makes.
     /// </summary>
-    public static bool wasClickOnGUI => Runtime.Current.Gui.PressTaken;
+    public static bool wasClickOnGUI => CurrentRun.Runtime.Gui.PressTaken;
 
     /// <summary>Place the scene frame at scene start.</summary>
     public bool showFrameAroundScene;
@@ -173,7 +173,7 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>The back key goes to the previous scene; the cheat key wins the round.</summary>
     protected override void OnEachFrame()
     {
-        var input = Runtime.Current.Input;
+        var input = Runtime.Input;
         if (input.KeyWentDown(Key.Escape))
         {
             LoadPrevScene();
@@ -227,7 +227,7 @@ public abstract partial class Game : CheckedBehaviour
     {
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
-        if (Runtime.Current.Options.LogAnswers && (GetComponent<Camera>() ?? Camera.Main) is { } camera)
+        if (Runtime.Options.LogAnswers && (GetComponent<Camera>() ?? Camera.Main) is { } camera)
         {
             ReportAnswer(new AnswerLog(camera));
         }
@@ -282,7 +282,7 @@ public abstract partial class Game : CheckedBehaviour
         }
     }
 
-    private static string CurrentSceneName => Runtime.Current.Scenes.ActiveSceneName;
+    private string CurrentSceneName => Runtime.Scenes.ActiveSceneName;
 
     private IEnumerator LoadNextSceneAfterDelay()
     {
@@ -330,7 +330,7 @@ public abstract partial class Game : CheckedBehaviour
     /// </summary>
     private bool StartLoading(string scene)
     {
-        var operation = Runtime.Current.Scenes.LoadAsync(scene);
+        var operation = Runtime.Scenes.LoadAsync(scene);
         if (operation.Failed)
         {
             return false;

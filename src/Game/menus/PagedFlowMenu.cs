@@ -93,7 +93,7 @@ public abstract class PagedFlowMenu : SwipeMenu
     {
         rectExitBtn = GUIUtils.MakeRect(0, 0, 44, 44);
         rectCloudExit = GUIUtils.MakeRect(0, 0, 52, 48);
-        var display = Runtime.Current.Backend.Display;
+        var display = Runtime.Backend.Display;
         layout = PagedFlowLayout.FromUnits(
             display.Width, display.Height, GUIScale.Scale, buttonRowsPerPage, buttonColumnsPerPage,
             baseDisplayAreaWidth, baseDisplayAreaHeight, spaceBtwColumns, spaceBtwRows, spaceBtwPages,

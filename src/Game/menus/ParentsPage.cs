@@ -43,7 +43,7 @@ internal sealed class ParentsPage
         this.playButtonSound = playButtonSound;
         this.texHeading = texHeading;
         entries = [.. Links, ("STR_USER_SATISFACTION_SURVEY", UserSatisfactionSurvey.ShowForParents)];
-        if (Runtime.Current.Platform.IsDesktop)
+        if (CurrentRun.Runtime.Platform.IsDesktop)
         {
             entries.Add(("STR_RESOLUTION_SETUP_TITLE", openResolutionSetup));
         }
@@ -127,9 +127,9 @@ internal sealed class ParentsPage
 
     private static List<Minigame> ReadMinigames()
     {
-        var localization = Runtime.Current.Localization;
+        var localization = CurrentRun.Runtime.Localization;
         var list = new List<Minigame>();
-        foreach (var game in SceneFields.ListItems(Runtime.Current, SELECTION_SCENE, nameof(GUIMinigamesSelection), nameof(GUIMinigamesSelection.games)))
+        foreach (var game in SceneFields.ListItems(CurrentRun.Runtime, SELECTION_SCENE, nameof(GUIMinigamesSelection), nameof(GUIMinigamesSelection.games)))
         {
             if (!game.TryGetValue(nameof(GameButton.title), out var title) || !title.EndsWith(TITLE_SUFFIX, StringComparison.Ordinal))
             {

@@ -63,7 +63,7 @@ public sealed partial class FindAddressMazeGenerator
 
     /// <summary>A generator drawing from the game's random numbers, logging to its log, snapshots in the user folder.</summary>
     public FindAddressMazeGenerator()
-        : this(Runtime.Current.Random, Runtime.Current.Log, Runtime.Current.Folders.PersistentDataPath)
+        : this(CurrentRun.Runtime.Random, CurrentRun.Runtime.Log, CurrentRun.Runtime.Folders.PersistentDataPath)
     {
     }
 

@@ -161,7 +161,7 @@ public sealed class GameMaze : Rounds.Game
             return;
         }
 
-        var input = Runtime.Current.Input;
+        var input = Runtime.Input;
         var (dx, dy) = input.KeyWentDown(Key.Left) ? (-1, 0)
             : input.KeyWentDown(Key.Right) ? (1, 0)
             : input.KeyWentDown(Key.Up) ? (0, -1)

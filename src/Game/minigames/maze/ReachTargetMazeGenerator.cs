@@ -34,7 +34,7 @@ public sealed partial class ReachTargetMazeGenerator
 
     /// <summary>A generator drawing from the game's random numbers and writing to its log.</summary>
     public ReachTargetMazeGenerator()
-        : this(Runtime.Current.Random, Runtime.Current.Log)
+        : this(CurrentRun.Runtime.Random, CurrentRun.Runtime.Log)
     {
     }
 

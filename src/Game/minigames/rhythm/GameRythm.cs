@@ -172,7 +172,7 @@ public sealed class GameRythm : Rounds.Game
 
     private void DefinePattern()
     {
-        sequence = RhythmSequence.Generate(Runtime.Current.Random, templatesElements.Length, patternLength, positions.Length);
+        sequence = RhythmSequence.Generate(Runtime.Random, templatesElements.Length, patternLength, positions.Length);
         pattern = sequence.Pattern.Select(i => templatesElements[i]).ToList();
         numDifferentColorsInPattern = sequence.NumDifferentColorsInPattern;
     }

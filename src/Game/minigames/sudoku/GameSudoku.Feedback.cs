@@ -110,7 +110,7 @@ public sealed partial class GameSudoku
 
     private IEnumerator FadeLineHighlights()
     {
-        for (var t = 0f; t < HIGHLIGHT_FADE_IN_SEC; t += Runtime.Current.Time.DeltaTime)
+        for (var t = 0f; t < HIGHLIGHT_FADE_IN_SEC; t += Runtime.Time.DeltaTime)
         {
             SetHighlightsAlpha(t / HIGHLIGHT_FADE_IN_SEC);
             yield return null;
@@ -118,7 +118,7 @@ public sealed partial class GameSudoku
 
         SetHighlightsAlpha(1);
         yield return Wait.Seconds(HIGHLIGHT_HOLD_SEC);
-        for (var t = 0f; t < HIGHLIGHT_FADE_OUT_SEC; t += Runtime.Current.Time.DeltaTime)
+        for (var t = 0f; t < HIGHLIGHT_FADE_OUT_SEC; t += Runtime.Time.DeltaTime)
         {
             SetHighlightsAlpha(1 - (t / HIGHLIGHT_FADE_OUT_SEC));
             yield return null;
