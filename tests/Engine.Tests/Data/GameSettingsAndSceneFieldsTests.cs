@@ -4,7 +4,6 @@ using Kestrova.Engine.Diagnostics;
 namespace Kestrova.Engine.Tests.Data;
 
 /// <summary>Reading a setting from game.json and a list a scene sets on a component, without building anything.</summary>
-[Collection("Runtime")]
 public sealed class GameSettingsAndSceneFieldsTests
 {
     [Theory]

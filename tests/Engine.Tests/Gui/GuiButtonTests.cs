@@ -3,7 +3,6 @@ using Kestrova.Engine.Mathematics;
 
 namespace Kestrova.Engine.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class GuiButtonTests
 {
     private static readonly Rect Main = new(100, 100, 200, 80);

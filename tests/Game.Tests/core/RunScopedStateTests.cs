@@ -16,7 +16,6 @@ namespace Kestrova.Game.Tests.Core;
 /// A fresh runtime is a fresh program start: no class-wide holder of the game may keep a value from the
 /// runtime before it. Every such holder is a <see cref="RunLocal{T}"/>; everything else static is a constant.
 /// </summary>
-[Collection("Runtime")]
 public sealed class RunScopedStateTests
 {
     private const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -8,7 +8,6 @@ using Kestrova.Game.Tests.Input;
 
 namespace Kestrova.Game.Tests.Rounds;
 
-[Collection("Runtime")]
 public sealed class RoundLifecycleTests
 {
     [Theory]

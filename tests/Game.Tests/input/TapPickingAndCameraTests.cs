@@ -67,7 +67,6 @@ public sealed class LimitedCamera : DraggableXYCamera
     }
 }
 
-[Collection("Runtime")]
 public sealed class TapPickingAndCameraTests
 {
     public enum Block
