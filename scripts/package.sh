@@ -28,10 +28,16 @@ targets=("$@")
 fail() { echo "package: $*" >&2; exit 1; }
 
 # Reproducible: every date in a package (file times, the metainfo's release date, the man page's) is the
-# last commit's time unless SOURCE_DATE_EPOCH says otherwise, so two builds of one commit give one .deb.
+# last commit's time unless SOURCE_DATE_EPOCH says otherwise, so two builds of one commit give one .deb. Where
+# there is no git (a copy of the sources, a machine that only unpacked them) it is the date of the changelog's
+# newest entry, as Debian's own tools take it.
 if [ -z "${SOURCE_DATE_EPOCH:-}" ]; then
   SOURCE_DATE_EPOCH=$(git -C "$root" log -1 --format=%ct 2>/dev/null || true)
-  [ -n "$SOURCE_DATE_EPOCH" ] || fail "not a git checkout: set SOURCE_DATE_EPOCH to the release's time (seconds since 1970)"
+fi
+if [ -z "$SOURCE_DATE_EPOCH" ]; then
+  changed=$(sed -n 's/^ -- .*>  //p' packaging/changelog | head -n1)
+  SOURCE_DATE_EPOCH=$(date -u -d "$changed" +%s 2>/dev/null || true)
+  [ -n "$SOURCE_DATE_EPOCH" ] || fail "no git and no dated entry in packaging/changelog: set SOURCE_DATE_EPOCH to the release's time (seconds since 1970)"
 fi
 [[ "$SOURCE_DATE_EPOCH" =~ ^[0-9]+$ ]] || fail "SOURCE_DATE_EPOCH must be seconds since 1970, not $SOURCE_DATE_EPOCH"
 export SOURCE_DATE_EPOCH

@@ -163,8 +163,7 @@ public sealed class Logger : IDisposable
         lock (_gate)
         {
             FlushRepeats();
-            _file?.Dispose();
-            _file = null;
+            StopFile(string.Empty);
         }
     }
 
@@ -210,8 +209,36 @@ public sealed class Logger : IDisposable
 
         if (_file is not null)
         {
-            _file.Write(lines);
-            _fileBytes += bytes;
+            try
+            {
+                _file.Write(lines);
+                _fileBytes += bytes;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // A full disk (or a folder gone) ends file logging for the run; the game goes on, the lines still
+                // reach standard error and the capture.
+                StopFile("Cannot write log file " + _filePath + ": " + ex.Message + "; the log goes on without it");
+            }
+        }
+    }
+
+    // Called under the gate.
+    private void StopFile(string why)
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // What it held back cannot be written either.
+        }
+
+        _file = null;
+        if (why.Length > 0)
+        {
+            Emit(new LogEntry(LogLevel.Error, why));
         }
     }
 

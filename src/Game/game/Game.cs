@@ -227,12 +227,20 @@ public abstract partial class Game : CheckedBehaviour
     {
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
+        LogAnswerPlace();
+        OnNewRoundStartedEvent?.Invoke();
+    }
+
+    /// <summary>
+    /// Writes where the answer is now (only with --log-answers), through <see cref="ReportAnswer"/>: the base does
+    /// when the round is ready; a minigame whose view still moves then calls it again once the view rests.
+    /// </summary>
+    protected void LogAnswerPlace()
+    {
         if (Runtime.Options.LogAnswers && (GetComponent<Camera>() ?? Camera.Main) is { } camera)
         {
             ReportAnswer(new AnswerLog(camera));
         }
-
-        OnNewRoundStartedEvent?.Invoke();
     }
 
     /// <summary>Where the answer of the new round is, for tests that play by mouse or keys; nothing by default.</summary>

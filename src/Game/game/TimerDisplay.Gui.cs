@@ -12,6 +12,9 @@ public sealed partial class TimerDisplay
 
     private Rect rectTimeDisplay;
 
+    /// <summary>Where the time shows, in GUI pixels.</summary>
+    internal Rect RectTimeDisplay => rectTimeDisplay;
+
     // The time shown changes once a second; keeping its text spares a new string in every GUI pass.
     private int shownSeconds = -1;
     private string shownTime = string.Empty;

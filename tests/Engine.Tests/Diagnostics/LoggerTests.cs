@@ -72,6 +72,27 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_disk_that_fills_up_ends_the_file_with_one_error_line_and_logging_goes_on()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        // Every write to /dev/full fails as a full disk does.
+        using var log = new Logger { WriteToStandardError = false };
+        log.AttachFile("/dev/full");
+        log.Info("first");
+        log.Info("second");
+        log.Warning("third");
+
+        Assert.Equal(["first", "second"], log.Lines(LogLevel.Info));
+        Assert.Equal(["third"], log.Lines(LogLevel.Warning));
+        var error = Assert.Single(log.Lines(LogLevel.Error));
+        Assert.StartsWith("Cannot write log file /dev/full: ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_repeated_line_is_written_once_then_counted_and_the_count_follows_when_another_line_comes()
     {
         var file = Path.Combine(_folder, "kestrova.log");

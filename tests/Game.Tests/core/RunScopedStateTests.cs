@@ -89,7 +89,7 @@ public sealed class RunScopedStateTests
             _ = MyAudioSettings.IsMusicOn;
             Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
             FlowMenu.IS_MAGNETIC = true;
-            PagedFlowMenu.IS_MAGNETIC = true;
+            PagedFlowMenu.IS_MAGNETIC = false;
             GUIUtils.USE_SHADED_LABELS = true;
             GUIUtils.USE_SHADED_HEADERS = false;
             TiledAutoscaledBg.runsOnIOS = true;
@@ -121,7 +121,7 @@ public sealed class RunScopedStateTests
         Assert.True(MyAudioSettings.IsSoundOn);
         Assert.True(Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY);
         Assert.False(FlowMenu.IS_MAGNETIC);
-        Assert.False(PagedFlowMenu.IS_MAGNETIC);
+        Assert.True(PagedFlowMenu.IS_MAGNETIC);
         Assert.False(GUIUtils.USE_SHADED_LABELS);
         Assert.True(GUIUtils.USE_SHADED_HEADERS);
         Assert.False(TiledAutoscaledBg.runsOnIOS);

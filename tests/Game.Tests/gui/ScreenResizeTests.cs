@@ -27,6 +27,10 @@ public sealed class ScreenResizeTests
     [InlineData("WinterGameSudokuNormal", 480, 320, 1920, 1280)]
     [InlineData("WaterGameFindAddressNormal", 480, 320, 800, 480)]
     [InlineData("CutsceneDemo", 800, 480, 480, 320)]
+    [InlineData("ForestGameMazeVeryHard", 800, 480, 480, 320)]
+    [InlineData("DesertGameMazeNormal", 480, 320, 1920, 1280)]
+    [InlineData("SpaceGameMazeHard", 800, 480, 1280, 480)]
+    [InlineData("WinterGameFindAddressVeryHard", 800, 480, 1920, 1080)]
     public void A_resized_scene_draws_what_the_scene_started_at_that_size_draws(string scene, int width, int height, int newWidth, int newHeight)
     {
         List<string> resized, started;

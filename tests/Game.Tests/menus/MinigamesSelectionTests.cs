@@ -111,6 +111,57 @@ public class MinigamesSelectionTests
         Assert.EndsWith("GameRythmVeryHard", menu.LoadingLevelProgress!.SceneName, StringComparison.Ordinal);
     }
 
+    public static TheoryData<int, int> OfferedSizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in GUIResolutionSetup.WindowSizes().Select(r => (r.width, r.height)).Append((800, 480)).Distinct())
+        {
+            data.Add(w, h);
+        }
+
+        return data;
+    }
+
+    // No minigame alone on a page behind a dot: every card on the one page, whole, below the difficulty row.
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(1920, 1280)]
+    [InlineData(2560, 1080)]
+    [MemberData(nameof(OfferedSizes))]
+    public void All_minigames_share_one_page_on_every_offered_size(int width, int height)
+    {
+        using var rt = OnSelection(width: width, height: height);
+        var menu = rt.Find<GUIMinigamesSelection>()!;
+        Assert.Equal(1, menu.NumPages);
+        var page = menu.Layout.rectPageInFocus;
+        var cards = menu.Layout.PageButtons(0, page.X, page.Y).ToList();
+        Assert.Equal(menu.games.Count, cards.Count);
+        var difficulties = menu.RectDifficultyLevel.Aggregate((a, b) => Rect.FromMinMax(a.X, a.Y, b.XMax, MathF.Max(a.YMax, b.YMax)));
+        foreach (var (n, card) in cards)
+        {
+            Assert.True(Inside(card, new Rect(0, 0, width, height)), n + " off screen: " + card);
+            Assert.True(card.Y >= difficulties.YMax, n + " under the difficulty row: " + card);
+            Assert.True(card.Width >= 100 * GUIScale.Scale, n + " narrower than 100 units: " + card);
+        }
+    }
+
+    // The arrows go along every card; Right from a card never jumps to the difficulty row.
+    [Fact]
+    public void Right_goes_along_every_card()
+    {
+        using var rt = OnSelection(width: 480, height: 320);
+        var menu = rt.Find<GUIMinigamesSelection>()!;
+        rt.Headless().Script.Key(rt.Time.Time + 0.001, Engine.Input.Key.Tab);
+        rt.RunFrames(3);
+        Assert.Equal(new Engine.Gui.FocusKey(SwipeMenu.FocusGroup, 0), rt.Gui.Focus.Focused);
+        for (var n = 1; n < menu.games.Count; n++)
+        {
+            rt.Headless().Script.Key(rt.Time.Time + 0.001, Engine.Input.Key.Right);
+            rt.RunFrames(3);
+            Assert.Equal(new Engine.Gui.FocusKey(SwipeMenu.FocusGroup, n), rt.Gui.Focus.Focused);
+        }
+    }
+
     [Fact]
     public void Swiping_across_a_minigame_button_does_not_load_its_scene()
     {

@@ -21,4 +21,20 @@ internal static class MinigameScenes
 
         return data;
     }
+
+    /// <summary>(location, difficulty, width, height) for each of the 24 scenes at 480 × 320 and at 800 × 480.</summary>
+    public static TheoryData<string, string, int, int> AtTheTwoSmallSizes()
+    {
+        var data = new TheoryData<string, string, int, int>();
+        foreach (var location in ScenesNavigation.GAME_LOCATIONS)
+        {
+            foreach (var difficulty in Difficulties)
+            {
+                data.Add(location, difficulty, 480, 320);
+                data.Add(location, difficulty, 800, 480);
+            }
+        }
+
+        return data;
+    }
 }

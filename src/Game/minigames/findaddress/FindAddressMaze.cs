@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Minigames.Maze;
 
@@ -24,6 +25,10 @@ public sealed class FindAddressMaze : Minigames.Maze.Maze
 
     /// <summary>The card behind each symbol of the address panel.</summary>
     public Template templateAddressElementBg = null!;
+
+    /// <summary>The pointer from a signpost into its branch.</summary>
+    [CanBeNull]
+    public Picture? pictureSignpostPointer;
 
     private SceneObject? correctHouse;
     private new FindAddressMazeData data = null!;
@@ -184,11 +189,49 @@ public sealed class FindAddressMaze : Minigames.Maze.Maze
         }
     }
 
+    /// <summary>
+    /// Each signpost stands a little towards the one path tile it belongs to, with a pointer from it into
+    /// that branch, so it reads as the branch's sign and not as a tree beside the way.
+    /// </summary>
     private void PlaceSignPosts()
     {
+        var paths = new HashSet<int>(data.pathIndices.Concat(data.houses.Keys));
         foreach (var (tile, symbol) in data.signposts)
         {
-            PlaceOnField(symbol, GetTilePos(tile) + new Vector3(0, 0, -0.5f));
+            var branch = SignpostBranch(tile, paths);
+            var towards = branch < 0 ? Vector3.Zero : Vector3.Normalize(GetTilePos(branch) - GetTilePos(tile));
+            var sign = PlaceOnField(symbol, GetTilePos(tile) + (towards * tileSize * 0.15f) + new Vector3(0, 0, -0.5f));
+            if (sign is not null && branch >= 0 && pictureSignpostPointer is not null)
+            {
+                PlacePointer(sign, towards);
+            }
         }
+    }
+
+    /// <summary>The signpost's path tile: its path neighbour, below first, then left, right, above; −1 for none.</summary>
+    private int SignpostBranch(int tile, HashSet<int> paths)
+    {
+        int x = tile % widthTiles, y = tile / widthTiles;
+        (int X, int Y)[] around = [(x, y + 1), (x - 1, y), (x + 1, y), (x, y - 1)];
+        foreach (var (nx, ny) in around)
+        {
+            if (nx >= 0 && ny >= 0 && nx < widthTiles && ny < heightTiles && paths.Contains((ny * widthTiles) + nx))
+            {
+                return (ny * widthTiles) + nx;
+            }
+        }
+
+        return -1;
+    }
+
+    private void PlacePointer(SpriteRenderer sign, Vector3 towards)
+    {
+        var obj = new SceneObject("SignpostPointer");
+        obj.SetParent(sign.SceneObject, keepWorldTransform: false);
+        obj.Transform.Position = sign.Transform.Position + (towards * tileSize * 0.85f) + new Vector3(0, 0, 0.02f);
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(towards.Y, towards.X));
+        var pointer = obj.AddComponent<SpriteRenderer>();
+        pointer.Picture = pictureSignpostPointer;
+        pointer.Size = new Vector2(tileSize * 0.75f, tileSize * 0.75f);
     }
 }

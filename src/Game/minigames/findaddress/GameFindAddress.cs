@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Gui;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
@@ -57,12 +59,17 @@ public sealed class GameFindAddress : Rounds.Game
     private SceneObject? missMarker;
     private SceneObject? focusedHouse;
     private int roundsStarted;
+    private Vector3 addressPanelScale = Vector3.One;
+    private Rect fieldArea;
 
     internal FindAddressMaze? CurrentMaze => maze is { IsAlive: true } m && m.Data is not null ? m : null;
 
     internal FindAddressWays? Ways => ways;
 
     internal SceneObject? AddressPanel => addressPanel;
+
+    /// <summary>The screen's part, in GUI pixels, that the field is framed into: above the address cards, between the side columns.</summary>
+    internal Rect FieldArea => fieldArea;
 
     internal SceneObject? MissMarker => missMarker is { IsAlive: true } ? missMarker : null;
 
@@ -219,17 +226,53 @@ public sealed class GameFindAddress : Rounds.Game
         }
 
         addressPanel = maze.CreateAddressPanel();
-        addressPanel.Transform.Position = Transform.Position + new Vector3(0, -0.6f, 1);
-        addressPanel.SetParent(SceneObject, keepWorldTransform: true);
+        addressPanel.SetParent(SceneObject, keepWorldTransform: false);
+        addressPanelScale = addressPanel.Transform.LocalScale;
         correctHouse = maze.GetCorrectHouse();
         ways = new FindAddressWays(mazeData);
         if (draggableCamera is not null)
         {
             draggableCamera.BindToMaze(maze);
-            draggableCamera.CenterOnCharacter();
+            FrameField();
         }
 
         OnNewRoundStarted();
+    }
+
+    /// <summary>The field and the cards follow a resized window.</summary>
+    protected override void OnScreenResized()
+    {
+        base.OnScreenResized();
+        FrameField();
+    }
+
+    /// <summary>
+    /// The address cards keep one place and size on the screen, under the view's middle; the whole field is
+    /// framed above them, between the side columns, as large as fits, so nothing of it is under the cards.
+    /// </summary>
+    private void FrameField()
+    {
+        if (draggableCamera is not { } camera || addressPanel is not { IsAlive: true } panel || Camera.Main is not { } view || CurrentMaze is null)
+        {
+            return;
+        }
+
+        // Placed for the current zoom, the panel shows where it shows at any zoom: 0.3 of the half-height below the middle.
+        PlacePanel(panel, camera.Zoom);
+        var cardsTop = panel.GetComponentsInChildren<SpriteRenderer>().Select(r => view.WorldToGuiPoint(new Vector3(0, r.WorldBounds.YMax, 0)).Y)
+            .DefaultIfEmpty(Screen.Height).Min();
+        fieldArea = MazeFieldArea.Above(cardsTop);
+        camera.SetFieldArea(fieldArea);
+        var zoom = camera.FitZoom;
+        camera.SetZoomLevel(zoom);
+        camera.CenterOnCharacter();
+        PlacePanel(panel, zoom);
+    }
+
+    private void PlacePanel(SceneObject panel, float zoom)
+    {
+        panel.Transform.LocalPosition = new Vector3(0, -0.6f / zoom, 1);
+        panel.Transform.LocalScale = addressPanelScale / zoom;
     }
 
     /// <summary>The correct house, and its place on the focus ring.</summary>

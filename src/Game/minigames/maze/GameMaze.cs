@@ -4,6 +4,7 @@ using Kestrova.Engine.Data;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Gui;
@@ -14,17 +15,29 @@ namespace Kestrova.Game.Minigames.Maze;
 
 /// <summary>
 /// The reach-target maze minigame: each round places a fresh field, generates a maze for it and lets the
-/// child draw the character's way to the target; the round is won when the trace reaches it. Two zoom
-/// buttons sit over the maze, and the chosen zoom stays for the rest of the scene. The arrow keys draw
-/// the trace too, one tile a press.
+/// child draw the character's way to the target; the round is won when the trace reaches it. Each round
+/// first shows the whole maze, then glides to where the character and the target are both in view, as
+/// close as a comfortable step allows. The framing follows the screen's shape, not its pixels, and keeps
+/// the field clear of the buttons, which stand in the screen's side columns. Two zoom buttons zoom in
+/// and out, never further out than the whole maze. The arrow keys draw the trace too, one tile a press.
 /// </summary>
 [RequiresComponents(typeof(ReachTargetMazeCamera))]
-public sealed class GameMaze : Rounds.Game
+public sealed partial class GameMaze : Rounds.Game
 {
     /// <summary>The zoom factors offered, smallest first.</summary>
     public static readonly IReadOnlyList<float> ZOOM_LEVELS = [0.5f, 0.75f, 1, 1.5f, 2, 3];
 
-    private static readonly RunLocal<int> defaultZoomStep = new(() => GUIScale.Scale < 2 ? 3 : 2);
+    /// <summary>Seconds the whole maze shows at a round's start before the camera glides in.</summary>
+    public const float OVERVIEW_SECONDS = 1.2f;
+
+    /// <summary>Seconds of the glide from the whole maze to the character and the target.</summary>
+    public const float GLIDE_SECONDS = 0.8f;
+
+    /// <summary>
+    /// The closest a round's framing comes: one step is then 27.5 GUI units (a sixth of the screen's
+    /// half-height), big enough for a small finger; closer is the zoom-in button's job.
+    /// </summary>
+    public const float PLAY_ZOOM_MAX = 1.5f;
 
     /// <summary>Maze width in tiles.</summary>
     public int fieldWidth = 20;
@@ -38,31 +51,45 @@ public sealed class GameMaze : Rounds.Game
     /// <summary>The field placed each round.</summary>
     public Template templateMaze = null!;
 
+    /// <summary>The arrow at the view's edge that points to a target out of view.</summary>
+    [CanBeNull]
+    public Picture? pictureGoalArrow;
+
     private ReachTargetMaze? maze;
     private ReachTargetMazeGenerator? mazeGenerator;
     private bool isTestingPresentation;
     private ReachTargetMazeCamera? draggableCamera;
     private Rect rectBtnZoomIn;
     private Rect rectBtnZoomOut;
-    private Rect rectCloudZoom;
-    private int curZoomStep = DEFAULT_ZOOM_STEP;
-
-    /// <summary>The starting zoom step: 1.5 on small screens (GUI scale below 2), 1 on large ones.</summary>
-    public static int DEFAULT_ZOOM_STEP => defaultZoomStep.Value;
+    private Rect rectCloudZoomIn;
+    private Rect rectCloudZoomOut;
+    private Rect fieldArea;
+    private int roundsStarted;
+    private bool isViewSettled;
+    private GoalArrow? goalArrow;
 
     internal ReachTargetMaze? CurrentMaze => maze is { IsAlive: true } ? maze : null;
 
     internal ReachTargetMazeCamera? MazeCamera => draggableCamera;
 
-    internal int CurZoomStep => curZoomStep;
-
     internal bool IsRoundWon => isRoundWon;
+
+    /// <summary>The round's opening framing is over: the camera rests where it glided, or where the child took it.</summary>
+    internal bool IsViewSettled => isViewSettled;
 
     internal TimerDisplay? Timer => timerDisplay;
 
     internal Rect RectBtnZoomIn => rectBtnZoomIn;
 
     internal Rect RectBtnZoomOut => rectBtnZoomOut;
+
+    /// <summary>The screen's part, in GUI pixels, that the field is framed into: clear of every button and of the bar.</summary>
+    internal Rect FieldArea => fieldArea;
+
+    /// <summary>The rectangles of the controls this minigame and its overlay draw during play.</summary>
+    internal GoalArrow? Arrow => goalArrow is { IsAlive: true } ? goalArrow : null;
+
+    internal IEnumerable<Rect> ControlRects => [rectExit, rectCloudExit, rectBtnQ, rectBtnSpeaker, rectBtnZoomIn, rectBtnZoomOut, rectCloudZoomIn, rectCloudZoomOut, timerDisplay?.RectTimeDisplay ?? default];
 
     /// <summary>Rounds use the fixed demonstration maze instead of a generated one.</summary>
     internal bool IsTestingPresentation
@@ -71,24 +98,44 @@ public sealed class GameMaze : Rounds.Game
         set => isTestingPresentation = value;
     }
 
+    /// <summary>To the next level in, up to the last.</summary>
     internal void ZoomIn()
     {
-        curZoomStep = Math.Min(curZoomStep + 1, ZOOM_LEVELS.Count - 1);
-        draggableCamera?.SetZoomLevel(ZOOM_LEVELS[curZoomStep]);
+        if (draggableCamera is not { } camera)
+        {
+            return;
+        }
+
+        camera.StopGlide();
+        var zoom = ZOOM_LEVELS.FirstOrDefault(z => z > camera.Zoom * 1.001f, ZOOM_LEVELS[^1]);
+        camera.SetZoomLevel(Math.Max(zoom, camera.Zoom));
     }
 
+    /// <summary>To the next level out, but never further than the zoom that shows the whole maze.</summary>
     internal void ZoomOut()
     {
-        curZoomStep = Math.Max(curZoomStep - 1, 0);
-        draggableCamera?.SetZoomLevel(ZOOM_LEVELS[curZoomStep]);
+        if (draggableCamera is not { } camera)
+        {
+            return;
+        }
+
+        camera.StopGlide();
+        var fit = camera.FitZoom;
+        var zoom = ZOOM_LEVELS.LastOrDefault(z => z < camera.Zoom * 0.999f, fit);
+        camera.SetZoomLevel(Math.Min(camera.Zoom, Math.Max(zoom, fit)));
     }
 
     protected override void OnAwake()
     {
         base.OnAwake();
-        rectBtnZoomIn = GUIUtils.MakeRectCentered(-44, -85, 44, 44);
-        rectBtnZoomOut = GUIUtils.MakeRectCentered(0, -85, 44, 44);
-        rectCloudZoom = GUIUtils.MakeRectCentered(-56, -88, 112, 60);
+        ComputeMazeLayout();
+    }
+
+    /// <summary>The zoom buttons and the field's frame follow a resized window.</summary>
+    protected override void OnScreenResized()
+    {
+        base.OnScreenResized();
+        ComputeMazeLayout();
     }
 
     /// <summary>The arrow keys draw the trace here; the keyboard's focus ring keeps Tab, Enter and Space.</summary>
@@ -140,16 +187,23 @@ public sealed class GameMaze : Rounds.Game
             return;
         }
 
-        GUIUtils.DrawPicture(rectCloudZoom, assets?.texCloudZoom);
+        GUIUtils.DrawPicture(rectCloudZoomIn, assets?.texCloudZoom);
+        GUIUtils.DrawPicture(rectCloudZoomOut, assets?.texCloudZoom);
+        var camera = draggableCamera;
+        var wasEnabled = GuiDraw.Enabled;
+        GuiDraw.Enabled = wasEnabled && camera is not null && camera.Zoom < ZOOM_LEVELS[^1] * 0.999f;
         if (GUIUtils.DrawButton(rectBtnZoomIn, string.Empty, CustomStyle.BTN_ZOOM_IN))
         {
             ZoomIn();
         }
 
+        GuiDraw.Enabled = wasEnabled && camera is not null && camera.Zoom > camera.FitZoom * 1.001f;
         if (GUIUtils.DrawButton(rectBtnZoomOut, string.Empty, CustomStyle.BTN_ZOOM_OUT))
         {
             ZoomOut();
         }
+
+        GuiDraw.Enabled = wasEnabled;
     }
 
     /// <summary>The back and cheat keys, then the arrow keys, which draw the trace one tile a press.</summary>
@@ -182,21 +236,20 @@ public sealed class GameMaze : Rounds.Game
             yield break;
         }
 
-        draggableCamera.BindToGameAndMaze(this, maze);
-        draggableCamera.SetZoomLevel(ZOOM_LEVELS[curZoomStep]);
-        draggableCamera.CenterOnCharacter();
-        draggableCamera.IsCharacterTraceEditable = true;
+        // The whole maze first; the glide to the character and the target follows.
+        var camera = draggableCamera;
+        camera.BindToGameAndMaze(this, maze);
+        camera.SetFieldArea(fieldArea);
+        camera.SetZoomLevel(camera.FitZoom);
+        var round = ++roundsStarted;
+        isViewSettled = false;
+        var touches = camera.Touches;
+        camera.Transform.Position = new Vector3(camera.PositionShowing(Vector2.Zero, camera.Zoom), camera.Transform.Position.Z);
+        camera.IsCharacterTraceEditable = true;
+        StartRoutine(GlideInAfterOverview(round, touches));
+        goalArrow = pictureGoalArrow is null ? null : GoalArrow.Create(maze, pictureGoalArrow, () => fieldArea);
         maze.CharacterTraceAddedEvent += _ => CheckVictory();
         OnNewRoundStarted();
-    }
-
-    /// <summary>The tile centres from the trace's end to the target's connector.</summary>
-    protected override void ReportAnswer(AnswerLog answer)
-    {
-        if (maze is not null)
-        {
-            answer.OnScreen("Way", maze.CharacterTraces.TakeLast(1).Concat(maze.GetWayToTarget()).Select(maze.TilePos));
-        }
     }
 
     /// <summary>Places the field and fills it; without a maze the minigame is left as its exit button does.</summary>

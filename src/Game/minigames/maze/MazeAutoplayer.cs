@@ -28,7 +28,9 @@ public sealed class MazeAutoplayer : IAutoplayer
         var pieces = pictures.Where(p => p.Picture.Contains(PathPicture, StringComparison.Ordinal) && p.CanTap).ToList();
         var ring = pictures.Where(p => p.Picture == RingPicture).Select(p => (SeenPicture?)p).LastOrDefault();
         var target = pictures.Where(p => p.Picture.EndsWith(TargetPicture, StringComparison.Ordinal)).Select(p => (SeenPicture?)p).FirstOrDefault();
-        if (pieces.Count == 0 || ring is not { } end || target is not { } goal || screen.Button(CustomStyle.BTN_ZOOM_OUT) is not { } zoomOut)
+        // The zoom-out button is drawn disabled once the whole maze shows.
+        var zoomOut = screen.Button(CustomStyle.BTN_ZOOM_OUT);
+        if (pieces.Count == 0 || ring is not { } end || target is not { } goal)
         {
             return null;
         }
@@ -53,7 +55,7 @@ public sealed class MazeAutoplayer : IAutoplayer
         var inView = grid.ContainsKey(connector) && cameFrom.ContainsKey(connector) && screen.IsWhollyOnScreen(Bounds(grid, cameFrom, connector, tile));
         if (!inView)
         {
-            return zoomOut.Enabled ? Gesture.Tap(zoomOut.Rect) : null;
+            return zoomOut is { Enabled: true } button ? Gesture.Tap(button.Rect) : null;
         }
 
         var way = WayTo(cameFrom, connector);

@@ -210,6 +210,45 @@ public sealed class ReachTargetMaze : Maze
     /// <summary>World position of the newest dot, where the keys go on from.</summary>
     public Vector3 GetTraceEndPos() => characterTracesList.Count > 0 ? GetTilePos(characterTracesList[^1]) : GetCharacterCenterPos();
 
+    /// <summary>
+    /// The world box around the character's block and the target's block, one tile wider on every side
+    /// where the field goes on: what a round's framing keeps in view.
+    /// </summary>
+    public Rect GetCharacterAndTargetBox()
+    {
+        var c = GetCharacterCenterPos();
+        var box = Rect.FromMinMax(c.X - (1.5f * tileSize), c.Y - (1.5f * tileSize), c.X + (1.5f * tileSize), c.Y + (1.5f * tileSize));
+        if (TargetShape is { } shape)
+        {
+            var t = GetMazeTargetCenterPos(shape, targetPos);
+            float hw = shape.widthTiles * tileSize / 2, hh = shape.heightTiles * tileSize / 2;
+            box = Rect.FromMinMax(
+                Math.Min(box.X, t.X - hw), Math.Min(box.Y, t.Y - hh), Math.Max(box.XMax, t.X + hw), Math.Max(box.YMax, t.Y + hh));
+        }
+
+        float hw2 = fieldWidth / 2, hh2 = fieldHeight / 2;
+        return Rect.FromMinMax(
+            Math.Max(-hw2, box.X - tileSize), Math.Max(-hh2, box.Y - tileSize), Math.Min(hw2, box.XMax + tileSize), Math.Min(hh2, box.YMax + tileSize));
+    }
+
+    /// <summary>The target's centre in the world.</summary>
+    public Vector3 GetTargetCenterPos() => TargetShape is { } shape ? GetMazeTargetCenterPos(shape, targetPos) : GetTilePos(targetPos);
+
+    /// <summary>
+    /// A world point on the character: its 3 × 3 block and the half tile above it, where the picture stands.
+    /// A touch there draws, as one on the trace does.
+    /// </summary>
+    public bool IsOnCharacter(Vector3 worldPoint)
+    {
+        if (data is null)
+        {
+            return false;
+        }
+
+        var c = GetCharacterCenterPos();
+        return Math.Abs(worldPoint.X - c.X) <= 1.5f * tileSize && worldPoint.Y >= c.Y - (1.5f * tileSize) && worldPoint.Y <= c.Y + (2 * tileSize);
+    }
+
     /// <summary>World position of a tile's centre.</summary>
     public Vector3 TilePos(int tileIndex) => GetTilePos(tileIndex);
 

@@ -4,8 +4,8 @@ using Kestrova.Engine.Rendering;
 namespace Kestrova.Game.Minigames.Maze;
 
 /// <summary>
-/// The reach-target maze's camera: a touch that lands on the trace, or extends it, draws for the rest of
-/// the gesture; any other touch drags the camera.
+/// The reach-target maze's camera: a touch that lands on the character or the trace, or extends it, draws
+/// for the rest of the gesture; any other touch drags the camera.
 /// </summary>
 public sealed class ReachTargetMazeCamera : MazeCamera
 {
@@ -34,9 +34,11 @@ public sealed class ReachTargetMazeCamera : MazeCamera
 
     protected override void OnTouchDown(Vector3 touchPos)
     {
+        NoteTouch();
         if (CanDraw() && mazeReachTarget is { } maze)
         {
-            isDragEnabled = !maze.AttemptToPutOrKeepCharacterTraceAt(CastThrough(touchPos)?.SceneObject);
+            var onCharacter = GetComponent<Camera>() is { } camera && maze.IsOnCharacter(camera.ScreenToWorldPoint(touchPos));
+            isDragEnabled = !maze.AttemptToPutOrKeepCharacterTraceAt(CastThrough(touchPos)?.SceneObject) && !onCharacter;
         }
 
         lastTouchPos = touchPos;

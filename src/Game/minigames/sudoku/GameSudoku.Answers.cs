@@ -1,3 +1,4 @@
+using Kestrova.Engine.Rendering;
 using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Minigames.Sudoku;
@@ -28,6 +29,9 @@ public sealed partial class GameSudoku
             }
         }
 
-        answer.OnScreen("Sudoku OK button", rectBtnNext);
+        if (GetComponent<Camera>() is { } camera)
+        {
+            answer.OnScreen("Sudoku OK button", OkRect(camera));
+        }
     }
 }

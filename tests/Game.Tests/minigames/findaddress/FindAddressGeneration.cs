@@ -16,7 +16,7 @@ internal static class FindAddressGeneration
         { "Easy", 12, 9, 2, 2, 2 },
         { "Normal", 16, 11, 3, 3, 2 },
         { "Hard", 18, 12, 3, 4, 3 },
-        { "VeryHard", 20, 14, 4, 4, 2 },
+        { "VeryHard", 20, 14, 4, 4, 3 },
     };
 
     public static MazeTarget[] Houses(int n = 6) => [.. Enumerable.Range(0, n).Select(_ => new MazeTarget())];

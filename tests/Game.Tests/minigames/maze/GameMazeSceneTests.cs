@@ -1,6 +1,7 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Input;
+using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Text;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Minigames.Maze;
@@ -47,13 +48,13 @@ public sealed class GameMazeSceneTests
         Assert.False(ShowsText(rt, LanguageUtils.Get("STR_GENERATING_MAZE")));
         Assert.True(game.Timer!.isRunning);
 
-        // Zoomed all the way out every field fits the view.
-        for (var i = 0; i < 3; i++)
+        // Zoomed all the way out every field fits the view, and no further.
+        for (var i = 0; i < 6; i++)
         {
             MazeRounds.Click(rt, game.RectBtnZoomOut.Center);
         }
 
-        Assert.Equal(0.5f, game.MazeCamera!.Zoom);
+        Assert.Equal(game.MazeCamera!.FitZoom, game.MazeCamera.Zoom, 4);
         var way = MazeRounds.Solution(maze);
         MazeRounds.DragThrough(rt, maze, [maze.CharacterTraces[^1], .. way]);
 
@@ -102,11 +103,15 @@ public sealed class GameMazeSceneTests
         var game = MazeRounds.Load(rt, "DesertGameMazeVeryHard");
         var maze = game.CurrentMaze!;
         var camera = game.MazeCamera!;
+        MazeRounds.Click(rt, game.RectBtnZoomIn.Center);
+        MazeRounds.Click(rt, game.RectBtnZoomIn.Center);
+        camera.CenterOnCharacter();
         var trace = maze.CharacterTraces.ToList();
         var before = camera.Transform.Position;
 
         // From a path tile far from the chain, leftwards: the field follows the finger, so the camera goes right.
-        var far = maze.Data!.pathIndices.Where(i => !maze.CharacterTraces.Contains(i)).MaxBy(i => MazeRounds.GuiPointOf(maze, i).X);
+        var far = maze.Data!.pathIndices.Where(i => !maze.CharacterTraces.Contains(i) && game.FieldArea.Contains(MazeRounds.GuiPointOf(maze, i)))
+            .MaxBy(i => MazeRounds.GuiPointOf(maze, i).X);
         var from = MazeRounds.GuiPointOf(maze, far);
         rt.Script().Drag(rt.Time.Time + 0.01, from.X, from.Y, from.X - 150, from.Y, 0.3);
         rt.RunFrames(30);
@@ -114,6 +119,31 @@ public sealed class GameMazeSceneTests
         Assert.Equal(trace, maze.CharacterTraces);
         Assert.True(camera.Transform.Position.X > before.X + 0.1f, "camera " + before + " -> " + camera.Transform.Position);
         Assert.False(game.IsRoundWon);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_drag_that_starts_on_the_character_draws_and_leaves_the_camera(int zoomIns)
+    {
+        using var rt = TestRuntime.Start();
+        var game = MazeRounds.Load(rt, "WinterGameMazeNormal");
+        var maze = MazeRounds.StartDemoRound(rt, game);
+        for (var i = 0; i < zoomIns; i++)
+        {
+            MazeRounds.Click(rt, game.RectBtnZoomIn.Center);
+        }
+
+        game.MazeCamera!.CenterOnCharacter();
+        var camera = game.MazeCamera.Transform.Position;
+
+        // From the character's head down onto its own dots and on along row 8 of the demonstration to (8, 8).
+        var c = maze.GetCharacterCenterPos();
+        var head = Camera.Main!.WorldToGuiPoint(c + new System.Numerics.Vector3(0, maze.tileSize, 0));
+        MazeRounds.DragAlong(rt, [head, MazeRounds.GuiPointOf(maze, (8 * 18) + 1), .. Enumerable.Range(2, 7).Select(x => MazeRounds.GuiPointOf(maze, (8 * 18) + x))]);
+
+        Assert.Equal(Enumerable.Range(0, 9).Select(x => (8 * 18) + x), maze.CharacterTraces);
+        Assert.Equal(camera, game.MazeCamera.Transform.Position);
     }
 
     [Fact]
@@ -157,6 +187,7 @@ public sealed class GameMazeSceneTests
             var step = way[k] - from;
             Press(rt, step == 1 ? Key.Right : step == -1 ? Key.Left : step > 0 ? Key.Down : Key.Up);
             Assert.Equal(way[k], maze.CharacterTraces[^1]);
+            Assert.True(game.FieldArea.Contains(MazeRounds.GuiPointOf(maze, way[k])), "the end left the view at step " + k);
             if (k < way.Count - 1)
             {
                 Assert.False(game.IsRoundWon);
@@ -168,8 +199,8 @@ public sealed class GameMazeSceneTests
         // The arrows are the maze's: the keyboard's focus ring did not come up for them.
         Assert.False(rt.Gui.Focus.IsShown);
 
-        // At zoom 3 the way leaves the first view; the camera went along, up towards the target.
-        Assert.True(camera.Transform.Position.Y > start.Y + 0.2f, "camera " + start + " -> " + camera.Transform.Position);
+        // At zoom 3 the way leaves the first view; the camera went along.
+        Assert.NotEqual(start, camera.Transform.Position);
         Assert.Empty(rt.Errors());
     }
 

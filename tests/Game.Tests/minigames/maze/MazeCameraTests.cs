@@ -1,5 +1,7 @@
 using System.Numerics;
+using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Gui;
 using Kestrova.Game.Minigames.Maze;
 
 namespace Kestrova.Game.Tests.Minigames.Maze;
@@ -7,34 +9,35 @@ namespace Kestrova.Game.Tests.Minigames.Maze;
 /// <summary>The maze camera's limits at each zoom, and the zoom buttons' steps.</summary>
 public sealed class MazeCameraTests
 {
-    public static TheoryData<float, float, float, float, float> Limits => new()
-    {
-        // zoom, x min, x max, y min, y max for a field of 20 × 14 tiles (2.286 × 1.6002)
-        { 1, -0.143f, 0.143f, -0.3001f, -0.1999f },
-        { 0.5f, 0, 0, -0.5f, -0.5f },
-        { 0.75f, 0, 0, -0.3333f, -0.3333f },
-        { 2, -0.643f, 0.643f, -0.5501f, 0.3001f },
-    };
-
     [Theory]
-    [MemberData(nameof(Limits))]
-    public void The_band_keeps_the_field_in_view_and_a_camera_outside_the_new_limits_moves_to_the_nearest_allowed_place(
-        float zoom, float xMin, float xMax, float yMin, float yMax)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_limits_keep_the_field_over_the_free_area_and_a_camera_outside_them_moves_to_the_nearest_allowed_place(float zoom)
     {
         using var rt = TestRuntime.Start();
         var game = MazeRounds.Load(rt, "ForestGameMazeHard");
         Assert.Equal((20, 14), (game.CurrentMaze!.Data!.width, game.CurrentMaze.Data.height));
         var camera = game.MazeCamera!;
+        zoom = zoom == 0 ? camera.FitZoom : zoom;
+        var area = game.FieldArea;
 
+        // Pushed far up and right: the field's left and lower edges stop at the area's, or it sits in its middle.
         camera.Transform.Position = new Vector3(50, 50, 3);
         camera.SetZoomLevel(zoom);
-        AssertAt(camera, xMax, yMax);
         Assert.Equal(1 / zoom, camera.GetComponent<Camera>()!.OrthographicSize, 5);
         Assert.Equal(0.05f / zoom, camera.cameraDragSpeed, 5);
+        Assert.Equal(-20, camera.Transform.Position.Z);
+        var field = MazeRounds.FieldOnScreen(game.CurrentMaze);
+        AssertEdge(field.Width > area.Width + 1 ? field.XMax : field.Center.X, field.Width > area.Width + 1 ? area.XMax : area.Center.X);
+        AssertEdge(field.Height > area.Height + 1 ? field.Y : field.Center.Y, field.Height > area.Height + 1 ? area.Y : area.Center.Y);
 
         camera.Transform.Position = new Vector3(-50, -50, -3);
         camera.SetZoomLevel(zoom);
-        AssertAt(camera, xMin, yMin);
+        field = MazeRounds.FieldOnScreen(game.CurrentMaze);
+        AssertEdge(field.Width > area.Width + 1 ? field.X : field.Center.X, field.Width > area.Width + 1 ? area.X : area.Center.X);
+        AssertEdge(field.Height > area.Height + 1 ? field.YMax : field.Center.Y, field.Height > area.Height + 1 ? area.YMax : area.Center.Y);
     }
 
     [Fact]
@@ -47,66 +50,67 @@ public sealed class MazeCameraTests
         camera.SetZoomLevel(2);
         camera.CenterOnCharacter();
 
-        // The demonstration field is 18 × 14; its character stands at the left edge below the middle.
-        var c = maze.GetCharacterCenterPos();
-        var xMin = (0.5f - (18 * 0.1143f / 2));
-        Assert.True(c.X < xMin);
-        AssertAt(camera, xMin, c.Y);
+        // The demonstration field is 18 × 14; its character stands at the left edge: the field's left edge is the area's.
+        AssertEdge(MazeRounds.FieldOnScreen(maze).X, game.FieldArea.X);
+        var c = MazeRounds.OnScreen(new Rect(maze.GetCharacterCenterPos().X, maze.GetCharacterCenterPos().Y, 0, 0)).Center;
+        Assert.True(c.X < game.FieldArea.Center.X - 50, "character at " + c);
+        Assert.Equal(game.FieldArea.Center.Y, c.Y, 1);
     }
 
     [Fact]
-    public void The_zoom_buttons_step_through_the_levels_and_stop_at_both_ends()
+    public void The_zoom_buttons_step_through_the_levels_and_stop_at_the_last_level_and_at_the_whole_maze()
     {
         using var rt = TestRuntime.Start();
         var game = MazeRounds.Load(rt, "ForestGameMazeHard");
         var camera = game.MazeCamera!;
+        var fit = camera.FitZoom;
+        var start = camera.Zoom;
+        Assert.InRange(start, fit, Math.Max(fit, GameMaze.PLAY_ZOOM_MAX) + 1e-4f);
 
-        // 800 × 480 has a GUI scale below 2: the first round opens at zoom 1.5.
-        Assert.Equal(3, game.CurZoomStep);
-        Assert.Equal(1.5f, camera.Zoom);
-
-        float[] zoomsIn = [2, 3, 3];
+        // In: each press to the next level above, up to 3, where the button is disabled and keeps the zoom.
+        var zoomsIn = GameMaze.ZOOM_LEVELS.Where(z => z > start * 1.001f).Append(3).ToList();
         foreach (var zoom in zoomsIn)
         {
             MazeRounds.Click(rt, game.RectBtnZoomIn.Center);
             Assert.Equal(zoom, camera.Zoom);
         }
 
-        // At the top the button keeps the zoom and clamps a camera that was pushed out again.
+        // At the top the camera pushed out is clamped again by the next zoom change.
         camera.Transform.Position = new Vector3(9, 9, -20);
-        MazeRounds.Click(rt, game.RectBtnZoomIn.Center);
-        Assert.Equal(3, camera.Zoom);
+        MazeRounds.Click(rt, game.RectBtnZoomOut.Center);
         Assert.True(camera.Transform.Position.X < 1.2f);
 
-        float[] zoomsOut = [2, 1.5f, 1, 0.75f, 0.5f, 0.5f];
-        foreach (var zoom in zoomsOut)
+        // Out: down the levels, but never below the zoom that shows the whole maze.
+        for (var i = 0; i < 8; i++)
         {
             MazeRounds.Click(rt, game.RectBtnZoomOut.Center);
-            Assert.Equal(zoom, camera.Zoom);
         }
 
-        Assert.Equal(0, game.CurZoomStep);
-
-        // The zoom stays for the rest of the scene: the next round opens at it.
-        MazeRounds.StartDemoRound(rt, game);
-        Assert.Equal(0.5f, camera.Zoom);
+        Assert.Equal(fit, camera.Zoom, 4);
+        var field = MazeRounds.FieldOnScreen(game.CurrentMaze!);
+        Assert.True(field.X >= game.FieldArea.X - 1 && field.XMax <= game.FieldArea.XMax + 1, "field " + field + " in " + game.FieldArea);
+        Assert.True(field.Y >= game.FieldArea.Y - 1 && field.YMax <= game.FieldArea.YMax + 1, "field " + field + " in " + game.FieldArea);
+        Assert.True(Math.Abs(field.Width - game.FieldArea.Width) < 2 || Math.Abs(field.Height - game.FieldArea.Height) < 2, "the maze fills the area");
         Assert.Empty(rt.Errors());
     }
 
-    [Fact]
-    public void A_large_screen_opens_at_zoom_1()
+    [Theory]
+    [InlineData("SpaceGameMazeNormal")]
+    [InlineData("WinterGameMazeVeryHard")]
+    public void Screens_of_one_shape_frame_a_round_alike_whatever_their_pixels(string scene)
     {
-        using var rt = TestRuntime.Start(1920, 1280);
-        var game = MazeRounds.Load(rt, "SpaceGameMazeNormal");
-        Assert.Equal(2, GameMaze.DEFAULT_ZOOM_STEP);
-        Assert.Equal(1, game.MazeCamera!.Zoom);
+        float StepInGuiUnits(int width, int height)
+        {
+            using var rt = TestRuntime.Start(width, height, seed: 7);
+            var game = MazeRounds.Load(rt, scene);
+            var maze = game.CurrentMaze!;
+            var step = MazeRounds.GuiPointOf(maze, 1).X - MazeRounds.GuiPointOf(maze, 0).X;
+            return step / GUIScale.Scale;
+        }
+
+        // 480 × 320 and 1920 × 1280 are both 3:2.
+        Assert.Equal(StepInGuiUnits(480, 320), StepInGuiUnits(1920, 1280), 1);
     }
 
-    private static void AssertAt(MazeCamera camera, float x, float y)
-    {
-        var p = camera.Transform.Position;
-        Assert.Equal(x, p.X, 3);
-        Assert.Equal(y, p.Y, 3);
-        Assert.Equal(-20, p.Z);
-    }
+    private static void AssertEdge(float actual, float expected) => Assert.InRange(actual, expected - 1, expected + 1);
 }

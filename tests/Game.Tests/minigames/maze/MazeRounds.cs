@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Minigames.Maze;
 
@@ -22,7 +23,21 @@ internal static class MazeRounds
         return game;
     }
 
+    /// <summary>Runs until the round's maze is on the field and the opening framing (whole maze, glide in) is over.</summary>
     public static ReachTargetMaze WaitForMaze(Runtime rt, GameMaze game)
+    {
+        WaitForField(rt, game);
+        for (var i = 0; i < 300 && !game.IsViewSettled; i++)
+        {
+            rt.RunFrame(TestRuns.Frame);
+        }
+
+        Assert.True(game.IsViewSettled);
+        return game.CurrentMaze!;
+    }
+
+    /// <summary>Runs until the round's maze is on the field; the camera then shows the whole maze.</summary>
+    public static ReachTargetMaze WaitForField(Runtime rt, GameMaze game)
     {
         for (var i = 0; i < 30 && game.CurrentMaze is null; i++)
         {
@@ -92,6 +107,22 @@ internal static class MazeRounds
         {
             yield return i + data.width;
         }
+    }
+
+    /// <summary>The whole field's rectangle on the screen, in GUI pixels from the top-left.</summary>
+    public static Rect FieldOnScreen(Kestrova.Game.Minigames.Maze.Maze maze)
+    {
+        float hw = maze.GetAbsWidth() / 2, hh = maze.GetAbsHeight() / 2;
+        return OnScreen(Rect.FromMinMax(-hw, -hh, hw, hh));
+    }
+
+    /// <summary>A world rectangle on the screen, in GUI pixels from the top-left.</summary>
+    public static Rect OnScreen(Rect world)
+    {
+        var camera = Camera.Main!;
+        var a = camera.WorldToGuiPoint(new Vector3(world.X, world.YMax, 0));
+        var b = camera.WorldToGuiPoint(new Vector3(world.XMax, world.Y, 0));
+        return Rect.FromMinMax(a.X, a.Y, b.X, b.Y);
     }
 
     /// <summary>Where a tile's centre is on the screen, in GUI pixels from the top-left.</summary>
