@@ -185,7 +185,7 @@ public sealed class GameFindAddress : Rounds.Game
             yield break;
         }
 
-        mazeGenerator = new FindAddressMazeGenerator();
+        mazeGenerator = new FindAddressMazeGenerator(Runtime.Random, Runtime.Log, Runtime.Folders.PersistentDataPath);
         var houses = maze.HouseShapes;
         FindAddressMazeData? mazeData = null;
         if (useDemoMaze)

@@ -263,7 +263,7 @@ public sealed partial class GameMaze : Rounds.Game
             return false;
         }
 
-        mazeGenerator = new ReachTargetMazeGenerator();
+        mazeGenerator = new ReachTargetMazeGenerator(Runtime.Random, Runtime.Log);
         var mazeData = isTestingPresentation
             ? ReachTargetMazeData.GetDemoData()
             : maze.TargetShape is { } target ? mazeGenerator.Generate(fieldWidth, fieldHeight, target, pathsDensity) : null;
