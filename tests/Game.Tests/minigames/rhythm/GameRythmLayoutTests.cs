@@ -11,7 +11,6 @@ namespace Kestrova.Game.Tests.Minigames.Rhythm;
 /// The rows fit every screen the resolution chooser offers and keep clear of the overlay: the exit
 /// cloud and timer at the top left, the question button at the top right, the instructions bar below.
 /// </summary>
-[Collection("Runtime")]
 public sealed class GameRythmLayoutTests
 {
     public static TheoryData<string, int, int> Screens
