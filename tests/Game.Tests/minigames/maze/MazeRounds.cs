@@ -4,6 +4,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Tests.Minigames.Maze;
 
@@ -108,7 +109,7 @@ internal static class MazeRounds
     }
 
     /// <summary>The whole field's rectangle on the screen, in GUI pixels from the top-left.</summary>
-    public static Rect FieldOnScreen(Kestrova.Game.Minigames.Maze.Maze maze)
+    public static Rect FieldOnScreen(Kestrova.Game.Minigames.MazeField.Maze maze)
     {
         float hw = maze.GetAbsWidth() / 2, hh = maze.GetAbsHeight() / 2;
         return OnScreen(Rect.FromMinMax(-hw, -hh, hw, hh));

@@ -3,8 +3,9 @@ using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Tests.Minigames.Maze;
 
-namespace Kestrova.Game.Tests.Minigames.Maze;
+namespace Kestrova.Game.Tests.Minigames.MazeField;
 
 /// <summary>The maze camera's limits at each zoom, and the zoom buttons' steps.</summary>
 public sealed class MazeCameraTests
