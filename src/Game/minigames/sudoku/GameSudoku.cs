@@ -1,5 +1,7 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Input;
@@ -10,8 +12,8 @@ namespace Kestrova.Game.Minigames.Sudoku;
 /// Picture sudoku: a square board of <see cref="numElements"/> × <see cref="numElements"/> tiles in which
 /// every row and every column must hold each picture once. Most tiles show their picture; the free ones
 /// are filled by dragging copies from the panel beside the board, and an OK button appears once every
-/// free tile holds a picture. The tiles are built once per scene; every round writes one of the built-in
-/// solved grids into them with its own pictures and its own free tiles.
+/// free tile holds a picture. The tiles are built once per scene; every round writes one of the stored
+/// solved grids (<see cref="SudokuGrids"/>) into them with its own pictures and its own free tiles.
 /// </summary>
 [RequiresComponents(typeof(TouchScreen))]
 public sealed partial class GameSudoku : Rounds.Game
@@ -64,6 +66,9 @@ public sealed partial class GameSudoku : Rounds.Game
     // The grid of this round as stored, kept for --log-answers and the autoplayer.
     private int[] solution = [];
 
+    // Null when the grids' file has a fault (reported once, at awake): no round can be set up then.
+    private SudokuGrids? grids;
+
     internal IReadOnlyList<SudokuTile> Tiles => tiles;
 
     internal IReadOnlyList<Template> ParticipatingSprites => templatesParticipatingSprites;
@@ -77,6 +82,8 @@ public sealed partial class GameSudoku : Rounds.Game
     internal SpriteRenderer? DraggedSprite => draggedSprite;
 
     internal IReadOnlyList<int> Solution => solution;
+
+    internal SudokuGrids? Grids => grids;
 
     internal bool IsRoundWon => isRoundWon;
 
@@ -93,6 +100,7 @@ public sealed partial class GameSudoku : Rounds.Game
             Log.Error("Not enough sprite templates for numElements (" + numElements + ")!");
         }
 
+        grids = LoadGrids();
         BuildTable();
     }
 
@@ -110,6 +118,47 @@ public sealed partial class GameSudoku : Rounds.Game
     }
 
     protected override bool AreVictoryConditionsMet() => IsFieldSolved();
+
+    /// <summary>Every tile shows a picture, and no row and no column holds a picture twice; the stored grid is not consulted.</summary>
+    private bool IsFieldSolved() => IsFieldFilled() && NoRowsContainDuplicates() && NoColumnsContainDuplicates();
+
+    private bool IsFieldFilled() => tiles.All(t => t.attachedSprite is not null);
+
+    private bool NoRowsContainDuplicates() => Board.NoRowsContainDuplicates();
+
+    private bool NoColumnsContainDuplicates() => Board.NoColumnsContainDuplicates();
+
+    private bool IsRowWithDuplicates(int row) => Board.IsRowWithDuplicates(row);
+
+    private bool IsColumnWithDuplicates(int column) => Board.IsColumnWithDuplicates(column);
+
+    /// <summary>The symbols the tiles show at this moment.</summary>
+    private SudokuBoard Board => new([.. tiles.Select(t => t.spriteIndex)], numElements);
+
+    private SudokuGrids? LoadGrids()
+    {
+        try
+        {
+            return SudokuGrids.Parse(Runtime.Data.ReadAllText(SudokuGrids.File, FileLimits.DataJson), line => Log.Error(line));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(SudokuGrids.File + ": cannot read the file: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The stored grid for a size, one drawn uniformly where there are several; null for a size without grids.</summary>
+    private ImmutableArray<int>? ChooseGrid(int size)
+    {
+        var stored = grids?.For(size) ?? [];
+        return stored.Length switch
+        {
+            0 => null,
+            1 => stored[0],
+            _ => stored[Rng.Range(0, stored.Length)],
+        };
+    }
 
     private void BuildTable()
     {
@@ -220,6 +269,11 @@ public sealed partial class GameSudoku : Rounds.Game
     /// <summary>Writes a stored solved grid into the tiles and frees some; false for a size without grids.</summary>
     private bool GenerateTask()
     {
+        if (grids is null)
+        {
+            return false;
+        }
+
         if (ChooseGrid(numElements) is not { } grid)
         {
             Log.Error("Unsupported sudoku size " + numElements);
