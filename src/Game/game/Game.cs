@@ -80,6 +80,9 @@ public abstract partial class Game : CheckedBehaviour
 
     protected internal TimerDisplay? timerDisplay;
 
+    /// <summary>Praise, round counter and stickers: the same for every minigame.</summary>
+    protected internal RoundRewards? roundRewards;
+
     /// <summary>Raised by a minigame when a new round is ready.</summary>
     public event Action? OnNewRoundStartedEvent;
 
@@ -107,6 +110,8 @@ public abstract partial class Game : CheckedBehaviour
         {
             timerDisplay = TemplateUtils.Place(timerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<TimerDisplay>();
         }
+
+        roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
     }
 
     protected override void OnSceneStart()
@@ -146,16 +151,17 @@ public abstract partial class Game : CheckedBehaviour
 
     protected abstract bool AreVictoryConditionsMet();
 
-    /// <summary>Victory: sound, a random particle effect, and the next scene 2 s later.</summary>
+    /// <summary>Victory: sound, a random particle effect, the round's rewards, and the next scene 2 s later (longer while a sticker shows).</summary>
     protected virtual void OnRoundWon()
     {
         isRoundWon = true;
         Log.Info("Round won: " + CurrentSceneName);
         AudioUtils.PlaySound(audioSource, assets?.audioVictory);
         PlayGameWonParticleEffect();
+        var rewardSeconds = roundRewards?.RoundWon() ?? 0;
         if (AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY)
         {
-            StartRoutine(LoadNextSceneAfterDelay());
+            StartRoutine(LoadNextSceneAfterDelay(rewardSeconds));
         }
     }
 
@@ -238,9 +244,10 @@ public abstract partial class Game : CheckedBehaviour
 
     private static string CurrentSceneName => Runtime.Current.Scenes.ActiveSceneName;
 
-    private IEnumerator LoadNextSceneAfterDelay()
+    /// <summary>2 s, or longer while an earned sticker is shown.</summary>
+    private IEnumerator LoadNextSceneAfterDelay(float atLeast)
     {
-        yield return Wait.Seconds(2);
+        yield return Wait.Seconds(Math.Max(2, atLeast));
         LoadNextScene();
     }
 
