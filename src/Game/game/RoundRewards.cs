@@ -14,6 +14,7 @@ namespace Kestrova.Game.Rounds;
 public sealed partial class RoundRewards : CheckedBehaviour
 {
     private static readonly RunLocal<int> lastPraise = new(() => -1);
+    private static readonly RunLocal<string> lastPraiseText = new(() => string.Empty);
 
     private Picture? revealed;
     private double revealStart;
@@ -68,6 +69,9 @@ public sealed partial class RoundRewards : CheckedBehaviour
         return earned is null ? 0 : rewards.revealSeconds;
     }
 
+    /// <summary>The text identifier of the praise said last in this run; empty before the first.</summary>
+    internal static string LastPraise => lastPraiseText.Value;
+
     /// <summary>The sticker being shown now, if any.</summary>
     internal Picture? Revealed => revealed is not null && Time.Now - revealStart < (Rewards.Instance?.revealSeconds ?? 0) ? revealed : null;
 
@@ -88,6 +92,7 @@ public sealed partial class RoundRewards : CheckedBehaviour
         }
 
         lastPraise.Value = n;
+        lastPraiseText.Value = rewards.praises[n];
         Speaker.Say(LanguageUtils.Get(rewards.praises[n]));
     }
 }

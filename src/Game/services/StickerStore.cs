@@ -1,3 +1,5 @@
+using Kestrova.Engine.Platform;
+
 namespace Kestrova.Game.Services;
 
 /// <summary>
@@ -31,6 +33,19 @@ public static class StickerStore
             return new StickerAlbum();
         }
 
-        return (XMLSerialization.LoadObjectFromPersistentFile<StickerAlbum>(FileName) ?? new StickerAlbum()).Tidied();
+        if (XMLSerialization.LoadObjectFromPersistentFile<StickerAlbum>(FileName) is { } loaded)
+        {
+            return loaded.Tidied();
+        }
+
+        // Well-formed XML of something else stays where it is after its error line; it is no album either, and the
+        // next save must not destroy what it holds.
+        var path = Runtime.Current.Platform.PersistentDataPath + "/" + FileName;
+        if (XMLSerialization.FileExistsInPersistentStorage(FileName))
+        {
+            Log.Info("Sticker album " + DamagedFile.SetAside(path));
+        }
+
+        return new StickerAlbum();
     }
 }
