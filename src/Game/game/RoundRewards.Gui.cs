@@ -7,15 +7,20 @@ using Kestrova.Game.Services;
 namespace Kestrova.Game.Rounds;
 
 /// <summary>
-/// The round counter, a row of small stars at the top in the middle (clear of the exit and question buttons in the
-/// corners and of the instructions bar), and the earned sticker growing in the middle of the screen.
+/// The round counter, a column of small stars down the left edge under the time box (the strip that the overlay's
+/// exit button, time box and speaker keep free of the play field in every minigame), and the earned sticker growing
+/// in the middle of the screen.
 /// </summary>
 public sealed partial class RoundRewards
 {
     // Above the scene, below the overlay's popups (lower depths are on top): a popup's shade covers the stars.
     private const int StarsDepth = 1;
 
-    /// <summary>The stars of the counter, in GUI pixels; empty outside a minigame scene.</summary>
+    // The middle of the time box's column, and just below the box (TimerDisplay: 4, 60, 44 x 30).
+    private const float StarsLeft = 26;
+    private const float StarsTop = 96;
+
+    /// <summary>The stars of the counter, top first, in GUI pixels; empty outside a minigame scene.</summary>
     internal List<Rect> StarRects { get; } = [];
 
     internal int FilledStars { get; private set; }
@@ -31,7 +36,9 @@ public sealed partial class RoundRewards
         DrawStars(rewards);
         if (Revealed is { } sticker)
         {
-            DrawReveal(rewards, sticker, (float)(Time.Now - revealStart));
+            // It shrinks away into the star that earned it.
+            var home = StarRects.Count > 0 ? StarRects[^1].Center : new System.Numerics.Vector2(0.5f * Screen.Width, 0);
+            DrawReveal(rewards, sticker, (float)(Time.Now - revealStart), home);
         }
     }
 
@@ -52,12 +59,11 @@ public sealed partial class RoundRewards
         // While a sticker is shown, its row is full: the count has already started again.
         FilledStars = revealed is not null && Revealed is not null ? count : Math.Min(count, StickerStore.Album.roundsWon);
         var step = rewards.starSize + rewards.starGap;
-        var left = -0.5f * ((count * step) - rewards.starGap);
         var depth = GuiDraw.Depth;
         GuiDraw.Depth = StarsDepth;
         for (var i = 0; i < count; i++)
         {
-            var rect = GUIUtils.MakeRectCentered(left + (i * step), 6, rewards.starSize, rewards.starSize);
+            var rect = GUIUtils.MakeRect(StarsLeft - (0.5f * rewards.starSize), StarsTop + (i * step), rewards.starSize, rewards.starSize);
             StarRects.Add(rect);
             GUIUtils.DrawPicture(rect, i < FilledStars ? rewards.texStarFull : rewards.texStarEmpty);
         }
@@ -65,17 +71,17 @@ public sealed partial class RoundRewards
         GuiDraw.Depth = depth;
     }
 
-    private static void DrawReveal(Rewards rewards, Engine.Pictures.Picture sticker, float t)
+    private static void DrawReveal(Rewards rewards, Engine.Pictures.Picture sticker, float t, System.Numerics.Vector2 home)
     {
         var side = rewards.revealSize * Math.Min(Screen.Width, Screen.Height);
         var grow = Math.Clamp(t / Math.Max(0.01f, rewards.revealGrowSeconds), 0, 1);
         var shrink = Math.Clamp((rewards.revealSeconds - t) / Math.Max(0.01f, rewards.revealShrinkSeconds), 0, 1);
 
-        // Grows with a little overshoot, breathes while it is held, and shrinks up toward the star row at the end.
+        // Grows with a little overshoot, breathes while it is held, and shrinks into its star at the end.
         var scale = EaseOutBack(grow) * EaseInOut(shrink) * (1 + (0.03f * MathF.Sin(t * 5)));
         var size = side * scale;
-        var centreX = 0.5f * Screen.Width;
-        var centreY = float.Lerp(0.08f * Screen.Height, 0.5f * Screen.Height, EaseInOut(shrink));
+        var centreX = float.Lerp(home.X, 0.5f * Screen.Width, EaseInOut(shrink));
+        var centreY = float.Lerp(home.Y, 0.5f * Screen.Height, EaseInOut(shrink));
         var glow = size * 1.6f;
         GUIUtils.DrawPicture(new Rect(centreX - (0.5f * glow), centreY - (0.5f * glow), glow, glow), rewards.texRevealGlow);
         var frame = new Rect(centreX - (0.5f * size), centreY - (0.5f * size), size, size);

@@ -92,9 +92,13 @@ public sealed class RoundRewardsTests
         Assert.Equal(earned, StickerStore.Album.stickers);
         Assert.Equal(wins % perSticker, StickerStore.Album.roundsWon);
 
+        // A column down the left edge, between the time box and the speaker, where no minigame's field reaches.
         var rewards = rt.Find<RoundRewards>()!;
+        var game = rt.Find<Game.Rounds.Game>()!;
         Assert.Equal(perSticker, rewards.StarRects.Count);
-        Assert.All(rewards.StarRects, r => Assert.True(r.Y < 0.1f * 480 && r.X > 100 && r.XMax < 700, "the stars stay at the top, clear of the corners: " + r));
+        Assert.All(rewards.StarRects, r => Assert.True(
+            r.X > 0 && r.XMax < game.rectBtnSpeaker.XMax && r.Y >= game.timerDisplay!.RectTimeDisplay.YMax && r.YMax <= game.rectBtnSpeaker.Y,
+            "a star out of its column: " + r));
         Assert.Empty(rt.Errors());
     }
 
