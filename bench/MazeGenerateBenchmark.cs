@@ -16,8 +16,10 @@ public class MazeGenerateBenchmark
     private MazeTarget _target = null!;
     private int _seed;
 
-    [Params("Default", "Easy", "Normal", "Hard", "VeryHard")]
+    [ParamsSource(nameof(AllSettings))]
     public string Settings { get; set; } = "Default";
+
+    public static IEnumerable<string> AllSettings => MazeSettings.Names();
 
     [GlobalSetup]
     public void Setup()

@@ -8,22 +8,30 @@ namespace Kestrova.Bench;
 /// <summary>The maze generator's settings of each difficulty, read from the game's own scenes, and the round default.</summary>
 internal sealed record MazeSettings(string Name, int Width, int Height, float PathsDensity)
 {
-    public static readonly string[] Difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
-
     /// <summary>The round's own default (20 × 14 at 0.8) and the four difficulties' scenes.</summary>
     public static IReadOnlyList<MazeSettings> All()
     {
         var list = new List<MazeSettings> { new("Default", 20, 14, 0.8f) };
         using var runtime = Start();
-        foreach (var difficulty in Difficulties)
+        foreach (var difficulty in runtime.Scenes.Composition.Difficulties)
         {
-            runtime.Scenes.LoadImmediately("ForestGameMaze" + difficulty);
+            runtime.Scenes.LoadImmediately(SceneComposition.SceneName("Forest", "GameMaze", difficulty));
             var game = runtime.World.Find("Camera")!.GetComponent<GameMaze>()!;
             list.Add(new(difficulty, game.fieldWidth, game.fieldHeight, game.pathsDensity));
         }
 
         return list;
     }
+
+    /// <summary>The game's difficulties, as its composition lists them.</summary>
+    public static IReadOnlyList<string> Difficulties()
+    {
+        using var runtime = Start();
+        return runtime.Scenes.Composition.Difficulties;
+    }
+
+    /// <summary>The names of <see cref="All"/>: the default, then the difficulties.</summary>
+    public static IEnumerable<string> Names() => ["Default", .. Difficulties()];
 
     public static MazeSettings Of(string name) => All().Single(s => s.Name == name);
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Data;
 
 namespace Kestrova.Bench.Soak;
 
@@ -11,6 +13,9 @@ internal sealed partial class LogTally
 {
     private readonly Dictionary<string, int> _scenesWon = new(StringComparer.Ordinal);
     private readonly List<string> _problems = [];
+
+    // The game's own composition tells a minigame scene from the menus.
+    private readonly SceneComposition _composition = new SceneCatalog(new DataFolder(DataLocator.FindDataDirectory(environmentVariable: null))).Composition;
 
     public int RoundsWon { get; private set; }
 
@@ -74,7 +79,7 @@ internal sealed partial class LogTally
         else if (line.StartsWith("INFO Scene loaded: ", StringComparison.Ordinal))
         {
             SceneLoads++;
-            if (line.Contains("Game", StringComparison.Ordinal))
+            if (_composition.TryParse(line["INFO Scene loaded: ".Length..], out _, out _, out _))
             {
                 MinigameScenes++;
             }

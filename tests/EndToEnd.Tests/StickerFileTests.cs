@@ -105,10 +105,9 @@ public sealed class StickerFileTests : IDisposable
             File.Copy(file, copy);
         }
 
-        File.WriteAllText(Path.Combine(target, "scenes", "composition.json"), """
-            { "locations": ["Water", "Forest", "Desert", "Fantasy", "Winter", "Space"], "difficulties": ["Easy", "Normal", "Hard", "VeryHard"], "parts": ["GameStub"] }
-            """);
-        File.WriteAllText(Path.Combine(target, "scenes", "parts", "GameStub.json"), """
+        Directory.CreateDirectory(Path.Combine(target, "minigames", "stub"));
+        File.WriteAllText(Path.Combine(target, "minigames", "stub", "manifest.json"), """{ "part": "GameStub" }""");
+        File.WriteAllText(Path.Combine(target, "minigames", "stub", "part.json"), """
             { "objects": [ { "name": "Camera", "position": [0, 0, -10], "components": [
                 { "type": "Camera" }, { "type": "AudioSource" }, { "type": "TouchScreen" }, { "type": "GamePointer" }, { "type": "GameStubInstantVictory" } ] } ] }
             """);

@@ -40,6 +40,30 @@ public sealed class WindowKeyboardTests
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
     }
 
+    // A child who presses only Right and Enter, in turn: the focus goes along the lines and on to the next
+    // one, never to the question button, so the answer on the third line (seed 11: the 18th picture) is reached.
+    [MouseFact]
+    public void Right_and_Enter_in_turn_win_a_very_hard_rhythm_round_on_its_third_line()
+    {
+        using var run = RunningProgram.Start(Display, "--scene", "WaterGameRythmVeryHard", "--seed", "11", "--log-answers", "--lang", "EN");
+        run.WaitForLine(l => l == "INFO Scene loaded: WaterGameRythmVeryHard");
+        run.WaitForLine(l => l.StartsWith("INFO First frame after ", StringComparison.Ordinal));
+        var line = run.WaitForLine(l => l.StartsWith("INFO Answer in focus order: ", StringComparison.Ordinal));
+        var answer = int.Parse(line["INFO Answer in focus order: ".Length..], CultureInfo.InvariantCulture);
+        Assert.True(answer >= 14, "the answer is on the third line of seven: " + answer);
+        var window = Xdotool.FindWindow(Display, run.ProcessId);
+        Xdotool.Run(Display, "windowfocus", "--sync", window);
+
+        // The first Right only shows the ring on the first picture; each Enter taps the picture in focus.
+        for (var i = 0; i <= answer; i++)
+        {
+            Keys("Right", "Return");
+        }
+
+        run.WaitForLine(l => l == "INFO Round won: WaterGameRythmVeryHard");
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
     // One key at a time with a pause, as a child presses them; each screen draws before the next key.
     private static void Keys(params string[] keys)
     {

@@ -19,8 +19,9 @@ public sealed class WindowMouseTests
         using var run = RunningProgram.Start(Display, "--scene", "LanguageSetup", "--lang", "EN");
         var window = ReadyWindow(run, "LanguageSetup");
 
-        // Press at (600, 240), move to (200, 240) in 20 steps over 0.6 s, release; then tap the button that
-        // is then at (222, 118), which chooses its language and leaves, storing the page in focus.
+        // Press at (600, 240), move to (200, 240) in 20 steps over 0.6 s, release; once the strip has come to
+        // rest on a page, tap the button then at (222, 118), which chooses its language and leaves, storing
+        // the page in focus.
         var swipe = new List<string> { "mousemove", "--window", window, "600", "240", "mousedown", "1" };
         for (var x = 580; x >= 200; x -= 20)
         {
@@ -29,14 +30,14 @@ public sealed class WindowMouseTests
 
         swipe.AddRange(["sleep", "0.03", "mouseup", "1"]);
         Xdotool.Run(Display, [.. swipe]);
-        Xdotool.Run(Display, "sleep", "0.3", "mousemove", "--window", window, "222", "118", "click", "1");
+        Xdotool.Run(Display, "sleep", "1.5", "mousemove", "--window", window, "222", "118", "click", "1");
         run.WaitForLine(l => l == "INFO Scene loaded: StartScreen");
 
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
         var page = PageInFocus(run.DataDirectory);
         var scripted = KestrovaProgram.Run(
             null, "--headless", "--scene", "LanguageSetup", "--lang", "EN", "--script",
-            WriteScript("0.5 drag 600 240 200 240 0.6\n1.5 click 222 118\n2 quit\n"));
+            WriteScript("0.5 drag 600 240 200 240 0.6\n2.6 click 222 118\n3.2 quit\n"));
         Assert.True(scripted.ExitCode == 0, scripted.ToString());
         Assert.True(page > 0, "the swipe left the chooser on page " + page);
         Assert.Equal(PageInFocus(scripted.DataDirectory), page);
@@ -127,7 +128,7 @@ public sealed class WindowMouseTests
         var panel = AnswerLines(run, "INFO Sudoku panel picture on screen: ").ToDictionary(n => n[0], n => Centre(n[1..]));
         var free = AnswerLines(run, "INFO Sudoku free tile on screen: ").Select(n => (Tile: Centre(n[1..5]), Symbol: n[5])).ToList();
         Assert.Equal(4, panel.Count);
-        Assert.Equal(4, free.Count);
+        Assert.Equal(6, free.Count);
 
         // A wrong picture first, taken out again and dropped off the board; then every free tile filled
         // right, each picture carried over the board in small steps as a hand would.

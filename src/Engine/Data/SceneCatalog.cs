@@ -32,7 +32,8 @@ public sealed class SceneCatalog
         _errors = errors;
     }
 
-    internal SceneComposition Composition => _composition ??= SceneComposition.Read(_data, _errors);
+    /// <summary>The composition of the minigame scenes, read once.</summary>
+    public SceneComposition Composition => _composition ??= SceneComposition.Read(_data, _errors);
 
     public bool Exists(string name) => IsPlain(name) || IsComposed(name, out _, out _, out _);
 
@@ -54,5 +55,5 @@ public sealed class SceneCatalog
     /// <summary>A composed name whose location and part files are both in the data folder.</summary>
     internal bool IsComposed(string name, out string location, out string part, out string difficulty) =>
         Composition.TryParse(name, out location, out part, out difficulty)
-        && _data.Exists(SceneComposition.LocationFile(location)) && _data.Exists(SceneComposition.PartFile(part));
+        && _data.Exists(SceneComposition.LocationFile(location)) && _data.Exists(Composition.PartFile(part));
 }

@@ -5,38 +5,66 @@ namespace Kestrova.Engine.Data;
 
 /// <summary>
 /// The minigame scenes composed from data/scenes/composition.json: location + part + difficulty
-/// ("ForestGameRythmEasy"), built from scenes/locations/&lt;location&gt;.json and scenes/parts/&lt;part&gt;.json.
+/// ("ForestGameRythmEasy"), built from scenes/locations/&lt;location&gt;.json and the part's scene file. The
+/// parts come from the plug-in folders named by "manifests" (each folder's manifest.json, see
+/// <see cref="PartManifest"/>), in their order; "parts" may list more, whose files are scenes/parts/&lt;part&gt;.json.
+/// Read-only: one parse of a name (<see cref="TryParse"/>) and one way to build one (<see cref="SceneName"/>).
 /// </summary>
-internal sealed class SceneComposition
+public sealed class SceneComposition
 {
     public const string File = "scenes/composition.json";
 
-    private SceneComposition(string[] locations, string[] difficulties, string[] parts)
+    private readonly Dictionary<string, PartManifest> _manifestOfPart;
+
+    private SceneComposition(string[] locations, string[] difficulties, string[] parts, PartManifest[] manifests)
     {
         Locations = locations;
         Difficulties = difficulties;
-        Parts = parts;
+        Manifests = manifests;
+        _manifestOfPart = manifests.ToDictionary(m => m.Part, StringComparer.Ordinal);
+        Parts = [.. manifests.Select(m => m.Part), .. parts.Where(p => !_manifestOfPart.ContainsKey(p))];
     }
 
     public IReadOnlyList<string> Locations { get; }
 
     public IReadOnlyList<string> Difficulties { get; }
 
+    /// <summary>The parts of the plug-in folders, in their order, then those composition.json lists itself.</summary>
     public IReadOnlyList<string> Parts { get; }
+
+    /// <summary>The plug-ins, in their order ("order", then folder name).</summary>
+    public IReadOnlyList<PartManifest> Manifests { get; }
 
     /// <summary>Every composed name, location by location.</summary>
     public IEnumerable<string> Names =>
-        from l in Locations from p in Parts from d in Difficulties select l + p + d;
+        from l in Locations from p in Parts from d in Difficulties select SceneName(l, p, d);
 
-    public static SceneComposition Read(DataFolder folder, DataErrorLog errors)
+    internal static SceneComposition Read(DataFolder folder, DataErrorLog errors)
     {
         var data = folder.Exists(File) ? DataJson.ReadObject(folder, File, errors) : null;
-        return new SceneComposition(ReadNames(data, "locations", errors), ReadNames(data, "difficulties", errors), ReadNames(data, "parts", errors));
+        var locations = ReadNames(data, "locations", errors);
+        var parts = data?["parts"] is null ? [] : ReadNames(data, "parts", errors);
+        return new SceneComposition(locations, ReadNames(data, "difficulties", errors), parts, ReadManifests(folder, data, locations, errors));
     }
 
     public static string LocationFile(string location) => "scenes/locations/" + location + ".json";
 
-    public static string PartFile(string part) => "scenes/parts/" + part + ".json";
+    /// <summary>The scene file of a part: in its plug-in folder, or scenes/parts/ for a part without one.</summary>
+    public string PartFile(string part) =>
+        _manifestOfPart.TryGetValue(part, out var manifest) ? manifest.PartFile : "scenes/parts/" + part + ".json";
+
+    /// <summary>The plug-in that brings <paramref name="part"/>, or null.</summary>
+    public PartManifest? ManifestOf(string part) => _manifestOfPart.GetValueOrDefault(part);
+
+    /// <summary>The one way a composed scene is named: location + part + difficulty.</summary>
+    public static string SceneName(string location, string part, string difficulty) => location + part + difficulty;
+
+    /// <summary>
+    /// The same part and difficulty as <paramref name="scene"/> in <paramref name="location"/>; null when the
+    /// scene is not a composed one.
+    /// </summary>
+    public string? SameGameIn(string scene, string location) =>
+        TryParse(scene, out _, out var part, out var difficulty) ? SceneName(location, part, difficulty) : null;
 
     /// <summary>Splits a composed name; the longest difficulty suffix wins ("VeryHard" before "Hard").</summary>
     public bool TryParse(string name, out string location, out string part, out string difficulty)
@@ -63,16 +91,23 @@ internal sealed class SceneComposition
     /// The scene's objects: the location's scenery, then the part's objects with the difficulty's field
     /// changes applied (see <see cref="DifficultyChanges"/>) and the "$..." placeholders filled in.
     /// </summary>
-    public List<SceneSource> Compose(JsonObject locationData, JsonObject partData, string location, string part, string difficulty, DataErrorLog errors)
+    internal List<SceneSource> Compose(JsonObject locationData, JsonObject partData, string location, string part, string difficulty, DataErrorLog errors)
     {
         var locationFile = LocationFile(location);
         var partFile = PartFile(part);
+        // The location's own values, then the part's settings for that location.
+        var values = (locationData["values"] as JsonObject)?.DeepClone() as JsonObject ?? [];
+        foreach (var (key, value) in ManifestOf(part)?.SettingsFor(location) ?? [])
+        {
+            values[key] = value?.DeepClone();
+        }
+
         var scenery = Objects(locationData, locationFile, errors);
         var objects = Objects(partData, partFile, errors);
 
         DifficultyChanges.Apply(partData["difficulties"] as JsonObject, difficulty, [objects, scenery], partFile, errors);
 
-        var placeholders = Placeholders.ForScene(locationData["values"] as JsonObject, location, Locations.ToList().IndexOf(location), difficulty, Difficulties.ToList().IndexOf(difficulty), errors);
+        var placeholders = Placeholders.ForScene(values, location, Locations.ToList().IndexOf(location), difficulty, Difficulties.ToList().IndexOf(difficulty), errors);
         placeholders.Fill(scenery, locationFile, "objects");
         placeholders.Fill(objects, partFile, "objects");
         return [new SceneSource(locationFile, scenery), new SceneSource(partFile, objects)];
@@ -91,6 +126,47 @@ internal sealed class SceneComposition
         }
 
         return [];
+    }
+
+    private static PartManifest[] ReadManifests(DataFolder folder, JsonObject? data, IReadOnlyList<string> locations, DataErrorLog errors)
+    {
+        if (data?["manifests"] is not { } node)
+        {
+            return [];
+        }
+
+        if (DataJson.AsString(node) is not { } root || !SceneNames.IsValid(root))
+        {
+            errors.Report(File, "manifests", "expected the name of a folder of the data folder");
+            return [];
+        }
+
+        var path = folder.PathOf(root);
+        IEnumerable<string> folders = Directory.Exists(path)
+            ? Directory.EnumerateDirectories(path).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal)
+            : [];
+        var manifests = new List<PartManifest>();
+        foreach (var name in folders.Where(n => folder.Exists(root + "/" + n + "/" + PartManifest.FileName)))
+        {
+            if (!SceneNames.IsValid(name))
+            {
+                errors.Report(root + "/" + name, string.Empty, "a plug-in folder's name is letters, digits, '_' and '-'");
+            }
+            else if (PartManifest.Read(folder, root + "/" + name, locations, errors) is { } manifest)
+            {
+                if (manifests.Find(m => m.Part == manifest.Part) is { } first)
+                {
+                    errors.Report(manifest.File, "part", "\"" + manifest.Part + "\" is already the part of " + first.File);
+                }
+                else
+                {
+                    manifests.Add(manifest);
+                }
+            }
+        }
+
+        // A stable sort: ties keep the folders' name order.
+        return [.. manifests.OrderBy(m => m.Order)];
     }
 
     private static string[] ReadNames(JsonObject? data, string key, DataErrorLog errors)

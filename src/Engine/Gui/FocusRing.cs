@@ -177,11 +177,47 @@ public sealed class FocusRing
     }
 
     /// <summary>
-    /// The item whose centre lies past the focused item's edge in the key's direction at the smallest distance, sideways steps counting
-    /// double (none when the two overlap across the direction). With nothing ahead, Left and Right go on to the
-    /// item before or after in order, so a row continues on the next line; Up and Down stay.
+    /// Where an arrow key goes: the arrows stay among the items of the focused item's group first (the pieces
+    /// of a round, the cards of a menu), so the buttons around them are reached by Tab, or by an arrow only
+    /// where no item of the group lies that way. In the group, the item whose centre lies past the focused
+    /// item's edge in the key's direction at the smallest distance wins, sideways steps counting double; with
+    /// none ahead, Left and Right go on to the group's item before or after in order, so a row continues on
+    /// the next line (and a menu on its next page). Keyless buttons are no group: from one of them, and from a
+    /// piece with none of its group that way, the nearest item of any group ahead wins, and last
+    /// the item before or after in the ring's order; Up and Down stay.
     /// </summary>
     private int Nearest(int from, Key key)
+    {
+        // Keyless buttons form no group of their own: from one, the nearest item of any kind.
+        var focused = _previous[from].Key;
+        if (!focused.IsAutomatic)
+        {
+            if (NearestAhead(from, key, focused.Group) is { } inGroup)
+            {
+                return inGroup;
+            }
+
+            if (key is Key.Left or Key.Right && NextInGroup(from, key == Key.Right ? 1 : -1, focused.Group) is { } next)
+            {
+                return next;
+            }
+        }
+
+        if (NearestAhead(from, key, null) is { } any)
+        {
+            return any;
+        }
+
+        return key switch
+        {
+            Key.Right => Math.Min(from + 1, _previous.Count - 1),
+            Key.Left => Math.Max(from - 1, 0),
+            _ => from,
+        };
+    }
+
+    // The nearest item ahead in the key's direction, among one group's items or (null) all of them.
+    private int? NearestAhead(int from, Key key, string? group)
     {
         var direction = key switch
         {
@@ -191,18 +227,17 @@ public sealed class FocusRing
             _ => new Vector2(0, 1),
         };
         var origin = _previous[from].Rect;
-        var best = -1;
+        int? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < _previous.Count; i++)
         {
             var candidate = _previous[i].Rect;
-            if (i == from || !Beyond(origin, candidate.Center, key))
+            if (i == from || (group is not null && _previous[i].Key.Group != group) || !Beyond(origin, candidate.Center, key))
             {
                 continue;
             }
 
             var ahead = Vector2.Dot(candidate.Center - origin.Center, direction);
-
             var sideways = direction.X != 0 ? Gap(origin.Y, origin.YMax, candidate.Y, candidate.YMax) : Gap(origin.X, origin.XMax, candidate.X, candidate.XMax);
             var score = ahead + (2 * sideways);
             if (score < bestScore)
@@ -212,17 +247,21 @@ public sealed class FocusRing
             }
         }
 
-        if (best >= 0)
+        return best;
+    }
+
+    // The next (step 1) or previous (step -1) item of the group in the ring's order, none past either end.
+    private int? NextInGroup(int from, int step, string group)
+    {
+        for (var i = from + step; i >= 0 && i < _previous.Count; i += step)
         {
-            return best;
+            if (_previous[i].Key.Group == group)
+            {
+                return i;
+            }
         }
 
-        return key switch
-        {
-            Key.Right => Math.Min(from + 1, _previous.Count - 1),
-            Key.Left => Math.Max(from - 1, 0),
-            _ => from,
-        };
+        return null;
     }
 
     // Past the far edge, not merely ahead of the centre: a wide card below a row of buttons is not "right" of one of them.

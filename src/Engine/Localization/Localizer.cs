@@ -138,6 +138,11 @@ public sealed class Localizer(Runtime runtime)
     internal void Initialize()
     {
         _languages = TextFiles.LoadFolder(runtime.Data, "texts", runtime.Log);
+        foreach (var manifest in runtime.Scenes.Composition.Manifests)
+        {
+            AddPluginTexts(manifest.TextsFolder);
+        }
+
         _available = [.. _languages.Keys];
         if (_available.Length == 0)
         {
@@ -150,6 +155,21 @@ public sealed class Localizer(Runtime runtime)
             readPosixVariables: !OperatingSystem.IsWindows());
         Apply(Choose(runtime.Options.Language, stored, system, _available, runtime.Log));
         runtime.Log.Info("Language " + CurrentLanguage);
+    }
+
+    // A plug-in's texts join the languages of data/texts (it offers no language of its own); data/texts wins a clash.
+    private void AddPluginTexts(string folder)
+    {
+        foreach (var (code, texts) in TextFiles.LoadFolder(runtime.Data, folder, runtime.Log))
+        {
+            if (_languages.TryGetValue(code, out var language))
+            {
+                foreach (var (id, text) in texts)
+                {
+                    language.TryAdd(id, text);
+                }
+            }
+        }
     }
 
     private void Apply(string code)

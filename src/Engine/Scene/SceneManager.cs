@@ -29,6 +29,9 @@ public sealed class SceneManager(Runtime runtime)
 
     public bool Exists(string name) => _catalog.Exists(name);
 
+    /// <summary>The minigame scenes' locations, difficulties and parts, as the data composes them.</summary>
+    public SceneComposition Composition => _catalog.Composition;
+
     /// <summary>Every loadable name: the plain scene files, then every composed minigame scene.</summary>
     public IReadOnlyList<string> SceneNames() => _catalog.Names();
 
@@ -119,7 +122,7 @@ public sealed class SceneManager(Runtime runtime)
             op.Enqueue(() => locationData = ReadPiece(SceneComposition.LocationFile(location), op));
             op.Enqueue(() =>
             {
-                var partData = ReadPiece(SceneComposition.PartFile(part), op);
+                var partData = ReadPiece(_catalog.Composition.PartFile(part), op);
                 if (locationData is not null && partData is not null)
                 {
                     Accept(op, _catalog.Composition.Compose(locationData, partData, location, part, difficulty, errors));

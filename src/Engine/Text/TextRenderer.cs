@@ -369,17 +369,22 @@ public sealed class TextRenderer : IDisposable
             ?? throw new InvalidOperationException("Cannot create a text surface of " + info.Width + "×" + info.Height);
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
-        if (line.Runs.Length > 0)
+        foreach (var run in line.Runs)
         {
+            // Run by run: a synthetic bold is drawn with its stroke (ScriptWeight), a real one without.
             using var builder = new SKTextBlobBuilder();
-            foreach (var run in line.Runs)
-            {
-                using var runFont = TextShaper.CreateFont(run.Typeface, font.Size, font.Bold);
-                builder.AddPositionedRun(run.Glyphs, runFont, run.Positions);
-            }
-
+            using var runFont = TextShaper.CreateFont(run.Typeface, font.Size, font.Bold);
+            builder.AddPositionedRun(run.Glyphs, runFont, run.Positions);
             using var blob = builder.Build();
-            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+            var stroke = ScriptWeight.StrokeWidth(run.Typeface, font.Size, font.Bold);
+            using var paint = new SKPaint
+            {
+                Color = SKColors.White,
+                IsAntialias = true,
+                Style = stroke > 0 ? SKPaintStyle.StrokeAndFill : SKPaintStyle.Fill,
+                StrokeWidth = stroke,
+                StrokeJoin = SKStrokeJoin.Round,
+            };
             if (blob is not null)
             {
                 canvas.DrawText(blob, pad, pad + face.Ascent, paint);

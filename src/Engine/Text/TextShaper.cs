@@ -52,13 +52,13 @@ internal sealed class TextShaper(FontCatalog catalog) : IDisposable
     }
 
     /// <summary>Makes the font a run is shaped and drawn with; the same settings everywhere keep measures equal.</summary>
-    public static SKFont CreateFont(SKTypeface typeface, float size, bool bold) => new(typeface, size)
+    public static SKFont CreateFont(SKTypeface typeface, float size, bool bold) => new(typeface, ScriptWeight.SizeFor(typeface, size))
     {
         Subpixel = true,
         LinearMetrics = true,
         Hinting = SKFontHinting.Slight,
         Edging = SKFontEdging.Antialias,
-        Embolden = bold && typeface.FontWeight < (int)SKFontStyleWeight.SemiBold,
+        Embolden = ScriptWeight.IsSynthetic(typeface, bold),
     };
 
     public void Dispose()

@@ -39,6 +39,13 @@ public abstract partial class Game
         rectBtnSpeaker = new Rect(8 * s, h - (94 * s), 36 * s, 36 * s);
     }
 
+    /// <summary>
+    /// Where the bar's words go: the visible bar (from 56 units above the screen's foot) inside its rounded top
+    /// and 6 units above the foot, so that a second line, where a language needs one, never touches the edge.
+    /// </summary>
+    internal static Rect InstructionsTextRect(Rect bar, float screenHeight, float s) =>
+        Rect.FromMinMax(bar.X, screenHeight - (52 * s), bar.XMax, screenHeight - (6 * s));
+
     partial void BuildExplanationText()
     {
         gameExplanation = string.Empty;
@@ -120,7 +127,7 @@ public abstract partial class Game
         var shared = Assets.Instance;
         GUIUtils.DrawPicture(rectInstructionsBgLeft, shared?.texSpeechBgLeft, SpeechLeftBorder);
         GUIUtils.DrawPicture(rectInstructionsBgRight, shared?.texSpeechBgRight, SpeechRightBorder);
-        GUIUtils.DrawLabel(rectInstructions, LanguageUtils.Get(instructions));
+        GUIUtils.DrawLabel(InstructionsTextRect(rectInstructions, Screen.Height, GUIScale.Scale), LanguageUtils.Get(instructions));
 
         // A tap on the bar reads it aloud again, as the speaker does; the keys reach that through the speaker.
         GuiDraw.Focusable = false;

@@ -1,6 +1,5 @@
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Pictures;
-using Kestrova.Game.Menus;
 using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Rounds;
@@ -22,14 +21,10 @@ public sealed partial class RoundRewards : CheckedBehaviour
     /// <summary>The location and the difficulty's index, read from the scene's name; null outside a minigame scene.</summary>
     public static (string Location, int Difficulty)? SceneKind(string scene)
     {
-        var location = ScenesNavigation.GAME_LOCATIONS.FirstOrDefault(l => scene.StartsWith(l + "Game", StringComparison.Ordinal));
-        var difficulty = GUIMinigamesSelection.difficultyLevelSceneSuffix
-            .Select((suffix, index) => (suffix, index))
-            .Where(d => scene.EndsWith(d.suffix, StringComparison.Ordinal))
-            .OrderByDescending(d => d.suffix.Length)
-            .Select(d => (int?)d.index)
-            .FirstOrDefault();
-        return location is null || difficulty is null ? null : (location, difficulty.Value);
+        var composition = ScenesNavigation.Composition;
+        return composition.TryParse(scene, out var location, out _, out var difficulty)
+            ? (location, composition.Difficulties.ToList().IndexOf(difficulty))
+            : null;
     }
 
     /// <summary>

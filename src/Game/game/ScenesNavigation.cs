@@ -1,12 +1,19 @@
+using Kestrova.Engine.Data;
+
 namespace Kestrova.Game.Rounds;
 
 /// <summary>
-/// Scene-name rules. A minigame scene is a location prefix followed by a part that begins with "Game";
-/// the next scene keeps that part in a freshly drawn location.
+/// Scene-name rules. A minigame scene is a location prefix, a minigame's part (beginning with "Game") and a
+/// difficulty suffix, as the data's composition names them; the next scene keeps the part and the difficulty
+/// in a freshly drawn location.
 /// </summary>
 public static class ScenesNavigation
 {
-    public static readonly IReadOnlyList<string> GAME_LOCATIONS = ["Water", "Forest", "Desert", "Fantasy", "Winter", "Space"];
+    /// <summary>The locations, difficulties and minigame parts of the data (scenes/composition.json and the minigames' manifests).</summary>
+    public static SceneComposition Composition => Runtime.Current.Scenes.Composition;
+
+    /// <summary>The locations of the composition, in its order.</summary>
+    public static IReadOnlyList<string> GAME_LOCATIONS => Composition.Locations;
 
     private static readonly RunLocal<int> location = new(() => 0);
 
@@ -19,20 +26,19 @@ public static class ScenesNavigation
 
     public static string GetCurLocationPrefix() => GAME_LOCATIONS[curLocation];
 
-    /// <summary>Any of the six, the current one included.</summary>
+    /// <summary>Any location, the current one included.</summary>
     public static void SetRandomLocation() => curLocation = Rng.Range(0, GAME_LOCATIONS.Count);
 
-    /// <summary>The same minigame and difficulty in a random location; null for a scene without "Game" in its name.</summary>
+    /// <summary>The same minigame and difficulty in a random location; null for a scene that is not a minigame scene.</summary>
     public static string? GetNextSceneForScene(string scene)
     {
-        var start = scene.IndexOf("Game", StringComparison.Ordinal);
-        if (start < 0)
+        if (!Composition.TryParse(scene, out _, out var part, out var difficulty))
         {
             return null;
         }
 
         SetRandomLocation();
-        return GetCurLocationPrefix() + scene[start..];
+        return SceneComposition.SceneName(GetCurLocationPrefix(), part, difficulty);
     }
 
     /// <summary>No scene has a previous one.</summary>

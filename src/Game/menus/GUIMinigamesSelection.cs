@@ -1,3 +1,4 @@
+using Kestrova.Engine.Data;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
@@ -15,9 +16,11 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
 {
     public const int DIFFICULTY_LEVELS = 4;
 
-    /// <summary>Scene-name suffix per difficulty 0 … 3.</summary>
-    public static readonly IReadOnlyList<string> difficultyLevelSceneSuffix = ["Easy", "Normal", "Hard", "VeryHard"];
+    /// <summary>Scene-name suffix per difficulty 0 … 3: the composition's difficulties.</summary>
+    public static IReadOnlyList<string> difficultyLevelSceneSuffix => ScenesNavigation.Composition.Difficulties;
 
+    /// <summary>The minigames in button order: one per manifest, in the manifests' order, unless the scene lists its own.</summary>
+    [CanBeEmpty]
     public List<GameButton> games = [];
     public Picture? textCloudDifficultyLeft;
     public Picture? textCloudDifficultyRight;
@@ -43,9 +46,25 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
 
     /// <summary>The scene a minigame button loads: location prefix + the minigame's part + difficulty suffix.</summary>
     public static string ComposeSceneName(string locationPrefix, string sceneName, int difficulty) =>
-        locationPrefix + sceneName + difficultyLevelSceneSuffix[Math.Clamp(difficulty, 0, DIFFICULTY_LEVELS - 1)];
+        SceneComposition.SceneName(locationPrefix, sceneName, difficultyLevelSceneSuffix[Math.Clamp(difficulty, 0, DIFFICULTY_LEVELS - 1)]);
 
     protected override int GetNumButtons() => games.Count;
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        if (games.Count == 0)
+        {
+            // A minigame whose scenes are missing (its part file) gets no card that would lead nowhere.
+            var runtime = Runtime.Current;
+            games =
+            [
+                .. MinigameManifest.All()
+                    .Where(m => runtime.Scenes.Exists(ComposeSceneName(ScenesNavigation.GetCurLocationPrefix(), m.sceneName, 0)))
+                    .Select(m => new GameButton { sceneName = m.sceneName, icon = m.card is null ? null : runtime.Pictures.Load(m.card), title = m.title }),
+            ];
+        }
+    }
 
     protected override void OnSceneStart()
     {

@@ -74,6 +74,29 @@ public sealed class PagedFlowLayout
             reservedOnTop = reservedOnTop,
         };
 
+    /// <summary>
+    /// How many columns a page takes on a screen <paramref name="screenUnits"/> wide (GUI units) and how wide
+    /// its display area then is: the most columns, up to <paramref name="nButtons"/>, whose buttons, narrowed
+    /// so that the row fits between 8-unit margins, keep at least three quarters of their configured width;
+    /// at least the configured columns at the configured width.
+    /// </summary>
+    public static (int Columns, float DisplayAreaWidth) FitColumns(float screenUnits, int columns, float displayAreaWidth, float spaceBtwColumns, int nButtons)
+    {
+        const float Margin = 8;
+        const float NarrowestShare = 0.75f;
+        var width = displayAreaWidth / Math.Max(1, columns);
+        for (var c = nButtons; c > columns; c--)
+        {
+            var narrowed = Math.Min(width, (screenUnits - (2 * Margin) - ((c - 1) * spaceBtwColumns)) / c);
+            if (narrowed >= width * NarrowestShare)
+            {
+                return (c, narrowed * c);
+            }
+        }
+
+        return (columns, displayAreaWidth);
+    }
+
     /// <summary>The buttons of page <paramref name="page"/> drawn with its top-left corner at (left, top), in button order.</summary>
     public IEnumerable<(int nButton, Rect rect)> PageButtons(int page, float left, float top)
     {

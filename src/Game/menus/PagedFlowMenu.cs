@@ -13,9 +13,10 @@ namespace Kestrova.Game.Menus;
 /// </summary>
 public abstract class PagedFlowMenu : SwipeMenu
 {
-    private static readonly RunLocal<bool> magnetic = new(() => false);
+    // On by default: a swipe that ends between pages would leave buttons cut at both edges.
+    private static readonly RunLocal<bool> magnetic = new(() => true);
 
-    /// <summary>When true, the strip glides to the page in focus after the finger lifts.</summary>
+    /// <summary>When true (the default), the strip glides to the page in focus after the finger lifts.</summary>
     public static bool IS_MAGNETIC
     {
         get => magnetic.Value;
@@ -35,6 +36,12 @@ public abstract class PagedFlowMenu : SwipeMenu
     public float reservedOnTop;
 
     public bool centerPageIfNotFull;
+
+    /// <summary>
+    /// More columns where the screen is wide enough, all buttons on one page at best (<see cref="PagedFlowLayout.FitColumns"/>);
+    /// the configured columns are the fewest.
+    /// </summary>
+    public bool moreColumnsWhereTheyFit;
 
     /// <summary>Text identifier of a short heading above the pages that says what is chosen here; empty for none.</summary>
     [CanBeEmpty]
@@ -94,9 +101,12 @@ public abstract class PagedFlowMenu : SwipeMenu
         rectExitBtn = GUIUtils.MakeRect(0, 0, 44, 44);
         rectCloudExit = GUIUtils.MakeRect(0, 0, 52, 48);
         var display = Runtime.Current.Backend.Display;
+        var (columns, areaWidth) = moreColumnsWhereTheyFit
+            ? PagedFlowLayout.FitColumns(display.Width / GUIScale.Scale, buttonColumnsPerPage, baseDisplayAreaWidth, spaceBtwColumns, (GetNumButtons() + buttonRowsPerPage - 1) / Math.Max(1, buttonRowsPerPage))
+            : (buttonColumnsPerPage, baseDisplayAreaWidth);
         layout = PagedFlowLayout.FromUnits(
-            display.Width, display.Height, GUIScale.Scale, buttonRowsPerPage, buttonColumnsPerPage,
-            baseDisplayAreaWidth, baseDisplayAreaHeight, spaceBtwColumns, spaceBtwRows, spaceBtwPages,
+            display.Width, display.Height, GUIScale.Scale, buttonRowsPerPage, columns,
+            areaWidth, baseDisplayAreaHeight, spaceBtwColumns, spaceBtwRows, spaceBtwPages,
             reservedOnTop, centerPageIfNotFull, GetNumButtons());
         nPages = layout.nPages;
         rectPageInFocus = layout.rectPageInFocus;

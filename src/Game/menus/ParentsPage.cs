@@ -1,8 +1,8 @@
-using Kestrova.Engine.Data;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Game.Gui;
+using Kestrova.Game.Rounds;
 using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Menus;
@@ -15,11 +15,6 @@ namespace Kestrova.Game.Menus;
 /// </summary>
 internal sealed class ParentsPage
 {
-    /// <summary>The scene and component whose list of minigames the page describes.</summary>
-    public const string SELECTION_SCENE = "MinigamesSelection";
-
-    private const string TITLE_SUFFIX = "_TITLE";
-
     // The first page's grid of buttons, in GUI units.
     private const int ROWS = 3;
     private const float COLUMN_WIDTH = 190;
@@ -125,26 +120,17 @@ internal sealed class ParentsPage
         DrawNavigation();
     }
 
+    /// <summary>The minigames of the manifests that name a purpose or a tip with a text, in their order.</summary>
     private static List<Minigame> ReadMinigames()
     {
         var localization = Runtime.Current.Localization;
-        var list = new List<Minigame>();
-        foreach (var game in SceneFields.ListItems(Runtime.Current, SELECTION_SCENE, nameof(GUIMinigamesSelection), nameof(GUIMinigamesSelection.games)))
-        {
-            if (!game.TryGetValue(nameof(GameButton.title), out var title) || !title.EndsWith(TITLE_SUFFIX, StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            var stem = title[..^TITLE_SUFFIX.Length];
-            var (purpose, tip) = (stem + "_PURPOSE", stem + "_TIP");
-            if (localization.Has(purpose) || localization.Has(tip))
-            {
-                list.Add(new Minigame(title, localization.Has(purpose) ? purpose : null, localization.Has(tip) ? tip : null));
-            }
-        }
-
-        return list;
+        string? Known(string? id) => id is not null && localization.Has(id) ? id : null;
+        return
+        [
+            .. MinigameManifest.All()
+                .Select(m => new Minigame(m.title, Known(m.purpose), Known(m.tip)))
+                .Where(m => m.Purpose is not null || m.Tip is not null),
+        ];
     }
 
     private void DrawHeading(string text)

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
 
@@ -64,13 +65,14 @@ public sealed class TemplateVariantTests
     public static TheoryData<string, string> RhythmPictures()
     {
         var data = new TheoryData<string, string>();
-        foreach (var location in new[] { "water", "forest", "desert", "fantasy", "winter", "space" })
+        // Every rhythm picture the rhythm minigame's manifest names, location by location ("rhythm/forest/leaf").
+        var composition = new SceneCatalog(new DataFolder(TestRuns.RepositoryData)).Composition;
+        foreach (var location in composition.Locations)
         {
-            var text = File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "locations", char.ToUpperInvariant(location[0]) + location[1..] + ".json"));
-            var values = JsonNode.Parse(text, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!["values"]!;
-            foreach (var name in values["rhythmTemplates5"]!.AsArray())
+            foreach (var template in composition.ManifestOf("GameRythm")!.SettingsFor(location)!["rhythmTemplates5"]!.AsArray())
             {
-                data.Add(location, name!.GetValue<string>()[("rhythm/" + location + "/").Length..]);
+                var parts = template!.GetValue<string>().Split('/');
+                data.Add(parts[1], parts[2]);
             }
         }
 

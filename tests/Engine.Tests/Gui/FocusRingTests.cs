@@ -75,6 +75,37 @@ public sealed class FocusRingTests
         Assert.Equal(expected, FocusedIndex(rt));
     }
 
+    // Two lines of three pieces of a round, a button right of the first line and one above it: the arrows
+    // stay among the pieces, and reach a button only where no piece lies that way.
+    [Theory]
+    [InlineData("Right Right Right", "piece", 2)]
+    [InlineData("Right Right Right Right", "piece", 3)] // the end of the first line goes on to the second, not to the button beside it
+    [InlineData("Right Right Right Right Right Right", "piece", 5)]
+    [InlineData("Right Right Right Right Right Right Right", "", 0)] // no piece after the last one: the button that way
+    [InlineData("Right Right Right Left", "piece", 1)]
+    [InlineData("Right Right Right Right Left", "piece", 2)] // and back to the first line's end
+    [InlineData("Right Down", "piece", 3)]
+    [InlineData("Right Up", "", 1)] // above the first line lies no piece: the button there
+    [InlineData("Right Up Down", "piece", 0)] // from a button, the nearest item of any kind
+    [InlineData("Right Tab Tab Tab Tab Tab Tab", "", 0)] // the buttons come after the pieces in Tab order
+    public void Arrows_move_among_the_pieces_of_a_group_before_the_buttons(string keys, string group, int expected)
+    {
+        using var rt = TestRuntime.Start();
+        GuiProbe.Add(rt, () =>
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                GuiDraw.Focus.Add(new Rect(100 + (i % 3 * 120), 150 + (i / 3 * 120), 100, 100), new FocusKey("piece", i));
+            }
+
+            GuiDraw.Button(new Rect(600, 150, 60, 60), "?");
+            GuiDraw.Button(new Rect(100, 20, 60, 60), "exit");
+        });
+        rt.RunFrames(2);
+        Keys(rt, keys);
+        Assert.Equal(new FocusKey(group, expected), rt.Gui.Focus.Focused);
+    }
+
     [Fact]
     public void A_screen_that_takes_the_arrow_keys_leaves_the_ring_only_Tab()
     {

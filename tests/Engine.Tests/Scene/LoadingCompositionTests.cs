@@ -118,7 +118,7 @@ public sealed class LoadingCompositionTests
         var location = DataJson.ReadObject(rt.Data, SceneComposition.LocationFile("Forest"), rt.Templates.Errors)!;
 
         string Composed(string part) => string.Join("\n", composition.Compose(
-            location, DataJson.ReadObject(rt.Data, SceneComposition.PartFile(part), rt.Templates.Errors)!, "Forest", part, difficulty, rt.Templates.Errors)
+            location, DataJson.ReadObject(rt.Data, composition.PartFile(part), rt.Templates.Errors)!, "Forest", part, difficulty, rt.Templates.Errors)
             .Select(s => s.Objects.ToJsonString()));
 
         Assert.Equal(Composed("GameFull"), Composed("GameDelta"));

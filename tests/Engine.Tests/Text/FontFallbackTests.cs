@@ -46,7 +46,8 @@ public sealed class FontFallbackTests
         using var rt = TestRuntime.Start();
         var font = FontSpec.Default(20);
         var thai = rt.Text.Line("ภาษาไทย", font).Runs.Select(r => r.Typeface).Single(t => t.FamilyName != rt.Text.DefaultFamily);
-        using var thaiFont = new SKFont(thai, 20);
+        // Thai is drawn a size larger than asked, so that it looks as large as the Latin beside it.
+        using var thaiFont = new SKFont(thai, ScriptWeight.SizeFor(thai, 20));
 
         Assert.Equal(rt.Text.LineHeight(font), rt.Text.LineSpacing("Kestrova", font));
         Assert.Equal(Math.Max(rt.Text.LineHeight(font), thaiFont.Spacing), rt.Text.LineSpacing("Kestrova ภาษาไทย", font), 0.5f);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
@@ -13,8 +12,8 @@ using Kestrova.Game.Tests.Menus;
 namespace Kestrova.Game.Tests.Autoplay;
 
 /// <summary>
-/// The game played by its autoplayer, headless at full speed: every minigame scene the data composes, the
-/// menus between them, and the proof that it acts only through the input queue.
+/// The game played by its autoplayer, headless at full speed: every minigame scene the data composes (each by
+/// the player its manifest names), the menus between them, and the proof that it acts only through the input queue.
 /// </summary>
 [Collection("Runtime")]
 public sealed class AutoplayTests
@@ -38,6 +37,8 @@ public sealed class AutoplayTests
             Assert.True(rt.Scenes.LoadImmediately(scenes[i]), scenes[i]);
             var game = rt.World.Behaviours.OfType<Kestrova.Game.Rounds.Game>().Single().GetType();
             Assert.True(Autopilot.FindPlayerType(game) is not null, game.Name + " has no autoplayer: add one to its folder (an IAutoplayer marked [Autoplays(typeof(" + game.Name + "))])");
+            Assert.True(rt.Scenes.Composition.TryParse(scenes[i], out _, out var part, out _));
+            Assert.Equal(rt.Scenes.Composition.ManifestOf(part)?.Text("autoplayer"), Autopilot.FindPlayerType(game)!.Name);
             var autoplay = Autopilot.Start(AutoplayPace.Fast, seed: i);
             var wins = PlayUntil(rt, () => true, perScene, perScene * FramesPerRoundAtMost);
 
@@ -72,7 +73,7 @@ public sealed class AutoplayTests
         Assert.InRange(autoplay.RoundsStarted, wins, wins + 1);
 
         // A visit of a minigame is a few rounds, never one long stay.
-        var longest = loaded.Aggregate((Run: 0, Max: 0), (a, s) => s.Contains("Game", StringComparison.Ordinal) ? (a.Run + 1, Math.Max(a.Max, a.Run + 1)) : (0, a.Max)).Max;
+        var longest = loaded.Aggregate((Run: 0, Max: 0), (a, s) => DataComposition.SceneNames.Contains(s) ? (a.Run + 1, Math.Max(a.Max, a.Run + 1)) : (0, a.Max)).Max;
         Assert.InRange(longest, 2, 6);
         Assert.Empty(rt.Errors());
     }
@@ -120,14 +121,8 @@ public sealed class AutoplayTests
         Assert.Empty(rt.Errors());
     }
 
-    /// <summary>The minigame scenes the data composes: every location, minigame part and difficulty of data/scenes/composition.json.</summary>
-    internal static List<string> MinigameScenes()
-    {
-        var text = File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "composition.json"));
-        using var json = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        string[] Names(string key) => [.. json.RootElement.GetProperty(key).EnumerateArray().Select(e => e.GetString()!)];
-        return [.. from l in Names("locations") from p in Names("parts") from d in Names("difficulties") select l + p + d];
-    }
+    /// <summary>The minigame scenes the data composes: every location, minigame and difficulty.</summary>
+    internal static List<string> MinigameScenes() => [.. DataComposition.SceneNames];
 
     /// <summary>Runs frames until <paramref name="rounds"/> rounds are won and <paramref name="done"/> holds, or the frames run out; the rounds won.</summary>
     private static int PlayUntil(Runtime rt, Func<bool> done, int rounds, int maxFrames)

@@ -91,7 +91,7 @@ public sealed class RunScopedStateTests
             Kestrova.Game.Rounds.Game.wasClickOnGUI = true;
             Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
             FlowMenu.IS_MAGNETIC = true;
-            PagedFlowMenu.IS_MAGNETIC = true;
+            PagedFlowMenu.IS_MAGNETIC = false;
             GUIUtils.USE_SHADED_LABELS = true;
             GUIUtils.USE_SHADED_HEADERS = false;
             TiledAutoscaledBg.runsOnIOS = true;
@@ -124,7 +124,7 @@ public sealed class RunScopedStateTests
         Assert.False(Kestrova.Game.Rounds.Game.wasClickOnGUI);
         Assert.True(Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY);
         Assert.False(FlowMenu.IS_MAGNETIC);
-        Assert.False(PagedFlowMenu.IS_MAGNETIC);
+        Assert.True(PagedFlowMenu.IS_MAGNETIC);
         Assert.False(GUIUtils.USE_SHADED_LABELS);
         Assert.True(GUIUtils.USE_SHADED_HEADERS);
         Assert.False(TiledAutoscaledBg.runsOnIOS);

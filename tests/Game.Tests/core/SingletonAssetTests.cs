@@ -52,7 +52,7 @@ public sealed class SingletonAssetTests
             }
         }
 
-        Assert.Equal(ScenesNavigation.GAME_LOCATIONS.Count, assets!.texShadeForSetting.Length);
+        Assert.Equal(DataComposition.Locations.Count, assets!.texShadeForSetting.Length);
         Assert.True(assets.templatesGameWonParticleEffects.Length >= 3);
         Assert.NotNull(assets.templateTimerDisplay.Clone<TimerDisplay>());
         Assert.NotNull(Rules.Instance);

@@ -14,8 +14,10 @@ public sealed class RoundLifecycleTests
     [Theory]
     [InlineData("ForestGameRythmEasy", "GameRythmEasy")]
     [InlineData("SpaceGameMazeVeryHard", "GameMazeVeryHard")]
-    [InlineData("XGameYGameZ", "GameYGameZ")]
-    [InlineData("Game", "Game")]
+    [InlineData("XGameYGameZ", null)]
+    [InlineData("Game", null)]
+    [InlineData("ForestGameRythm", null)]
+    [InlineData("MoonGameRythmEasy", null)]
     [InlineData("Testing", null)]
     [InlineData("StartScreen", null)]
     public void The_next_scene_keeps_the_minigame_part_in_a_random_location(string scene, string? part)
@@ -83,16 +85,10 @@ public sealed class RoundLifecycleTests
     [Fact]
     public void A_won_minigame_loads_the_same_part_in_a_drawn_location_two_seconds_later()
     {
-        var data = new DataFolderCopy().Write("scenes/composition.json", """
-            { "locations": ["Water", "Forest", "Desert", "Fantasy", "Winter", "Space"], "difficulties": ["Easy", "Normal", "Hard", "VeryHard"], "parts": ["GameStub"] }
-            """).Write("scenes/parts/GameStub.json", """
+        var data = new DataFolderCopy().Write("minigames/stub/manifest.json", """{ "part": "GameStub" }""").Write("minigames/stub/part.json", """
             { "objects": [ { "name": "Camera", "position": [0, 0, -10], "components": [
                 { "type": "Camera" }, { "type": "AudioSource" }, { "type": "TouchScreen" }, { "type": "GamePointer" }, { "type": "GameStubInstantVictory" } ] } ] }
             """);
-        foreach (var location in ScenesNavigation.GAME_LOCATIONS)
-        {
-            data.Write("scenes/locations/" + location + ".json", """{ "objects": [] }""");
-        }
 
         using var rt = TestRuntime.Start(data.Root);
         Assert.True(rt.Scenes.LoadImmediately("ForestGameStubHard"));

@@ -18,17 +18,10 @@ public sealed class RoundRewardsTests
 {
     private static readonly Lazy<string> StubData = new(() =>
     {
-        var data = new DataFolderCopy().Write("scenes/composition.json", """
-            { "locations": ["Water", "Forest", "Desert", "Fantasy", "Winter", "Space"], "difficulties": ["Easy", "Normal", "Hard", "VeryHard"], "parts": ["GameStub"] }
-            """).Write("scenes/parts/GameStub.json", """
+        var data = new DataFolderCopy().Write("minigames/stub/manifest.json", """{ "part": "GameStub" }""").Write("minigames/stub/part.json", """
             { "objects": [ { "name": "Camera", "position": [0, 0, -10], "components": [
                 { "type": "Camera" }, { "type": "AudioSource" }, { "type": "TouchScreen" }, { "type": "GamePointer" }, { "type": "GameStubInstantVictory" } ] } ] }
             """);
-        foreach (var location in ScenesNavigation.GAME_LOCATIONS)
-        {
-            data.Write("scenes/locations/" + location + ".json", """{ "objects": [] }""");
-        }
-
         return data.Root;
     });
 
@@ -242,8 +235,10 @@ public sealed class RoundRewardsTests
     [InlineData("Testing", null, 0)]
     [InlineData("StartScreen", null, 0)]
     [InlineData("ForestEasy", null, 0)]
+    [InlineData("ForestGameNoSuchGameEasy", null, 0)]
     public void Stickers_come_only_in_minigame_scenes(string scene, string? location, int difficulty)
     {
+        using var rt = TestRuntime.Start();
         var kind = RoundRewards.SceneKind(scene);
         Assert.Equal(location, kind?.Location);
         if (location is not null)

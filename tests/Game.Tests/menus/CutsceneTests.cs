@@ -31,12 +31,12 @@ public sealed class CutsceneTests
     [InlineData(false, Area.Exit, 0, 0, 72, 72)]
     [InlineData(false, Area.Skip, 704, 0, 96, 48)]
     [InlineData(false, Area.Prev, 0, 384, 96, 96)]
-    [InlineData(false, Area.PortraitLeft, 0, 288, 192, 192)]
-    [InlineData(false, Area.PortraitRight, 608, 288, 192, 192)]
-    [InlineData(false, Area.Speech, 120, 405, 560, 67.5f)]
-    [InlineData(false, Area.SpeechBg, 84, 390, 629, 84)]
-    [InlineData(false, Area.SpeechLeft, 192, 390, 596, 90)]
-    [InlineData(false, Area.SpeechRight, 12, 390, 596, 90)]
+    [InlineData(false, Area.PortraitLeft, 0, 210, 168, 168)] // above the previous arrow
+    [InlineData(false, Area.PortraitRight, 632, 210, 168, 168)] // above the next arrow
+    [InlineData(false, Area.Speech, 108, 396, 584, 72)]
+    [InlineData(false, Area.SpeechBg, 102, 387, 596, 90)] // between the arrows
+    [InlineData(false, Area.SpeechLeft, 102, 387, 596, 90)]
+    [InlineData(false, Area.SpeechRight, 102, 387, 596, 90)]
     [InlineData(true, Area.Next, 408, 500, 72, 72)]
     [InlineData(true, Area.Prev, 0, 500, 72, 72)]
     [InlineData(true, Area.Skip, 384, 0, 96, 48)]
@@ -256,8 +256,8 @@ public sealed class CutsceneTests
 
         // Fox on the left, Owl on the right, Fox again: each over its illustration.
         var landscape = width >= height;
-        var left = landscape ? new Rect(0, 288, 192, 192) : new Rect(0, 608, 192, 192);
-        var right = landscape ? new Rect(608, 288, 192, 192) : new Rect(288, 608, 192, 192);
+        var left = landscape ? new Rect(0, 210, 168, 168) : new Rect(0, 608, 192, 192);
+        var right = landscape ? new Rect(632, 210, 168, 168) : new Rect(288, 608, 192, 192);
         var square = landscape ? new Rect(175, 0, 450, 450) : new Rect(0, 0, 480, 480);
         var next = Centre(landscape ? new Rect(704, 384, 96, 96) : new Rect(408, 500, 72, 72));
         foreach (var (portrait, rect, illustration) in new[] { (Fox, left, Meadow), ("pictures/cutscene/portrait_owl.svg", right, "pictures/cutscene/kite_in_tree.svg"), (Fox, left, "pictures/cutscene/kite_flying.svg") })
@@ -288,6 +288,53 @@ public sealed class CutsceneTests
         Assert.Equal(39, rt.Localization.AvailableLanguages.Count);
         Assert.DoesNotContain(rt.Log.Captured, l => l.Text.Contains("STR_CUTSCENE_DEMO", StringComparison.Ordinal));
     }
+
+    // Neither the words nor the speaker's face lie under a button, on any line, in any language, in either layout.
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1280)]
+    [InlineData(2560, 1080)]
+    [InlineData(320, 480)]
+    [InlineData(480, 800)]
+    [InlineData(1080, 1920)]
+    public void Text_and_portraits_keep_clear_of_the_buttons_in_every_language(int width, int height)
+    {
+        using var rt = MenuRuns.Start(width: width, height: height);
+        rt.Gui.RecordsTextLayout = true;
+        Assert.True(rt.Scenes.LoadImmediately("CutsceneDemo"));
+        rt.RunFrames(2);
+        var shown = rt.Find<CutsceneDemo>()!.Shown!;
+        var rects = RectsOf(shown);
+        Rect[] buttons = [rects[(int)Area.Exit], rects[(int)Area.Next], rects[(int)Area.Prev], rects[(int)Area.Skip]];
+        var line = typeof(Cutscene).GetField("nCurLine", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var problems = new List<string>();
+        foreach (var code in rt.Localization.AvailableLanguages)
+        {
+            Assert.True(rt.Localization.SetLanguage(code));
+            for (var n = 0; n < shown.conversation.Count; n++)
+            {
+                line.SetValue(shown, n);
+                rt.RunFrames(1);
+                var conversationLine = shown.conversation[n];
+                var words = LanguageUtils.Get(conversationLine.message);
+                var text = rt.Gui.LaidOutTexts.Single(t => t.Text == words);
+                var block = new Rect(text.Area.X, text.Area.Center.Y - (text.Height / 2), text.Width, text.Height);
+                var portrait = rects[(int)(conversationLine.showOnRight ? Area.PortraitRight : Area.PortraitLeft)];
+                var where = code + " line " + (n + 1) + ": ";
+                problems.AddRange(buttons.Where(b => Overlaps(b, block)).Select(b => where + "the words " + block + " under the button " + b));
+                problems.AddRange(buttons.Where(b => Overlaps(b, portrait)).Select(b => where + "the portrait " + portrait + " under the button " + b));
+                if (text.Width > text.Area.Width + 0.5f || text.Height > text.Area.Height + 0.5f)
+                {
+                    problems.Add(where + "the words " + block + " do not fit " + text.Area);
+                }
+            }
+        }
+
+        Assert.Empty(problems);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static System.Numerics.Vector2 Centre(Rect r) => new(r.X + (r.Width / 2), r.Y + (r.Height / 2));
 

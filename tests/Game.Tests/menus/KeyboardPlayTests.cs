@@ -50,8 +50,7 @@ public class KeyboardPlayTests
 
         Assert.Equal(new FocusKey(SwipeMenu.FocusGroup, rhythm), rt.Gui.Focus.Focused);
         Press(rt, Key.Space);
-        string[] difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
-        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + difficulties[level + 1]));
+        Assert.True(rt.RunUntilScene(ScenesNavigation.GetCurLocationPrefix() + "GameRythm" + DataComposition.Difficulties[level + 1]));
         rt.RunFrames(30);
 
         var game = rt.Find<GameRythm>()!;
@@ -68,6 +67,38 @@ public class KeyboardPlayTests
         Press(rt, Key.Enter);
         Assert.True(game.IsRoundWon);
         Assert.Empty(rt.Log.Lines(Engine.Diagnostics.LogLevel.Error));
+    }
+
+    // A child who only knows Right and Enter: the arrows go along the row and on to the next line, never to
+    // the question button, so the answer is reached on whichever line it lies.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void Right_and_Enter_in_turn_win_a_very_hard_rhythm_round_on_any_line(int seed)
+    {
+        TestRuntime.RegisterComponents();
+        using var rt = Runtime.Start(new Engine.Headless.HeadlessBackend(800, 480), Kestrova.Tests.TestRuns.Options(seed: seed) with { Language = "EN" });
+        Assert.True(rt.Scenes.LoadImmediately(seed % 2 == 0 ? "ForestGameRythmVeryHard" : "WaterGameRythmVeryHard"));
+        rt.RunFrames(30);
+        var game = rt.Find<GameRythm>()!;
+        var answer = game.PlacedSprites.ToList().IndexOf(game.SpriteBreakingRythm);
+        Assert.True(answer >= 0);
+
+        for (var i = 0; i <= game.PlacedSprites.Count && !game.IsRoundWon; i++)
+        {
+            Press(rt, Key.Right, Key.Enter);
+            Assert.False(game.isShowingGameExplanation, "the help popup opened after " + (i + 1) + " presses of Right");
+        }
+
+        Assert.True(game.IsRoundWon, "seed " + seed + ": the answer at place " + answer + " was never pressed");
     }
 
     [Fact]

@@ -75,8 +75,11 @@ public class MinigamesSelectionTests
     [InlineData("Space", "GameRythm", 3, "SpaceGameRythmVeryHard")]
     [InlineData("Forest", "GameMaze", 1, "ForestGameMazeNormal")]
     [InlineData("Desert", "GameSudoku", 2, "DesertGameSudokuHard")]
-    public void The_scene_name_is_location_then_minigame_then_difficulty(string location, string part, int difficulty, string expected) =>
+    public void The_scene_name_is_location_then_minigame_then_difficulty(string location, string part, int difficulty, string expected)
+    {
+        using var rt = TestRuntime.Start();
         Assert.Equal(expected, GUIMinigamesSelection.ComposeSceneName(location, part, difficulty));
+    }
 
     [Fact]
     public void The_first_run_selects_easy_and_a_minigame_loads_an_easy_scene_in_a_drawn_location()
@@ -112,6 +115,57 @@ public class MinigamesSelectionTests
         Assert.EndsWith("GameRythmVeryHard", menu.LoadingLevelProgress!.SceneName, StringComparison.Ordinal);
     }
 
+    public static TheoryData<int, int> OfferedSizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in GUIResolutionSetup.WindowSizes().Select(r => (r.width, r.height)).Append((800, 480)).Distinct())
+        {
+            data.Add(w, h);
+        }
+
+        return data;
+    }
+
+    // No minigame alone on a page behind a dot: every card on the one page, whole, below the difficulty row.
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(1920, 1280)]
+    [InlineData(2560, 1080)]
+    [MemberData(nameof(OfferedSizes))]
+    public void All_minigames_share_one_page_on_every_offered_size(int width, int height)
+    {
+        using var rt = OnSelection(width: width, height: height);
+        var menu = rt.Find<GUIMinigamesSelection>()!;
+        Assert.Equal(1, menu.NumPages);
+        var page = menu.Layout.rectPageInFocus;
+        var cards = menu.Layout.PageButtons(0, page.X, page.Y).ToList();
+        Assert.Equal(menu.games.Count, cards.Count);
+        var difficulties = menu.RectDifficultyLevel.Aggregate((a, b) => Rect.FromMinMax(a.X, a.Y, b.XMax, MathF.Max(a.YMax, b.YMax)));
+        foreach (var (n, card) in cards)
+        {
+            Assert.True(Inside(card, new Rect(0, 0, width, height)), n + " off screen: " + card);
+            Assert.True(card.Y >= difficulties.YMax, n + " under the difficulty row: " + card);
+            Assert.True(card.Width >= 100 * GUIScale.Scale, n + " narrower than 100 units: " + card);
+        }
+    }
+
+    // The arrows go along every card; Right from a card never jumps to the difficulty row.
+    [Fact]
+    public void Right_goes_along_every_card()
+    {
+        using var rt = OnSelection(width: 480, height: 320);
+        var menu = rt.Find<GUIMinigamesSelection>()!;
+        rt.Headless().Script.Key(rt.Time.Time + 0.001, Engine.Input.Key.Tab);
+        rt.RunFrames(3);
+        Assert.Equal(new Engine.Gui.FocusKey(SwipeMenu.FocusGroup, 0), rt.Gui.Focus.Focused);
+        for (var n = 1; n < menu.games.Count; n++)
+        {
+            rt.Headless().Script.Key(rt.Time.Time + 0.001, Engine.Input.Key.Right);
+            rt.RunFrames(3);
+            Assert.Equal(new Engine.Gui.FocusKey(SwipeMenu.FocusGroup, n), rt.Gui.Focus.Focused);
+        }
+    }
+
     [Fact]
     public void Swiping_across_a_minigame_button_does_not_load_its_scene()
     {
@@ -132,6 +186,18 @@ public class MinigamesSelectionTests
         rt.ClickAt(30, 30);
 
         Assert.True(rt.RunUntilScene("StartScreen"), rt.Scenes.ActiveSceneName + " " + rt.Find<GUIMinigamesSelection>()?.LoadingLevelProgress + string.Join("\n", rt.Log.Captured.Where(l => !l.ToString().Contains("Assets")).Select(l => l.ToString()).TakeLast(15)));
+    }
+
+    [Fact]
+    public void The_cards_are_the_minigames_manifests_in_their_order_and_one_without_its_part_has_none()
+    {
+        var data = new DataFolderCopy().Write("minigames/partless/manifest.json", """{ "part": "GamePartless", "title": "STR_X" }""");
+        using var rt = TestRuntime.Start(data.Root);
+        Assert.True(rt.Scenes.LoadImmediately("MinigamesSelection"));
+
+        var menu = rt.Find<GUIMinigamesSelection>()!;
+        Assert.Equal(DataComposition.Manifests.Select(m => (m.Part, m.Text("title"), m.Text("card"))), menu.games.Select(g => (g.sceneName, (string?)g.title, g.icon?.Path)));
+        Assert.Empty(rt.Errors());
     }
 
     private static bool Inside(Rect inner, Rect outer) =>

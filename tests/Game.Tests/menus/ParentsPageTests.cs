@@ -61,7 +61,7 @@ public sealed class ParentsPageTests
         Assert.False(ParentalGate.IsShown());
         Assert.True(ConfigLoader.hasLoaded);
         Assert.Contains(new ParentsPage.Minigame("STR_MINIGAME_RHYTHM_TITLE", "STR_MINIGAME_RHYTHM_PURPOSE", "STR_MINIGAME_RHYTHM_TIP"), page.Minigames);
-        Assert.Equal(SelectionTitles(File.ReadAllText(Path.Combine(TestRuns.RepositoryData, "scenes", "MinigamesSelection.json"))), page.Minigames.Select(m => m.Title));
+        Assert.Equal(DataComposition.Manifests.Select(m => m.Text("title")), page.Minigames.Select(m => m.Title));
 
         rt.ClickOn(ParentsPage.LinkRect(0));
         gate = ParentalGate.instance!;
@@ -145,22 +145,18 @@ public sealed class ParentsPageTests
     }
 
     [Fact]
-    public void The_page_turns_to_one_page_per_minigame_and_a_new_minigame_of_the_selection_appears_by_itself()
+    public void The_page_turns_to_one_page_per_minigame_and_a_new_minigame_folder_appears_by_itself()
     {
-        var data = new DataFolderCopy();
-        var selection = Path.Combine(data.Root, "scenes", "MinigamesSelection.json");
-        var text = File.ReadAllText(selection);
-        var rhythm = "{ \"sceneName\": \"GameRythm\", \"icon\": \"pictures/menus/game_rhythm.svg\", \"title\": \"STR_MINIGAME_RHYTHM_TITLE\" }";
-        Assert.Contains(rhythm, text, StringComparison.Ordinal);
-        var shipped = SelectionTitles(text);
-
-        // A minigame is listed with its own purpose and tip texts.
-        var english = Path.Combine(data.Root, "texts", "EN.json");
-        var texts = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(english), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
-        texts["texts"]!["STR_MINIGAME_NEW_ONE_PURPOSE"] = "What the new one trains.";
-        texts["texts"]!["STR_MINIGAME_NEW_ONE_TIP"] = "How to help with the new one.";
-        File.WriteAllText(english, texts.ToJsonString());
-        File.WriteAllText(selection, text.Replace(rhythm, rhythm + ",\n{ \"sceneName\": \"GameNewOne\", \"icon\": \"pictures/menus/game_rhythm.svg\", \"title\": \"STR_MINIGAME_NEW_ONE_TITLE\" }", StringComparison.Ordinal));
+        // A new minigame is a folder with its manifest (after the rhythm's place) and its purpose and tip texts.
+        var data = new DataFolderCopy()
+            .Write("minigames/newone/manifest.json", """
+                { "part": "GameNewOne", "order": 2.5, "title": "STR_MINIGAME_NEW_ONE_TITLE",
+                  "purpose": "STR_MINIGAME_NEW_ONE_PURPOSE", "tip": "STR_MINIGAME_NEW_ONE_TIP" }
+                """)
+            .Write("minigames/newone/texts/EN.json", """
+                { "language": "EN", "texts": { "STR_MINIGAME_NEW_ONE_PURPOSE": "What the new one trains.", "STR_MINIGAME_NEW_ONE_TIP": "How to help with the new one." } }
+                """);
+        var shipped = DataComposition.Manifests.Select(m => m.Text("title")!).ToList();
 
         using var rt = MenuRuns.OnStartScreen(dataDirectory: data.Root);
         var screen = rt.Find<GUIStartScreen>()!;
@@ -182,40 +178,6 @@ public sealed class ParentsPageTests
 
         rt.ClickOn(Popup.RectBtnLeft);
         Assert.Equal(pages - 2, page.Page);
-    }
-
-    /// <summary>The titles of the selection's games, in order, read straight from the scene file's text.</summary>
-    private static List<string> SelectionTitles(string sceneText)
-    {
-        using var doc = System.Text.Json.JsonDocument.Parse(sceneText, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var found = new List<string>();
-        void Walk(System.Text.Json.JsonElement e)
-        {
-            if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
-            {
-                foreach (var p in e.EnumerateObject())
-                {
-                    if (p.Name == "games" && p.Value.ValueKind == System.Text.Json.JsonValueKind.Array)
-                    {
-                        found.AddRange(p.Value.EnumerateArray().Select(g => g.GetProperty("title").GetString()!));
-                    }
-                    else
-                    {
-                        Walk(p.Value);
-                    }
-                }
-            }
-            else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
-            {
-                foreach (var item in e.EnumerateArray())
-                {
-                    Walk(item);
-                }
-            }
-        }
-
-        Walk(doc.RootElement);
-        return found;
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

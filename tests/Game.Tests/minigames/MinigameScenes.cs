@@ -1,19 +1,15 @@
-using Kestrova.Game.Rounds;
-
 namespace Kestrova.Game.Tests.Minigames;
 
 /// <summary>The composed scenes of a minigame part: every location with every difficulty.</summary>
 internal static class MinigameScenes
 {
-    public static readonly string[] Difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
-
     /// <summary>(location, difficulty) for each of the 24 scenes.</summary>
     public static TheoryData<string, string> LocationsAndDifficulties()
     {
         var data = new TheoryData<string, string>();
-        foreach (var location in ScenesNavigation.GAME_LOCATIONS)
+        foreach (var location in DataComposition.Locations)
         {
-            foreach (var difficulty in Difficulties)
+            foreach (var difficulty in DataComposition.Difficulties)
             {
                 data.Add(location, difficulty);
             }
@@ -26,9 +22,9 @@ internal static class MinigameScenes
     public static TheoryData<string, string, int, int> AtTheTwoSmallSizes()
     {
         var data = new TheoryData<string, string, int, int>();
-        foreach (var location in ScenesNavigation.GAME_LOCATIONS)
+        foreach (var location in DataComposition.Locations)
         {
-            foreach (var difficulty in Difficulties)
+            foreach (var difficulty in DataComposition.Difficulties)
             {
                 data.Add(location, difficulty, 480, 320);
                 data.Add(location, difficulty, 800, 480);

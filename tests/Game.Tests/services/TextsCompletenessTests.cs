@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Kestrova.Game.Tests.Services;
 
 /// <summary>
-/// Checks the shipped text files: every language of the game has a file, every file carries
-/// the same identifiers as English, and no text is blank or written in the wrong script.
+/// Checks the shipped text files, those of data/texts and each minigame's own (its folder's texts/): every
+/// language of the game has a file in each, every file carries the same identifiers as its folder's English,
+/// and no text is blank or written in the wrong script.
 /// </summary>
 public class TextsCompletenessTests
 {
@@ -16,9 +17,20 @@ public class TextsCompletenessTests
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly Lazy<string> TextsFolder = new(FindTextsFolder);
+    private static readonly Lazy<string> DataFolder = new(FindDataFolder);
 
-    private static readonly string[] Codes =
+    /// <summary>data/texts, then the texts folder of every minigame (each folder with a manifest).</summary>
+    private static readonly Lazy<string[]> TextsFolders = new(() =>
+    [
+        Path.Combine(DataFolder.Value, "texts"),
+        .. Directory.GetDirectories(Path.Combine(DataFolder.Value, "minigames"))
+            .Where(d => File.Exists(Path.Combine(d, "manifest.json")))
+            .Order(StringComparer.Ordinal)
+            .Select(d => Path.Combine(d, "texts")),
+    ]);
+
+    /// <summary>The game's 39 languages.</summary>
+    internal static readonly string[] Codes =
     [
         "EN", "RU", "DE", "FR", "ES", "PT", "IT", "NL", "JA", "SV", "NO", "DA", "PL", "CS", "TR", "PT_BR",
         "ZH", "ZH_TW", "KO", "HI", "FI", "RO", "HU", "IN", "MS", "TH", "EL", "BG", "UK", "ET", "LV", "LT",
@@ -47,23 +59,7 @@ public class TextsCompletenessTests
         "STR_PARENTS_TITLE",
         "STR_PARENTS_GATE",
         "STR_PRIVACY_POLICY",
-        "STR_WEBSITE",
-        "STR_MINIGAME_RHYTHM_TITLE",
-        "STR_MINIGAME_RHYTHM_INSTRUCTIONS",
-        "STR_MINIGAME_RHYTHM_PURPOSE",
-        "STR_MINIGAME_RHYTHM_TIP",
-        "STR_MINIGAME_MAZE_TITLE",
-        "STR_MINIGAME_MAZE_INSTRUCTIONS",
-        "STR_MINIGAME_MAZE_PURPOSE",
-        "STR_MINIGAME_MAZE_TIP",
-        "STR_MINIGAME_FINDADDRESS_TITLE",
-        "STR_MINIGAME_FINDADDRESS_INSTRUCTIONS",
-        "STR_MINIGAME_FINDADDRESS_PURPOSE",
-        "STR_MINIGAME_FINDADDRESS_TIP",
-        "STR_MINIGAME_SUDOKU_TITLE",
-        "STR_MINIGAME_SUDOKU_INSTRUCTIONS",
-        "STR_MINIGAME_SUDOKU_PURPOSE",
-        "STR_MINIGAME_SUDOKU_TIP");
+        "STR_WEBSITE");
 
     /// <summary>The alphabet each language is written in, where a wrong one is easy to ship by mistake.</summary>
     public static TheoryData<string, string> Scripts
@@ -94,21 +90,23 @@ public class TextsCompletenessTests
     [MemberData(nameof(LanguageCodes))]
     public void Every_language_has_a_file_named_for_its_code(string code)
     {
-        var path = Path.Combine(TextsFolder.Value, code + ".json");
-        Assert.True(File.Exists(path), "missing text file " + path);
+        foreach (var folder in TextsFolders.Value)
+        {
+            var path = Path.Combine(folder, code + ".json");
+            Assert.True(File.Exists(path), "missing text file " + path);
 
-        using var document = Parse(path);
-        Assert.True(document.RootElement.TryGetProperty("language", out var language), code + ": no \"language\"");
-        Assert.Equal(code, language.GetString());
+            using var document = Parse(path);
+            Assert.True(document.RootElement.TryGetProperty("language", out var language), path + ": no \"language\"");
+            Assert.Equal(code, language.GetString());
+        }
     }
 
     [Fact]
     public void No_text_file_lies_outside_the_language_list()
     {
         var known = Codes.ToHashSet(StringComparer.Ordinal);
-        var strays = Directory.GetFiles(TextsFolder.Value, "*.json")
-            .Select(Path.GetFileNameWithoutExtension)
-            .Where(name => !known.Contains(name!))
+        var strays = TextsFolders.Value.SelectMany(folder => Directory.GetFiles(folder, "*.json"))
+            .Where(path => !known.Contains(Path.GetFileNameWithoutExtension(path)))
             .ToList();
         Assert.Empty(strays);
     }
@@ -117,16 +115,20 @@ public class TextsCompletenessTests
     [MemberData(nameof(LanguageCodes))]
     public void Every_file_has_exactly_the_english_identifiers_and_no_blank_text(string code)
     {
-        var english = ReadTexts("EN");
-        var texts = ReadTexts(code);
+        foreach (var folder in TextsFolders.Value)
+        {
+            var english = ReadFile(folder, "EN");
+            var texts = ReadFile(folder, code);
+            var file = Path.Combine(folder, code + ".json");
 
-        var missing = english.Keys.Except(texts.Keys).Order(StringComparer.Ordinal).ToList();
-        var extra = texts.Keys.Except(english.Keys).Order(StringComparer.Ordinal).ToList();
-        Assert.True(missing.Count == 0, code + " lacks " + string.Join(", ", missing));
-        Assert.True(extra.Count == 0, code + " has identifiers English lacks: " + string.Join(", ", extra));
+            var missing = english.Keys.Except(texts.Keys).Order(StringComparer.Ordinal).ToList();
+            var extra = texts.Keys.Except(english.Keys).Order(StringComparer.Ordinal).ToList();
+            Assert.True(missing.Count == 0, file + " lacks " + string.Join(", ", missing));
+            Assert.True(extra.Count == 0, file + " has identifiers its English lacks: " + string.Join(", ", extra));
 
-        var blank = texts.Where(pair => string.IsNullOrWhiteSpace(pair.Value)).Select(pair => pair.Key).ToList();
-        Assert.True(blank.Count == 0, code + " has blank texts: " + string.Join(", ", blank));
+            var blank = texts.Where(pair => string.IsNullOrWhiteSpace(pair.Value)).Select(pair => pair.Key).ToList();
+            Assert.True(blank.Count == 0, file + " has blank texts: " + string.Join(", ", blank));
+        }
     }
 
     [Theory]
@@ -166,6 +168,22 @@ public class TextsCompletenessTests
         Assert.False(string.IsNullOrWhiteSpace(text));
     }
 
+    [Fact]
+    public void English_has_every_text_a_minigame_s_manifest_names()
+    {
+        var english = ReadTexts("EN");
+        foreach (var folder in TextsFolders.Value.Skip(1))
+        {
+            var manifest = Path.Combine(Path.GetDirectoryName(folder)!, "manifest.json");
+            using var document = Parse(manifest);
+            foreach (var key in new[] { "title", "purpose", "tip" })
+            {
+                Assert.True(document.RootElement.TryGetProperty(key, out var id), manifest + " names no " + key);
+                Assert.True(english.ContainsKey(id.GetString()!), manifest + ": " + key + " " + id.GetString() + " has no English text");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("STR_MINIGAME_RHYTHM_INSTRUCTIONS")]
     [InlineData("STR_MINIGAME_MAZE_INSTRUCTIONS")]
@@ -197,19 +215,34 @@ public class TextsCompletenessTests
         _ => throw new ArgumentOutOfRangeException(nameof(script), script, "unknown script"),
     };
 
+    /// <summary>A language's texts over all the folders; an identifier given twice is a fault.</summary>
     private static Dictionary<string, string> ReadTexts(string code)
     {
-        var path = Path.Combine(TextsFolder.Value, code + ".json");
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var folder in TextsFolders.Value)
+        {
+            foreach (var (id, text) in ReadFile(folder, code))
+            {
+                Assert.True(result.TryAdd(id, text), code + " has " + id + " twice, the second time in " + folder);
+            }
+        }
+
+        return result;
+    }
+
+    private static Dictionary<string, string> ReadFile(string folder, string code)
+    {
+        var path = Path.Combine(folder, code + ".json");
         Assert.True(File.Exists(path), "missing text file " + path);
         using var document = Parse(path);
-        Assert.True(document.RootElement.TryGetProperty("texts", out var texts), code + ": no \"texts\"");
+        Assert.True(document.RootElement.TryGetProperty("texts", out var texts), path + ": no \"texts\"");
         Assert.Equal(JsonValueKind.Object, texts.ValueKind);
 
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in texts.EnumerateObject())
         {
-            Assert.True(entry.Value.ValueKind == JsonValueKind.String, code + " " + entry.Name + " is not a text");
-            Assert.True(result.TryAdd(entry.Name, entry.Value.GetString()!), code + " repeats " + entry.Name);
+            Assert.True(entry.Value.ValueKind == JsonValueKind.String, path + " " + entry.Name + " is not a text");
+            Assert.True(result.TryAdd(entry.Name, entry.Value.GetString()!), path + " repeats " + entry.Name);
         }
 
         return result;
@@ -227,13 +260,13 @@ public class TextsCompletenessTests
         }
     }
 
-    private static string FindTextsFolder()
+    private static string FindDataFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "data", "game.json")))
             {
-                return Path.Combine(dir.FullName, "data", "texts");
+                return Path.Combine(dir.FullName, "data");
             }
         }
 

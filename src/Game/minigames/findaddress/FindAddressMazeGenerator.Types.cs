@@ -69,6 +69,9 @@ public sealed partial class FindAddressMazeGenerator
 
         /// <summary>The mole it split from; null for the first mole.</summary>
         public Mole? parentMole;
+
+        /// <summary>Times it was stuck and dug back; each time it digs back twice as far.</summary>
+        internal int timesStuck;
     }
 
     /// <summary>A placed house and what lies on the way to it.</summary>

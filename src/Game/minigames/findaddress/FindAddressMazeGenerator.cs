@@ -1,6 +1,5 @@
 using System.Collections;
 using Kestrova.Engine.Data;
-using Kestrova.Engine.Platform;
 using Kestrova.Game.Minigames.Maze;
 
 namespace Kestrova.Game.Minigames.FindAddress;
@@ -9,7 +8,11 @@ namespace Kestrova.Game.Minigames.FindAddress;
 /// Makes the find-address maze: a tree of one-tile-wide paths from the character on the left edge with a
 /// house at the end of every branch, dug by moles that dig a tile a step, split in two and finally turn
 /// into houses; then signposts beside the paths so that exactly one house is reached by passing the
-/// address's symbols in order. Whole attempts are retried; after <see cref="MAX_ATTEMPTS"/> there is no maze.
+/// address's symbols in order. The parts live in their own classes: <see cref="FindAddressMoles"/> digs,
+/// <see cref="FindAddressHouses"/> builds, <see cref="FindAddressSignpostPlaces"/> finds where signposts may
+/// stand and <see cref="FindAddressAddress"/> puts them. A part that fails is repaired where it can be (a
+/// stuck mole digs back, a house whose way is too short is taken down and its mole digs on, signposts are
+/// drawn again); only then is the whole attempt retried, and after <see cref="MAX_ATTEMPTS"/> there is no maze.
 /// </summary>
 public sealed partial class FindAddressMazeGenerator
 {
@@ -22,8 +25,8 @@ public sealed partial class FindAddressMazeGenerator
     /// <summary>Attempts made in one frame when the round generates the maze as a routine.</summary>
     public const int ATTEMPTS_PER_FRAME = 8;
 
-    /// <summary>Tries a mole gets to act, and a move to find a direction, before it counts as stuck.</summary>
-    private const int MAX_TRIES = 100;
+    /// <summary>Houses taken down in one attempt so their moles dig longer ways for the address.</summary>
+    private const int MAX_HOUSE_REBUILDS = 16;
 
     /// <summary>Write a text picture of the map after each phase into the user folder (diagnostics only).</summary>
     public bool writeAlgorithmSnapshots;
@@ -53,13 +56,16 @@ public sealed partial class FindAddressMazeGenerator
     internal int[] correctCharacterTraceTiles = [];
     internal int[] correctSignpostsTiles = [];
 
-    private readonly RandomSource random;
+    internal readonly RandomSource random;
+    internal readonly FindAddressAttemptLog attemptLog;
+    internal int numHouses;
+
     private readonly Logger log;
     private readonly string snapshotFolder;
-    private int numHouses;
-    private readonly List<string> attemptLines = [];
-    private int quietAttempts;
-    private int quietPathFailures;
+    private readonly FindAddressHouses houses;
+    private readonly FindAddressMoles diggers;
+    private readonly FindAddressSignpostPlaces places;
+    private readonly FindAddressAddress signposts;
 
     /// <summary>A generator drawing from the game's random numbers, logging to its log, snapshots in the user folder.</summary>
     public FindAddressMazeGenerator()
@@ -75,10 +81,18 @@ public sealed partial class FindAddressMazeGenerator
         this.random = random;
         this.log = log;
         this.snapshotFolder = snapshotFolder;
+        attemptLog = new FindAddressAttemptLog(log);
+        houses = new FindAddressHouses(this);
+        diggers = new FindAddressMoles(this, houses);
+        places = new FindAddressSignpostPlaces(this);
+        signposts = new FindAddressAddress(this);
     }
 
     /// <summary>The number of attempts the last <see cref="Generate"/> made.</summary>
     public int AttemptsMade { get; private set; }
+
+    /// <summary>Repairs in the last <see cref="Generate"/>: moles that dug back, houses taken down, signposts drawn again.</summary>
+    public int RepairsMade { get; private set; }
 
     /// <summary>
     /// A maze with <paramref name="numHouses"/> of the houses and <paramref name="numAddressElements"/> of the
@@ -123,6 +137,7 @@ public sealed partial class FindAddressMazeGenerator
         ArgumentNullException.ThrowIfNull(templatesSignposts);
         ArgumentNullException.ThrowIfNull(done);
         AttemptsMade = 0;
+        RepairsMade = 0;
         if (!CheckRequest(fieldWidth, fieldHeight, addressLength, numAddressElements, templatesHouses.Count, numHouses, templatesSignposts.Count))
         {
             done(null);
@@ -150,7 +165,7 @@ public sealed partial class FindAddressMazeGenerator
             AttemptsMade = k + 1;
             if (PopulateMazeAttempt(k))
             {
-                done(GenerateOutputData());
+                done(FindAddressMazeOutput.From(this));
                 yield break;
             }
 
@@ -160,42 +175,13 @@ public sealed partial class FindAddressMazeGenerator
             }
         }
 
-        WriteQuietSummary();
+        attemptLog.WriteQuietSummary();
         log.Info("Failed to generate maze for FindAddress minigame");
         done(null);
     }
 
     /// <summary>The text picture of the map: a line per row, top row first (see the snapshot legend in the tests).</summary>
-    internal string GetSnapshot()
-    {
-        var rows = new char[height * (width + 1)];
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                rows[(y * (width + 1)) + x] = SnapshotChar(tiles[(y * width) + x]);
-            }
-
-            rows[(y * (width + 1)) + width] = '\n';
-        }
-
-        foreach (var mole in moles)
-        {
-            rows[(mole.posY * (width + 1)) + mole.posX] = (char)(48 + mole.id);
-        }
-
-        return new string(rows);
-    }
-
-    private static char SnapshotChar(MazeTile tile) => tile.type switch
-    {
-        MazeTile.Type.GRASS when tile.signpost >= 0 => (char)(97 + tile.signpost),
-        MazeTile.Type.GRASS => tile.signpostAnchor is null ? ' ' : '.',
-        MazeTile.Type.PATH => tile.pathBuilder is { } builder ? (char)(48 + builder.id) : '+',
-        MazeTile.Type.CHARACTER => 'C',
-        MazeTile.Type.HOUSE => 'H',
-        _ => 's',
-    };
+    internal string GetSnapshot() => FindAddressSnapshot.Of(tiles, moles, width, height);
 
     /// <summary>Impossible requests get one clear line instead of 500 attempts that cannot succeed.</summary>
     private bool CheckRequest(int fieldWidth, int fieldHeight, int length, int elements, int houseTemplates, int houses, int signpostTemplates)
@@ -228,10 +214,12 @@ public sealed partial class FindAddressMazeGenerator
         return chosen;
     }
 
-    /// <summary>One attempt on a fresh map: paths and houses, then signposts and the address.</summary>
+    /// <summary>
+    /// One attempt on a fresh map: paths and houses, then signposts and the address. When no house's way
+    /// has room for the address, the house with the most places is taken down and its mole digs on.
+    /// </summary>
     private bool PopulateMazeAttempt(int k)
     {
-        attemptLines.Clear();
         Note("Generating find address maze, attempt " + k);
         if (!CreatePathsAndHouses())
         {
@@ -242,7 +230,27 @@ public sealed partial class FindAddressMazeGenerator
         }
 
         WriteSnapshotToFile(k + "_SUCCESS_PATHS");
-        if (!CreateSignpostsAndAddress())
+        // The lines tell the map that was kept, not each house taken down on the way.
+        var mark = attemptLog.Mark;
+        var outcome = PutSignposts();
+        for (var rebuild = 0; outcome == FindAddressAddress.Outcome.TooFewPlaces && rebuild < MAX_HOUSE_REBUILDS; rebuild++)
+        {
+            attemptLog.DropSince(mark);
+            houses.RemoveHouse(placedHouses.Values.MaxBy(h => h.availableSignpostPlaces.Count)!);
+            RepairsMade++;
+            if (!diggers.RunMolesAlgorithm())
+            {
+                Note("Failed to create paths and houses");
+                EndAttempt(k, succeeded: false, pathsFailed: true);
+                WriteSnapshotToFile(k + "_FAIL_PATHS");
+                return false;
+            }
+
+            attemptLog.DropSince(mark);
+            outcome = PutSignposts();
+        }
+
+        if (outcome != FindAddressAddress.Outcome.Placed)
         {
             Note("Failed to put signposts");
             EndAttempt(k, succeeded: false, pathsFailed: false);
@@ -255,65 +263,69 @@ public sealed partial class FindAddressMazeGenerator
         return true;
     }
 
-    /// <summary>An information line of the attempt under way; <see cref="EndAttempt"/> decides whether it is written.</summary>
-    private void Note(string line) => attemptLines.Add(line);
+    private bool CreatePathsAndHouses()
+    {
+        return diggers.CreatePathsAndHouses();
+    }
 
-    /// <summary>
-    /// The first attempts, the successful one and the last are written line by line; the failed ones in
-    /// between are only counted, and the count is written before the next lines, so that a maze needing
-    /// hundreds of attempts leaves a few lines, not a thousand.
-    /// </summary>
+    private FindAddressAddress.Outcome PutSignposts()
+    {
+        places.Clear();
+        places.FindPossibleSignpostPlaces();
+        places.AttributePossibleSignpostPlacesToHouses();
+        var outcome = signposts.PlaceSignposts(out var draws);
+        RepairsMade += draws - 1;
+        return outcome;
+    }
+
+    /// <summary>An information line of the attempt under way; the attempt log decides whether it is written.</summary>
+    internal void Note(string line) => attemptLog.Note(line);
+
     private void EndAttempt(int k, bool succeeded, bool pathsFailed)
     {
-        if (k < LOGGED_ATTEMPTS || succeeded || k == MAX_ATTEMPTS - 1)
-        {
-            WriteQuietSummary();
-            foreach (var line in attemptLines)
-            {
-                log.Info(line);
-            }
-        }
-        else
-        {
-            quietAttempts++;
-            quietPathFailures += pathsFailed ? 1 : 0;
-        }
-
-        attemptLines.Clear();
+        RepairsMade += diggers.DigBacks;
+        attemptLog.EndAttempt(k, succeeded, pathsFailed);
     }
 
-    private void WriteQuietSummary()
-    {
-        if (quietAttempts > 0)
-        {
-            log.Info("… " + quietAttempts + " more failed attempts of the find address maze (" + quietPathFailures
-                + " without all houses, " + (quietAttempts - quietPathFailures) + " without signposts)");
-        }
-
-        quietAttempts = 0;
-        quietPathFailures = 0;
-    }
-
-    /// <summary>Only when switched on; the name is built from numbers and fixed words, so it stays in the user folder.</summary>
+    /// <summary>Only when switched on.</summary>
     private void WriteSnapshotToFile(string suffix)
     {
-        if (!writeAlgorithmSnapshots)
+        if (writeAlgorithmSnapshots)
         {
-            return;
-        }
-
-        var path = Path.GetFullPath(Path.Combine(snapshotFolder, "findaddress_" + suffix + ".txt"));
-        try
-        {
-            AtomicFile.WriteAllText(path, GetSnapshot());
-            log.Info("FindAddress snapshot saved to " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error("FindAddress snapshot could not be saved to " + path + ": " + e.Message);
+            FindAddressSnapshot.Write(GetSnapshot(), snapshotFolder, suffix, log);
         }
     }
 
+    /// <summary>Moles anywhere in the list, stopped ones and the mole itself included, within one tile in both directions.</summary>
+    internal int NumMolesAroundMole(Mole mole)
+    {
+        var n = 0;
+        foreach (var other in moles)
+        {
+            if (Math.Abs(other.posX - mole.posX) <= 1 && Math.Abs(other.posY - mole.posY) <= 1)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    internal bool CanMoleMoveInDirection(Mole mole, Direction direction) => diggers.CanMoleMoveInDirection(mole, direction);
+
+    internal MazeTile? GetSignpostAnchorForTileIfPossible(int x, int y) => places.GetSignpostAnchorForTileIfPossible(x, y);
+
+    internal int[] ReadCharacterTraceToHouse(HouseData house) => FindAddressWayReader.Trace(tiles, house);
+
+    internal int[] ReadAddressOfHouse(HouseData house) => FindAddressWayReader.Address(tiles, house);
+
+    internal int[] ReadSignpostTilesOnWayToHouse(HouseData house) => FindAddressWayReader.SignpostTiles(tiles, house);
+
+    internal bool IsInside(int x, int y) => x >= 0 && y >= 0 && x < width && y < height;
+
+    /// <summary>Only tiles inside the field are tested; outside counts as no path.</summary>
+    internal bool IsPath(int x, int y) => IsInside(x, y) && tiles[(y * width) + x].type == MazeTile.Type.PATH;
+
     /// <summary>The house object's name; a house standing in no scene (in tests) goes by its place among the chosen ones.</summary>
-    private string HouseName(MazeTarget house) => house.IsAlive ? house.SceneObject.Name : "house " + templatesHouses.IndexOf(house);
+    internal string HouseName(MazeTarget house) => house.IsAlive ? house.SceneObject.Name : "house " + templatesHouses.IndexOf(house);
 }

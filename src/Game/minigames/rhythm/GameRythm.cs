@@ -10,7 +10,7 @@ namespace Kestrova.Game.Minigames.Rhythm;
 /// along <see cref="positions"/> and swaps one picture for another one of the pattern. The right
 /// picture stays hidden under the wrong one and is shown once the round is won.
 /// </summary>
-public sealed class GameRythm : Rounds.Game
+public sealed partial class GameRythm : Rounds.Game
 {
     /// <summary>The places of the row, in row order; their marker objects are hidden at creation.</summary>
     public SceneObject[] positions = [];
@@ -103,12 +103,15 @@ public sealed class GameRythm : Rounds.Game
         }
 
         HidePositionDefiningObjects();
+        RememberBasePositions();
     }
 
     protected override void StartNewRound()
     {
         CleanUp();
         PlaceSpritesRandomly();
+        laidOutFor = default;
+        FitRowsToScreen();
         LogAnswerOnScreen();
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
@@ -222,6 +225,7 @@ public sealed class GameRythm : Rounds.Game
         copy.SetActive(true);
         if (copy.GetComponent<SpriteRenderer>() is { } sprite)
         {
+            ScalePlaced(copy, sprite);
             return sprite;
         }
 

@@ -33,7 +33,8 @@ public sealed partial class GameSudoku
             }
         }
 
-        Log.Info(FormattableString.Invariant($"Sudoku OK button on screen: {rectBtnNext.X:0} {rectBtnNext.Y:0} {rectBtnNext.Width:0} {rectBtnNext.Height:0}"));
+        var ok = OkRect(camera);
+        Log.Info(FormattableString.Invariant($"Sudoku OK button on screen: {ok.X:0} {ok.Y:0} {ok.Width:0} {ok.Height:0}"));
     }
 
     private static string OnScreen(Camera camera, Rect bounds)

@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Platform;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Gui;
@@ -18,15 +21,48 @@ public sealed partial class GameSudoku
     /// <summary>The glows behind the tiles of the lines that broke the rule at the last wrong OK, rows first.</summary>
     internal IReadOnlyList<SpriteRenderer> LineHighlights => lineHighlights;
 
-    /// <summary>The board's places on the keyboard's focus ring, and the OK button once every free tile holds a picture.</summary>
+    // An OK that cannot be pressed yet: faded, so that a child sees it and sees it is not ready.
+    private static readonly Color OkWaitingTint = new(1f, 1f, 1f, 0.35f);
+
+    /// <summary>
+    /// The board's places on the keyboard's focus ring, and the OK button beside the board from the start of the
+    /// round: faded and not pressable until every free tile holds a picture.
+    /// </summary>
     protected override void DrawCustomGameGUI()
     {
         AddFocusables();
-        if (IsOkShown && GUIUtils.DrawButton(rectBtnNext, string.Empty, CustomStyle.BTN_OK))
+        if (isRoundWon || panel is null || GetComponent<Camera>() is not { } camera)
+        {
+            return;
+        }
+
+        var ready = IsOkShown;
+        var tint = GuiDraw.Tint;
+        GuiDraw.Enabled = ready;
+        GuiDraw.Tint = ready ? tint : OkWaitingTint;
+        var pressed = GUIUtils.DrawButton(OkRect(camera), string.Empty, CustomStyle.BTN_OK);
+        GuiDraw.Tint = tint;
+        GuiDraw.Enabled = true;
+        if (pressed && ready)
         {
             wasClickOnGUI = true;
             OnOkPressed();
         }
+    }
+
+    /// <summary>
+    /// The OK button's place, GUI pixels: 44 units square, 8 units right of the board, level with its bottom row,
+    /// kept 4 units inside the screen's right edge.
+    /// </summary>
+    internal Rect OkRect(Camera camera)
+    {
+        var s = GUIScale.Scale;
+        var side = 44 * s;
+        var board = tiles.Where(t => t.bgFixed is not null).Select(t => GuiRectOf(t.bgFixed!, camera))
+            .DefaultIfEmpty(rectBtnNext)
+            .Aggregate((a, b) => Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)));
+        var x = MathF.Min(board.XMax + (8 * s), Screen.Width - side - (4 * s));
+        return new Rect(x, board.YMax - side, side, side);
     }
 
     protected override void OnRoundWon()

@@ -97,7 +97,8 @@ public sealed class FindAddressMazeGeneratorTests
         Assert.Matches(@"^… 494 more failed attempts of the find address maze \((\d+) without all houses, (\d+) without signposts\)$", summary);
         Assert.True(lines.ToList().IndexOf(summary) < lines.ToList().IndexOf("Generating find address maze, attempt 499"));
         Assert.Equal("Failed to generate maze for FindAddress minigame", lines[^1]);
-        Assert.True(lines.Count < 20, string.Join("\n", lines));
+        // At most four lines for each attempt told, the count between them, and the last line.
+        Assert.True(lines.Count <= (6 * 4) + 2, string.Join("\n", lines));
         Assert.Empty(rt.Errors());
     }
 
@@ -205,6 +206,93 @@ public sealed class FindAddressMazeGeneratorTests
         }
 
         Assert.True(isPlace == generator.GetSignpostAnchorForTileIfPossible(1, 1) is not null, name);
+    }
+
+    [Fact]
+    public void A_stuck_mole_fills_in_its_own_path_twice_as_far_each_time_and_never_its_parents()
+    {
+        using var rt = TestRuntime.Start();
+        var generator = FindAddressGeneration.Generator(rt, 1);
+        (generator.width, generator.height, generator.area) = (8, 3, 24);
+        generator.tiles = [.. Enumerable.Range(0, 24).Select(i => new MazeTile(i))];
+        Mole parent = new() { id = 1, posX = 1, posY = 1, posI = 9 }, mole = new() { id = 2, isActive = true, parentMole = parent };
+        generator.moles = [parent, mole];
+        generator.tiles[8].type = MazeTile.Type.PATH;
+        generator.tiles[9].type = MazeTile.Type.PATH;
+        generator.tiles[9].pathBuilder = parent;
+        generator.tiles[9].parent = generator.tiles[8];
+        for (var i = 10; i <= 14; i++)
+        {
+            generator.tiles[i].type = MazeTile.Type.PATH;
+            generator.tiles[i].pathBuilder = mole;
+            generator.tiles[i].parent = generator.tiles[i - 1];
+        }
+
+        (mole.posX, mole.posY, mole.posI) = (6, 1, 14);
+        var diggers = new FindAddressMoles(generator, new FindAddressHouses(generator));
+        string Row() => string.Concat(generator.tiles[8..16].Select(t => t.type == MazeTile.Type.PATH ? 'P' : '.'));
+
+        Assert.True(diggers.DigBack(mole));
+        Assert.Equal(("PPPPP...", 12, 4, 1), (Row(), mole.posI, mole.posX, mole.posY));
+        Assert.All(generator.tiles[13..16], t => Assert.True(t.pathBuilder is null && t.parent is null));
+
+        // Four more asked, two of its own left: it stops on its parent's split point.
+        Assert.True(diggers.DigBack(mole));
+        Assert.Equal(("PP......", 9), (Row(), mole.posI));
+        Assert.False(diggers.DigBack(mole));
+        Assert.Same(parent, generator.tiles[9].pathBuilder);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_mole_stuck_where_it_was_born_has_its_parents_branch_filled_in_houses_and_all_and_the_parent_digs_on(int seed)
+    {
+        using var rt = TestRuntime.Start();
+        var generator = FindAddressGeneration.Generator(rt, seed);
+        Assert.NotNull(generator.Generate(20, 14, 4, 2, FindAddressGeneration.Houses(), 4, FindAddressGeneration.Signposts(rt)));
+        generator.moles.ForEach(m => m.timesStuck = 0);
+        var stuck = generator.moles.Last();
+        var parent = stuck.parentMole!;
+        var branch = generator.moles.Where(m => IsBelow(m, parent)).ToHashSet();
+        var kept = generator.placedHouses.Values.Where(h => !branch.Contains(h.molesOnTheWay[0])).ToList();
+        var slots = generator.numMoleSlots;
+
+        var diggers = new FindAddressMoles(generator, new FindAddressHouses(generator));
+        Assert.True(diggers.RegrowFromParent(stuck));
+
+        Assert.Equal(generator.moles.Count, generator.moles.Except(branch).Count());
+        Assert.True(parent.isActive || parent.id == 0, "the parent digs on, or the first mole split again");
+        Assert.Equal(kept, generator.placedHouses.Values.Where(h => kept.Contains(h)));
+        Assert.Equal(slots + (branch.Count / 2) - (parent.id == 0 ? 1 : 0), generator.numMoleSlots);
+        Assert.DoesNotContain(generator.tiles, t => t.pathBuilder is { } b && branch.Contains(b));
+        Assert.Equal(9 * kept.Count, generator.tiles.Count(t => t.type == MazeTile.Type.HOUSE));
+
+        // What is left still reads back from every path tile to the character.
+        foreach (var tile in generator.tiles.Where(t => t.type == MazeTile.Type.PATH && t.index != generator.characterIndex - 1))
+        {
+            var way = tile;
+            for (var steps = 0; way.parent is not null && steps < generator.area; steps++)
+            {
+                way = way.parent;
+            }
+
+            Assert.Equal(generator.characterIndex, way.index);
+        }
+    }
+
+    private static bool IsBelow(Mole mole, Mole ancestor)
+    {
+        for (var m = mole.parentMole; m is not null; m = m.parentMole)
+        {
+            if (m == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     [Fact]

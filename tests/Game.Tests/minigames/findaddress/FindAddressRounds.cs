@@ -11,8 +11,6 @@ namespace Kestrova.Game.Tests.Minigames.FindAddress;
 /// <summary>Loading find-address scenes and tapping houses as a person would.</summary>
 internal static class FindAddressRounds
 {
-    public static readonly string[] Difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
-
     public const string WrongTapSound = "sounds/wrong_tap.score";
     public const string VictorySound = "sounds/victory.score";
 

@@ -83,7 +83,7 @@ public sealed class GameFindAddressFramingTests
     {
         using var rt = TestRuntime.Start();
         var previous = new Dictionary<string, double>();
-        foreach (var difficulty in FindAddressRounds.Difficulties)
+        foreach (var difficulty in DataComposition.Difficulties)
         {
             var scene = "Forest" + part + difficulty;
             Assert.True(rt.Scenes.LoadImmediately(scene), scene);

@@ -16,9 +16,9 @@ public sealed class GameFindAddressSceneTests
         get
         {
             var data = new TheoryData<string, string>();
-            foreach (var location in ScenesNavigation.GAME_LOCATIONS)
+            foreach (var location in DataComposition.Locations)
             {
-                foreach (var difficulty in FindAddressRounds.Difficulties)
+                foreach (var difficulty in DataComposition.Difficulties)
                 {
                     data.Add(location, difficulty);
                 }
@@ -150,10 +150,12 @@ public sealed class GameFindAddressSceneTests
         var game = FindAddressRounds.Load(rt, "FantasyGameFindAddressEasy");
         var maze = game.CurrentMaze!;
         var houses = maze.PlacedHouses.Select(h => h.House).ToList();
+        // The arrows move the focus towards their side, so try every side until a wrong house has it.
+        Key[] sides = [Key.Right, Key.Down, Key.Left, Key.Up];
         Press(rt, Key.Right);
-        for (var i = 0; i < houses.Count && game.FocusedHouse == maze.GetCorrectHouse(); i++)
+        for (var i = 0; i < 4 * sides.Length && (game.FocusedHouse is null || game.FocusedHouse == maze.GetCorrectHouse()); i++)
         {
-            Press(rt, i % 2 == 0 ? Key.Right : Key.Down);
+            Press(rt, sides[i % sides.Length]);
         }
 
         Assert.NotSame(maze.GetCorrectHouse(), game.FocusedHouse);

@@ -5,7 +5,6 @@ using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Text;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Minigames.Maze;
-using Kestrova.Game.Rounds;
 using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Minigames.Maze;
@@ -21,9 +20,9 @@ public sealed class GameMazeSceneTests
         get
         {
             var data = new TheoryData<string, string>();
-            foreach (var location in ScenesNavigation.GAME_LOCATIONS)
+            foreach (var location in DataComposition.Locations)
             {
-                foreach (var difficulty in MazeRounds.Difficulties)
+                foreach (var difficulty in DataComposition.Difficulties)
                 {
                     data.Add(location, difficulty);
                 }

@@ -10,8 +10,6 @@ namespace Kestrova.Game.Tests.Minigames.Maze;
 /// <summary>Loading maze scenes, finding the way through a maze and drawing it as a person would.</summary>
 internal static class MazeRounds
 {
-    public static readonly string[] Difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
-
     /// <summary>Loads the scene and runs until its first maze is on the field.</summary>
     public static GameMaze Load(Runtime rt, string scene)
     {

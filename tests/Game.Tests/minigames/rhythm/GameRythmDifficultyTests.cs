@@ -1,5 +1,4 @@
 using Kestrova.Game.Minigames.Rhythm;
-using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Tests.Minigames.Rhythm;
 
@@ -10,16 +9,14 @@ namespace Kestrova.Game.Tests.Minigames.Rhythm;
 [Collection("Runtime")]
 public sealed class GameRythmDifficultyTests
 {
-    private static readonly string[] Difficulties = ["Easy", "Normal", "Hard", "VeryHard"];
-
-    public static TheoryData<string> Locations => new(ScenesNavigation.GAME_LOCATIONS);
+    public static TheoryData<string> Locations => new(DataComposition.Locations);
 
     [Theory]
     [MemberData(nameof(Locations))]
     public void Each_difficulty_has_a_longer_pattern_a_longer_row_and_more_pictures(string location)
     {
         var levels = new List<(int Pattern, int Row, int Pictures)>();
-        foreach (var difficulty in Difficulties)
+        foreach (var difficulty in DataComposition.Difficulties)
         {
             using var rt = TestRuntime.Start();
             Assert.True(rt.Scenes.LoadImmediately(location + "GameRythm" + difficulty));
@@ -45,7 +42,7 @@ public sealed class GameRythmDifficultyTests
     [MemberData(nameof(Locations))]
     public void Every_row_reads_left_to_right_line_by_line(string location)
     {
-        foreach (var difficulty in Difficulties)
+        foreach (var difficulty in DataComposition.Difficulties)
         {
             var (game, places) = Row(location, difficulty);
             var why = difficulty + ": " + string.Join(" ", places.Select(p => "(" + p.X + ", " + p.Y + ")"));

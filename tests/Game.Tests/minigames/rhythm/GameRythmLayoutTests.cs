@@ -26,7 +26,7 @@ public sealed class GameRythmLayoutTests
             var data = new TheoryData<string, int, int>();
             foreach (var (w, h) in sizes)
             {
-                foreach (var difficulty in new[] { "Easy", "Normal", "Hard", "VeryHard" })
+                foreach (var difficulty in DataComposition.Difficulties)
                 {
                     data.Add(difficulty, w, h);
                 }
@@ -56,6 +56,7 @@ public sealed class GameRythmLayoutTests
             game.rectInstructionsBgLeft,
             game.rectInstructionsBgRight,
             game.rectInstructions,
+            game.rectBtnSpeaker,
             new(4 * s, 60 * s, 44 * s, 30 * s),
         ];
         Assert.All(overlay, o => Assert.True(o.Width > 0 && o.Height > 0, "overlay laid out: " + o));
@@ -82,6 +83,14 @@ public sealed class GameRythmLayoutTests
                 Assert.False(Overlaps(bounds[i], bounds[j]), i + " and " + j);
             }
         }
+
+        // As large as the screen lets: the rows grown by a sixth about their middle would meet the overlay
+        // or the screen's edge.
+        var rows = bounds.Aggregate((a, b) => Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)));
+        var grown = new Rect(rows.Center.X - (rows.Width * 7 / 12), rows.Center.Y - (rows.Height * 7 / 12), rows.Width * 7 / 6, rows.Height * 7 / 6);
+        Assert.True(
+            grown.X < 0 || grown.Y < 0 || grown.XMax > width || grown.YMax > height || overlay.Any(o => Overlaps(grown, o)),
+            "the rows " + rows + " leave room to grow on " + width + "x" + height);
     }
 
     private static Rect GuiRect(Camera camera, Rect world)

@@ -20,22 +20,22 @@ public sealed class GameSudokuDragTests
         using var rt = TestRuntime.Start();
         var game = SudokuPlay.Load(rt, Scene);
         var tile = FreeTiles(game)[0];
-        Assert.Equal(4, game.CurNumEmptyTiles);
+        Assert.Equal(6, game.CurNumEmptyTiles);
 
         SudokuPlay.Place(rt, game, 1, tile);
         var first = tile.attachedSprite!;
         Assert.Equal(1, tile.spriteIndex);
-        Assert.Equal(3, game.CurNumEmptyTiles);
+        Assert.Equal(5, game.CurNumEmptyTiles);
         AssertNear(tile.bgFixed!.Transform.Position + new Vector3(0, 0, -0.1f), first.Transform.Position);
         Assert.Equal(game.Panel![1]!.Transform.LocalScale, first.Transform.LossyScale);
-        Assert.Equal("mushroom leaf acorn hedgehog pinecone".Split(' ').First(n => game.ParticipatingSprites[1].Name.EndsWith(n, StringComparison.Ordinal)), first.SceneObject.Name);
+        Assert.Equal("mushroom leaf acorn hedgehog flower".Split(' ').First(n => game.ParticipatingSprites[1].Name.EndsWith(n, StringComparison.Ordinal)), first.SceneObject.Name);
         Assert.Null(game.DraggedSprite);
         Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
 
         SudokuPlay.Place(rt, game, 2, tile);
         Assert.False(first.IsAlive);
         Assert.Equal(2, tile.spriteIndex);
-        Assert.Equal(3, game.CurNumEmptyTiles);
+        Assert.Equal(5, game.CurNumEmptyTiles);
         Assert.Empty(rt.Errors());
     }
 
@@ -80,19 +80,19 @@ public sealed class GameSudokuDragTests
         var game = SudokuPlay.Load(rt, Scene);
         var (a, b) = (FreeTiles(game)[0], FreeTiles(game)[1]);
         SudokuPlay.Place(rt, game, 3, a);
-        Assert.Equal(3, game.CurNumEmptyTiles);
+        Assert.Equal(5, game.CurNumEmptyTiles);
 
         SudokuPlay.Drag(rt, a.attachedSprite!.Transform.Position, b.bgFixed!.Transform.Position);
         Assert.Null(a.attachedSprite);
         Assert.Equal(-1, a.spriteIndex);
         Assert.Equal(3, b.spriteIndex);
         AssertNear(b.bgFixed.Transform.Position + new Vector3(0, 0, -0.1f), b.attachedSprite!.Transform.Position);
-        Assert.Equal(3, game.CurNumEmptyTiles);
+        Assert.Equal(5, game.CurNumEmptyTiles);
 
         SudokuPlay.Click(rt, SudokuPlay.Gui(b.attachedSprite));
         Assert.Null(b.attachedSprite);
         Assert.Equal(-1, b.spriteIndex);
-        Assert.Equal(4, game.CurNumEmptyTiles);
+        Assert.Equal(6, game.CurNumEmptyTiles);
         Assert.Null(game.DraggedSprite);
         Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
     }
@@ -109,7 +109,7 @@ public sealed class GameSudokuDragTests
         var outside = new Vector3(-1.25f, -0.45f, 0);
         SudokuPlay.Drag(rt, tile.attachedSprite!.Transform.Position, outside);
         Assert.Null(tile.attachedSprite);
-        Assert.Equal(4, game.CurNumEmptyTiles);
+        Assert.Equal(6, game.CurNumEmptyTiles);
         Assert.Single(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
 
         var gliding = rt.World.ActiveScene.RootObjects.Single(o => o.GetComponent<SudokuGlide>() is not null);
@@ -202,7 +202,7 @@ public sealed class GameSudokuDragTests
         Assert.Same(picture, given.attachedSprite);
         Assert.Equal(place, picture.Transform.Position);
         Assert.Null(free.attachedSprite);
-        Assert.Equal(4, game.CurNumEmptyTiles);
+        Assert.Equal(6, game.CurNumEmptyTiles);
         Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
     }
 
@@ -224,7 +224,7 @@ public sealed class GameSudokuDragTests
         Assert.Null(game.DraggedSprite);
         Assert.Contains("OnCanceledTap", rt.Log.Lines(LogLevel.Info));
         Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
-        Assert.Equal(4, game.CurNumEmptyTiles);
+        Assert.Equal(6, game.CurNumEmptyTiles);
     }
 
     [Fact]
@@ -300,15 +300,26 @@ public sealed class GameSudokuDragTests
     private static int TileUnder(GameSudoku game, Vector3 world) =>
         game.Tiles.Single(t => GFXUtils.IsPosInsideSpriteBounds(world, t.bgFixed!)).i;
 
-    /// <summary>The OK button's picture (in any of its states) is drawn at the overlay's next-button place.</summary>
+    /// <summary>
+    /// The OK button's picture (in any of its states) beside the board, and pressable: drawn faded while a free
+    /// tile is empty, and then left out of the pressable buttons.
+    /// </summary>
     private static bool IsOkDrawn(Runtime rt, GameSudoku game)
     {
-        var rect = game.rectBtnNext;
+        var rect = game.OkRect(Engine.Rendering.Camera.Main!);
         var w = (int)MathF.Round(rect.Width);
         var h = (int)MathF.Round(rect.Height);
         var textures = new[] { "btn_ok", "btn_ok_hover", "btn_ok_pressed" }.Select(n => rt.Pictures.GetTexture("pictures/gui/" + n + ".svg", w, h)).ToList();
-        return rt.LastFrame.Items.Any(i => textures.Any(t => ReferenceEquals(t, i.Texture))
-            && MathF.Abs(i.Transform.M31 - rect.X) <= 1 && MathF.Abs(i.Transform.M32 - rect.Y) <= 1);
+        var drawn = rt.LastFrame.Items.Where(i => textures.Any(t => ReferenceEquals(t, i.Texture))
+            && MathF.Abs(i.Transform.M31 - rect.X) <= 1 && MathF.Abs(i.Transform.M32 - rect.Y) <= 1).ToList();
+        var pressable = rt.Gui.DrawnButtons.Any(b => b.Rect == rect && b.Enabled);
+        if (!game.IsRoundWon && !pressable)
+        {
+            // Waiting for a full board: there, beside the board, but plainly not ready.
+            Assert.True(drawn.Count == 1 && drawn[0].Tint.A < 0.5f, "the waiting OK is not drawn faded beside the board");
+        }
+
+        return pressable && drawn.Count == 1 && drawn[0].Tint.A == 1f;
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

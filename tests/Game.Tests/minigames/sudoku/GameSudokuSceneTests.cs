@@ -20,9 +20,9 @@ public sealed class GameSudokuSceneTests
         var (size, free) = difficulty switch
         {
             "Easy" => (2, 1),
-            "Normal" => (3, 2),
-            "Hard" => (4, 4),
-            _ => (5, 6),
+            "Normal" => (3, 3),
+            "Hard" => (4, 6),
+            _ => (5, 10),
         };
         Assert.Equal(size, game.numElements);
         Assert.Equal(free, game.Tiles.Count(t => t.isChangeable));
@@ -100,7 +100,7 @@ public sealed class GameSudokuSceneTests
         // OK is the ring's next stop after the panel; Enter on it wins.
         MoveFocusTo(rt, Panel(4));
         SudokuPlay.Key(rt, Key.Tab);
-        Assert.Equal(game.rectBtnNext, ring.Items.Single(i => i.Key == ring.Focused).Rect);
+        Assert.Equal(game.OkRect(Engine.Rendering.Camera.Main!), ring.Items.Single(i => i.Key == ring.Focused).Rect);
         SudokuPlay.Key(rt, Key.Enter);
         Assert.True(game.IsRoundWon);
         Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));

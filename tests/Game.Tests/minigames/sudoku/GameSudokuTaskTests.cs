@@ -11,7 +11,7 @@ namespace Kestrova.Game.Tests.Minigames.Sudoku;
 public sealed class GameSudokuTaskTests
 {
     private static readonly string[] ForestPictures =
-        ["rhythm/forest/leaf", "rhythm/forest/mushroom", "rhythm/forest/acorn", "rhythm/forest/hedgehog", "rhythm/forest/pinecone"];
+        ["rhythm/forest/leaf", "rhythm/forest/mushroom", "rhythm/forest/acorn", "rhythm/forest/hedgehog", "rhythm/forest/flower"];
 
     public static TheoryData<int[]> StoredGrids
     {

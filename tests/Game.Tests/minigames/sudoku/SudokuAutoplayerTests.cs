@@ -18,7 +18,7 @@ public sealed class SudokuAutoplayerTests
         using var rt = TestRuntime.Start(seed: seed);
         var game = SudokuPlay.Load(rt, scene);
         var free = game.Tiles.Where(t => t.isChangeable).ToList();
-        Assert.Equal(6, free.Count);
+        Assert.Equal(10, free.Count);
         var player = new SudokuAutoplayer();
         var random = new RandomSource(seed);
         var wrongPlaced = new List<(GameSudoku.SudokuTile Tile, int Symbol)>();
@@ -57,9 +57,9 @@ public sealed class SudokuAutoplayerTests
         // Every wrong picture was taken out or covered on the way: none is left where it was put.
         Assert.All(wrongPlaced, w => Assert.NotEqual(w.Symbol, w.Tile.spriteIndex));
 
-        // Six drags and the OK tap when nothing goes wrong; a mistake costs its own drag, and
+        // Ten drags and the OK tap when nothing goes wrong; a mistake costs its own drag, and
         // then either the right picture dragged over it, or the wrong one out to the panel and then the right one in.
-        Assert.InRange(moves, 7 + wrongPlaced.Count, 7 + (2 * wrongPlaced.Count));
+        Assert.InRange(moves, 11 + wrongPlaced.Count, 11 + (2 * wrongPlaced.Count));
         Assert.Empty(rt.Errors());
     }
 

@@ -68,7 +68,7 @@ internal static class SudokuPlay
         rt.RunFrames(2);
     }
 
-    public static Vector2 OkButtonCentre(GameSudoku game) => game.rectBtnNext.Center;
+    public static Vector2 OkButtonCentre(GameSudoku game) => game.OkRect(Engine.Rendering.Camera.Main!).Center;
 
     /// <summary>Drags the picture of <paramref name="symbol"/> from the panel into the tile.</summary>
     public static void Place(Runtime rt, GameSudoku game, int symbol, GameSudoku.SudokuTile tile) =>

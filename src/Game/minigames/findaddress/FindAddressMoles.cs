@@ -1,0 +1,320 @@
+using static Kestrova.Game.Minigames.FindAddress.FindAddressMazeGenerator;
+
+namespace Kestrova.Game.Minigames.FindAddress;
+
+/// <summary>
+/// Digs the paths: the character and the piece of path in front of it, then moles that dig a tile a step,
+/// split in two and turn into houses. A mole that can do nothing where it stands (walled in by paths, no
+/// room for a house) digs back along its own path and tries again from there, instead of the whole map
+/// being thrown away.
+/// </summary>
+internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHouses houses)
+{
+    /// <summary>Tries a mole gets to act, and a move to find a direction, before it counts as stuck.</summary>
+    private const int MAX_TRIES = 100;
+
+    /// <summary>Times moles may dig back in one attempt before the attempt counts as failed.</summary>
+    private const int MAX_DIG_BACKS = 200;
+
+    private int digBacks;
+
+    /// <summary>Repairs of stuck moles on the current map, for the statistics.</summary>
+    public int DigBacks => digBacks;
+
+    /// <summary>A fresh map: the character on the left edge, a piece of path in front of it, then the moles dig.</summary>
+    public bool CreatePathsAndHouses()
+    {
+        var width = g.width;
+        g.tiles = new MazeTile[g.area];
+        for (var i = 0; i < g.area; i++)
+        {
+            g.tiles[i] = new MazeTile(i);
+        }
+
+        var y = g.random.Range(2, g.height);
+        g.characterIndex = (y * width) + 1;
+        for (var row = y - 2; row <= y; row++)
+        {
+            for (var column = 0; column <= 2; column++)
+            {
+                g.tiles[(row * width) + column].type = MazeTile.Type.CHARACTER;
+            }
+        }
+
+        var first = new Mole { isActive = true, lastDirection = Direction.RIGHT, id = 0, posX = 1, posY = y, posI = g.characterIndex };
+        g.moles = [first];
+        g.numMoleSlots = g.numHouses - 1;
+        g.lastUsedMoleId = 0;
+        g.placedHouses = [];
+        digBacks = 0;
+
+        // The character's bottom row and three tiles in front of it; read back, every way ends on the character tile.
+        for (var i = g.characterIndex - 1; i <= g.characterIndex + 4; i++)
+        {
+            g.tiles[i].type = MazeTile.Type.PATH;
+            if (i > g.characterIndex)
+            {
+                g.tiles[i].parent = g.tiles[i - 1];
+            }
+        }
+
+        first.posX += 4;
+        first.posI += 4;
+        g.tiles[first.posI].pathBuilder = first;
+        SplitMole(first);
+        return RunMolesAlgorithm();
+    }
+
+    /// <summary>Rounds over all active moles until every house stands; also resumes after a house was taken down.</summary>
+    public bool RunMolesAlgorithm()
+    {
+        for (var round = 0; round < 5 * g.area; round++)
+        {
+            // New moles join the list during the round and act in it too.
+            for (var m = 0; m < g.moles.Count; m++)
+            {
+                var mole = g.moles[m];
+                if (!mole.isActive || UpdateMole(mole))
+                {
+                    continue;
+                }
+
+                // A repaired map gets its rounds afresh; the dig-backs bound the whole.
+                round = 0;
+                if (!DigBack(mole) && !RegrowFromParent(mole))
+                {
+                    return false;
+                }
+            }
+
+            if (g.placedHouses.Count == g.numHouses)
+            {
+                g.Note("All " + g.numHouses + " houses placed, moles algorithm complete");
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>One action of the mole: build, split or move, drawn by their chances; false when it can do none of them.</summary>
+    public bool UpdateMole(Mole mole)
+    {
+        // A mole with nothing left to do would only burn its tries.
+        if (!CanAct(mole))
+        {
+            return false;
+        }
+
+        for (var t = 0; t < MAX_TRIES; t++)
+        {
+            var r = g.random.Value();
+            var done = r < g.probMoleCreatesHouse ? houses.CreateHouseFromMole(mole)
+                : r < g.probMoleCreatesHouse + g.probMoleSplits ? SplitMole(mole)
+                : MoveMole(mole);
+            if (done)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool SplitMole(Mole mole)
+    {
+        if (!CanSplit(mole))
+        {
+            return false;
+        }
+
+        mole.isActive = false;
+        g.moles.Add(SpawnMoleFromMole(mole));
+        g.moles.Add(SpawnMoleFromMole(mole));
+        g.numMoleSlots--;
+        return true;
+    }
+
+    public bool MoveMole(Mole mole)
+    {
+        for (var t = 0; t < MAX_TRIES; t++)
+        {
+            var direction = mole.lastDirection != Direction.NONE && g.random.Value() < g.probMoleDigsStraight
+                ? mole.lastDirection
+                : (Direction)g.random.Range(0, 4);
+            if (CanMoleMoveInDirection(mole, direction))
+            {
+                MoveMoleInDirection(mole, direction);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool CanMoleMoveInDirection(Mole mole, Direction direction) => direction switch
+    {
+        Direction.RIGHT => CanMoleMoveRight(mole),
+        Direction.LEFT => CanMoleMoveLeft(mole),
+        Direction.DOWN => CanMoleMoveDown(mole),
+        Direction.UP => CanMoleMoveUp(mole),
+        _ => false,
+    };
+
+    public void MoveMoleInDirection(Mole mole, Direction direction)
+    {
+        var (dx, dy) = direction switch
+        {
+            Direction.RIGHT => (1, 0),
+            Direction.LEFT => (-1, 0),
+            Direction.DOWN => (0, 1),
+            Direction.UP => (0, -1),
+            _ => throw new ArgumentOutOfRangeException(nameof(direction), "Unhandled direction " + direction),
+        };
+        var from = g.tiles[mole.posI];
+        mole.posX += dx;
+        mole.posY += dy;
+        mole.posI = (mole.posY * g.width) + mole.posX;
+        var tile = g.tiles[mole.posI];
+        tile.type = MazeTile.Type.PATH;
+        tile.pathBuilder = mole;
+        tile.parent = from;
+    }
+
+    /// <summary>
+    /// A stuck mole fills in the end of its own path, twice as much each time it gets stuck, and stands where
+    /// the path now ends. Only its own tiles go: nothing branches off a mole that is still digging, so the
+    /// paths stay a tree. False when it has nothing left to fill in or the attempt has used its dig-backs.
+    /// </summary>
+    public bool DigBack(Mole mole)
+    {
+        if (digBacks >= MAX_DIG_BACKS)
+        {
+            return false;
+        }
+
+        var steps = 2 << Math.Min(mole.timesStuck, 20);
+        mole.timesStuck++;
+        var moved = false;
+        for (var s = 0; s < steps; s++)
+        {
+            // The tile it started on is its parent mole's, and the end of the piece in front of the character stays.
+            var tile = g.tiles[mole.posI];
+            if (tile.pathBuilder != mole || tile.parent is not { pathBuilder: not null } back)
+            {
+                break;
+            }
+
+            tile.type = MazeTile.Type.GRASS;
+            tile.pathBuilder = null;
+            tile.parent = null;
+            mole.posI = back.index;
+            mole.posX = back.index % g.width;
+            mole.posY = back.index / g.width;
+            moved = true;
+        }
+
+        digBacks += moved ? 1 : 0;
+        return moved;
+    }
+
+    /// <summary>
+    /// A mole stuck where it was born cannot dig back: the branch its parent split into is filled in instead,
+    /// houses and all, and the parent stands at its split point again (the first mole splits there at once,
+    /// as it does on a fresh map). A parent whose branch was regrown before hands the repair up to its own parent.
+    /// </summary>
+    public bool RegrowFromParent(Mole mole)
+    {
+        var parent = mole.parentMole;
+        while (parent is { timesStuck: > 2, parentMole: not null })
+        {
+            parent = parent.parentMole;
+        }
+
+        if (parent is null || digBacks >= MAX_DIG_BACKS)
+        {
+            return false;
+        }
+
+        var branch = new HashSet<Mole>();
+        foreach (var m in g.moles)
+        {
+            if (m.parentMole is { } p && (p == parent || branch.Contains(p)))
+            {
+                branch.Add(m);
+            }
+        }
+
+        foreach (var house in g.placedHouses.Values.Where(h => branch.Contains(h.molesOnTheWay[0])).ToList())
+        {
+            houses.TakeDown(house);
+        }
+
+        foreach (var tile in g.tiles)
+        {
+            if (tile.pathBuilder is { } builder && branch.Contains(builder))
+            {
+                tile.type = MazeTile.Type.GRASS;
+                tile.pathBuilder = null;
+                tile.parent = null;
+            }
+        }
+
+        g.moles.RemoveAll(branch.Contains);
+        g.numMoleSlots += branch.Count / 2;
+        g.lastUsedMoleId = g.moles.Max(m => m.id);
+        parent.isActive = true;
+        parent.timesStuck++;
+        digBacks++;
+        if (parent.parentMole is null && g.numHouses > 1)
+        {
+            SplitMole(parent);
+        }
+
+        return true;
+    }
+
+    private Mole SpawnMoleFromMole(Mole mole) => new()
+    {
+        isActive = true,
+        lastDirection = Direction.NONE,
+        id = ++g.lastUsedMoleId,
+        posX = mole.posX,
+        posY = mole.posY,
+        posI = mole.posI,
+        parentMole = mole,
+    };
+
+    private bool CanSplit(Mole mole) => g.numMoleSlots > 0 && g.NumMolesAroundMole(mole) == 1;
+
+    private bool CanAct(Mole mole) =>
+        CanMoleMoveRight(mole) || CanMoleMoveLeft(mole) || CanMoleMoveDown(mole) || CanMoleMoveUp(mole)
+        || CanSplit(mole) || houses.HouseFor(mole) is not null;
+
+    private bool CanMoleMoveRight(Mole mole) => CanMoleMoveBy(mole, 1, 0);
+
+    private bool CanMoleMoveLeft(Mole mole) => CanMoleMoveBy(mole, -1, 0);
+
+    private bool CanMoleMoveDown(Mole mole) => CanMoleMoveBy(mole, 0, 1);
+
+    private bool CanMoleMoveUp(Mole mole) => CanMoleMoveBy(mole, 0, -1);
+
+    /// <summary>
+    /// The step onto grass is allowed when no path lies beside the new tile, beyond it or diagonally ahead:
+    /// that keeps every path one tile wide and the paths a tree. The tiles next to the mole are not tested.
+    /// </summary>
+    private bool CanMoleMoveBy(Mole mole, int dx, int dy)
+    {
+        int nx = mole.posX + dx, ny = mole.posY + dy;
+        if (!g.IsInside(nx, ny) || g.tiles[(ny * g.width) + nx].type != MazeTile.Type.GRASS)
+        {
+            return false;
+        }
+
+        // Across the move: a right or left step looks up and down, an up or down step left and right.
+        int px = dy, py = dx;
+        return !g.IsPath(nx + px, ny + py) && !g.IsPath(nx - px, ny - py)
+            && !g.IsPath(nx + dx, ny + dy)
+            && !g.IsPath(nx + dx + px, ny + dy + py) && !g.IsPath(nx + dx - px, ny + dy - py);
+    }
+}
