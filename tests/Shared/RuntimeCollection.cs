@@ -1,6 +1,11 @@
 namespace Kestrova.Tests;
 
-/// <summary>Tests that start a runtime share the process-wide current instance, so they run one at a time.</summary>
+/// <summary>
+/// Tests that need the process to themselves: they change what the whole process shares (standard error), check
+/// what holds while no runtime at all is running, or give work off the frame loop (speech) a budget of frames that
+/// a busy machine may not meet. They run one at a time, after the others.
+/// Every other test starts its own runtime, which only its own flow of work sees, and runs beside the rest.
+/// </summary>
 [CollectionDefinition("Runtime", DisableParallelization = true)]
 public sealed class RuntimeCollection
 {

@@ -19,6 +19,10 @@ namespace Kestrova.Engine.Core;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    // The runtime this flow of work started, so that runs side by side (tests in parallel) each see their own;
+    // and the one last started in the process, for a thread that did not start it (the window thread, which
+    // takes over a runtime a worker got ready).
+    private static readonly AsyncLocal<Runtime?> FlowCurrent = new();
     private static Runtime? _current;
 
     private readonly RenderFrame _frame = new();
@@ -62,13 +66,14 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>
-    /// The runtime last started by <see cref="Start"/> and not yet disposed; throws when there is none. It is
-    /// the seam for game code and the static shortcuts (<c>Time</c>, <c>Log</c>, <c>Gui</c>, ...); engine code
-    /// uses the runtime of its own world instead.
+    /// The runtime that this flow of work last started by <see cref="Start"/> and has not disposed, else the one
+    /// last started in the process; throws when there is none. It is the seam for the static shortcuts
+    /// (<c>Time</c>, <c>Log</c>, <c>Gui</c>, ...) and the game's class-wide services; behaviours and engine code use
+    /// the runtime of their own world instead.
     /// </summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been started");
+    public static Runtime Current => FlowCurrent.Value ?? _current ?? throw new InvalidOperationException("No runtime has been started");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => (FlowCurrent.Value ?? _current) is not null;
 
     public RuntimeOptions Options { get; }
 
@@ -124,12 +129,15 @@ public sealed class Runtime : IDisposable
     /// <summary>The last frame prepared for the backend.</summary>
     public RenderFrame LastFrame => _frame;
 
-    /// <summary>Ends the current runtime, if any, and starts a fresh one: a new "program start".</summary>
+    /// <summary>
+    /// Ends the runtime this flow of work started, if any, and starts a fresh one: a new "program start". Runs
+    /// started by other flows (tests side by side) go on.
+    /// </summary>
     public static Runtime Start(IBackend backend, RuntimeOptions? options = null)
     {
-        _current?.Dispose();
-        _current = null;
+        FlowCurrent.Value?.Dispose();
         var runtime = new Runtime(backend, options ?? new RuntimeOptions());
+        FlowCurrent.Value = runtime;
         _current = runtime;
         backend.UseGameClock(() => runtime.Time.Time);
         runtime.Audio.Open();
@@ -225,9 +233,11 @@ public sealed class Runtime : IDisposable
         Pictures.Dispose();
         Log.Dispose();
         RunLocals.Clear();
-        if (_current == this)
+        if (FlowCurrent.Value == this)
         {
-            _current = null;
+            FlowCurrent.Value = null;
         }
+
+        Interlocked.CompareExchange(ref _current, null, this);
     }
 }

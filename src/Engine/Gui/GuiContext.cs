@@ -38,6 +38,7 @@ public sealed class GuiContext
     private GuiSkin? _skin;
     private bool _inPass;
     private bool _warnedOutsidePass;
+    private bool _pressTakenInPass;
 
     public GuiContext(Runtime runtime)
     {
@@ -82,6 +83,12 @@ public sealed class GuiContext
 
     /// <summary>True between the start and the end of the GUI pass.</summary>
     public bool InPass => _inPass;
+
+    /// <summary>
+    /// A button of the last finished pass took the pointer's press: it was released on the button that it went down
+    /// on. The tap that release makes belongs to the button, so the world under it ignores it until the next pass.
+    /// </summary>
+    public bool PressTaken { get; private set; }
 
     internal GuiTextLayout TextLayout => _text;
 
@@ -166,7 +173,9 @@ public sealed class GuiContext
         }
 
         NextFocusKey = null;
-        return (onTop && isActive && _pointer.WentUp) || pressedByKey;
+        var pressedByPointer = onTop && isActive && _pointer.WentUp;
+        _pressTakenInPass |= pressedByPointer;
+        return pressedByPointer || pressedByKey;
     }
 
     internal void BeginPass()
@@ -178,6 +187,7 @@ public sealed class GuiContext
         Enabled = true;
         Focusable = true;
         NextFocusKey = null;
+        _pressTakenInPass = false;
         _pointer = GuiPointer.Read(_runtime.Input);
         var display = _runtime.Backend.Display;
         Focus.BeginPass(_runtime.Input, new System.Numerics.Vector2(display.Width, display.Height));
@@ -189,6 +199,7 @@ public sealed class GuiContext
     internal void EndPass(RenderFrame frame)
     {
         _inPass = false;
+        PressTaken = _pressTakenInPass;
         if (_pointer.WentDown)
         {
             var top = TopMost(_buttons);

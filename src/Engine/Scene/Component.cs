@@ -12,7 +12,7 @@ public abstract class Component
     public string Name => _sceneObject?.Name ?? string.Empty;
 
     /// <summary>The runtime of the component's object: the one it registers with and logs to.</summary>
-    internal Core.Runtime Runtime => SceneObject.World.Runtime;
+    public Core.Runtime Runtime => SceneObject.World.Runtime;
 
     /// <summary>False from the moment the component or its object is destroyed.</summary>
     public bool IsAlive => !IsDestroyed && _sceneObject is { IsAlive: true };

@@ -64,7 +64,7 @@ public sealed class Autopilot : CheckedBehaviour
     /// </summary>
     public static Autopilot Start(AutoplayPace pace, int? seed)
     {
-        var runtime = Runtime.Current;
+        var runtime = CurrentRun.Runtime;
         var obj = new SceneObject("Autoplay");
         obj.KeepAcrossSceneLoads();
         var autoplay = obj.AddComponent<Autopilot>();
@@ -89,7 +89,7 @@ public sealed class Autopilot : CheckedBehaviour
             return;
         }
 
-        var runtime = Runtime.Current;
+        var runtime = Runtime;
         var now = runtime.Time.Time;
         hand.Update(now);
         if (hand.Busy)
@@ -124,7 +124,7 @@ public sealed class Autopilot : CheckedBehaviour
             return;
         }
 
-        pointer ??= Runtime.Current.Pictures.Load(PointerPicture);
+        pointer ??= Runtime.Pictures.Load(PointerPicture);
         var side = 40 * GUIScale.Scale * (hand.IsPressed ? 0.9f : 1f);
         var depth = GuiDraw.Depth;
 
@@ -138,14 +138,14 @@ public sealed class Autopilot : CheckedBehaviour
     {
         if (Runtime.HasCurrent)
         {
-            Runtime.Current.Scenes.SceneLoaded -= OnSceneLoaded;
+            Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         }
     }
 
     private void OnSceneLoaded(string name)
     {
         sceneNumber++;
-        sceneSince = Runtime.Current.Time.Time;
+        sceneSince = Runtime.Time.Time;
 
         // The first GUI pass of the new scene has not run yet: its buttons are still the old scene's.
         framesToWait = Math.Max(framesToWait, FramesToSettle);

@@ -46,5 +46,5 @@ public sealed class Assets : SingletonAsset
     public static Assets? Instance => GetSingletonComponent<Assets>("Assets");
 
     /// <summary>The game's own copy of the skin: font sizes are adapted on it, never on <see cref="globalGuiSkin"/>.</summary>
-    public GuiSkin guiSkin => guiSkinClone ??= (globalGuiSkin ?? Runtime.Current.Gui.Skin).Clone();
+    public GuiSkin guiSkin => guiSkinClone ??= (globalGuiSkin ?? Runtime.Gui.Skin).Clone();
 }

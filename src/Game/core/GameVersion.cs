@@ -21,5 +21,5 @@ public static class GameVersion
     /// The W key wins the current round: for developers only, so a child's keyboard never wins a round for her. On
     /// in a development build, and in a run its starter marks as a development run (the tests do).
     /// </summary>
-    public static bool WITH_CHEATS => DEVELOPMENT_BUILD || (Runtime.HasCurrent && Runtime.Current.Options.DevelopmentRun);
+    public static bool WITH_CHEATS => DEVELOPMENT_BUILD || (Runtime.HasCurrent && CurrentRun.Runtime.Options.DevelopmentRun);
 }

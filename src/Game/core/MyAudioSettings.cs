@@ -11,7 +11,7 @@ public static class MyAudioSettings
         set
         {
             switches.Value.isMusicOn = value;
-            Runtime.Current.Preferences.SetInt("music", value ? 1 : 0);
+            CurrentRun.Runtime.Preferences.SetInt("music", value ? 1 : 0);
         }
     }
 
@@ -21,13 +21,13 @@ public static class MyAudioSettings
         set
         {
             switches.Value.isSoundOn = value;
-            Runtime.Current.Preferences.SetInt("sound", value ? 1 : 0);
+            CurrentRun.Runtime.Preferences.SetInt("sound", value ? 1 : 0);
         }
     }
 
     private static Switches Load()
     {
-        var preferences = Runtime.Current.Preferences;
+        var preferences = CurrentRun.Runtime.Preferences;
         return new Switches
         {
             isMusicOn = preferences.GetInt("music", 1) != 0,

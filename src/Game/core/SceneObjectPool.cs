@@ -101,7 +101,7 @@ public static class SceneObjectPool
     /// </summary>
     private static SceneObject PlaceCopy(Pool pool, Template template, Vector3 position, Quaternion rotation)
     {
-        var world = Runtime.Current.World;
+        var world = CurrentRun.Runtime.World;
         SceneObject? copy = null;
         world.BeginBatch();
         try

@@ -19,7 +19,7 @@ public abstract class SingletonAsset : CheckedBehaviour
             return (T)loaded;
         }
 
-        var library = Runtime.Current.Templates;
+        var library = CurrentRun.Runtime.Templates;
         if (!library.Exists(templateName) || library.Get(templateName) is not { } template)
         {
             Log.Error("Template '" + templateName + "' has not been found in Resources folder!");

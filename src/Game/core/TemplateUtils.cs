@@ -12,7 +12,7 @@ public static class TemplateUtils
     /// </summary>
     public static SceneObject Place(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var world = Runtime.Current.World;
+        var world = CurrentRun.Runtime.World;
         SceneObject? copy = null;
         world.BeginBatch();
         try

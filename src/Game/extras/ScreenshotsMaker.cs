@@ -44,7 +44,7 @@ public sealed class ScreenshotsMaker : Behaviour
 
     protected override void FrameUpdate()
     {
-        var runtime = Runtime.Current;
+        var runtime = Runtime;
         if (!runtime.Input.KeyWentDown(Key.P))
         {
             return;

@@ -33,7 +33,7 @@ public sealed class Effect2D : CheckedBehaviour
 
     protected override void OnEachFrame()
     {
-        fSecRemainTillNextFrame -= Runtime.Current.Time.DeltaTime;
+        fSecRemainTillNextFrame -= Runtime.Time.DeltaTime;
         if (fSecRemainTillNextFrame > 0)
         {
             return;

@@ -49,7 +49,7 @@ public sealed class FadeInOutEffect : CheckedBehaviour
         StartRoutine(FadeInIdleFadeOut());
     }
 
-    private static float Now => (float)Runtime.Current.Time.Time;
+    private float Now => (float)Runtime.Time.Time;
 
     /// <summary>Linear blend at time share t, clamped; the end value is met exactly so the loops end.</summary>
     private static float Blend(float from, float to, float t) =>

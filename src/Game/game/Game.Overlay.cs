@@ -93,7 +93,6 @@ public abstract partial class Game
         }
         else if (!AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY && GUIUtils.DrawButton(rectBtnNext, null, CustomStyle.BTN_NEXT))
         {
-            wasClickOnGUI = true;
             LoadNextScene();
         }
 
@@ -101,14 +100,12 @@ public abstract partial class Game
         GUIUtils.DrawPicture(rectCloudExit, shared?.texCloudClose);
         if (GUIUtils.DrawButton(rectExit, string.Empty, CustomStyle.BTN_CLOSE))
         {
-            wasClickOnGUI = true;
             AudioUtils.PlaySound(audioSource, shared?.audioButtonPress);
             OnClosePressed();
         }
 
         if (!string.IsNullOrEmpty(gameExplanation) && GUIUtils.DrawButton(rectBtnQ, string.Empty, CustomStyle.BTN_Q))
         {
-            wasClickOnGUI = true;
             AudioUtils.PlaySound(audioSource, shared?.audioButtonPress);
             isShowingGameExplanation = true;
         }
@@ -136,7 +133,6 @@ public abstract partial class Game
         var speakerPressed = Speaker.IsAvailable && MyAudioSettings.IsSoundOn && GUIUtils.DrawButton(rectBtnSpeaker, null, CustomStyle.BTN_SPEAKER);
         if (barTapped || speakerPressed)
         {
-            wasClickOnGUI = true;
             SpeakInstructions();
         }
     }

@@ -18,11 +18,19 @@ namespace Kestrova.Game.Rounds;
 /// victory with sound and particle effect, and after 2 s the same minigame in a freshly drawn location
 /// (or a new round in place when the scene name has no minigame part). The overlay drawn over it in
 /// every GUI pass lives in the GUI toolkit's half of this class.
+/// <para>
+/// Every round runs the same way; a minigame supplies only what differs:
+/// <see cref="StartNewRound"/> builds the round and calls <see cref="OnNewRoundStarted"/> once it is ready
+/// (at once, or after a generation that takes frames); a move of the child goes to <see cref="JudgeMove"/>,
+/// which asks <see cref="AreVictoryConditionsMet"/> and then either wins (<see cref="OnRoundWon"/>) or
+/// plays the wrong-move sound and calls <see cref="OnWrongMove"/>; <see cref="ReportAnswer"/> says where
+/// the answer is. The base shows, starts and stops the round timer, raises the round event and writes the
+/// answer's place. Tapping is optional: <see cref="OnObjectTapped"/> does nothing unless overridden.
+/// </para>
 /// </summary>
 public abstract partial class Game : CheckedBehaviour
 {
     private static readonly RunLocal<bool> autoSwitchToNextSceneOnVictory = new(() => true);
-    private static readonly RunLocal<bool> clickOnGUI = new(() => false);
 
     /// <summary>A won round leads on by itself after 2 s; when false the overlay offers a Next button.</summary>
     public static bool AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY
@@ -31,12 +39,11 @@ public abstract partial class Game : CheckedBehaviour
         set => autoSwitchToNextSceneOnVictory.Value = value;
     }
 
-    /// <summary>An overlay button was pressed this frame; the tap picker ignores taps while it is set.</summary>
-    public static bool wasClickOnGUI
-    {
-        get => clickOnGUI.Value;
-        set => clickOnGUI.Value = value;
-    }
+    /// <summary>
+    /// A button took the pointer's press in the last GUI pass (the GUI records it; nothing sets it by hand):
+    /// the tap picker ignores the tap that press makes.
+    /// </summary>
+    public static bool wasClickOnGUI => CurrentRun.Runtime.Gui.PressTaken;
 
     /// <summary>Place the scene frame at scene start.</summary>
     public bool showFrameAroundScene;
@@ -83,14 +90,16 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>Praise, round counter and stickers: the same for every minigame.</summary>
     protected internal RoundRewards? roundRewards;
 
-    /// <summary>Raised by a minigame when a new round is ready.</summary>
+    /// <summary>Raised when a new round is ready (<see cref="OnNewRoundStarted"/>).</summary>
     public event Action? OnNewRoundStartedEvent;
 
     /// <summary>No round is won and no popup is open.</summary>
     public virtual bool IsInteractable() => !isRoundWon && !isShowingInstructionsAtStart && !isShowingGameExplanation;
 
-    /// <summary>The minigame reacts to a picked scene object.</summary>
-    public abstract void OnObjectTapped(SceneObject obj);
+    /// <summary>The minigame reacts to a picked scene object; minigames played by dragging leave it empty.</summary>
+    public virtual void OnObjectTapped(SceneObject obj)
+    {
+    }
 
     protected AudioSource? audioSource => GetComponent<AudioSource>();
 
@@ -141,7 +150,7 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>The instructions popup before the first round.</summary>
     protected virtual void DrawInstructionsAtStart() => DrawInstructionsPopup();
 
-    /// <summary>The minigame builds a new round.</summary>
+    /// <summary>The minigame builds a new round and calls <see cref="OnNewRoundStarted"/> once it can be played.</summary>
     protected abstract void StartNewRound();
 
     /// <summary>The minigame's own buttons, drawn in the overlay's pass.</summary>
@@ -149,12 +158,14 @@ public abstract partial class Game : CheckedBehaviour
     {
     }
 
+    /// <summary>The minigame's win test.</summary>
     protected abstract bool AreVictoryConditionsMet();
 
-    /// <summary>Victory: sound, a random particle effect, the round's rewards, and the next scene 2 s later (longer while a sticker shows).</summary>
+    /// <summary>Victory: the timer stops, sound, a random particle effect, the round's rewards, and the next scene 2 s later (longer while a sticker shows).</summary>
     protected virtual void OnRoundWon()
     {
         isRoundWon = true;
+        timerDisplay?.StopTimer();
         Log.Info("Round won: " + CurrentSceneName);
         AudioUtils.PlaySound(audioSource, assets?.audioVictory);
         PlayGameWonParticleEffect();
@@ -168,7 +179,7 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>The back key goes to the previous scene; the cheat key wins the round.</summary>
     protected override void OnEachFrame()
     {
-        var input = Runtime.Current.Input;
+        var input = Runtime.Input;
         if (input.KeyWentDown(Key.Escape))
         {
             LoadPrevScene();
@@ -185,20 +196,63 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>Leaving the minigame ends its spoken instructions: they belong to its screen.</summary>
     protected override void OnDisabled() => Speaker.Stop();
 
-    /// <summary>Overlay presses count for one frame only.</summary>
-    protected override void AfterFrameUpdate() => wasClickOnGUI = false;
-
     protected override void GuiPass() => DrawOverlay();
 
+    /// <summary>Wins the round when its conditions are met; a round already won is not won again.</summary>
     protected void CheckVictory()
     {
-        if (AreVictoryConditionsMet())
+        if (!isRoundWon && AreVictoryConditionsMet())
         {
             OnRoundWon();
         }
     }
 
-    protected void OnNewRoundStarted() => OnNewRoundStartedEvent?.Invoke();
+    /// <summary>A move of the child that is right or wrong: it wins the round, or gets the wrong-move reaction.</summary>
+    protected void JudgeMove()
+    {
+        if (AreVictoryConditionsMet())
+        {
+            OnRoundWon();
+            return;
+        }
+
+        AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+        OnWrongMove();
+    }
+
+    /// <summary>The minigame's own answer to a wrong move, after the wrong-move sound: without sound it is the child's only answer.</summary>
+    protected virtual void OnWrongMove()
+    {
+    }
+
+    /// <summary>
+    /// The round is ready to be played: the timer shows and starts from zero, the answer's place is logged
+    /// (with --log-answers) and <see cref="OnNewRoundStartedEvent"/> is raised.
+    /// </summary>
+    protected void OnNewRoundStarted()
+    {
+        timerDisplay?.ShowTimer();
+        timerDisplay?.StartTimer();
+        LogAnswerPlace();
+        OnNewRoundStartedEvent?.Invoke();
+    }
+
+    /// <summary>
+    /// Writes where the answer is now (only with --log-answers), through <see cref="ReportAnswer"/>: the base does
+    /// when the round is ready; a minigame whose view still moves then calls it again once the view rests.
+    /// </summary>
+    protected void LogAnswerPlace()
+    {
+        if (Runtime.Options.LogAnswers && (GetComponent<Camera>() ?? Camera.Main) is { } camera)
+        {
+            ReportAnswer(new AnswerLog(camera));
+        }
+    }
+
+    /// <summary>Where the answer of the new round is, for tests that play by mouse or keys; nothing by default.</summary>
+    protected virtual void ReportAnswer(AnswerLog answer)
+    {
+    }
 
     /// <summary>A wait for minigames that does not run out while the round cannot be played.</summary>
     protected IEnumerator WaitForSecondsAndPauseIfNonInteractable(float seconds)
@@ -242,7 +296,7 @@ public abstract partial class Game : CheckedBehaviour
         }
     }
 
-    private static string CurrentSceneName => Runtime.Current.Scenes.ActiveSceneName;
+    private string CurrentSceneName => Runtime.Scenes.ActiveSceneName;
 
     /// <summary>2 s, or longer while an earned sticker is shown.</summary>
     private IEnumerator LoadNextSceneAfterDelay(float atLeast)
@@ -291,7 +345,7 @@ public abstract partial class Game : CheckedBehaviour
     /// </summary>
     private bool StartLoading(string scene)
     {
-        var operation = Runtime.Current.Scenes.LoadAsync(scene);
+        var operation = Runtime.Scenes.LoadAsync(scene);
         if (operation.Failed)
         {
             return false;

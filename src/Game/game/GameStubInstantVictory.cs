@@ -3,17 +3,7 @@ namespace Kestrova.Game.Rounds;
 /// <summary>A placeholder minigame: every round is won the moment it starts.</summary>
 public sealed class GameStubInstantVictory : Game
 {
-    public override void OnObjectTapped(SceneObject obj)
-    {
-    }
-
     protected override bool AreVictoryConditionsMet() => true;
 
-    protected override void StartNewRound()
-    {
-        if (AreVictoryConditionsMet())
-        {
-            OnRoundWon();
-        }
-    }
+    protected override void StartNewRound() => CheckVictory();
 }

@@ -31,7 +31,7 @@ public sealed class Rotate : CheckedBehaviour
             return;
         }
 
-        var degrees = rotationSpeed * Runtime.Current.Time.Time;
+        var degrees = rotationSpeed * Runtime.Time.Time;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), (float)(degrees % 360 * Math.PI / 180));
         Transform.Rotation = turn * baseRotation;
     }

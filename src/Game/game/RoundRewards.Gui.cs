@@ -38,7 +38,7 @@ public sealed partial class RoundRewards
         {
             // It shrinks away into the star that earned it.
             var home = StarRects.Count > 0 ? StarRects[^1].Center : new System.Numerics.Vector2(0.5f * Screen.Width, 0);
-            DrawReveal(rewards, sticker, (float)(Time.Now - revealStart), home);
+            DrawReveal(rewards, sticker, (float)(Runtime.Time.Time - revealStart), home);
         }
     }
 
@@ -49,7 +49,7 @@ public sealed partial class RoundRewards
     private void DrawStars(Rewards rewards)
     {
         StarRects.Clear();
-        if (SceneKind(Runtime.Current.Scenes.ActiveSceneName) is not { } kind)
+        if (SceneKind(Runtime.Scenes.ActiveSceneName) is not { } kind)
         {
             return;
         }

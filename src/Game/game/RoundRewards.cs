@@ -39,7 +39,7 @@ public sealed partial class RoundRewards : CheckedBehaviour
         }
 
         SayPraise(rewards);
-        if (SceneKind(Runtime.Current.Scenes.ActiveSceneName) is not { } kind)
+        if (SceneKind(Runtime.Scenes.ActiveSceneName) is not { } kind)
         {
             return 0;
         }
@@ -56,7 +56,7 @@ public sealed partial class RoundRewards : CheckedBehaviour
 
             Log.Info("Sticker earned: " + id);
             revealed = sticker.Picture;
-            revealStart = Time.Now;
+            revealStart = Runtime.Time.Time;
             AudioUtils.PlaySound(GetComponent<AudioSource>(), rewards.audioStickerEarned);
         }
 
@@ -68,7 +68,7 @@ public sealed partial class RoundRewards : CheckedBehaviour
     internal static string LastPraise => lastPraiseText.Value;
 
     /// <summary>The sticker being shown now, if any.</summary>
-    internal Picture? Revealed => revealed is not null && Time.Now - revealStart < (Rewards.Instance?.revealSeconds ?? 0) ? revealed : null;
+    internal Picture? Revealed => revealed is not null && Runtime.Time.Time - revealStart < (Rewards.Instance?.revealSeconds ?? 0) ? revealed : null;
 
     private static void SayPraise(Rewards rewards)
     {

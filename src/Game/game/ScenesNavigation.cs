@@ -10,7 +10,7 @@ namespace Kestrova.Game.Rounds;
 public static class ScenesNavigation
 {
     /// <summary>The locations, difficulties and minigame parts of the data (scenes/composition.json and the minigames' manifests).</summary>
-    public static SceneComposition Composition => Runtime.Current.Scenes.Composition;
+    public static SceneComposition Composition => CurrentRun.Runtime.Scenes.Composition;
 
     /// <summary>The locations of the composition, in its order.</summary>
     public static IReadOnlyList<string> GAME_LOCATIONS => Composition.Locations;

@@ -68,7 +68,7 @@ public sealed class ShakeEffect : CheckedBehaviour
             return;
         }
 
-        fSecElapsed += Runtime.Current.Time.DeltaTime;
+        fSecElapsed += Runtime.Time.DeltaTime;
         if (!(durationSec > 0) || fSecElapsed >= durationSec)
         {
             Stop();

@@ -20,7 +20,7 @@ public sealed partial class TimerDisplay : CheckedBehaviour
     internal float durationFrozen;
     internal float freezeStartedTimestamp;
 
-    private static float Now => (float)Runtime.Current.Time.Time;
+    private float Now => (float)Runtime.Time.Time;
 
     public void ShowTimer() => isShown = true;
 

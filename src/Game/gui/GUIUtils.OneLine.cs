@@ -23,7 +23,7 @@ public static partial class GUIUtils
 
         // The GUI fits a label's whole line box into its rectangle; the leading of tall scripts (Thai, Devanagari)
         // may reach past this one, so the rectangle grows about its middle to the line box and the size holds.
-        var lineBox = Runtime.Current.Text.LineSpacing(sText, new FontSpec(header.FontFamily, size, header.Bold));
+        var lineBox = CurrentRun.Runtime.Text.LineSpacing(sText, new FontSpec(header.FontFamily, size, header.Bold));
         var inner = rect.Height - header.Padding.Vertical;
         if (lineBox > inner)
         {
@@ -50,7 +50,7 @@ public static partial class GUIUtils
     public static int FitOnOneLine(string sText, GuiStyle style, Rect rect)
     {
         ArgumentNullException.ThrowIfNull(style);
-        var text = Runtime.Current.Text;
+        var text = CurrentRun.Runtime.Text;
         var width = rect.Width - style.Padding.Horizontal;
         var height = rect.Height - style.Padding.Vertical;
         var size = style.FontSize;

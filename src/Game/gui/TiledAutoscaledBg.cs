@@ -59,7 +59,7 @@ public class TiledAutoscaledBg : CheckedBehaviour
         numTiles = tilesColumns * tilesRows;
         if (texBgTiles.Count < numTiles)
         {
-            Runtime.Current.Log.Error("texBgTiles must have at least " + numTiles + " tiles!");
+            Runtime.Log.Error("texBgTiles must have at least " + numTiles + " tiles!");
         }
 
         base.OnAwake();
@@ -113,7 +113,7 @@ public class TiledAutoscaledBg : CheckedBehaviour
     {
         if (baseBgWidth > baseBgHeight && runsOnIOS && screenWidth < screenHeight)
         {
-            Runtime.Current.Log.Info("TiledAutoscaledBg: the engine reports a portrait screen on iOS for a landscape background; swapping width and height");
+            Runtime.Log.Info("TiledAutoscaledBg: the engine reports a portrait screen on iOS for a landscape background; swapping width and height");
             (screenWidth, screenHeight) = (screenHeight, screenWidth);
         }
     }

@@ -56,7 +56,7 @@ public sealed class GamePointer : CheckedBehaviour
         if (keyTap is { } point)
         {
             keyTap = null;
-            OnTap(new Vector3(point.X, Runtime.Current.Backend.Display.Height - point.Y, 0));
+            OnTap(new Vector3(point.X, Runtime.Backend.Display.Height - point.Y, 0));
         }
     }
 

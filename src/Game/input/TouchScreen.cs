@@ -53,7 +53,7 @@ public sealed class TouchScreen : CheckedBehaviour
 
     protected override void OnEachFrame()
     {
-        var input = Runtime.Current.Input;
+        var input = Runtime.Input;
         if (input.TouchCount > 0)
         {
             // Only the first finger counts; the mouse is not looked at while one touches.

@@ -107,7 +107,7 @@ public abstract class Cutscene : CheckedBehaviour
 
     protected override void OnEachFrame()
     {
-        if (Runtime.Current.Input.KeyWentDown(Key.Escape))
+        if (Runtime.Input.KeyWentDown(Key.Escape))
         {
             SwitchToPrevFrame();
         }

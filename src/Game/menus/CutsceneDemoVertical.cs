@@ -9,5 +9,5 @@ public sealed class CutsceneDemoVertical : CutsceneVertical
 
     protected override void ExitCutscene() => Leave();
 
-    private void Leave() => loadingLevelProgress ??= Runtime.Current.Scenes.LoadAsync(CutsceneDemo.EXIT_SCENE);
+    private void Leave() => loadingLevelProgress ??= Runtime.Scenes.LoadAsync(CutsceneDemo.EXIT_SCENE);
 }

@@ -67,7 +67,7 @@ public abstract class FlowMenu : SwipeMenu
         fSpaceBtwButtons = spaceBtwButtons * s;
         fDotSize = 24 * s;
         nButtons = GetNumButtons();
-        var display = Runtime.Current.Backend.Display;
+        var display = Runtime.Backend.Display;
         rectButtonInFocus = new Rect(
             (display.Width - fButtonWidth) * 0.5f,
             ((reservedOnTop + display.Height) * 0.5f) - (fButtonHeight * 0.5f),
@@ -101,7 +101,7 @@ public abstract class FlowMenu : SwipeMenu
 
         if (nButtons > 1)
         {
-            var display = Runtime.Current.Backend.Display;
+            var display = Runtime.Backend.Display;
             DrawDots(nButtons, i => MenuStrip.DotRect(i, Strip.nInFocus, nButtons, fDotSize, display.Width, display.Height, GUIScale.Scale));
         }
 

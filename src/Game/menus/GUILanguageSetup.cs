@@ -35,7 +35,7 @@ public sealed class GUILanguageSetup : PagedFlowMenu
         selectableLanguages ??= SortByRank(Texts.AvailableLanguages);
         if (selectableLanguages.Count == 0)
         {
-            Runtime.Current.Log.Error("supportedLanguages must not be empty!");
+            Runtime.Log.Error("supportedLanguages must not be empty!");
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
         if (games.Count == 0)
         {
             // A minigame whose scenes are missing (its part file) gets no card that would lead nowhere.
-            var runtime = Runtime.Current;
+            var runtime = Runtime;
             games =
             [
                 .. MinigameManifest.All()
@@ -69,7 +69,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
     protected override void OnSceneStart()
     {
         base.OnSceneStart();
-        difficulty = Math.Clamp(Runtime.Current.Preferences.GetInt("minigames_difficulty", 0), 0, DIFFICULTY_LEVELS - 1);
+        difficulty = Math.Clamp(Runtime.Preferences.GetInt("minigames_difficulty", 0), 0, DIFFICULTY_LEVELS - 1);
         LayOutDifficultySelector();
     }
 
@@ -86,7 +86,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
             rectDifficultyLevel[i] = GUIUtils.MakeRectCentered((100 * i) - 180, 0, 100, 45);
         }
 
-        var display = Runtime.Current.Backend.Display;
+        var display = Runtime.Backend.Display;
         var s = GUIScale.Scale;
         rectCloudDifficultyLeft = new Rect(0, 0, 0.5f * display.Width, 64 * s);
         rectCloudDifficultyRight = new Rect(0.5f * display.Width, 0, 0.5f * display.Width, 64 * s);
@@ -181,6 +181,6 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
     private void SelectDifficulty(int difficulty)
     {
         this.difficulty = difficulty;
-        Runtime.Current.Preferences.SetInt("minigames_difficulty", difficulty);
+        Runtime.Preferences.SetInt("minigames_difficulty", difficulty);
     }
 }

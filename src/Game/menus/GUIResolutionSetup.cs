@@ -139,7 +139,7 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
     {
         if (possibleResolutions.Count == 0)
         {
-            Runtime.Current.Log.Error("possibleResolutions must not be empty!");
+            Runtime.Log.Error("possibleResolutions must not be empty!");
         }
 
         isFirstRun = nextIsFirstRun.Value;

@@ -69,7 +69,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             PreferencesBackup.ImportPrefs();
         }
 
-        var preferences = Runtime.Current.Preferences;
+        var preferences = Runtime.Preferences;
         if (preferences.GetInt("has_set_language", 0) == 0)
         {
             preferences.SetInt("has_set_language", 1);
@@ -80,7 +80,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             }
         }
 
-        if (Runtime.Current.Platform.IsDesktop && !hasAlreadySetResolution.Value)
+        if (Runtime.Platform.IsDesktop && !hasAlreadySetResolution.Value)
         {
             hasAlreadySetResolution.Value = true;
             if (GUIResolutionSetup.OfferAtStart(preferences))
@@ -118,7 +118,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
     protected override void OnEachFrame()
     {
-        if (!Runtime.Current.Input.KeyWentDown(Key.Escape) || ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
+        if (!Runtime.Input.KeyWentDown(Key.Escape) || ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
         {
             // A parent dialog closes itself on Escape after this update.
             return;
@@ -158,7 +158,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
         DrawBasicScreen();
         if (!GameVersion.RELEASE)
         {
-            var text = string.Format(CultureInfo.CurrentCulture, "{0}x{1}, GUI Scale: {2}", Runtime.Current.Backend.Display.Width, Runtime.Current.Backend.Display.Height, GUIScale.Scale);
+            var text = string.Format(CultureInfo.CurrentCulture, "{0}x{1}, GUI Scale: {2}", Runtime.Backend.Display.Width, Runtime.Backend.Display.Height, GUIScale.Scale);
             GUIUtils.DrawLabel(GUIUtils.MakeRect(50, 0, 220, 20), text);
         }
 
@@ -174,7 +174,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     private static void Quit()
     {
         PreferencesBackup.ExportPrefs();
-        Runtime.Current.Platform.Quit();
+        CurrentRun.Runtime.Platform.Quit();
     }
 
     private void DrawBasicScreen()
@@ -276,5 +276,5 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
     private void PlayButtonSound() => AudioUtils.PlaySound(audioSource, Assets.Instance?.audioButtonPress, 1f);
 
-    private void LoadScene(string name) => loadingLevelProgress = Runtime.Current.Scenes.LoadAsync(name);
+    private void LoadScene(string name) => loadingLevelProgress = Runtime.Scenes.LoadAsync(name);
 }

@@ -49,7 +49,7 @@ public sealed class GUIStickerBook : CheckedBehaviour
 
     protected override void OnEachFrame()
     {
-        if (loadingLevelProgress is null && Runtime.Current.Input.KeyWentDown(Key.Escape))
+        if (loadingLevelProgress is null && Runtime.Input.KeyWentDown(Key.Escape))
         {
             Close();
         }
@@ -107,7 +107,7 @@ public sealed class GUIStickerBook : CheckedBehaviour
             if (GUIUtils.DrawInvisibleButton(slot))
             {
                 popped = id;
-                poppedAt = Time.Now;
+                poppedAt = Runtime.Time.Time;
                 AudioUtils.PlaySound(audioSource, rewards.audioStickerEarned);
             }
         }
@@ -116,7 +116,7 @@ public sealed class GUIStickerBook : CheckedBehaviour
     /// <summary>A pressed sticker grows a little and settles back.</summary>
     private Rect Popped(string id, Rect slot)
     {
-        var t = (float)(Time.Now - poppedAt) / PopSeconds;
+        var t = (float)(Runtime.Time.Time - poppedAt) / PopSeconds;
         if (id != popped || t is < 0 or > 1)
         {
             return slot;
@@ -157,5 +157,5 @@ public sealed class GUIStickerBook : CheckedBehaviour
         return new Rect(x, y, Slot * s, Slot * s);
     }
 
-    private void Close() => loadingLevelProgress = Runtime.Current.Scenes.LoadAsync("StartScreen");
+    private void Close() => loadingLevelProgress = Runtime.Scenes.LoadAsync("StartScreen");
 }

@@ -100,7 +100,7 @@ public abstract class PagedFlowMenu : SwipeMenu
     {
         rectExitBtn = GUIUtils.MakeRect(0, 0, 44, 44);
         rectCloudExit = GUIUtils.MakeRect(0, 0, 52, 48);
-        var display = Runtime.Current.Backend.Display;
+        var display = Runtime.Backend.Display;
         var (columns, areaWidth) = moreColumnsWhereTheyFit
             ? PagedFlowLayout.FitColumns(display.Width / GUIScale.Scale, buttonColumnsPerPage, baseDisplayAreaWidth, spaceBtwColumns, (GetNumButtons() + buttonRowsPerPage - 1) / Math.Max(1, buttonRowsPerPage))
             : (buttonColumnsPerPage, baseDisplayAreaWidth);

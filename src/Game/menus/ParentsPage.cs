@@ -38,7 +38,7 @@ internal sealed class ParentsPage
         this.playButtonSound = playButtonSound;
         this.texHeading = texHeading;
         entries = [.. Links, ("STR_USER_SATISFACTION_SURVEY", UserSatisfactionSurvey.ShowForParents)];
-        if (Runtime.Current.Platform.IsDesktop)
+        if (CurrentRun.Runtime.Platform.IsDesktop)
         {
             entries.Add(("STR_RESOLUTION_SETUP_TITLE", openResolutionSetup));
         }
@@ -123,7 +123,7 @@ internal sealed class ParentsPage
     /// <summary>The minigames of the manifests that name a purpose or a tip with a text, in their order.</summary>
     private static List<Minigame> ReadMinigames()
     {
-        var localization = Runtime.Current.Localization;
+        var localization = CurrentRun.Runtime.Localization;
         string? Known(string? id) => id is not null && localization.Has(id) ? id : null;
         return
         [

@@ -61,7 +61,7 @@ public abstract class SwipeMenu : CheckedBehaviour
     }
 
     /// <summary>Starts loading a scene; from the next pass on the menu shows only the loading progress.</summary>
-    protected void LoadScene(string name) => loadingLevelProgress = Runtime.Current.Scenes.LoadAsync(name);
+    protected void LoadScene(string name) => loadingLevelProgress = Runtime.Scenes.LoadAsync(name);
 
     /// <summary>Plays the button sound on the menu's audio source.</summary>
     protected void PlayButtonSound() => AudioUtils.PlaySound(audioSource, Assets.Instance?.audioButtonPress, 1f);
@@ -71,7 +71,7 @@ public abstract class SwipeMenu : CheckedBehaviour
     {
         strip.Configure(itemWidth, space, items);
         touchScreen ??= GetComponent<TouchScreen>();
-        strip.FocusOn(strip.Clamp(Runtime.Current.Preferences.GetInt(FocusKey, 0)));
+        strip.FocusOn(strip.Clamp(Runtime.Preferences.GetInt(FocusKey, 0)));
     }
 
     /// <summary>Lays out the strip again for a new screen size, keeping the item in focus (clamped: the number of items per page can change).</summary>
@@ -137,17 +137,17 @@ public abstract class SwipeMenu : CheckedBehaviour
     protected override void OnDisabled()
     {
         touchScreen?.Unsubscribe(OnTap, OnDrag, OnTouchDown, OnTouchUp, OnCanceledTap);
-        Runtime.Current.Preferences.SetInt(FocusKey, strip.nInFocus);
+        Runtime.Preferences.SetInt(FocusKey, strip.nInFocus);
     }
 
     protected override void OnEachFrame()
     {
         if (IsMagnetic && !bIsTouchingScreen && strip.fListOffset != strip.fListOptimalOffset)
         {
-            strip.Snap(Runtime.Current.Time.DeltaTime * fListMagnetSpeed);
+            strip.Snap(Runtime.Time.DeltaTime * fListMagnetSpeed);
         }
 
-        if (Runtime.Current.Input.KeyWentDown(Key.Escape))
+        if (Runtime.Input.KeyWentDown(Key.Escape))
         {
             OnClosePressed();
         }

@@ -47,7 +47,7 @@ public static class ConfigLoader
     }
 
     /// <summary>The configuration site's folder address from game.json, read once per run; empty when none is set.</summary>
-    public static string CONFIG_WEBSITE => configWebsite.Value ??= GameSettings.GetText(Runtime.Current, CONFIG_WEBSITE_SETTING);
+    public static string CONFIG_WEBSITE => configWebsite.Value ??= GameSettings.GetText(CurrentRun.Runtime, CONFIG_WEBSITE_SETTING);
 
     /// <summary>A download has been started; never cleared.</summary>
     public static bool isLoading => loading.Value;
@@ -59,7 +59,7 @@ public static class ConfigLoader
     public static string configText => text.Value;
 
     /// <summary>The file's address: the site's folder, then the application identifier with ".txt" and two fixed query keys.</summary>
-    public static string ConfigAddress => CONFIG_WEBSITE + Runtime.Current.Platform.ApplicationIdentifier + ".txt?attredirects=0&d=1";
+    public static string ConfigAddress => CONFIG_WEBSITE + CurrentRun.Runtime.Platform.ApplicationIdentifier + ".txt?attredirects=0&d=1";
 
     /// <summary>Delivers the value of <paramref name="key"/> to <paramref name="callbackOnDone"/>, now or when the download ends.</summary>
     public static void GetValueForKeyAsync(string key, string defaultValue, Action<string> callbackOnDone, Behaviour host)

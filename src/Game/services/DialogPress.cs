@@ -34,7 +34,7 @@ internal sealed class DialogPress
     public void Read()
     {
         releasedFrom = null;
-        var input = Runtime.Current.Input;
+        var input = CurrentRun.Runtime.Input;
         bool wentDown, wentUp, held;
         Vector2 position;
         if (input.TouchCount > 0)

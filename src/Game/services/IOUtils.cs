@@ -11,12 +11,12 @@ namespace Kestrova.Game.Services;
 /// </summary>
 public static class IOUtils
 {
-    private static UserFiles Files => Runtime.Current.Platform.Files;
+    private static UserFiles Files => CurrentRun.Runtime.Platform.Files;
 
     /// <summary>The save file of the current scene for that suffix; characters no file name may hold become "_".</summary>
     public static string FileSuffixToPath(string sFileSuffix) =>
-        Runtime.Current.Platform.PersistentDataPath + "/"
-        + UserFiles.SafeFileName("save_" + Runtime.Current.Scenes.ActiveSceneName + (sFileSuffix ?? string.Empty) + ".xml");
+        CurrentRun.Runtime.Platform.PersistentDataPath + "/"
+        + UserFiles.SafeFileName("save_" + CurrentRun.Runtime.Scenes.ActiveSceneName + (sFileSuffix ?? string.Empty) + ".xml");
 
     public static bool SaveFileExists() => SaveFileExists(string.Empty);
 

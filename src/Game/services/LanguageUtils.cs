@@ -36,7 +36,7 @@ public static class LanguageUtils
             return code;
         }
 
-        return Runtime.Current.Text.CanDraw(data.indigenousName) ? data.indigenousName : data.name;
+        return CurrentRun.Runtime.Text.CanDraw(data.indigenousName) ? data.indigenousName : data.name;
     }
 
     /// <summary>The current language's name as <see cref="GetDrawableLanguageName"/> shows it.</summary>
@@ -56,12 +56,12 @@ public static class LanguageUtils
 
         // Each letter once: the texts of a language repeat few letters many times.
         var letters = new HashSet<System.Text.Rune>(data.indigenousName.EnumerateRunes());
-        foreach (var text in Runtime.Current.Localization.CurrentTexts)
+        foreach (var text in CurrentRun.Runtime.Localization.CurrentTexts)
         {
             letters.UnionWith(text.EnumerateRunes());
         }
 
-        return Runtime.Current.Text.CanDraw(string.Concat(letters.Select(r => r.ToString())));
+        return CurrentRun.Runtime.Text.CanDraw(string.Concat(letters.Select(r => r.ToString())));
     }
 
     /// <summary>No language of the catalogue is written right to left.</summary>

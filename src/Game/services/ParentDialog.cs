@@ -44,7 +44,7 @@ public abstract class ParentDialog : CheckedBehaviour
     // After every screen's frame update, so that a screen that quits on Escape still sees the dialog shown.
     protected override void AfterFrameUpdate()
     {
-        if (!IsClosing && Runtime.Current.Input.KeyWentDown(Key.Escape))
+        if (!IsClosing && Runtime.Input.KeyWentDown(Key.Escape))
         {
             Close();
         }

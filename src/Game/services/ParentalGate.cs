@@ -91,7 +91,7 @@ public class ParentalGate : ParentDialog
     {
         if (!IS_ENABLED)
         {
-            Runtime.Current.Platform.OpenUrl(url, kind);
+            CurrentRun.Runtime.Platform.OpenUrl(url, kind);
             return;
         }
 
@@ -295,7 +295,7 @@ public class ParentalGate : ParentDialog
         }
         else
         {
-            Runtime.Current.Platform.OpenUrl(link, kind);
+            Runtime.Platform.OpenUrl(link, kind);
         }
     }
 
@@ -337,7 +337,7 @@ public class ParentalGate : ParentDialog
     /// <summary>Only with --log-answers, for tests that answer by mouse: where the right answer's button is.</summary>
     private void LogAnswerOnScreen()
     {
-        if (Runtime.Current.Options.LogAnswers)
+        if (Runtime.Options.LogAnswers)
         {
             var r = rectReplies[Array.IndexOf(replies, correctReply)];
             Log.Info(FormattableString.Invariant($"Gate answer on screen: {r.X:0} {r.Y:0} {r.Width:0} {r.Height:0}"));

@@ -76,7 +76,7 @@ public sealed class PersistentMusicPlayer : CheckedBehaviour
             return;
         }
 
-        var underVoice = Runtime.Current.Time.Time < voiceUntil.Value;
+        var underVoice = Runtime.Time.Time < voiceUntil.Value;
         if (underVoice && volumeBeforeVoice is null)
         {
             volumeBeforeVoice = source.Volume;

@@ -20,7 +20,7 @@ public sealed class Speaker : CheckedBehaviour
     private string pendingLanguage = string.Empty;
 
     /// <summary>False when speech is off, or once it gave no clip in the current language (no synthesizer, or no voice for it).</summary>
-    public static bool IsAvailable => Runtime.Current.Speech.Synthesizer is not null && !silentLanguages.Value.Contains(Texts.CurrentLanguage);
+    public static bool IsAvailable => CurrentRun.Runtime.Speech.Synthesizer is not null && !silentLanguages.Value.Contains(Texts.CurrentLanguage);
 
     /// <summary>True while a text is being made or read.</summary>
     public static bool IsBusy => Live() is { } speaker && (speaker.pending is not null || speaker.audioSource is { IsPlaying: true });
@@ -34,7 +34,7 @@ public sealed class Speaker : CheckedBehaviour
     /// </summary>
     public static void Say(string text, bool afterCurrent = false)
     {
-        if (!MyAudioSettings.IsSoundOn || string.IsNullOrWhiteSpace(text) || Runtime.Current.Speech.Synthesizer is null)
+        if (!MyAudioSettings.IsSoundOn || string.IsNullOrWhiteSpace(text) || CurrentRun.Runtime.Speech.Synthesizer is null)
         {
             return;
         }
@@ -46,7 +46,7 @@ public sealed class Speaker : CheckedBehaviour
         }
 
         speaker.pendingLanguage = Texts.CurrentLanguage;
-        speaker.pending = Runtime.Current.Speech.Speak(text, speaker.pendingLanguage);
+        speaker.pending = CurrentRun.Runtime.Speech.Speak(text, speaker.pendingLanguage);
     }
 
     /// <summary>Stops the voice at once and lets the music back up.</summary>
@@ -81,7 +81,7 @@ public sealed class Speaker : CheckedBehaviour
         {
             source.Clip = clip;
             source.Play();
-            PersistentMusicPlayer.QuieterUntil(Runtime.Current.Time.Time + clip.LengthSeconds);
+            PersistentMusicPlayer.QuieterUntil(Runtime.Time.Time + clip.LengthSeconds);
         }
     }
 

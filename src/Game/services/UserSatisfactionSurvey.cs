@@ -64,7 +64,7 @@ public class UserSatisfactionSurvey : ParentDialog
     /// <summary>Shows the dialog the first time it is asked for, across program runs.</summary>
     public static void ShowOnce()
     {
-        var preferences = Runtime.Current.Preferences;
+        var preferences = CurrentRun.Runtime.Preferences;
         if (preferences.GetInt(HAS_SHOWN_KEY, 0) != 0)
         {
             return;
@@ -77,7 +77,7 @@ public class UserSatisfactionSurvey : ParentDialog
     /// <summary>Counts one launch without showing anything: the parents' page offers the survey once enough were counted.</summary>
     public static void CountLaunch()
     {
-        var preferences = Runtime.Current.Preferences;
+        var preferences = CurrentRun.Runtime.Preferences;
         var n = preferences.GetInt(NUM_LAUNCHED_KEY, 1);
         preferences.SetInt(NUM_LAUNCHED_KEY, n == int.MaxValue ? n : n + 1);
     }
@@ -88,7 +88,7 @@ public class UserSatisfactionSurvey : ParentDialog
     /// </summary>
     public static void OfferOnParentsPage()
     {
-        if (Runtime.Current.Preferences.GetInt(NUM_LAUNCHED_KEY, 1) > LAUNCH_TO_SHOW_ON)
+        if (CurrentRun.Runtime.Preferences.GetInt(NUM_LAUNCHED_KEY, 1) > LAUNCH_TO_SHOW_ON)
         {
             ShowOnce();
         }
@@ -98,13 +98,13 @@ public class UserSatisfactionSurvey : ParentDialog
     public static void ShowForParents()
     {
         Show();
-        Runtime.Current.Preferences.SetInt(HAS_SHOWN_KEY, 1);
+        CurrentRun.Runtime.Preferences.SetInt(HAS_SHOWN_KEY, 1);
     }
 
     /// <summary>Counts one launch; the fifth counted launch ever shows the dialog.</summary>
     public static void ShowOnceOnFifthLaunch()
     {
-        var preferences = Runtime.Current.Preferences;
+        var preferences = CurrentRun.Runtime.Preferences;
         var n = preferences.GetInt(NUM_LAUNCHED_KEY, 1);
         if (n == LAUNCH_TO_SHOW_ON)
         {

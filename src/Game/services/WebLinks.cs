@@ -70,7 +70,7 @@ public static class WebLinks
     /// <summary>The platform the links are built for: the desktop player is macOS or another platform; tests may set any.</summary>
     public static LinkPlatform Platform
     {
-        get => platformOverride.Value ?? ForKind(Runtime.Current.Platform.Kind);
+        get => platformOverride.Value ?? ForKind(CurrentRun.Runtime.Platform.Kind);
         internal set => platformOverride.Value = value;
     }
 

@@ -11,7 +11,7 @@ namespace Kestrova.Game.Services;
 /// </summary>
 public static class XMLSerialization
 {
-    private static UserFiles Files => Runtime.Current.Platform.Files;
+    private static UserFiles Files => CurrentRun.Runtime.Platform.Files;
 
     /// <summary>Replaces the file at <paramref name="sPath"/> with <paramref name="data"/> as UTF-8.</summary>
     public static void CreateXML(string sPath, string? data) => Files.WriteText(sPath, data ?? string.Empty);
@@ -24,11 +24,11 @@ public static class XMLSerialization
     public static byte[] StringToUTF8ByteArray(string pXmlString) => Encoding.UTF8.GetBytes(pXmlString);
 
     /// <summary>The object as UTF-8 XML text; null (with an error line) for a type the serializer cannot write.</summary>
-    public static string? SerializeObject<T>(T pObject) => XmlObjectFile.Serialize(pObject, Runtime.Current.Log);
+    public static string? SerializeObject<T>(T pObject) => XmlObjectFile.Serialize(pObject, CurrentRun.Runtime.Log);
 
     /// <summary>The object the text describes; null when it is malformed or describes another type.</summary>
     public static T? DeserializeObject<T>(string pXmlizedString)
-        where T : class => XmlObjectFile.Deserialize<T>(pXmlizedString, Runtime.Current.Log);
+        where T : class => XmlObjectFile.Deserialize<T>(pXmlizedString, CurrentRun.Runtime.Log);
 
     public static void SaveObjectToPersistentFile<T>(T obj, string fileName) => SaveObject(obj, PersistentPath(fileName));
 
@@ -48,9 +48,9 @@ public static class XMLSerialization
 
     public static bool FileExistsInCache(string fileName) => CachePath(fileName) is { } path && Files.Exists(path);
 
-    private static string? PersistentPath(string fileName) => PathIn(Runtime.Current.Platform.PersistentDataPath, fileName);
+    private static string? PersistentPath(string fileName) => PathIn(CurrentRun.Runtime.Platform.PersistentDataPath, fileName);
 
-    private static string? CachePath(string fileName) => PathIn(Runtime.Current.Platform.CachePath, fileName);
+    private static string? CachePath(string fileName) => PathIn(CurrentRun.Runtime.Platform.CachePath, fileName);
 
     // The caller's name, made a plain file name, so that it always names a file in that folder.
     private static string? PathIn(string folder, string fileName)
@@ -69,12 +69,12 @@ public static class XMLSerialization
     {
         if (IsOwn(path))
         {
-            XmlObjectFile.Save(path, obj, Runtime.Current.Log);
+            XmlObjectFile.Save(path, obj, CurrentRun.Runtime.Log);
         }
     }
 
     private static T? LoadObject<T>(string? path)
-        where T : class => IsOwn(path) ? XmlObjectFile.Load<T>(path, Runtime.Current.Log) : null;
+        where T : class => IsOwn(path) ? XmlObjectFile.Load<T>(path, CurrentRun.Runtime.Log) : null;
 
     // A symbolic link in the folder that leads outside it is not a file of the game's: never read, written or set aside.
     private static bool IsOwn([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? path)

@@ -9,7 +9,6 @@ using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Tests.Audio;
 
-[Collection("Runtime")]
 public sealed class AudioSourceTests : IDisposable
 {
     private static readonly AudioClip Music = new("music", new float[44100 * 4], 44100, 1);

@@ -4,7 +4,6 @@ using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Tests.Audio;
 
-[Collection("Runtime")]
 public sealed class ScoreRenderingTests
 {
     /// <summary>Each score of the game with its length worked out by hand from its tempo, note values and tail.</summary>

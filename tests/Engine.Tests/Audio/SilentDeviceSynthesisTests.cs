@@ -10,7 +10,6 @@ using Kestrova.Engine.Rendering;
 namespace Kestrova.Engine.Tests.Audio;
 
 /// <summary>Without a device nobody hears a score, so it is only rendered if its samples are read.</summary>
-[Collection("Runtime")]
 public sealed class SilentDeviceSynthesisTests
 {
     private const string Music = "sounds/music_menu.score";

@@ -5,7 +5,6 @@ using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Tests.Audio;
 
-[Collection("Runtime")]
 public sealed class SoundLoadingTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kestrova-tests", "sounds-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,6 @@ namespace Kestrova.Engine.Tests.Core;
 /// The overlay sets a flag when one of its buttons is pressed in the GUI pass and clears it after the
 /// next frame's updates; the scene's tap handler must see the flag for the very press that set it.
 /// </summary>
-[Collection("Runtime")]
 public sealed class FrameOrderTests
 {
     private static bool _clickOnGui;

@@ -6,7 +6,6 @@ using Kestrova.Engine.Tests.Data;
 
 namespace Kestrova.Engine.Tests.Core;
 
-[Collection("Runtime")]
 public sealed class GameIdentityTests
 {
     // a sister game on the same engine, as its program would pass it

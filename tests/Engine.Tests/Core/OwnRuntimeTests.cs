@@ -12,7 +12,6 @@ namespace Kestrova.Engine.Tests.Core;
 /// An object keeps working in the runtime of its own world even when another runtime is the current one,
 /// as one kept over from an ended run would: it neither reaches into the new run nor takes from it.
 /// </summary>
-[Collection("Runtime")]
 public sealed class OwnRuntimeTests
 {
     private sealed class Thrower : Behaviour

@@ -3,7 +3,6 @@ using Kestrova.Engine.Scene;
 namespace Kestrova.Engine.Tests.Data;
 
 /// <summary>Data names components by simple class name, so two classes of one name must not be guessed between.</summary>
-[Collection("Runtime")]
 public sealed class ComponentNameTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Tests.Data;
 
-[Collection("Runtime")]
 public sealed class DataBindingTests
 {
     public static TheoryData<string, string, object> Values => new()

@@ -11,7 +11,6 @@ namespace Kestrova.Engine.Tests.Data;
 /// special (a pipe, a link to /dev/zero) and hostile (a link out of the data folder to a file that must not be
 /// opened). Each gives one error line naming the file, the run goes on, and the player's settings are kept.
 /// </summary>
-[Collection("Runtime")]
 public sealed class DataFileFaultTests : IDisposable
 {
     private readonly DataFixture _data = new();

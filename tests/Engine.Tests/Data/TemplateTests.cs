@@ -4,7 +4,6 @@ using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Tests.Data;
 
-[Collection("Runtime")]
 public sealed class TemplateTests
 {
     private static DataFixture Fixture() => new DataFixture()

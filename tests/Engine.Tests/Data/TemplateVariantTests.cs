@@ -5,7 +5,6 @@ using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Engine.Tests.Data;
 
-[Collection("Runtime")]
 public sealed class TemplateVariantTests
 {
     private static DataFixture Fixture() => new DataFixture()

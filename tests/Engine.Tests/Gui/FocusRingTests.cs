@@ -5,7 +5,6 @@ using Kestrova.Engine.Mathematics;
 
 namespace Kestrova.Engine.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class FocusRingTests
 {
     // Two lines: three buttons, then two, the second line shifted right by half a button.

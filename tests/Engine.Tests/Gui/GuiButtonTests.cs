@@ -3,7 +3,6 @@ using Kestrova.Engine.Mathematics;
 
 namespace Kestrova.Engine.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class GuiButtonTests
 {
     private static readonly Rect Main = new(100, 100, 200, 80);
@@ -33,7 +32,12 @@ public sealed class GuiButtonTests
     {
         using var rt = TestRuntime.Start();
         var presses = 0;
-        GuiProbe.Add(rt, () => presses += GuiDraw.Button(Main, "OK") ? 1 : 0);
+        var passesAfterATakenPress = 0;
+        GuiProbe.Add(rt, () =>
+        {
+            passesAfterATakenPress += rt.Gui.PressTaken ? 1 : 0;
+            presses += GuiDraw.Button(Main, "OK") ? 1 : 0;
+        });
         var script = rt.Headless().Script;
         switch (gesture)
         {
@@ -74,6 +78,10 @@ public sealed class GuiButtonTests
 
         rt.RunFrames(30);
         Assert.Equal(expected, presses);
+
+        // The press is recorded as taken by the GUI from its pass until the next one, so the world ignores its tap.
+        Assert.Equal(expected, passesAfterATakenPress);
+        Assert.False(rt.Gui.PressTaken);
     }
 
     [Theory]

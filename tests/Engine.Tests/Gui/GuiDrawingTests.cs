@@ -6,7 +6,6 @@ using Kestrova.Engine.Text;
 
 namespace Kestrova.Engine.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class GuiDrawingTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using SkiaSharp;
 
 namespace Kestrova.Engine.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class GuiScreenshotTests
 {
     /// <summary>Where the picture of the default skin is saved for people to look at.</summary>

@@ -4,7 +4,6 @@ using Kestrova.Engine.Mathematics;
 
 namespace Kestrova.Engine.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class GuiSkinTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Kestrova.Engine.Text;
 
 namespace Kestrova.Engine.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class GuiTextFitTests
 {
     private static GuiLaidOutText LayOut(Runtime rt, Rect rect, string text, GuiStyle style)

@@ -5,7 +5,6 @@ using Kestrova.Engine.Localization;
 
 namespace Kestrova.Engine.Tests.Localization;
 
-[Collection("Runtime")]
 public sealed class LocalizerTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));

@@ -4,7 +4,6 @@ using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Tests.Net;
 
-[Collection("Runtime")]
 public sealed class WebTextRoutineTests
 {
     [Fact]

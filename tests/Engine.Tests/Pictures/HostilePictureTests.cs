@@ -9,7 +9,6 @@ namespace Kestrova.Engine.Tests.Pictures;
 /// file: an outside reference is one error line naming the picture, and the rest of it still draws; a picture
 /// that would cost too much is refused with one error line and drawn as the placeholder.
 /// </summary>
-[Collection("Runtime")]
 public sealed class HostilePictureTests : IDisposable
 {
     private const string Picture = "pictures/test/hostile.svg";

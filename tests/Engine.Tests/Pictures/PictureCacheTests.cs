@@ -5,7 +5,6 @@ using SkiaSharp;
 
 namespace Kestrova.Engine.Tests.Pictures;
 
-[Collection("Runtime")]
 public sealed class PictureCacheTests : IDisposable
 {
     private const string Halves = "pictures/test/halves.svg";

@@ -3,7 +3,6 @@ using SkiaSharp;
 
 namespace Kestrova.Engine.Tests.Pictures;
 
-[Collection("Runtime")]
 public sealed class PictureLibraryTests : IDisposable
 {
     private readonly PictureFixture _data = new();

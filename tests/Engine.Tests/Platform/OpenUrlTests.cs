@@ -3,7 +3,6 @@ using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Tests.Platform;
 
-[Collection("Runtime")]
 public sealed class OpenUrlTests
 {
     [Theory]

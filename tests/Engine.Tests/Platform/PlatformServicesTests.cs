@@ -4,7 +4,6 @@ using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Tests.Platform;
 
-[Collection("Runtime")]
 public sealed class PlatformServicesTests
 {
     [Fact]

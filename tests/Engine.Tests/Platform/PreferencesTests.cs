@@ -4,7 +4,6 @@ using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Tests.Platform;
 
-[Collection("Runtime")]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly string _user = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));

@@ -9,7 +9,6 @@ namespace Kestrova.Engine.Tests.Platform;
 /// The sweep at start of what killed runs left half-written: only the engine's own temporary names, only stale ones
 /// (a dead writer, or untouched for a minute), only regular files inside the player's folders, never through a link.
 /// </summary>
-[Collection("Runtime")]
 public sealed class TemporaryFileSweepTests : IDisposable
 {
     private static readonly Lazy<int> DeadProcess = new(() =>

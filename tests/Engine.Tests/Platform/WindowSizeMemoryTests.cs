@@ -4,7 +4,6 @@ using Kestrova.Engine.Platform;
 namespace Kestrova.Engine.Tests.Platform;
 
 /// <summary>The chosen window size is kept in the preferences and the next start opens at it, if it fits.</summary>
-[Collection("Runtime")]
 public sealed class WindowSizeMemoryTests
 {
     [Theory]

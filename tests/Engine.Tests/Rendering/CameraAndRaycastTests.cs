@@ -6,7 +6,6 @@ using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Tests.Rendering;
 
-[Collection("Runtime")]
 public sealed class CameraAndRaycastTests
 {
     private static Camera MakeCamera(float x = 0, float y = 0, float size = 2.4f)

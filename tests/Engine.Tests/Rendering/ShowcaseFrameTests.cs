@@ -12,7 +12,6 @@ namespace Kestrova.Engine.Tests.Rendering;
 /// Pictures and text through the whole path (load, rasterize, frame, PNG). The PNG is kept in the temp
 /// folder ("kestrova-tests/showcase.png") for a person to look at.
 /// </summary>
-[Collection("Runtime")]
 public sealed class ShowcaseFrameTests : IDisposable
 {
     private const string Face = """

@@ -7,7 +7,6 @@ using SkiaSharp;
 
 namespace Kestrova.Engine.Tests.Rendering;
 
-[Collection("Runtime")]
 public sealed class WorldRendererTests : IDisposable
 {
     private readonly PictureFixture _data = new();

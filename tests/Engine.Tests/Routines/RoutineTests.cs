@@ -5,7 +5,6 @@ using Kestrova.Engine.Tests.Scene;
 
 namespace Kestrova.Engine.Tests.Routines;
 
-[Collection("Runtime")]
 public sealed class RoutineTests
 {
     private sealed class Done : IAsyncOperation

@@ -4,7 +4,6 @@ using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Tests.Scene;
 
-[Collection("Runtime")]
 public sealed class BehaviourLifecycleTests
 {
     [Fact]

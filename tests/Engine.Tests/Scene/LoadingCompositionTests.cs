@@ -4,7 +4,6 @@ using Kestrova.Engine.Tests.Data;
 
 namespace Kestrova.Engine.Tests.Scene;
 
-[Collection("Runtime")]
 public sealed class LoadingCompositionTests
 {
     private static DataFixture Fixture() => new DataFixture()

@@ -7,7 +7,6 @@ using Kestrova.Engine.Tests.Data;
 namespace Kestrova.Engine.Tests.Scene;
 
 /// <summary>A scene written as data, played through the real input path: camera, sprite, collider, tap.</summary>
-[Collection("Runtime")]
 public sealed class SceneFromDataTests
 {
     /// <summary>Counts releases that land on its own object, found by a ray from the main camera.</summary>

@@ -5,7 +5,6 @@ using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Tests.Scene;
 
-[Collection("Runtime")]
 public sealed class SceneObjectTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Kestrova.Engine.Tests.Speech;
 /// The macOS synthesizer end to end on this machine, with a stand-in say program: a script that lists the voices
 /// of a real listing, keeps the arguments and the input it is given, and writes a real WAVE file where -o says.
 /// </summary>
-[Collection("Runtime")]
 public sealed class SaySynthesizerTests
 {
     // Half a second of a soft tone, 16-bit at 22 kHz, as say writes it with --data-format=LEI16@22050.

@@ -13,7 +13,6 @@ namespace Kestrova.Engine.Tests.Speech;
 /// is rendered again and replaced, with one warning line, and never blocks or fills memory.
 /// </summary>
 // mkfifo and sparse files as Linux makes them.
-[Collection("Runtime")]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SpeechCacheDamageTests
 {

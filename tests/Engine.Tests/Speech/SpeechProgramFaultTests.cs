@@ -12,7 +12,6 @@ namespace Kestrova.Engine.Tests.Speech;
 /// version question and then hang, crash, print without end or write a WAVE file with placeholder sizes.
 /// </summary>
 // Stand-in programs are shell scripts, and /proc and mkfifo are Linux's.
-[Collection("Runtime")]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SpeechProgramFaultTests
 {

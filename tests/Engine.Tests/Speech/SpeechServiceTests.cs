@@ -6,7 +6,6 @@ using Kestrova.Engine.Speech;
 
 namespace Kestrova.Engine.Tests.Speech;
 
-[Collection("Runtime")]
 public sealed class SpeechServiceTests
 {
     private static Runtime Start(ISpeechSynthesizer synthesizer, string user) =>

@@ -4,7 +4,6 @@ using SkiaSharp;
 
 namespace Kestrova.Engine.Tests.Text;
 
-[Collection("Runtime")]
 public sealed class FontFallbackTests
 {
     [FactWhenFontInstalled("Loma", "WenQuanYi Micro Hei", "DejaVu Sans")]

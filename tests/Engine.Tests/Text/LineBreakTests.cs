@@ -2,7 +2,6 @@ using Kestrova.Engine.Text;
 
 namespace Kestrova.Engine.Tests.Text;
 
-[Collection("Runtime")]
 public sealed class LineBreakTests
 {
     private static readonly FontSpec Body = FontSpec.Default(20, bold: true);

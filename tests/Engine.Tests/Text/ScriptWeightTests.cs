@@ -9,7 +9,6 @@ namespace Kestrova.Engine.Tests.Text;
 /// configures: Chinese and Japanese (WenQuanYi) and Devanagari (Lohit) have no bold cut, Thai (Loma) letters
 /// stand small in their em beside Andika's capitals.
 /// </summary>
-[Collection("Runtime")]
 public sealed class ScriptWeightTests
 {
     private const float Size = 40;

@@ -9,7 +9,6 @@ namespace Kestrova.Engine.Tests.Text;
 /// A build that carries its fonts in a "fonts" folder beside its data folder draws every script of the game with
 /// them on a machine without any font of its own, and leaves only the scripts it does not carry to the system.
 /// </summary>
-[Collection("Runtime")]
 public sealed class ShippedFontsTests : IDisposable
 {
     private static readonly string[] Families = ["Andika", "DejaVu Sans", "WenQuanYi Micro Hei", "Loma", "Lohit Devanagari"];

@@ -3,7 +3,6 @@ using Kestrova.Engine.Text;
 
 namespace Kestrova.Engine.Tests.Text;
 
-[Collection("Runtime")]
 public sealed class TextCacheTests
 {
     private static readonly FontSpec Body = FontSpec.Default(18);

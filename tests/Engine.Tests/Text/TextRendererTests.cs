@@ -4,7 +4,6 @@ using Kestrova.Engine.Text;
 
 namespace Kestrova.Engine.Tests.Text;
 
-[Collection("Runtime")]
 public sealed class TextRendererTests
 {
     private static readonly FontSpec Body = FontSpec.Default(20);

@@ -15,7 +15,6 @@ namespace Kestrova.Game.Tests.Autoplay;
 /// The game played by its autoplayer, headless at full speed: every minigame scene the data composes (each by
 /// the player its manifest names), the menus between them, and the proof that it acts only through the input queue.
 /// </summary>
-[Collection("Runtime")]
 public sealed class AutoplayTests
 {
     private const int Rounds = 200;

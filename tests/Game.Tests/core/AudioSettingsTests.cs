@@ -4,7 +4,6 @@ using Kestrova.Game.Core;
 
 namespace Kestrova.Game.Tests.Core;
 
-[Collection("Runtime")]
 public sealed class AudioSettingsTests
 {
     [Fact]

@@ -129,7 +129,6 @@ public sealed class AddedLater : CheckedBehaviour
     protected override void OnAwake() => Awoken = true;
 }
 
-[Collection("Runtime")]
 public sealed class CheckedBehaviourTests
 {
     private const string Loc = " in Configured on object Probe";

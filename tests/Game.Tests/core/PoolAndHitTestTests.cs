@@ -22,7 +22,6 @@ public sealed class PooledProbe : CheckedBehaviour
     protected override void OnSceneStart() => SceneStarts++;
 }
 
-[Collection("Runtime")]
 public sealed class PoolAndHitTestTests
 {
     [Fact]

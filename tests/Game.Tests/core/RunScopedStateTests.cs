@@ -16,7 +16,6 @@ namespace Kestrova.Game.Tests.Core;
 /// A fresh runtime is a fresh program start: no class-wide holder of the game may keep a value from the
 /// runtime before it. Every such holder is a <see cref="RunLocal{T}"/>; everything else static is a constant.
 /// </summary>
-[Collection("Runtime")]
 public sealed class RunScopedStateTests
 {
     private const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -75,7 +74,7 @@ public sealed class RunScopedStateTests
         // The holders the game is known to have are among them, so the search really looks where they are.
         var names = slots.Select(s => s.Name).ToArray();
         Assert.All(
-            ["Game.clickOnGUI", "FlowMenu.magnetic", "PagedFlowMenu.magnetic", "GUIUtils.useShadedLabels", "TiledAutoscaledBg.onIOS",
+            ["Game.autoSwitchToNextSceneOnVictory", "FlowMenu.magnetic", "PagedFlowMenu.magnetic", "GUIUtils.useShadedLabels", "TiledAutoscaledBg.onIOS",
                 "GUIStartScreen.hasImportedPrefs", "PersistentMusicPlayer.instance", "ParentalGate.slot.dialog", "SceneObjectPool.pools",
                 "GUIUtils.fonts", "Popup.layout", "SingletonAsset.templates"],
             n => Assert.Contains(n, names));
@@ -88,7 +87,6 @@ public sealed class RunScopedStateTests
         using (var first = TestRuntime.Start(800, 480))
         {
             _ = MyAudioSettings.IsMusicOn;
-            Kestrova.Game.Rounds.Game.wasClickOnGUI = true;
             Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY = false;
             FlowMenu.IS_MAGNETIC = true;
             PagedFlowMenu.IS_MAGNETIC = false;
@@ -121,7 +119,6 @@ public sealed class RunScopedStateTests
         rt.Preferences.SetInt("music", 0);
         Assert.False(MyAudioSettings.IsMusicOn);
         Assert.True(MyAudioSettings.IsSoundOn);
-        Assert.False(Kestrova.Game.Rounds.Game.wasClickOnGUI);
         Assert.True(Kestrova.Game.Rounds.Game.AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY);
         Assert.False(FlowMenu.IS_MAGNETIC);
         Assert.True(PagedFlowMenu.IS_MAGNETIC);

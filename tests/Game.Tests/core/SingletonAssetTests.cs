@@ -15,7 +15,6 @@ public sealed class ProbeHolder : SingletonAsset
     protected override void OnAwake() => Awoken = true;
 }
 
-[Collection("Runtime")]
 public sealed class SingletonAssetTests
 {
     [Fact]

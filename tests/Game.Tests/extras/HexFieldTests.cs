@@ -5,7 +5,6 @@ using Kestrova.Game.Extras;
 
 namespace Kestrova.Game.Tests.Extras;
 
-[Collection("Runtime")]
 public sealed class HexFieldTests
 {
     private static readonly string[] ModelNames =

@@ -4,7 +4,6 @@ using Kestrova.Game.Extras;
 
 namespace Kestrova.Game.Tests.Extras;
 
-[Collection("Runtime")]
 public sealed class MovementPathTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using SkiaSharp;
 
 namespace Kestrova.Game.Tests.Extras;
 
-[Collection("Runtime")]
 public sealed class ScreenshotsMakerTests
 {
     private static readonly DateTime Moment = new(2026, 12, 5, 9, 7, 3);

@@ -7,7 +7,6 @@ using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Tests.Rounds;
 
-[Collection("Runtime")]
 public sealed class EffectTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Tests.Rounds;
 
-[Collection("Runtime")]
 public sealed class GameWithTableTests
 {
     [Theory]

@@ -8,7 +8,6 @@ namespace Kestrova.Game.Tests.Rounds;
 /// The instructions bar in every language on the smallest screen and a large one: its words, on one line or
 /// two, stay inside the visible bar and off the screen's foot.
 /// </summary>
-[Collection("Runtime")]
 public sealed class InstructionsBarTextTests
 {
     [Theory]

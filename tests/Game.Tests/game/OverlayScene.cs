@@ -27,13 +27,19 @@ internal sealed class ProbeGame : Kestrova.Game.Rounds.Game
 
     public void RoundIsReady() => OnNewRoundStarted();
 
+    public void Move() => JudgeMove();
+
+    /// <summary>Wrong moves that reached the minigame's own reaction.</summary>
+    internal int wrongMoves;
+
+    protected override void OnWrongMove() => wrongMoves++;
+
     public System.Collections.IEnumerator PausingWait(float seconds) => WaitForSecondsAndPauseIfNonInteractable(seconds);
 
     protected override void StartNewRound()
     {
         rounds++;
-        timerDisplay?.ShowTimer();
-        timerDisplay?.StartTimer();
+        OnNewRoundStarted();
     }
 
     protected override bool AreVictoryConditionsMet() => conditionsMet;

@@ -6,7 +6,6 @@ using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Rounds;
 
-[Collection("Runtime")]
 public sealed class OverlayTests
 {
     private const string Press = "sounds/button_press.score";

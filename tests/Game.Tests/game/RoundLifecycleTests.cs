@@ -8,7 +8,6 @@ using Kestrova.Game.Tests.Input;
 
 namespace Kestrova.Game.Tests.Rounds;
 
-[Collection("Runtime")]
 public sealed class RoundLifecycleTests
 {
     [Theory]
@@ -238,6 +237,66 @@ public sealed class RoundLifecycleTests
         game.Check();
         Assert.True(game.isRoundWon);
         Assert.Single(rt.Headless().Sounds.Of("sounds/victory.score"));
+    }
+
+    [Theory]
+    [InlineData("ForestGameRythmEasy")]
+    [InlineData("ForestGameMazeEasy")]
+    [InlineData("ForestGameFindAddressEasy")]
+    [InlineData("ForestGameSudokuEasy")]
+    public void Every_minigame_starts_its_timer_with_the_ready_round_and_stops_it_at_any_win(string scene)
+    {
+        using var rt = TestRuntime.Start(development: true);
+        Assert.True(rt.Scenes.LoadImmediately(scene));
+        var game = rt.World.Find("Camera")!.GetComponent<Kestrova.Game.Rounds.Game>()!;
+        var rounds = 0;
+        game.OnNewRoundStartedEvent += () => rounds++;
+        for (var i = 0; i < 600 && rounds == 0; i++)
+        {
+            rt.RunFrame(TestRuns.Frame);
+        }
+
+        var timer = game.timerDisplay!;
+        Assert.Equal(1, rounds);
+        Assert.True(timer.isShown && timer.isRunning);
+        rt.RunFor(1.1);
+        Assert.True(timer.durationRunning >= 1);
+
+        // The cheat key wins without a move of the child: the base stops the timer all the same.
+        rt.Script().Key(rt.Time.Time + 0.05, Key.W);
+        rt.RunFor(0.2);
+        Assert.True(game.isRoundWon);
+        Assert.False(timer.isRunning);
+        Assert.True(timer.isShown);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void A_wrong_move_gets_the_sound_and_the_minigames_reaction_and_a_right_one_wins()
+    {
+        using var rt = TestRuntime.Start();
+        var game = OverlayScene.Build(rt).Game;
+        rt.RunFrame(TestRuns.Frame);
+        var sounds = rt.Headless().Sounds;
+
+        game.Move();
+        game.Move();
+        Assert.Equal(2, game.wrongMoves);
+        Assert.Equal(2, sounds.Of("sounds/wrong_tap.score").Count);
+        Assert.False(game.isRoundWon);
+        Assert.True(game.timerDisplay!.isRunning);
+
+        game.conditionsMet = true;
+        game.Move();
+        Assert.True(game.isRoundWon);
+        Assert.False(game.timerDisplay.isRunning);
+        Assert.Equal(2, game.wrongMoves);
+        Assert.Equal(2, sounds.Of("sounds/wrong_tap.score").Count);
+        Assert.Single(sounds.Of("sounds/victory.score"));
+
+        // A won round is not won again by a late check.
+        game.Check();
+        Assert.Single(sounds.Of("sounds/victory.score"));
     }
 
     [Fact]

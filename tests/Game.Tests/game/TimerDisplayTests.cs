@@ -5,7 +5,6 @@ using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Rounds;
 
-[Collection("Runtime")]
 public sealed class TimerDisplayTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class GUIScaleTests
 {
     [Theory]

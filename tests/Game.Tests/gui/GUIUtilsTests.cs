@@ -7,7 +7,6 @@ using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class GUIUtilsTests
 {
     public enum Builder

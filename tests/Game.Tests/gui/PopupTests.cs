@@ -12,7 +12,6 @@ using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class PopupTests
 {
     public enum Area

@@ -10,7 +10,6 @@ namespace Kestrova.Game.Tests.Gui;
 /// A window resized while a scene is shown: from the next frame on, the scene draws exactly what it draws when it
 /// starts at the new size (layout, GUI scale, font sizes, backgrounds), with nothing left of the old size.
 /// </summary>
-[Collection("Runtime")]
 public sealed class ScreenResizeTests
 {
     private const int FramesBefore = 20;

@@ -5,7 +5,6 @@ using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Tests.Gui;
 
-[Collection("Runtime")]
 public sealed class TiledAutoscaledBgTests
 {
     [Theory]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Gui;
+using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
@@ -44,16 +46,10 @@ public readonly record struct IAsyncOperationView(Engine.Routines.IAsyncOperatio
     public bool Started => Operation is not null;
 }
 
-/// <summary>Stands in for an overlay button: a release seen in the GUI pass counts as a press on it.</summary>
+/// <summary>An overlay button over the middle of the screen, drawn by the real GUI, that does nothing when pressed.</summary>
 public sealed class FakeOverlayButton : CheckedBehaviour
 {
-    protected override void GuiPass()
-    {
-        if (Runtime.Current.Input.MouseWentUp)
-        {
-            Kestrova.Game.Rounds.Game.wasClickOnGUI = true;
-        }
-    }
+    protected override void GuiPass() => GuiDraw.Button(new Rect(300, 140, 200, 200), "over the target");
 }
 
 /// <summary>A grab-and-drag camera whose limits the test sets.</summary>
@@ -71,7 +67,6 @@ public sealed class LimitedCamera : DraggableXYCamera
     }
 }
 
-[Collection("Runtime")]
 public sealed class TapPickingAndCameraTests
 {
     public enum Block

@@ -8,7 +8,6 @@ namespace Kestrova.Game.Tests.Input;
 /// Gesture sequences through the scripted input. Script positions are top-left pixels on a 800 × 480
 /// screen; the recogniser reports bottom-left ones, so y = 100 in a script is y = 380 in an event.
 /// </summary>
-[Collection("Runtime")]
 public sealed class TouchScreenTests
 {
     public static TheoryData<string, Action<ScriptedInput>, string[]> Fingers => new()

@@ -11,7 +11,6 @@ using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Menus;
 
-[Collection("Runtime")]
 public sealed class CutsceneTests
 {
     private const string Fox = "pictures/cutscene/portrait_fox.svg";

@@ -33,7 +33,6 @@ public sealed class RecordingFlowMenu : FlowMenu
     private void Add(string what) => Events.Add((Runtime.Current.Time.FrameCount, what));
 }
 
-[Collection("Runtime")]
 public sealed class FlowMenuTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Kestrova.Game.Rounds;
 namespace Kestrova.Game.Tests.Menus;
 
 /// <summary>The menus and the rhythm round played with the keys only, through the shared focus ring.</summary>
-[Collection("Runtime")]
 public class KeyboardPlayTests
 {
     [Fact]

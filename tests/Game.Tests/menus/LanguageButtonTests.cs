@@ -5,7 +5,6 @@ using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Menus;
 
-[Collection("Runtime")]
 public class LanguageButtonTests
 {
     [Theory]

@@ -9,7 +9,6 @@ namespace Kestrova.Game.Tests.Menus;
 /// by the engine on the smallest screen: it stays inside its place and no word of a script that spaces its words
 /// is split.
 /// </summary>
-[Collection("Runtime")]
 public class MenuTextFitTests
 {
     [Fact]

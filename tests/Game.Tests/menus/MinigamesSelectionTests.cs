@@ -8,7 +8,6 @@ using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Menus;
 
-[Collection("Runtime")]
 public class MinigamesSelectionTests
 {
     [Fact]

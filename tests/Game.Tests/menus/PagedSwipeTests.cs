@@ -3,7 +3,6 @@ using Kestrova.Game.Menus;
 namespace Kestrova.Game.Tests.Menus;
 
 /// <summary>A swipe that ends between two pages: the strip comes to rest on a page, never with buttons cut at both edges.</summary>
-[Collection("Runtime")]
 public sealed class PagedSwipeTests
 {
     [Theory]

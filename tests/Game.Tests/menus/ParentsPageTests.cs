@@ -11,7 +11,6 @@ namespace Kestrova.Game.Tests.Menus;
 /// The parents' corner reached from the start screen by clicks: its button, the gate in front of it, the page of
 /// links (each through the gate again) and of minigame texts, and Escape backing out one step at a time.
 /// </summary>
-[Collection("Runtime")]
 public sealed class ParentsPageTests
 {
     // The start screen's own rectangles; the parents' button must keep clear of every one.

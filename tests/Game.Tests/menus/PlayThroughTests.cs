@@ -9,7 +9,6 @@ using Kestrova.Game.Services;
 namespace Kestrova.Game.Tests.Menus;
 
 /// <summary>The game played as a child and a parent play it, headless, through every way between the screens.</summary>
-[Collection("Runtime")]
 public class PlayThroughTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Menus;
 
-[Collection("Runtime")]
 public class SetupScreensTests
 {
     [Fact]

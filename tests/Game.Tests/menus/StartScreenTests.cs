@@ -7,7 +7,6 @@ using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Menus;
 
-[Collection("Runtime")]
 public class StartScreenTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Kestrova.Game.Services;
 namespace Kestrova.Game.Tests.Menus;
 
 /// <summary>The sticker book: opened from the start screen, a place for every sticker, back by button, key and ring.</summary>
-[Collection("Runtime")]
 public sealed class StickerBookTests
 {
     private static void Press(Runtime rt, params Key[] keys)

@@ -7,7 +7,6 @@ using Kestrova.Game.Menus;
 
 namespace Kestrova.Game.Tests.Menus;
 
-[Collection("Runtime")]
 public class TopSelectionTests
 {
     private const string Icon = "pictures/menus/game_rhythm.svg";

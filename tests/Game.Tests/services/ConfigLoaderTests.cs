@@ -9,7 +9,6 @@ namespace Kestrova.Game.Tests.Services;
 /// The configuration loader against a real HTTP server on the loopback address: the file's address, the parser's
 /// cases and log lines, requests before and after the download, one attempt per run, and the ways a download fails.
 /// </summary>
-[Collection("Runtime")]
 public sealed class ConfigLoaderTests
 {
     private const string FilePath = "/com.vornell.kestrova.txt?attredirects=0&d=1";

@@ -8,7 +8,6 @@ namespace Kestrova.Game.Tests.Services;
 /// The fonts that data/game.json names and scripts/install-deps.sh installs draw every script of the game:
 /// no language shows boxes. A failure here on a machine means its fonts are missing: run the install script.
 /// </summary>
-[Collection("Runtime")]
 public class FontCoverageTests
 {
     [Fact]

@@ -1,7 +1,6 @@
 using Kestrova.Game.Services;
 namespace Kestrova.Game.Tests.Services;
 
-[Collection("Runtime")]
 public sealed class LanguageUtilsTests
 {
     [Fact]

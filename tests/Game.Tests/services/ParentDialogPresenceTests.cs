@@ -3,7 +3,6 @@ using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Services;
 
-[Collection("Runtime")]
 public sealed class ParentDialogPresenceTests
 {
     public enum Dialog

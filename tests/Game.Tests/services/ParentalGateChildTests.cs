@@ -12,7 +12,6 @@ namespace Kestrova.Game.Tests.Services;
 /// path: tapping the five answers in turn, tapping at random along the answer row, and mashing the whole screen
 /// wherever it leads. None of them may ever open the parents' page or an outward link.
 /// </summary>
-[Collection("Runtime")]
 public sealed class ParentalGateChildTests(ITestOutputHelper output)
 {
     public enum Child

@@ -11,7 +11,6 @@ namespace Kestrova.Game.Tests.Services;
 /// The parental gate as a parent and a child meet it: the question, the five answers, wrong and right presses,
 /// the close button and Escape, and the presses that must never pass it.
 /// </summary>
-[Collection("Runtime")]
 public sealed class ParentalGateTests
 {
     private const string Link = "https://example.org/parents";

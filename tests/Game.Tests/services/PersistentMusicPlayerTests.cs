@@ -7,7 +7,6 @@ using Kestrova.Game.Tests.Menus;
 
 namespace Kestrova.Game.Tests.Services;
 
-[Collection("Runtime")]
 public class PersistentMusicPlayerTests
 {
     [Fact]

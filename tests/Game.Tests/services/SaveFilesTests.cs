@@ -3,7 +3,6 @@ using Kestrova.Game.Services;
 
 namespace Kestrova.Game.Tests.Services;
 
-[Collection("Runtime")]
 public sealed class SaveFilesTests
 {
     public sealed class Progress

@@ -12,7 +12,6 @@ namespace Kestrova.Game.Tests.Services;
 /// instructions) in every language with that language's own rules: where it takes a word for another
 /// language it reads it with that one's sounds, in a foreign accent, and writes "(en)" or the like.
 /// </summary>
-[Collection("Runtime")]
 public sealed partial class SpokenLanguageTests
 {
     [FactWhenEspeakInstalled]

@@ -5,7 +5,6 @@ using Kestrova.Game.Tests.Menus;
 namespace Kestrova.Game.Tests.Services;
 
 /// <summary>The survey's launch counting, its show-once rule across runs, and where its two answers lead.</summary>
-[Collection("Runtime")]
 public sealed class UserSatisfactionSurveyTests
 {
     [Fact]

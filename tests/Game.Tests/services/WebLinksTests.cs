@@ -5,7 +5,6 @@ using LinkPlatform = Kestrova.Game.Services.WebLinks.LinkPlatform;
 namespace Kestrova.Game.Tests.Services;
 
 /// <summary>The link forms per platform and language, as handed to the parental gate, and the mail escaping.</summary>
-[Collection("Runtime")]
 public sealed class WebLinksTests
 {
     public enum Link

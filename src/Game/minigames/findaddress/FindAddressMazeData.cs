@@ -82,13 +82,13 @@ public sealed class FindAddressMazeData : MazeData
         ArgumentNullException.ThrowIfNull(templateSignposts);
         if (templateHouses.Count < 4)
         {
-            Runtime.Current.Log.Error("Can't generate demo FindAdressMaze! At least 4 house templates are needed");
+            Log.Error("Can't generate demo FindAdressMaze! At least 4 house templates are needed");
             return null;
         }
 
         if (templateSignposts.Count < 4)
         {
-            Runtime.Current.Log.Error("Can't generate demo FindAdressMaze! At least 4 signpost templates are needed");
+            Log.Error("Can't generate demo FindAdressMaze! At least 4 signpost templates are needed");
             return null;
         }
 

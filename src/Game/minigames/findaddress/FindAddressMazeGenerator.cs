@@ -67,12 +67,6 @@ public sealed partial class FindAddressMazeGenerator
     private readonly FindAddressSignpostPlaces places;
     private readonly FindAddressAddress signposts;
 
-    /// <summary>A generator drawing from the game's random numbers, logging to its log, snapshots in the user folder.</summary>
-    public FindAddressMazeGenerator()
-        : this(Runtime.Current.Random, Runtime.Current.Log, Runtime.Current.Folders.PersistentDataPath)
-    {
-    }
-
     public FindAddressMazeGenerator(RandomSource random, Logger log, string snapshotFolder)
     {
         ArgumentNullException.ThrowIfNull(random);

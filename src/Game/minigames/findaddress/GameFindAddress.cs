@@ -87,32 +87,7 @@ public sealed class GameFindAddress : Rounds.Game
     {
         ArgumentNullException.ThrowIfNull(obj);
         tappedObj = obj;
-        if (AreVictoryConditionsMet())
-        {
-            OnRoundWon();
-        }
-
-        if (isRoundWon)
-        {
-            MarkCorrectHouse();
-            maze?.PlaceCorrectCharacterTrace();
-            maze?.MarkAddressSignposts();
-            timerDisplay?.StopTimer();
-            if (missMarker is { IsAlive: true })
-            {
-                SceneObject.Destroy(missMarker);
-            }
-
-            return;
-        }
-
-        AudioUtils.PlaySound(audioSource, assets?.audioWrongTap, 1);
-        if (maze is not null && maze.GetHouseEntrance(obj) is var entrance and >= 0)
-        {
-            // Without sound the wobble and the mark are the child's whole answer.
-            ShakeEffect.Shake(obj);
-            ShowMissedSymbol(ways?.FirstMissedAddressSymbol(entrance) ?? -1);
-        }
+        JudgeMove();
     }
 
     protected override void StartNewRound()
@@ -136,6 +111,29 @@ public sealed class GameFindAddress : Rounds.Game
     }
 
     protected override bool AreVictoryConditionsMet() => tappedObj is not null && correctHouse is not null && tappedObj == correctHouse;
+
+    /// <summary>The right house is marked and its way shown.</summary>
+    protected override void OnRoundWon()
+    {
+        base.OnRoundWon();
+        MarkCorrectHouse();
+        CurrentMaze?.PlaceCorrectCharacterTrace();
+        CurrentMaze?.MarkAddressSignposts();
+        if (missMarker is { IsAlive: true })
+        {
+            SceneObject.Destroy(missMarker);
+        }
+    }
+
+    /// <summary>A wrong house wobbles and marks the first symbol of the address its way misses.</summary>
+    protected override void OnWrongMove()
+    {
+        if (tappedObj is { } obj && maze is not null && maze.GetHouseEntrance(obj) is var entrance and >= 0)
+        {
+            ShakeEffect.Shake(obj);
+            ShowMissedSymbol(ways?.FirstMissedAddressSymbol(entrance) ?? -1);
+        }
+    }
 
     protected override void DrawCustomGameGUI()
     {
@@ -187,7 +185,7 @@ public sealed class GameFindAddress : Rounds.Game
             yield break;
         }
 
-        mazeGenerator = new FindAddressMazeGenerator();
+        mazeGenerator = new FindAddressMazeGenerator(Runtime.Random, Runtime.Log, Runtime.Folders.PersistentDataPath);
         var houses = maze.HouseShapes;
         FindAddressMazeData? mazeData = null;
         if (useDemoMaze)
@@ -238,9 +236,6 @@ public sealed class GameFindAddress : Rounds.Game
             FrameField();
         }
 
-        timerDisplay?.ShowTimer();
-        timerDisplay?.StartTimer();
-        LogAnswerOnScreen();
         OnNewRoundStarted();
     }
 
@@ -280,20 +275,16 @@ public sealed class GameFindAddress : Rounds.Game
         panel.Transform.LocalScale = addressPanelScale / zoom;
     }
 
-    /// <summary>Only with --log-answers, for tests that play by mouse or keys: where the correct house is on screen, and its place on the focus ring.</summary>
-    private void LogAnswerOnScreen()
+    /// <summary>The correct house, and its place on the focus ring.</summary>
+    protected override void ReportAnswer(AnswerLog answer)
     {
-        if (!Runtime.Current.Options.LogAnswers || correctHouse?.GetComponent<SpriteRenderer>() is not { } sprite || Camera.Main is not { } camera)
+        if (correctHouse?.GetComponent<SpriteRenderer>() is not { } sprite || maze is null)
         {
             return;
         }
 
-        var bounds = sprite.WorldBounds;
-        var topLeft = camera.WorldToGuiPoint(new Vector3(bounds.X, bounds.YMax, 0));
-        var size = camera.WorldToGuiPoint(new Vector3(bounds.XMax, bounds.Y, 0)) - topLeft;
-        Log.Info(FormattableString.Invariant($"Answer on screen: {topLeft.X:0} {topLeft.Y:0} {size.X:0} {size.Y:0}"));
-        var inFocusOrder = maze!.PlacedHouses.TakeWhile(h => h.House != correctHouse).Count();
-        Log.Info(FormattableString.Invariant($"Answer in focus order: {inFocusOrder}"));
+        answer.OnScreen("Answer", answer.PlaceOf(sprite));
+        answer.InFocusOrder("Answer", maze.PlacedHouses.TakeWhile(h => h.House != correctHouse).Count());
     }
 
     private void MarkCorrectHouse()

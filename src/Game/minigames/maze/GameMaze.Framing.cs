@@ -1,10 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using System.Text;
-using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Gui;
+using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Minigames.Maze;
 
@@ -42,7 +40,7 @@ public sealed partial class GameMaze
     private void OnViewSettled()
     {
         isViewSettled = true;
-        LogWayOnScreen();
+        LogAnswerPlace();
     }
 
     /// <summary>
@@ -77,25 +75,17 @@ public sealed partial class GameMaze
     }
 
     /// <summary>
-    /// Only with --log-answers, for tests that play by mouse: the tile centres from the trace's end to the
-    /// target's connector, then a point on the character's head, in window pixels from the top-left.
+    /// Once the view rests: the tile centres from the trace's end to the target's connector, then a point on the
+    /// character's head. Before that the way is still moving on the screen, so nothing is reported.
     /// </summary>
-    private void LogWayOnScreen()
+    protected override void ReportAnswer(AnswerLog answer)
     {
-        if (!Runtime.Current.Options.LogAnswers || maze is null || Camera.Main is not { } camera)
+        if (!isViewSettled || maze is null)
         {
             return;
         }
 
-        var line = new StringBuilder("Way on screen:");
-        foreach (var tile in maze.CharacterTraces.TakeLast(1).Concat(maze.GetWayToTarget()))
-        {
-            var p = camera.WorldToGuiPoint(maze.TilePos(tile));
-            line.Append(CultureInfo.InvariantCulture, $" {p.X:0} {p.Y:0}");
-        }
-
-        Log.Info(line.ToString());
-        var head = camera.WorldToGuiPoint(maze.GetCharacterCenterPos() + new Vector3(0, maze.tileSize, 0));
-        Log.Info(FormattableString.Invariant($"Character on screen: {head.X:0} {head.Y:0}"));
+        answer.OnScreen("Way", maze.CharacterTraces.TakeLast(1).Concat(maze.GetWayToTarget()).Select(maze.TilePos));
+        answer.OnScreen("Character", [maze.GetCharacterCenterPos() + new Vector3(0, maze.tileSize, 0)]);
     }
 }

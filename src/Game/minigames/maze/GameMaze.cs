@@ -98,11 +98,6 @@ public sealed partial class GameMaze : Rounds.Game
         set => isTestingPresentation = value;
     }
 
-    /// <summary>The maze reacts to touches through its camera, not to picked objects.</summary>
-    public override void OnObjectTapped(SceneObject obj)
-    {
-    }
-
     /// <summary>To the next level in, up to the last.</summary>
     internal void ZoomIn()
     {
@@ -177,8 +172,6 @@ public sealed partial class GameMaze : Rounds.Game
         {
             draggableCamera.IsCharacterTraceEditable = false;
         }
-
-        timerDisplay?.StopTimer();
     }
 
     protected override void DrawCustomGameGUI()
@@ -201,14 +194,12 @@ public sealed partial class GameMaze : Rounds.Game
         GuiDraw.Enabled = wasEnabled && camera is not null && camera.Zoom < ZOOM_LEVELS[^1] * 0.999f;
         if (GUIUtils.DrawButton(rectBtnZoomIn, string.Empty, CustomStyle.BTN_ZOOM_IN))
         {
-            wasClickOnGUI = true;
             ZoomIn();
         }
 
         GuiDraw.Enabled = wasEnabled && camera is not null && camera.Zoom > camera.FitZoom * 1.001f;
         if (GUIUtils.DrawButton(rectBtnZoomOut, string.Empty, CustomStyle.BTN_ZOOM_OUT))
         {
-            wasClickOnGUI = true;
             ZoomOut();
         }
 
@@ -224,7 +215,7 @@ public sealed partial class GameMaze : Rounds.Game
             return;
         }
 
-        var input = Runtime.Current.Input;
+        var input = Runtime.Input;
         var (dx, dy) = input.KeyWentDown(Key.Left) ? (-1, 0)
             : input.KeyWentDown(Key.Right) ? (1, 0)
             : input.KeyWentDown(Key.Up) ? (0, -1)
@@ -257,15 +248,7 @@ public sealed partial class GameMaze : Rounds.Game
         camera.IsCharacterTraceEditable = true;
         StartRoutine(GlideInAfterOverview(round, touches));
         goalArrow = pictureGoalArrow is null ? null : GoalArrow.Create(maze, pictureGoalArrow, () => fieldArea);
-        maze.CharacterTraceAddedEvent += _ =>
-        {
-            if (!isRoundWon && AreVictoryConditionsMet())
-            {
-                OnRoundWon();
-            }
-        };
-        timerDisplay?.ShowTimer();
-        timerDisplay?.StartTimer();
+        maze.CharacterTraceAddedEvent += _ => CheckVictory();
         OnNewRoundStarted();
     }
 
@@ -280,7 +263,7 @@ public sealed partial class GameMaze : Rounds.Game
             return false;
         }
 
-        mazeGenerator = new ReachTargetMazeGenerator();
+        mazeGenerator = new ReachTargetMazeGenerator(Runtime.Random, Runtime.Log);
         var mazeData = isTestingPresentation
             ? ReachTargetMazeData.GetDemoData()
             : maze.TargetShape is { } target ? mazeGenerator.Generate(fieldWidth, fieldHeight, target, pathsDensity) : null;

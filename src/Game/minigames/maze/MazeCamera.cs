@@ -208,7 +208,7 @@ public class MazeCamera : DraggableXYCamera
         Transform.Position = new Vector3(PositionShowing(worldPoint, toZoom), Transform.Position.Z);
         ApplyCameraLimits();
         var to = new Vector2(Transform.Position.X, Transform.Position.Y);
-        for (var t = 0f; t < seconds; t += Runtime.Current.Time.DeltaTime)
+        for (var t = 0f; t < seconds; t += Runtime.Time.DeltaTime)
         {
             // Ease in and out; the zoom moves in steps of equal ratio, so the glide feels even.
             var k = t / seconds;

@@ -32,12 +32,6 @@ public sealed partial class ReachTargetMazeGenerator
     private Node characterNode = null!;
     private Node targetNode = null!;
 
-    /// <summary>A generator drawing from the game's random numbers and writing to its log.</summary>
-    public ReachTargetMazeGenerator()
-        : this(Runtime.Current.Random, Runtime.Current.Log)
-    {
-    }
-
     public ReachTargetMazeGenerator(RandomSource random, Logger log)
     {
         ArgumentNullException.ThrowIfNull(random);

@@ -49,28 +49,7 @@ public sealed partial class GameRythm : Rounds.Game
     {
         ArgumentNullException.ThrowIfNull(obj);
         tappedSprite = obj.GetComponent<SpriteRenderer>();
-        if (AreVictoryConditionsMet())
-        {
-            OnRoundWon();
-        }
-
-        if (isRoundWon)
-        {
-            // The row shows the unbroken rhythm.
-            correctSprite?.SceneObject.SetActive(true);
-            spriteBreakingRythm?.SceneObject.SetActive(false);
-            timerDisplay?.StopTimer();
-        }
-        else
-        {
-            AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
-
-            // Without sound the wobble is the child's only answer; only pictures of the row wobble.
-            if (tappedSprite is not null && placedSprites.Contains(tappedSprite))
-            {
-                ShakeEffect.Shake(tappedSprite.SceneObject);
-            }
-        }
+        JudgeMove();
     }
 
     /// <summary>Keyboard play: the pictures of the row join the focus ring in row order.</summary>
@@ -112,28 +91,39 @@ public sealed partial class GameRythm : Rounds.Game
         PlaceSpritesRandomly();
         laidOutFor = default;
         FitRowsToScreen();
-        LogAnswerOnScreen();
-        timerDisplay?.ShowTimer();
-        timerDisplay?.StartTimer();
+        OnNewRoundStarted();
     }
 
     protected override bool AreVictoryConditionsMet() =>
         spriteBreakingRythm is not null && Component.IsLive(spriteBreakingRythm) && ReferenceEquals(tappedSprite, spriteBreakingRythm);
 
-    /// <summary>Only with --log-answers, for tests that play by mouse: where the picture to tap is on screen.</summary>
-    private void LogAnswerOnScreen()
+    /// <summary>The row shows the unbroken rhythm.</summary>
+    protected override void OnRoundWon()
     {
-        if (!Runtime.Current.Options.LogAnswers || spriteBreakingRythm is null || Camera.Main is not { } camera)
+        base.OnRoundWon();
+        correctSprite?.SceneObject.SetActive(true);
+        spriteBreakingRythm?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Only pictures of the row wobble.</summary>
+    protected override void OnWrongMove()
+    {
+        if (tappedSprite is not null && placedSprites.Contains(tappedSprite))
+        {
+            ShakeEffect.Shake(tappedSprite.SceneObject);
+        }
+    }
+
+    /// <summary>The picture to tap, and its place among the pictures in the focus ring's order.</summary>
+    protected override void ReportAnswer(AnswerLog answer)
+    {
+        if (spriteBreakingRythm is null)
         {
             return;
         }
 
-        var rect = GuiRectOf(spriteBreakingRythm, camera);
-        Log.Info(FormattableString.Invariant($"Answer on screen: {rect.X:0} {rect.Y:0} {rect.Width:0} {rect.Height:0}"));
-
-        // For keyboard play: its place among the pictures in the focus ring's order, 0 for the first.
-        var inFocusOrder = placedSprites.TakeWhile(s => !ReferenceEquals(s, spriteBreakingRythm)).Count(s => s is not null);
-        Log.Info(FormattableString.Invariant($"Answer in focus order: {inFocusOrder}"));
+        answer.OnScreen("Answer", answer.PlaceOf(spriteBreakingRythm));
+        answer.InFocusOrder("Answer", placedSprites.TakeWhile(s => !ReferenceEquals(s, spriteBreakingRythm)).Count(s => s is not null));
     }
 
     private void HidePositionDefiningObjects()
@@ -185,7 +175,7 @@ public sealed partial class GameRythm : Rounds.Game
 
     private void DefinePattern()
     {
-        sequence = RhythmSequence.Generate(Runtime.Current.Random, templatesElements.Length, patternLength, positions.Length);
+        sequence = RhythmSequence.Generate(Runtime.Random, templatesElements.Length, patternLength, positions.Length);
         pattern = sequence.Pattern.Select(i => templatesElements[i]).ToList();
         numDifferentColorsInPattern = sequence.NumDifferentColorsInPattern;
     }

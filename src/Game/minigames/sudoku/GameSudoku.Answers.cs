@@ -1,18 +1,14 @@
-using System.Numerics;
-using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Minigames.Sudoku;
 
 public sealed partial class GameSudoku
 {
-    /// <summary>
-    /// Only with --log-answers, for tests that play by mouse: where each panel picture and each free tile
-    /// is on screen (GUI pixels from the top-left), the stored grid's symbol for the tile, and the OK button.
-    /// </summary>
-    private void LogAnswersOnScreen()
+    /// <summary>Each panel picture and each free tile with the stored grid's symbol for it, and the OK button.</summary>
+    protected override void ReportAnswer(AnswerLog answer)
     {
-        if (!Runtime.Current.Options.LogAnswers || panel is null || GetComponent<Camera>() is not { } camera)
+        if (panel is null)
         {
             return;
         }
@@ -21,7 +17,7 @@ public sealed partial class GameSudoku
         {
             if (panel[k] is { } sprite)
             {
-                Log.Info("Sudoku panel picture on screen: " + k + " " + OnScreen(camera, sprite.WorldBounds));
+                answer.OnScreen("Sudoku panel picture", k, answer.PlaceOf(sprite));
             }
         }
 
@@ -29,18 +25,13 @@ public sealed partial class GameSudoku
         {
             if (tile.isChangeable && tile.bgFixed is not null)
             {
-                Log.Info("Sudoku free tile on screen: " + tile.i + " " + OnScreen(camera, tile.bgFixed.WorldBounds) + " " + solution[tile.i]);
+                answer.OnScreen("Sudoku free tile", tile.i, answer.PlaceOf(tile.bgFixed), solution[tile.i]);
             }
         }
 
-        var ok = OkRect(camera);
-        Log.Info(FormattableString.Invariant($"Sudoku OK button on screen: {ok.X:0} {ok.Y:0} {ok.Width:0} {ok.Height:0}"));
-    }
-
-    private static string OnScreen(Camera camera, Rect bounds)
-    {
-        var topLeft = camera.WorldToGuiPoint(new Vector3(bounds.X, bounds.YMax, 0));
-        var size = camera.WorldToGuiPoint(new Vector3(bounds.XMax, bounds.Y, 0)) - topLeft;
-        return FormattableString.Invariant($"{topLeft.X:0} {topLeft.Y:0} {size.X:0} {size.Y:0}");
+        if (GetComponent<Camera>() is { } camera)
+        {
+            answer.OnScreen("Sudoku OK button", OkRect(camera));
+        }
     }
 }

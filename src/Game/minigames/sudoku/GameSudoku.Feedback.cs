@@ -45,7 +45,6 @@ public sealed partial class GameSudoku
         GuiDraw.Enabled = true;
         if (pressed && ready)
         {
-            wasClickOnGUI = true;
             OnOkPressed();
         }
     }
@@ -65,28 +64,13 @@ public sealed partial class GameSudoku
         return new Rect(x, board.YMax - side, side, side);
     }
 
-    protected override void OnRoundWon()
-    {
-        base.OnRoundWon();
-        timerDisplay?.StopTimer();
-    }
-
     private bool IsOkShown => !isRoundWon && curNumEmptyTiles == 0 && panel is not null;
 
-    /// <summary>Wins when every row and column holds each picture once; otherwise the sound and the faulty lines.</summary>
-    private void OnOkPressed()
-    {
-        if (AreVictoryConditionsMet())
-        {
-            OnRoundWon();
-        }
+    /// <summary>Wins when every row and column holds each picture once.</summary>
+    private void OnOkPressed() => JudgeMove();
 
-        if (!isRoundWon)
-        {
-            AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
-            ShowLinesBreakingRule();
-        }
-    }
+    /// <summary>The faulty lines glow for a moment.</summary>
+    protected override void OnWrongMove() => ShowLinesBreakingRule();
 
     private void GlideBackAndVanish(SpriteRenderer sprite, int symbol)
     {
@@ -162,7 +146,7 @@ public sealed partial class GameSudoku
 
     private IEnumerator FadeLineHighlights()
     {
-        for (var t = 0f; t < HIGHLIGHT_FADE_IN_SEC; t += Runtime.Current.Time.DeltaTime)
+        for (var t = 0f; t < HIGHLIGHT_FADE_IN_SEC; t += Runtime.Time.DeltaTime)
         {
             SetHighlightsAlpha(t / HIGHLIGHT_FADE_IN_SEC);
             yield return null;
@@ -170,7 +154,7 @@ public sealed partial class GameSudoku
 
         SetHighlightsAlpha(1);
         yield return Wait.Seconds(HIGHLIGHT_HOLD_SEC);
-        for (var t = 0f; t < HIGHLIGHT_FADE_OUT_SEC; t += Runtime.Current.Time.DeltaTime)
+        for (var t = 0f; t < HIGHLIGHT_FADE_OUT_SEC; t += Runtime.Time.DeltaTime)
         {
             SetHighlightsAlpha(1 - (t / HIGHLIGHT_FADE_OUT_SEC));
             yield return null;

@@ -27,7 +27,7 @@ public sealed partial class GameSudoku
             return;
         }
 
-        var input = Runtime.Current.Input;
+        var input = Runtime.Input;
         if (input.KeyWentDown(Key.Backspace))
         {
             EmptyTileByKeyboard();

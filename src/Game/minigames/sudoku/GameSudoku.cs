@@ -85,11 +85,6 @@ public sealed partial class GameSudoku : Rounds.Game
     /// <summary>Side of one tile background: the pitch less the gap.</summary>
     internal float BackgroundSize => fieldSize / ((tileRelativeSpacing * (numElements - 1)) + numElements);
 
-    /// <summary>Picked taps are not used: pictures are dragged.</summary>
-    public override void OnObjectTapped(SceneObject obj)
-    {
-    }
-
     protected override void OnAwake()
     {
         base.OnAwake();
@@ -111,9 +106,6 @@ public sealed partial class GameSudoku : Rounds.Game
 
         PutInitialSpritesIntoTable();
         BuildPanel();
-        LogAnswersOnScreen();
-        timerDisplay?.ShowTimer();
-        timerDisplay?.StartTimer();
         OnNewRoundStarted();
     }
 

@@ -47,7 +47,7 @@ public sealed class SudokuGlide : CheckedBehaviour
             return;
         }
 
-        fSecElapsed += Runtime.Current.Time.DeltaTime;
+        fSecElapsed += Runtime.Time.DeltaTime;
         var t = durationSec > 0 ? fSecElapsed / durationSec : 1;
         Transform.Position = Vector3.Lerp(from, to, Ease(t));
         if (t >= 1)

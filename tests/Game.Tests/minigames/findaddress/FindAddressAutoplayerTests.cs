@@ -7,7 +7,6 @@ using Kestrova.Game.Minigames.FindAddress;
 namespace Kestrova.Game.Tests.Minigames.FindAddress;
 
 /// <summary>The find-address autoplayer reads address, paths and signposts from the screen as drawn.</summary>
-[Collection("Runtime")]
 public sealed class FindAddressAutoplayerTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using static Kestrova.Game.Minigames.FindAddress.FindAddressMazeGenerator;
 namespace Kestrova.Game.Tests.Minigames.FindAddress;
 
 /// <summary>The moles generator: its chances, its lines, its snapshots, and what every maze it makes guarantees.</summary>
-[Collection("Runtime")]
 public sealed class FindAddressMazeGeneratorTests
 {
     [Theory]

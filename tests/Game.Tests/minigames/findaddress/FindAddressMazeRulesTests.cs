@@ -6,7 +6,6 @@ namespace Kestrova.Game.Tests.Minigames.FindAddress;
 /// The rules every generated find-the-house maze keeps, checked on the maze data alone (as the round and the
 /// child get it), over many seeds, every difficulty's houses and address, and field sizes small to large.
 /// </summary>
-[Collection("Runtime")]
 public sealed class FindAddressMazeRulesTests
 {
     /// <summary>Each difficulty's houses, address length and symbols on every field size; four 3 × 3 houses start at 16 × 11.</summary>

@@ -6,7 +6,6 @@ using Kestrova.Game.Tests.Minigames.Maze;
 namespace Kestrova.Game.Tests.Minigames.FindAddress;
 
 /// <summary>Where the find-address field shows: wholly above the address cards, clear of the overlay, as large as fits.</summary>
-[Collection("Runtime")]
 public sealed class GameFindAddressFramingTests
 {
     public static TheoryData<string, string, int, int> ScenesAndSizes

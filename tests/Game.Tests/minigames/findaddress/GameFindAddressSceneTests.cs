@@ -8,7 +8,6 @@ using Kestrova.Game.Tests.Gui;
 namespace Kestrova.Game.Tests.Minigames.FindAddress;
 
 /// <summary>The 24 find-address scenes, played through the real input path: mouse, gestures, rays, round.</summary>
-[Collection("Runtime")]
 public sealed class GameFindAddressSceneTests
 {
     public static TheoryData<string, string> Scenes

@@ -11,7 +11,6 @@ namespace Kestrova.Game.Tests.Minigames.Maze;
 /// How each round frames its maze: the whole maze first, clear of every control, then the character and
 /// the goal both in view when the way is logged; the scenery covers the screen at every zoom.
 /// </summary>
-[Collection("Runtime")]
 public sealed class GameMazeFramingTests
 {
     private const string WayLine = "Way on screen:";

@@ -10,7 +10,6 @@ using Kestrova.Game.Services;
 namespace Kestrova.Game.Tests.Minigames.Maze;
 
 /// <summary>The 24 maze scenes, played through the real input path: mouse, gestures, rays, trace, round.</summary>
-[Collection("Runtime")]
 public sealed class GameMazeSceneTests
 {
     private const string VictorySound = "sounds/victory.score";

@@ -6,7 +6,6 @@ using Kestrova.Game.Minigames.Maze;
 namespace Kestrova.Game.Tests.Minigames.Maze;
 
 /// <summary>The maze's autoplayer reads the demonstration maze from the screen as it is drawn.</summary>
-[Collection("Runtime")]
 public sealed class MazeAutoplayerTests
 {
     [Fact]

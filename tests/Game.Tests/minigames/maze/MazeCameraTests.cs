@@ -7,7 +7,6 @@ using Kestrova.Game.Minigames.Maze;
 namespace Kestrova.Game.Tests.Minigames.Maze;
 
 /// <summary>The maze camera's limits at each zoom, and the zoom buttons' steps.</summary>
-[Collection("Runtime")]
 public sealed class MazeCameraTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using TileType = Kestrova.Game.Minigames.Maze.ReachTargetMazeGenerator.TileType;
 namespace Kestrova.Game.Tests.Minigames.Maze;
 
 /// <summary>The maze generator: its grid, its union-find, and what every accepted maze guarantees.</summary>
-[Collection("Runtime")]
 public sealed class ReachTargetMazeGeneratorTests
 {
     private const string Success = "Maze successfully generated with Kruskal";

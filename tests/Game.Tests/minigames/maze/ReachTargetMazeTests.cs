@@ -6,7 +6,6 @@ using Kestrova.Game.Minigames.Maze;
 namespace Kestrova.Game.Tests.Minigames.Maze;
 
 /// <summary>The field built from the demonstration maze, and the rules of the character's trace on it.</summary>
-[Collection("Runtime")]
 public sealed class ReachTargetMazeTests
 {
     private const int W = 18;

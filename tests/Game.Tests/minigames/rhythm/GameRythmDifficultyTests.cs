@@ -6,7 +6,6 @@ namespace Kestrova.Game.Tests.Minigames.Rhythm;
 /// The four difficulties of every location, as the scenes configure them: each step makes the pattern
 /// longer, the row longer and the choice of pictures wider, and every row reads as one sequence.
 /// </summary>
-[Collection("Runtime")]
 public sealed class GameRythmDifficultyTests
 {
     public static TheoryData<string> Locations => new(DataComposition.Locations);

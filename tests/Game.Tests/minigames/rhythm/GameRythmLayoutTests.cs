@@ -13,7 +13,6 @@ namespace Kestrova.Game.Tests.Minigames.Rhythm;
 /// cloud and timer at the top left with the round counter's stars below, the question button at the top right, the
 /// instructions bar below.
 /// </summary>
-[Collection("Runtime")]
 public sealed class GameRythmLayoutTests
 {
     public static TheoryData<string, int, int> Screens

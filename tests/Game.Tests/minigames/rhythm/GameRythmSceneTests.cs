@@ -10,7 +10,6 @@ using Kestrova.Game.Rounds;
 namespace Kestrova.Game.Tests.Minigames.Rhythm;
 
 /// <summary>The 24 rhythm scenes, played through the real input path: screen click, gesture, ray, minigame.</summary>
-[Collection("Runtime")]
 public sealed class GameRythmSceneTests
 {
     private const string WrongTapSound = "sounds/wrong_tap.score";

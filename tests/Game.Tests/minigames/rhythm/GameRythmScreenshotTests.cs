@@ -7,7 +7,6 @@ namespace Kestrova.Game.Tests.Minigames.Rhythm;
 /// Headless pictures of the rhythm scenes, written to the temp folder ("kestrova-rhythm") to be looked at:
 /// one scene per location at 800 x 480, and the easiest and longest rows on 4:3 and the smallest window.
 /// </summary>
-[Collection("Runtime")]
 public sealed class GameRythmScreenshotTests
 {
     public static string Folder { get; } = Path.Combine(Path.GetTempPath(), "kestrova-rhythm");

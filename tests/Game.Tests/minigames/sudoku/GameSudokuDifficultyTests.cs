@@ -7,7 +7,6 @@ namespace Kestrova.Game.Tests.Minigames.Sudoku;
 /// strictly from one difficulty to the next, and every round can be finished (the game takes any board whose
 /// rows and columns hold each picture once, so a round needs a way to finish, not a single one).
 /// </summary>
-[Collection("Runtime")]
 public sealed class GameSudokuDifficultyTests
 {
     private const int Rounds = 30;

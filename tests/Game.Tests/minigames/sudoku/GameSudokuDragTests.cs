@@ -9,7 +9,6 @@ using Kestrova.Game.Minigames.Sudoku;
 namespace Kestrova.Game.Tests.Minigames.Sudoku;
 
 /// <summary>Dragging and dropping pictures on a 4 × 4 board with four free tiles, and the OK button, all by mouse through the input queue.</summary>
-[Collection("Runtime")]
 public sealed class GameSudokuDragTests
 {
     private const string Scene = "ForestGameSudokuHard";

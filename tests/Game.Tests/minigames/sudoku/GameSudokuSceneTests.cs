@@ -6,7 +6,6 @@ using Kestrova.Game.Minigames.Sudoku;
 namespace Kestrova.Game.Tests.Minigames.Sudoku;
 
 /// <summary>The 24 sudoku scenes, each solved by mouse drags and OK through the input queue, and keyboard play.</summary>
-[Collection("Runtime")]
 public sealed class GameSudokuSceneTests
 {
     public static TheoryData<string, string> Scenes => MinigameScenes.LocationsAndDifficulties();

@@ -7,7 +7,6 @@ using Kestrova.Game.Minigames.Sudoku;
 namespace Kestrova.Game.Tests.Minigames.Sudoku;
 
 /// <summary>The board, the task of each round and the solution test, on boards configured in code.</summary>
-[Collection("Runtime")]
 public sealed class GameSudokuTaskTests
 {
     private static readonly string[] ForestPictures =

@@ -5,7 +5,6 @@ using Kestrova.Game.Minigames.Sudoku;
 namespace Kestrova.Game.Tests.Minigames.Sudoku;
 
 /// <summary>The sudoku's autoplayer on a 5 × 5 board with six free tiles, its gestures given as mouse input.</summary>
-[Collection("Runtime")]
 public sealed class SudokuAutoplayerTests
 {
     [Theory]
