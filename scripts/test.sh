@@ -9,6 +9,16 @@ log=$(mktemp)
 dotnet test Kestrova.slnx -c Release --no-build 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
+# The code's layout as .editorconfig states it: one line a check, like the packages'.
+if dotnet format Kestrova.slnx --verify-no-changes -v q >"$log.format" 2>&1; then
+  echo "PASS format: dotnet format finds nothing to change" | tee -a "$log"
+else
+  cat "$log.format"
+  echo "FAIL format: dotnet format would change the files above" | tee -a "$log"
+  status=1
+fi
+rm -f "$log.format"
+
 # The packages a parent installs, built (the .deb twice, to compare), linted, installed, run and removed
 # (about three minutes).
 bash scripts/test-package.sh 2>&1 | tee -a "$log"
@@ -32,6 +42,8 @@ awk '/(Passed|Failed)!  - Failed:/ {
      }
      /^PASS package: / { p++ }
      /^FAIL package: / { f++ }
+     /^PASS format: / { p++ }
+     /^FAIL format: / { f++ }
      /^PASS fresh-machine: / { p++ }
      /^FAIL fresh-machine: / { f++ }
      END { printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Kestrova.Bench.Soak;
 
 /// <summary>
-/// The built game (src/Desktop/bin/Release/net10.0/kestrova.dll) running as a process of its own in a data
+/// The built game (src/Desktop/bin/Release/net10.0/kestrova.dll, or the one <see cref="ProgramVariable"/> names) running as a process of its own in a data
 /// folder, its log lines (the game writes them to standard error too) handed over as they come.
 /// </summary>
 internal sealed class GameProcess : IDisposable
@@ -14,7 +14,12 @@ internal sealed class GameProcess : IDisposable
 
     private GameProcess(Process process) => _process = process;
 
-    public static string Program { get; } = Path.Combine(FindRepository(), "src", "Desktop", "bin", "Release", "net10.0", "kestrova.dll");
+    /// <summary>Environment variable naming another build of the game to soak (an older one, to compare).</summary>
+    public const string ProgramVariable = "KESTROVA_SOAK_PROGRAM";
+
+    public static string Program { get; } = Environment.GetEnvironmentVariable(ProgramVariable) is { Length: > 0 } other
+        ? Path.GetFullPath(other)
+        : Path.Combine(FindRepository(), "src", "Desktop", "bin", "Release", "net10.0", "kestrova.dll");
 
     public bool HasExited => _process.HasExited;
 
@@ -73,9 +78,13 @@ internal sealed class GameProcess : IDisposable
         return true;
     }
 
-    /// <summary>Reads the game's lines one by one as they come, until <paramref name="take"/> says stop or the game ends.</summary>
-    public void Follow(Func<string, bool> take)
+    /// <summary>
+    /// Reads the game's lines one by one as they come, until <paramref name="take"/> says stop, the game ends or
+    /// <paramref name="limit"/> has passed; the limit holds when the game writes nothing at all. False when the time ran out.
+    /// </summary>
+    public bool Follow(Func<string, bool> take, TimeSpan limit)
     {
+        var clock = Stopwatch.StartNew();
         var next = 0;
         while (true)
         {
@@ -86,10 +95,20 @@ internal sealed class GameProcess : IDisposable
                 {
                     if (_process.HasExited && next >= _lines.Count)
                     {
-                        return;
+                        return true;
+                    }
+
+                    if (clock.Elapsed > limit)
+                    {
+                        return false;
                     }
 
                     Monitor.Wait(_lock, 100);
+                }
+
+                if (clock.Elapsed > limit)
+                {
+                    return false;
                 }
 
                 line = _lines[next++];
@@ -97,16 +116,57 @@ internal sealed class GameProcess : IDisposable
 
             if (!take(line))
             {
-                return;
+                return true;
             }
         }
     }
 
-    /// <summary>The resident memory now, in bytes.</summary>
+    /// <summary>Lines written so far, without copying them.</summary>
+    public int LineCount
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _lines.Count;
+            }
+        }
+    }
+
+    /// <summary>The lines from <paramref name="start"/> on.</summary>
+    public IReadOnlyList<string> LinesFrom(int start)
+    {
+        lock (_lock)
+        {
+            return start >= _lines.Count ? [] : _lines.GetRange(start, _lines.Count - start);
+        }
+    }
+
+    /// <summary>The resident memory now, in bytes: VmRSS of /proc/PID/status on Linux, the working set elsewhere; 0 once the game has ended.</summary>
     public long ResidentBytes()
     {
-        _process.Refresh();
-        return _process.WorkingSet64;
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                foreach (var line in File.ReadLines("/proc/" + _process.Id + "/status"))
+                {
+                    if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    {
+                        return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+                    }
+                }
+
+                return 0;
+            }
+
+            _process.Refresh();
+            return _process.WorkingSet64;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>Kills the game at once (SIGKILL on Linux) and waits until it is gone.</summary>

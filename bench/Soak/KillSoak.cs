@@ -6,8 +6,10 @@ using Kestrova.Engine.Platform;
 namespace Kestrova.Bench.Soak;
 
 /// <summary>
-/// The settings survive the game being killed at any moment. The game plays itself headless (changing the
-/// language, the difficulty, music and sound as it goes) and is killed with SIGKILL at a random moment, in
+/// The settings survive the game being killed at any moment. The game runs headless under a script of taps
+/// at random places, a child mashing the screen (picking window sizes, languages and difficulties and
+/// switching music and sound as it goes; the autoplayer would not do, since a demo writes no settings), and
+/// is killed with SIGKILL at a random moment, in
 /// start-up as well as in play, again and again, in several folders at once; after each kill the settings
 /// file is read as the next start reads it: no error line, every setting it had still there, each one a value
 /// the game writes (its old value or a new one). The killed run itself must have written no error line.
@@ -48,7 +50,8 @@ internal static class KillSoak
         for (var run = 0; run < runs && clock.Elapsed < limit; run++)
         {
             var seed = ((lane * 1000) + run).ToString(CultureInfo.InvariantCulture);
-            using (var game = GameProcess.Start(dir, "--headless", "--autoplay", "--seed", seed))
+            var taps = Taps(random);
+            using (var game = GameProcess.Start(dir, "--headless", "--script", taps, "--seed", seed))
             {
                 // One kill in ten falls in start-up, while the settings are read and the first ones written.
                 if (random.Next(10) > 0)
@@ -66,6 +69,7 @@ internal static class KillSoak
                 result.Problems.AddRange(game.Lines.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal)).Select(l => "run " + seed + ": " + l));
             }
 
+            File.Delete(taps);
             var after = ReadSettings(dir, result.Problems);
             foreach (var key in Settings)
             {
@@ -94,6 +98,23 @@ internal static class KillSoak
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// A script file of a tap at a random place of the 800 x 480 window every twentieth of a second for ten
+    /// minutes of game time, more than a run lasts before its kill.
+    /// </summary>
+    private static string Taps(Random random)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "kestrova-soak-taps-" + Guid.NewGuid().ToString("N")[..12] + ".txt");
+        var script = new System.Text.StringBuilder();
+        for (var t = 0.5; t < 600; t += 0.05)
+        {
+            script.Append(CultureInfo.InvariantCulture, $"{t:0.00} click {random.Next(800)} {random.Next(480)}\n");
+        }
+
+        File.WriteAllText(path, script.ToString());
+        return path;
     }
 
     /// <summary>The four settings as the engine's preferences store reads them at a start; its error lines are problems.</summary>

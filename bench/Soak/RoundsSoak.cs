@@ -19,9 +19,13 @@ internal static class RoundsSoak
         var clock = Stopwatch.StartNew();
         using var game = GameProcess.Start(dataDir, "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--lang", "EN");
         var nextSample = SampleEvery;
-        game.Follow(line =>
+        var lastLine = TimeSpan.Zero;
+
+        // The time limit holds even if the game falls silent (stuck in a scene, logging nothing).
+        var inTime = game.Follow(line =>
         {
             tally.Add(line);
+            lastLine = clock.Elapsed;
             if (tally.RoundsWon >= nextSample)
             {
                 var bytes = game.ResidentBytes();
@@ -30,14 +34,26 @@ internal static class RoundsSoak
                 nextSample += SampleEvery;
             }
 
-            return tally.RoundsWon < rounds && clock.Elapsed < limit;
-        });
+            return tally.RoundsWon < rounds;
+        }, limit);
 
         var seconds = clock.Elapsed.TotalSeconds;
         var endedByItself = game.HasExited;
         game.Kill();
         var played = tally.MinigameScenes - tally.LeftUnplayed;
         Console.WriteLine();
+        // A game that plays on writes a line every few seconds at the most (a round won, a scene loaded).
+        var silent = clock.Elapsed - lastLine > TimeSpan.FromMinutes(1);
+        if (silent)
+        {
+            Console.WriteLine(FormattableString.Invariant($"The game fell silent: no line in the last {(clock.Elapsed - lastLine).TotalSeconds:0} s"));
+        }
+
+        if (!inTime)
+        {
+            Console.WriteLine(FormattableString.Invariant($"Time limit of {limit.TotalMinutes:0} minutes reached; the game's last line came {(clock.Elapsed - lastLine).TotalSeconds:0} s before it"));
+        }
+
         Console.WriteLine(FormattableString.Invariant($"Rounds won: {tally.RoundsWon} of {played} played (the one on screen when the run stopped counts as played)"));
         Console.WriteLine(FormattableString.Invariant($"Minigame scenes won in: {tally.ScenesWon.Count}; scene loads: {tally.SceneLoads}"));
         Console.WriteLine(FormattableString.Invariant($"ERROR lines: {tally.Errors}; WARNING lines: {tally.Warnings}"));
@@ -47,18 +63,7 @@ internal static class RoundsSoak
         }
 
         Console.WriteLine(FormattableString.Invariant($"Rounds per second: {tally.RoundsWon / seconds:0.0} ({seconds:0} s in all, the start included)"));
-        if (samples.Count >= 2)
-        {
-            // The first fifth (at least the first sample) is the warm-up: code compiled, caches filled, every
-            // location's pictures drawn and the instructions spoken once in the languages met.
-            var warmUp = Math.Max(1, samples.Count / 5);
-            var after = samples.Skip(warmUp).ToList();
-            var low = after.Min(s => s.Bytes);
-            var high = after.Max(s => s.Bytes);
-            var mean = after.Average(s => (double)s.Bytes);
-            Console.WriteLine(FormattableString.Invariant(
-                $"Resident memory after warm-up ({samples[warmUp - 1].Rounds} rounds): {low / 1048576.0:0.0} to {high / 1048576.0:0.0} MB, within {100.0 * Math.Max(high - mean, mean - low) / mean:0.0} % of its mean {mean / 1048576.0:0.0} MB (highest over lowest: +{100.0 * (high - low) / low:0.0} %), a trend of {Slope(after) * 10_000 / 1048576.0:+0.0;-0.0} MB per 10,000 rounds"));
-        }
+        MemoryTrend.Print(samples.Select(x => ((double)x.Rounds, x.Bytes)).ToList(), "rounds", 10_000);
 
         if (endedByItself)
         {
@@ -66,15 +71,6 @@ internal static class RoundsSoak
         }
 
         Directory.Delete(dataDir, recursive: true);
-        return tally.Errors == 0 && !endedByItself && tally.RoundsWon >= played - 1 ? 0 : 1;
-    }
-
-    /// <summary>The least-squares slope of memory over rounds, bytes per round.</summary>
-    private static double Slope(List<(int Rounds, long Bytes)> samples)
-    {
-        var mx = samples.Average(s => (double)s.Rounds);
-        var my = samples.Average(s => (double)s.Bytes);
-        var sxx = samples.Sum(s => (s.Rounds - mx) * (s.Rounds - mx));
-        return sxx == 0 ? 0 : samples.Sum(s => (s.Rounds - mx) * (s.Bytes - my)) / sxx;
+        return tally.Errors == 0 && !endedByItself && !silent && tally.RoundsWon >= played - 1 ? 0 : 1;
     }
 }

@@ -27,7 +27,9 @@ internal static partial class CommandLine
           --log-answers      log where each round's answer is on screen (rhythm picture; sudoku panel, free tiles, OK), for tests that play the real window
           --record-links     write the links the game would open to opened-links.txt in the data dir, open none
           --autoplay         the game plays itself through its own input path: menus, minigames, now and then
-                             a mistake; at a child's pace with a drawn pointer in a window, at full speed headless
+                             a mistake; at a child's pace with a drawn pointer in a window, at full speed headless;
+                             the player's settings are left as they were (changes last for the run) and
+                             the log goes to standard error only
           --script FILE      timed input: one 'SECONDS COMMAND ARGS' a line, pixels from the top-left;
                              commands: click X Y, press X Y, move X Y, release X Y,
                              drag X1 Y1 X2 Y2 SECONDS, key NAME, screenshot FILE, quit; '#' starts a comment

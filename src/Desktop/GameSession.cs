@@ -27,6 +27,10 @@ internal static class GameSession
             Seed = options.Seed,
             Language = options.Language,
             LogAnswers = options.LogAnswers,
+
+            // A demo plays with the player's settings as they are and leaves them so: what it changes on the way
+            // (language, music, sound, difficulty) lasts for its run only.
+            LeavePlayerDataUntouched = options.Autoplay,
             Speech = Engine.Speech.SpeechSynthesizers.ForThisSystem(),
         });
         // Ended from outside (a signal, the session closing), the game takes its speech programs with it.

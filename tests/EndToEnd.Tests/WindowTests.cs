@@ -78,8 +78,11 @@ public sealed class WindowTests(ITestOutputHelper output)
 
         Assert.True(window.ExitCode == 0, window.ToString());
         Assert.Empty(window.ErrorLines);
-        Assert.Contains("INFO Autoplay: on, at a child's pace", window.LogLines);
-        Assert.Contains(window.LogLines, l => l.StartsWith("INFO Round won: ", StringComparison.Ordinal) && l.EndsWith("GameRythmEasy", StringComparison.Ordinal));
+        // A demo writes no log file in the player's folder: its log is on standard error.
+        Assert.False(File.Exists(window.LogPath));
+        var lines = window.StandardError.Split('\n');
+        Assert.Contains("INFO Autoplay: on, at a child's pace", lines);
+        Assert.Contains(lines, l => l.StartsWith("INFO Round won: ", StringComparison.Ordinal) && l.EndsWith("GameRythmEasy", StringComparison.Ordinal));
 
         // The pointer's skin colour, over what the same scene shows at that moment without it.
         var pointer = ImageDifference.CountNear(Path.Combine(window.DataDirectory, "pointer.png"), 0xFF, 0xD1, 0xA3);

@@ -28,10 +28,18 @@ internal sealed class TripwireFile : IDisposable
         _writer = Task.Factory.StartNew(
             () =>
             {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Write);
-                if (!_disposing)
+                try
                 {
-                    _opened = true;
+                    using var stream = new FileStream(path, FileMode.Open, FileAccess.Write);
+                    if (!_disposing)
+                    {
+                        _opened = true;
+                    }
+                }
+                catch (FileNotFoundException)
+                {
+                    // The code under test moved the pipe away before this end was opened: nobody read it, since a
+                    // reader's open would have waited for this one.
                 }
             },
             TaskCreationOptions.LongRunning);

@@ -32,7 +32,7 @@ public sealed class Runtime : IDisposable
         Backend = backend;
         Log = new Logger { WriteToStandardError = options.LogToStandardError };
         Folders = new UserFolders(options.UserDataDirectory, options.Identity);
-        if (options.LogToFile)
+        if (options.LogToFile && !options.LeavePlayerDataUntouched)
         {
             Log.AttachFile(Path.Combine(Folders.PersistentDataPath, options.Identity.LogFileName));
         }
@@ -49,8 +49,8 @@ public sealed class Runtime : IDisposable
         World = new World(this);
         Data = new DataFolder(options.DataDirectory);
         Platform = new PlatformServices(this);
-        Preferences = new Preferences(Folders.PreferencesPath, Log);
-        Pictures = new PictureLibrary(Data, Folders, Log);
+        Preferences = new Preferences(Folders.PreferencesPath, Log, persist: !options.LeavePlayerDataUntouched);
+        Pictures = new PictureLibrary(Data, Folders, Log, Time);
         Text = new TextRenderer(Data, Log, Time);
         Audio = new AudioSystem(this);
         Speech = new SpeechService(new SpeechCache(Folders.CachePath), Log) { Synthesizer = options.Speech };

@@ -29,6 +29,13 @@ public sealed record RuntimeOptions
     /// <summary>Whether the log is also written to a file in the user data folder.</summary>
     public bool LogToFile { get; init; } = true;
 
+    /// <summary>
+    /// Whether this run leaves the player's persistent-data folder as it found it (a demo playing itself): the
+    /// preferences are read and then changed in memory only, and the log goes to standard error, not to its file.
+    /// The cache folder is still used; what is there may be thrown away at any time.
+    /// </summary>
+    public bool LeavePlayerDataUntouched { get; init; }
+
     /// <summary>What reads texts aloud; null (the default) keeps the run silent where it would speak.</summary>
     public Speech.ISpeechSynthesizer? Speech { get; init; }
 

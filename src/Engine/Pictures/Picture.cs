@@ -72,6 +72,9 @@ public sealed class Picture
     /// <summary>Textures of this picture by pixel size; sizes recur from frame to frame.</summary>
     internal Dictionary<(int Width, int Height), Texture> Textures { get; } = [];
 
+    /// <summary>The frame in which each size of <see cref="Textures"/> was last asked for.</summary>
+    internal Dictionary<(int Width, int Height), long> TextureUse { get; } = [];
+
     internal void Release()
     {
         foreach (var texture in Textures.Values)
@@ -80,6 +83,7 @@ public sealed class Picture
         }
 
         Textures.Clear();
+        TextureUse.Clear();
         _owner?.Dispose();
         _vector?.Dispose();
         _image?.Dispose();

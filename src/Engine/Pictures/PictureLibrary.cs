@@ -1,3 +1,4 @@
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
@@ -13,8 +14,14 @@ namespace Kestrova.Engine.Pictures;
 /// <see cref="PictureCache"/> in the user's cache folder between runs. Pictures may be loaded from several
 /// threads at once.
 /// </summary>
-public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger log) : IDisposable
+public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger log, FrameTime? time = null) : IDisposable
 {
+    /// <summary>
+    /// Sizes of one picture whose textures are kept: past this, sizes not drawn in this frame or the one before
+    /// are freed (a picture that grows or shrinks on screen would otherwise keep a texture of every size it passed).
+    /// </summary>
+    public const int SizesPerPicture = 8;
+
     /// <summary>Largest texture side; larger requests are clamped.</summary>
     public const int MaxTextureSize = 4096;
 
@@ -70,19 +77,40 @@ public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger 
     public Texture GetTexture(Picture picture, int pixelWidth, int pixelHeight)
     {
         var size = (Math.Clamp(pixelWidth, 1, MaxTextureSize), Math.Clamp(pixelHeight, 1, MaxTextureSize));
+        var frame = time?.FrameCount ?? 0;
         if (picture.Textures.TryGetValue(size, out var texture) && !texture.IsDisposed)
         {
+            picture.TextureUse[size] = frame;
             return texture;
+        }
+
+        if (picture.Textures.Count >= SizesPerPicture)
+        {
+            FreeSizesUnused(picture, frame);
         }
 
         texture = new Texture(PictureRasterizer.Rasterize(picture, size.Item1, size.Item2));
         picture.Textures[size] = texture;
+        picture.TextureUse[size] = frame;
         return texture;
     }
 
     /// <summary>Shortcut for <see cref="Load"/> then <see cref="GetTexture(Picture, int, int)"/>.</summary>
     public Texture GetTexture(string relativePath, int pixelWidth, int pixelHeight) =>
         GetTexture(Load(relativePath), pixelWidth, pixelHeight);
+
+    /// <summary>Frees the picture's textures of sizes not asked for in this frame or the one before (those may still be drawn).</summary>
+    private static void FreeSizesUnused(Picture picture, long frame)
+    {
+        foreach (var (size, used) in picture.TextureUse.ToList())
+        {
+            if (used < frame - 1 && picture.Textures.Remove(size, out var old))
+            {
+                old.Dispose();
+                picture.TextureUse.Remove(size);
+            }
+        }
+    }
 
     /// <summary>Frees every texture made so far; pictures stay loaded and rasterize again on demand.</summary>
     public void ReleaseTextures()
@@ -95,6 +123,7 @@ public sealed class PictureLibrary(DataFolder data, UserFolders folders, Logger 
             }
 
             picture.Textures.Clear();
+            picture.TextureUse.Clear();
         }
     }
 

@@ -10,7 +10,8 @@ namespace Kestrova.Engine.Platform;
 /// loses a value stored before it. A corrupt file is moved aside (never overwritten) and the defaults apply;
 /// so is a file too large to be a real one, which would otherwise be rewritten whole at every change. The file
 /// is read as UTF-8 or, after a byte-order mark, UTF-16 (as Windows editors save it). A value of another
-/// kind (true, 1.5, an object) is not readable here but is written back as it was.
+/// kind (true, 1.5, an object) is not readable here but is written back as it was. A store that does not
+/// persist reads the file and never writes, moves or creates anything: its changes last for the run.
 /// </summary>
 public sealed class Preferences
 {
@@ -19,13 +20,18 @@ public sealed class Preferences
     // Values of kinds this store does not read, kept exactly so that writing the file back loses none of them.
     private readonly Dictionary<string, JsonElement> _kept = new(StringComparer.Ordinal);
     private readonly Logger _log;
+    private readonly bool _persist;
     private bool _writeBlocked;
     private bool _lastWriteFailed;
 
-    public Preferences(string path, Logger log)
+    /// <param name="path">The preferences file.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
+    /// <param name="persist">False: changes are kept in memory only, and the file is left exactly as it is.</param>
+    public Preferences(string path, Logger log, bool persist = true)
     {
         FilePath = Path.GetFullPath(path);
         _log = log;
+        _persist = persist;
         Load();
     }
 
@@ -83,6 +89,12 @@ public sealed class Preferences
     /// <summary>Writes the file now; false (with one error line) if it cannot be written.</summary>
     public bool Save()
     {
+        if (!_persist)
+        {
+            // Nothing to write: the values live in memory for this run, as asked.
+            return true;
+        }
+
         if (_writeBlocked)
         {
             return false;
@@ -219,6 +231,13 @@ public sealed class Preferences
     /// <summary>Moves a bad file out of the way, so that the next write cannot destroy what might be rescued from it.</summary>
     private void SetAside(string problem)
     {
+        if (!_persist)
+        {
+            // The file is not this run's to move: it is left for the next run that keeps settings to set aside.
+            _log.Error("Preferences file " + FilePath + " " + problem + "; using defaults for this run, the file is left as it is");
+            return;
+        }
+
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
         var aside = FilePath + ".corrupt-" + stamp;
         for (var n = 2; File.Exists(aside); n++)

@@ -1,4 +1,5 @@
 using Kestrova.Engine.Audio;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Speech;
@@ -14,7 +15,11 @@ namespace Kestrova.Engine.Speech;
 /// </summary>
 public sealed class SpeechService(SpeechCache cache, Logger log)
 {
-    private readonly Dictionary<string, Task<AudioClip?>> _spoken = new(StringComparer.Ordinal);
+    /// <summary>Clips held in memory at most; one that falls out is read again from the cache folder when asked.</summary>
+    public const int ClipsInMemory = 64;
+
+    // Bounded: a long run visits every instruction in every language, and each clip is some hundreds of kilobytes.
+    private readonly BoundedCache<string, Task<AudioClip?>> _spoken = new(ClipsInMemory, StringComparer.Ordinal);
     private readonly HashSet<string> _said = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private int _renders;
@@ -45,7 +50,7 @@ public sealed class SpeechService(SpeechCache cache, Logger log)
             if (!_spoken.TryGetValue(key, out var task))
             {
                 task = Task.Run(() => Produce(synthesizer, text, languageCode ?? string.Empty));
-                _spoken[key] = task;
+                _spoken.Set(key, task);
             }
 
             return task;

@@ -12,8 +12,13 @@ namespace Kestrova.Engine.Text;
 /// </summary>
 internal sealed class FontCatalog(IFontSource source, Logger log, IReadOnlyList<string> defaultFamilies)
 {
+    /// <summary>Characters whose fallback typeface is remembered.</summary>
+    internal const int FallbackCapacity = 8192;
+
     private readonly Dictionary<(string Family, bool Bold), SKTypeface?> _families = new();
-    private readonly Dictionary<(int Codepoint, bool Bold), SKTypeface?> _fallbacks = new();
+
+    // Every character shown once asks here; a few thousand cover any language's texts, and the rest ask again.
+    private readonly Core.BoundedCache<(int Codepoint, bool Bold), SKTypeface?> _fallbacks = new(FallbackCapacity);
     private readonly HashSet<string> _reported = new(StringComparer.OrdinalIgnoreCase);
     private SKTypeface?[]? _default;
     private SKTypeface[][]? _configured;
@@ -54,7 +59,7 @@ internal sealed class FontCatalog(IFontSource source, Logger log, IReadOnlyList<
         if (!_fallbacks.TryGetValue((codepoint, bold), out var typeface))
         {
             typeface = ConfiguredWith(codepoint, bold) ?? source.MatchCharacter(nearFamily, Style(bold), codepoint);
-            _fallbacks[(codepoint, bold)] = typeface;
+            _fallbacks.Set((codepoint, bold), typeface);
         }
 
         return typeface;

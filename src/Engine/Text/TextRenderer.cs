@@ -29,16 +29,34 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Longest side of a line texture; longer lines are cut off rather than failing.</summary>
     private const int PictureLimit = 8192;
 
-    private readonly Dictionary<FontSpec, FontFace> _faces = new();
-    private readonly Dictionary<(SKTypeface Typeface, FontSpec Font), float> _spacings = new();
-    private readonly Dictionary<(string Text, FontSpec Font), ShapedLine> _lines = new();
+    /// <summary>Fonts (family, size, weight) whose metrics are kept.</summary>
+    internal const int FaceCapacity = 256;
+
+    /// <summary>Shaped lines kept.</summary>
+    internal const int LineCapacity = 4096;
+
+    /// <summary>Wrapped texts kept.</summary>
+    internal const int WrapCapacity = 2048;
+
+    /// <summary>Line textures kept at the most, however recently used.</summary>
+    internal const int TextureCapacity = 1024;
+
     /// <summary>A line texture unused for this many frames is freed (changing texts such as timers would pile up).</summary>
     private const long UnusedFrames = 600;
 
-    private readonly Dictionary<(string Text, FontSpec Font), CachedTexture> _textures = new();
-    private readonly List<(string Text, FontSpec Font)> _stale = [];
+    // Every cache has a bound, since texts change without end (a timer's every second, a percentage every
+    // frame): what falls out is made again on demand. Font sizes change with the window's size only.
+    private readonly BoundedCache<FontSpec, FontFace> _faces = new(FaceCapacity, dropped: face => face.Font?.Dispose());
+    private readonly BoundedCache<(SKTypeface Typeface, FontSpec Font), float> _spacings = new(FaceCapacity);
+    private readonly BoundedCache<(string Text, FontSpec Font), ShapedLine> _lines = new(LineCapacity);
+    private readonly BoundedCache<(string Text, FontSpec Font, float Width, LineBreaking Breaking), string[]> _wraps = new(WrapCapacity);
+
+    // Textures are swept when unused for a while, and bounded besides; one dropped for room while this frame
+    // still draws it is freed once the frame is over.
+    private readonly BoundedCache<(string Text, FontSpec Font), CachedTexture> _textures;
+    private readonly List<CachedTexture> _retired = [];
     private long _nextSweep = UnusedFrames;
-    private readonly Dictionary<(string Text, FontSpec Font, float Width, LineBreaking Breaking), string[]> _wraps = new();
+    private bool _releasingAll;
     private FontCatalog? _catalog;
     private TextShaper? _shaper;
     private IFontSource? _source;
@@ -53,7 +71,11 @@ public sealed class TextRenderer : IDisposable
         _data = data;
         _log = log;
         _time = time;
+        _textures = new(TextureCapacity, dropped: Retire);
     }
+
+    /// <summary>Entries held now in the caches of shaped lines, wrapped texts, line textures and fonts, for tests of their bounds.</summary>
+    internal (int Lines, int Wraps, int Textures, int Faces) CacheCounts => (_lines.Count, _wraps.Count, _textures.Count, _faces.Count);
 
     /// <summary>The family that a <see cref="FontSpec"/> without a family gets, or null when no font is installed.</summary>
     public string? DefaultFamily => Catalog.DefaultFamily;
@@ -126,7 +148,7 @@ public sealed class TextRenderer : IDisposable
         if (!_wraps.TryGetValue(key, out var lines))
         {
             lines = WrapUncached(text, font, maxWidth, breaking);
-            _wraps.Add(key, lines);
+            _wraps.Set(key, lines);
         }
 
         return lines;
@@ -163,7 +185,7 @@ public sealed class TextRenderer : IDisposable
 
         SweepUnused(frame);
         var texture = new Texture(Rasterize(Line(text, font), font));
-        _textures[(text, font)] = new CachedTexture(texture) { LastUsed = frame };
+        _textures.Set((text, font), new CachedTexture(texture) { LastUsed = frame });
         return texture;
     }
 
@@ -204,22 +226,20 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Frees the line textures made so far; they are made again on demand.</summary>
     public void ReleaseTextures()
     {
-        foreach (var cached in _textures.Values)
+        _releasingAll = true;
+        _textures.Clear();
+        _releasingAll = false;
+        foreach (var cached in _retired)
         {
             cached.Texture.Dispose();
         }
 
-        _textures.Clear();
+        _retired.Clear();
     }
 
     public void Dispose()
     {
         ReleaseTextures();
-        foreach (var face in _faces.Values)
-        {
-            face.Font?.Dispose();
-        }
-
         _faces.Clear();
         _spacings.Clear();
         _lines.Clear();
@@ -252,7 +272,7 @@ public sealed class TextRenderer : IDisposable
         if (!_lines.TryGetValue((text, font), out var line))
         {
             line = Shaper.Shape(text, Face(font).Typeface, font.Size, font.Bold);
-            _lines.Add((text, font), line);
+            _lines.Set((text, font), line);
         }
 
         return line;
@@ -267,27 +287,40 @@ public sealed class TextRenderer : IDisposable
 
     private void SweepUnused(long frame)
     {
+        if (_retired.Count > 0)
+        {
+            _retired.RemoveAll(cached =>
+            {
+                var done = cached.LastUsed < frame;
+                if (done)
+                {
+                    cached.Texture.Dispose();
+                }
+
+                return done;
+            });
+        }
+
         if (frame < _nextSweep)
         {
             return;
         }
 
         _nextSweep = frame + UnusedFrames;
-        foreach (var (key, cached) in _textures)
-        {
-            if (frame - cached.LastUsed > UnusedFrames)
-            {
-                _stale.Add(key);
-            }
-        }
+        _textures.RemoveWhere((_, cached) => frame - cached.LastUsed > UnusedFrames);
+    }
 
-        foreach (var key in _stale)
+    /// <summary>Frees a texture the cache let go of, at once unless this frame has drawn it.</summary>
+    private void Retire(CachedTexture cached)
+    {
+        if (_releasingAll || cached.LastUsed < _time.FrameCount)
         {
-            _textures.Remove(key, out var cached);
-            cached?.Texture.Dispose();
+            cached.Texture.Dispose();
         }
-
-        _stale.Clear();
+        else
+        {
+            _retired.Add(cached);
+        }
     }
 
     private static FontSpec Normalize(FontSpec font)
@@ -305,7 +338,7 @@ public sealed class TextRenderer : IDisposable
         if (!_faces.TryGetValue(font, out var face))
         {
             face = FontFace.Create(Catalog.Primary(font.Family, font.Bold), font.Size, font.Bold);
-            _faces.Add(font, face);
+            _faces.Set(font, face);
         }
 
         return face;
@@ -317,7 +350,7 @@ public sealed class TextRenderer : IDisposable
         {
             using var skFont = TextShaper.CreateFont(typeface, font.Size, font.Bold);
             spacing = skFont.Spacing;
-            _spacings.Add((typeface, font), spacing);
+            _spacings.Set((typeface, font), spacing);
         }
 
         return spacing;

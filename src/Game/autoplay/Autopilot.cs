@@ -29,6 +29,11 @@ public sealed class Autopilot : CheckedBehaviour
     private const float RoundMistakeChance = 0.35f;
     private const float MenuMistakeChance = 0.1f;
 
+    // Game seconds on one screen after which the autoplayer is taken to be stuck there: far longer than the
+    // slowest round at that pace (a very hard sudoku), so only a player that cannot get on meets it.
+    private const double StuckSecondsFast = 60;
+    private const double StuckSecondsChild = 300;
+
     private readonly MenusAutoplayer menus = new();
     private readonly Dictionary<Type, Type?> playerTypes = [];
     private AutoplayHand? hand;
@@ -40,6 +45,8 @@ public sealed class Autopilot : CheckedBehaviour
     private int mistakeAtMove = -1;
     private int sceneNumber;
     private int framesToWait;
+    private double sceneSince;
+    private int leftAsStuck = -1;
     private Picture? pointer;
 
     /// <summary>Rounds the autoplayer has started to play in minigames, the one on screen included.</summary>
@@ -70,6 +77,7 @@ public sealed class Autopilot : CheckedBehaviour
 
         // Nothing is on screen before the first GUI pass.
         autoplay.framesToWait = FramesToSettle;
+        autoplay.sceneSince = runtime.Time.Time;
         runtime.Log.Info("Autoplay: on, at " + (pace == AutoplayPace.Child ? "a child's pace" : "full speed"));
         return autoplay;
     }
@@ -137,6 +145,7 @@ public sealed class Autopilot : CheckedBehaviour
     private void OnSceneLoaded(string name)
     {
         sceneNumber++;
+        sceneSince = Runtime.Current.Time.Time;
 
         // The first GUI pass of the new scene has not run yet: its buttons are still the old scene's.
         framesToWait = Math.Max(framesToWait, FramesToSettle);
@@ -145,6 +154,20 @@ public sealed class Autopilot : CheckedBehaviour
     private Gesture? Look(Runtime runtime)
     {
         var screen = AutoplayScreen.Read(runtime, sceneNumber);
+
+        // Every screen is left in the end (a won round loads the next scene): one that holds the hand this long
+        // has a player that cannot get on, and it is left with a warning rather than played on in silence.
+        if (runtime.Time.Time - sceneSince > (pace == AutoplayPace.Fast ? StuckSecondsFast : StuckSecondsChild))
+        {
+            if (leftAsStuck != sceneNumber)
+            {
+                leftAsStuck = sceneNumber;
+                runtime.Log.Warning(FormattableString.Invariant($"Autoplay: no progress in {screen.Scene} for {runtime.Time.Time - sceneSince:0} s; leaving it"));
+            }
+
+            return menus.Leave(screen);
+        }
+
         var game = runtime.World.Behaviours.OfType<Rounds.Game>().FirstOrDefault(g => g.IsActiveAndEnabled && g.SceneObject.Scene == runtime.World.ActiveScene);
         if (game is null)
         {

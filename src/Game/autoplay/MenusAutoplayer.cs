@@ -114,6 +114,19 @@ internal sealed class MenusAutoplayer : IAutoplayer
         return null;
     }
 
+    /// <summary>
+    /// Leaves the screen at once, a minigame through its exit button (and the visit counts as over), any other
+    /// screen with its close button or the back key.
+    /// </summary>
+    public Gesture Leave(AutoplayScreen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        leavingScene = screen.SceneNumber;
+        roundsPlayed = 0;
+        cameFromMinigame = screen.SceneNumber == minigameScene;
+        return Exit(screen);
+    }
+
     private static Gesture Exit(AutoplayScreen screen) =>
         screen.Button(CustomStyle.BTN_CLOSE) is { } close ? Gesture.Tap(close.Rect) : Gesture.Press(Key.Escape);
 

@@ -64,6 +64,32 @@ public sealed class PictureLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_drawn_at_a_new_size_every_frame_keeps_a_few_textures_and_never_frees_one_still_drawn()
+    {
+        using var rt = TestRuntime.Start(dataDirectory: _data.Root);
+        var picture = rt.Pictures.Load("pictures/test/disc.svg");
+        var steady = rt.Pictures.GetTexture(picture, 64, 64);
+        Kestrova.Engine.Rendering.Texture? previous = null;
+
+        // A picture that grows on screen for ever, beside one drawn at one size throughout.
+        for (var frame = 0; frame < 2000; frame++)
+        {
+            var growing = rt.Pictures.GetTexture(picture, 1 + frame, 10);
+            Assert.Same(steady, rt.Pictures.GetTexture(picture, 64, 64));
+            Assert.InRange(picture.Textures.Count, 1, Kestrova.Engine.Pictures.PictureLibrary.SizesPerPicture + 1);
+            Assert.False(previous?.IsDisposed ?? false, "the last frame's texture is freed while it may still be drawn");
+            previous = growing;
+            rt.RunFrame(1f / 60);
+        }
+
+        Assert.False(steady.IsDisposed);
+
+        // Ten sizes drawn in one frame are all kept: a frame's own textures are never freed under it.
+        var inOneFrame = Enumerable.Range(1, 10).Select(k => rt.Pictures.GetTexture(picture, 200 + k, 20)).ToList();
+        Assert.All(inOneFrame, t => Assert.False(t.IsDisposed));
+    }
+
+    [Fact]
     public void PngIsReadAndResampled()
     {
         using var rt = TestRuntime.Start(dataDirectory: _data.Root);

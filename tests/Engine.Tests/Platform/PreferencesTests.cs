@@ -1,3 +1,4 @@
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
 
@@ -251,5 +252,37 @@ public sealed class PreferencesTests : IDisposable
 
         var log = File.ReadAllText(Path.Combine(_user, "kestrova.log"));
         Assert.Contains("ERROR something for the file", log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"language\": \"DE\",\n  \"music\": 0,\n  \"sound\": 0,\n  \"odd\": [1, true]\n}\n")]
+    [InlineData("{ \"music\": 1, ")]
+    [InlineData(null)]
+    public void A_run_that_leaves_player_data_untouched_changes_settings_in_memory_and_writes_nothing(string? content)
+    {
+        Directory.CreateDirectory(_user);
+        if (content is not null)
+        {
+            File.WriteAllText(PreferencesFile, content);
+        }
+
+        using (var rt = Runtime.Start(new Headless.HeadlessBackend(), TestRuns.Options(userDirectory: _user) with { LeavePlayerDataUntouched = true }))
+        {
+            rt.Preferences.SetString("language", "RU");
+            rt.Preferences.SetInt("music", 1);
+            rt.Preferences.DeleteKey("sound");
+            Assert.True(rt.Preferences.Save());
+            Assert.Equal("RU", rt.Preferences.GetString("language"));
+            Assert.Equal(1, rt.Preferences.GetInt("music"));
+            Assert.False(rt.Preferences.HasKey("sound"));
+            rt.Log.Info("a line for no file");
+        }
+
+        // Not a byte written, moved or created: a damaged file too is left for a run that keeps settings.
+        Assert.Equal(content is null ? [] : ["preferences.json"], Directory.GetFiles(_user).Select(Path.GetFileName));
+        if (content is not null)
+        {
+            Assert.Equal(content, File.ReadAllText(PreferencesFile));
+        }
     }
 }

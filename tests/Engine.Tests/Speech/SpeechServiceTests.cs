@@ -51,6 +51,26 @@ public sealed class SpeechServiceTests
     }
 
     [Fact]
+    public void Memory_holds_a_bounded_number_of_clips_and_one_let_go_comes_back_from_the_cache_folder()
+    {
+        var fake = new FakeSynthesizer();
+        using var rt = Start(fake, TestRuns.NewUserFolder());
+        var first = rt.Speech.Speak("Text 0", "EN");
+        Assert.NotNull(Wait(first));
+        for (var i = 1; i <= SpeechService.ClipsInMemory; i++)
+        {
+            Assert.NotNull(Wait(rt.Speech.Speak("Text " + i, "EN")));
+        }
+
+        // The first clip fell out of memory: asked again it is a new task, read from the folder, not rendered.
+        var again = rt.Speech.Speak("Text 0", "EN");
+        Assert.NotSame(first, again);
+        Assert.NotNull(Wait(again));
+        Assert.Equal(SpeechService.ClipsInMemory + 1, fake.Renders);
+        Assert.Same(again, rt.Speech.Speak("Text 0", "EN"));
+    }
+
+    [Fact]
     public void A_damaged_cache_entry_is_rendered_again_and_replaced()
     {
         var user = TestRuns.NewUserFolder();

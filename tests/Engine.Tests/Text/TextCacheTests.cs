@@ -61,4 +61,48 @@ public sealed class TextCacheTests
         Assert.False(again.IsDisposed);
         Assert.NotSame(old, again);
     }
+
+    [Fact]
+    public void A_text_that_changes_every_second_for_hours_leaves_every_cache_within_its_bound()
+    {
+        using var rt = TestRuntime.Start();
+        var bold = Body with { Bold = true };
+
+        // Ten hours of a round timer, one new text a second, measured, wrapped and drawn as a label is.
+        for (var second = 0; second < 36_000; second++)
+        {
+            var text = (second / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + (second % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            rt.Text.Measure(text, Body);
+            rt.Text.Wrap(text + " left", bold, 60);
+            rt.Text.GetTexture(text, Body);
+            rt.Text.LineHeight(Body with { Size = 10 + (second % 400) });
+            rt.RunFrame(1f / 60);
+        }
+
+        var (lines, wraps, textures, faces) = rt.Text.CacheCounts;
+        Assert.InRange(lines, 1, TextRenderer.LineCapacity);
+        Assert.InRange(wraps, 1, TextRenderer.WrapCapacity);
+        Assert.InRange(faces, 1, TextRenderer.FaceCapacity);
+
+        // At one new text a frame, the textures unused for ten seconds are swept.
+        Assert.InRange(textures, 1, 1300);
+    }
+
+    [Fact]
+    public void A_line_texture_pushed_out_in_the_frame_that_draws_it_is_freed_only_after_that_frame()
+    {
+        using var rt = TestRuntime.Start();
+        var first = rt.Text.GetTexture("0", Body);
+        for (var i = 1; i <= TextRenderer.TextureCapacity + 10; i++)
+        {
+            rt.Text.GetTexture(i.ToString(System.Globalization.CultureInfo.InvariantCulture), Body);
+        }
+
+        Assert.Equal(TextRenderer.TextureCapacity, rt.Text.CacheCounts.Textures);
+        Assert.False(first.IsDisposed);
+
+        rt.RunFrame(1f / 60);
+        rt.Text.GetTexture("new in the next frame", Body);
+        Assert.True(first.IsDisposed);
+    }
 }

@@ -4,6 +4,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Headless;
 using Kestrova.Engine.Input;
+using Kestrova.Engine.Physics;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Autoplay;
@@ -89,6 +90,34 @@ public sealed class AutoplayTests
         Assert.True(autoplay.Moves > 0);
         Assert.Equal("ForestGameRythmEasy", rt.Scenes.ActiveSceneName);
         Assert.DoesNotContain(rt.Log.Captured, l => l.Text.StartsWith("Round won", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_player_that_cannot_get_on_leaves_the_minigame_with_one_warning_and_plays_on_elsewhere()
+    {
+        using var rt = TestRuntime.Start(seed: 7);
+        var game = Minigames.FindAddress.FindAddressRounds.Load(rt, "ForestGameFindAddressEasy");
+
+        // No house can be tapped: the player sees nothing to do and would wait for ever.
+        foreach (var (_, house) in game.CurrentMaze!.PlacedHouses)
+        {
+            house.GetComponent<Collider>()!.Enabled = false;
+        }
+
+        var loaded = new List<string>();
+        rt.Scenes.SceneLoaded += loaded.Add;
+        Autopilot.Start(AutoplayPace.Fast, seed: 3);
+        rt.RunFrames(50 * 60);
+        Assert.Empty(loaded);
+        Assert.Empty(rt.Log.Lines(LogLevel.Warning));
+
+        rt.RunFrames(20 * 60);
+
+        var warning = Assert.Single(rt.Log.Lines(LogLevel.Warning));
+        Assert.StartsWith("Autoplay: no progress in ForestGameFindAddressEasy for 6", warning, StringComparison.Ordinal);
+        Assert.NotEmpty(loaded);
+        Assert.Equal("MinigamesSelection", loaded[0]);
+        Assert.Empty(rt.Errors());
     }
 
     /// <summary>The minigame scenes the data composes: every location, minigame part and difficulty of data/scenes/composition.json.</summary>

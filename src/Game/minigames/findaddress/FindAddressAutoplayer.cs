@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Autoplay;
 
 namespace Kestrova.Game.Minigames.FindAddress;
@@ -8,7 +9,8 @@ namespace Kestrova.Game.Minigames.FindAddress;
 /// Plays the find-address maze as a child does: reads the address under the maze, follows the path pieces
 /// on screen (each picture shows the sides it opens to) from the character to every house, reads the
 /// signposts beside each way, and taps the house whose signposts spell the address. A house out of view is
-/// dragged into it first. A mistake is a tap on another house.
+/// dragged into it first; one the field cannot be dragged far enough to show whole (a roof above the top row)
+/// is tapped on the part that shows. A mistake is a tap on another house.
 /// </summary>
 [Autoplays(typeof(GameFindAddress))]
 public sealed class FindAddressAutoplayer : IAutoplayer
@@ -18,8 +20,13 @@ public sealed class FindAddressAutoplayer : IAutoplayer
     private const string SignpostPicture = "pictures/findaddress/signpost_";
     private const string CardPicture = "pictures/findaddress/address_bg.svg";
 
-    private readonly HashSet<Vector2> tried = [];
+    // A drag must move the field by this many pixels to count as having moved it.
+    private const float Moved = 1f;
+
+    // Houses already tapped this round, by picture: a wrong house wobbles, so its place on screen is no name for it.
+    private readonly HashSet<string> tried = new(StringComparer.Ordinal);
     private string? roundSeen;
+    private (string House, Rect Before)? lastDrag;
 
     public Gesture? NextMove(AutoplayScreen screen, bool makeMistake, RandomSource random)
     {
@@ -28,9 +35,12 @@ public sealed class FindAddressAutoplayer : IAutoplayer
         var pictures = screen.Pictures;
         var pieces = pictures.Where(p => p.Picture.Contains(PathPicture, StringComparison.Ordinal) && p.CanTap).ToList();
         var houses = pictures.Where(p => p.Picture.StartsWith(HousePicture, StringComparison.Ordinal) && p.CanTap).ToList();
-        var cards = pictures.Where(p => p.Picture == CardPicture).Select(p => p.Rect).ToList();
+        var cards = pictures.Where(p => p.Picture == CardPicture).ToList();
         var signs = pictures.Where(p => p.Picture.StartsWith(SignpostPicture, StringComparison.Ordinal)).ToList();
-        var address = signs.Where(s => cards.Exists(c => c.Contains(s.Rect.Center))).OrderBy(s => s.Rect.X).Select(s => s.Picture).ToList();
+
+        // The address is the signposts drawn on its cards; a signpost of the field the cards hide lies behind them.
+        bool OnCard(SeenPicture sign) => cards.Exists(c => c.Rect.Contains(sign.Rect.Center) && sign.Order > c.Order);
+        var address = signs.Where(OnCard).OrderBy(s => s.Rect.X).Select(s => s.Picture).ToList();
         if (pieces.Count == 0 || houses.Count == 0 || address.Count == 0)
         {
             return null;
@@ -41,6 +51,7 @@ public sealed class FindAddressAutoplayer : IAutoplayer
         {
             roundSeen = signature;
             tried.Clear();
+            lastDrag = null;
         }
 
         var tile = pieces[0].Rect.Width;
@@ -54,7 +65,7 @@ public sealed class FindAddressAutoplayer : IAutoplayer
 
         var cameFrom = Search(grid, grid.Keys.MinBy(c => (c.X, c.Y)));
         var signOnPath = new Dictionary<(int X, int Y), string>();
-        foreach (var sign in signs.Where(s => !cards.Exists(c => c.Contains(s.Rect.Center))))
+        foreach (var sign in signs.Where(s => !OnCard(s)))
         {
             var (x, y) = Cell(sign.Rect.Center);
             foreach (var anchor in new[] { (x, y + 1), (x - 1, y), (x + 1, y), (x, y - 1) })
@@ -91,27 +102,40 @@ public sealed class FindAddressAutoplayer : IAutoplayer
         var right = houses.Where(h => Reads(h).SequenceEqual(address)).ToList();
         var wrong = houses.Except(right).ToList();
         var choice = makeMistake && wrong.Count > 0 ? wrong[random.Range(0, wrong.Count)]
-            : right.Concat(houses).Select(h => (SeenPicture?)h).FirstOrDefault(h => !tried.Contains(h!.Value.Rect.Center));
+            : right.Concat(houses).Select(h => (SeenPicture?)h).FirstOrDefault(h => !tried.Contains(h!.Value.Picture));
         if (choice is not { } house)
         {
             return null;
         }
 
-        // A house outside the view comes into it by dragging the field towards the middle.
-        var middle = screen.Size / 2;
-        if (!screen.IsWhollyOnScreen(house.Rect))
+        // A house outside the view comes into it by dragging the field towards the middle, unless the last drag
+        // towards it did not move it: the field is at its limit, and the part on screen is all there is to tap.
+        var shown = Visible(house.Rect, screen.Size);
+        var stuck = lastDrag is { } drag && drag.House == house.Picture && Vector2.Distance(drag.Before.Center, house.Rect.Center) < Moved;
+        lastDrag = null;
+        if (!screen.IsWhollyOnScreen(house.Rect) && (!stuck || shown is null))
         {
+            var middle = screen.Size / 2;
             var towards = Vector2.Clamp(house.Rect.Center, new Vector2(tile), screen.Size - new Vector2(tile));
+            lastDrag = (house.Picture, house.Rect);
             return Gesture.Drag(towards, towards + ((middle - towards) * 0.8f));
         }
 
         if (!makeMistake)
         {
-            tried.Add(house.Rect.Center);
+            tried.Add(house.Picture);
         }
 
-        // Low in the picture, on its walls rather than the sky beside its roof.
-        return Gesture.Tap(new Vector2(house.Rect.Center.X, house.Rect.Y + (house.Rect.Height * 0.66f)));
+        // Low in what shows of the picture, on its walls rather than the sky beside its roof.
+        var target = shown ?? house.Rect;
+        return Gesture.Tap(new Vector2(target.Center.X, target.Y + (target.Height * 0.66f)));
+    }
+
+    /// <summary>The part of <paramref name="rect"/> on a screen of that size; null when none of it is.</summary>
+    private static Rect? Visible(Rect rect, Vector2 size)
+    {
+        var part = Rect.FromMinMax(Math.Max(rect.X, 0), Math.Max(rect.Y, 0), Math.Min(rect.XMax, size.X), Math.Min(rect.YMax, size.Y));
+        return part.Width > 0 && part.Height > 0 ? part : null;
     }
 
     private static int Mask(string picture)

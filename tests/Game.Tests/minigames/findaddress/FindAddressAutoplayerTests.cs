@@ -1,4 +1,6 @@
+using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Autoplay;
 using Kestrova.Game.Minigames.FindAddress;
 
@@ -36,6 +38,77 @@ public sealed class FindAddressAutoplayerTests
         Assert.Same(maze, game.CurrentMaze);
         Assert.Empty(rt.Errors());
     }
+
+    [Fact]
+    public void A_signpost_of_the_field_hidden_behind_the_address_cards_is_not_read_as_part_of_the_address()
+    {
+        // The address is cone, flower; the field's third signpost lies behind the cards, drawn before them.
+        var screen = Field(rowY: 200, hiddenSignBehindCards: true);
+
+        var move = new FindAddressAutoplayer().NextMove(screen, makeMistake: false, new RandomSource(1))!;
+
+        Assert.Equal(GestureKind.Tap, move.Kind);
+        Assert.True(House(screen, "right").Rect.Contains(move.Path[0]), move.ToString());
+    }
+
+    [Fact]
+    public void A_house_the_field_cannot_bring_wholly_into_view_is_tapped_on_the_part_that_shows()
+    {
+        // The right house's roof is above the top of the screen, and the field stays where it is when dragged.
+        var screen = Field(rowY: 40, hiddenSignBehindCards: false);
+        var house = House(screen, "right").Rect;
+        Assert.True(house.Y < 0);
+        var player = new FindAddressAutoplayer();
+        var random = new RandomSource(1);
+
+        var first = player.NextMove(screen, makeMistake: false, random)!;
+        var second = player.NextMove(screen, makeMistake: false, random)!;
+
+        Assert.Equal(GestureKind.Drag, first.Kind);
+        Assert.Equal(GestureKind.Tap, second.Kind);
+        Assert.True(house.Contains(second.Path[0]) && second.Path[0].Y >= 0, second.ToString());
+    }
+
+    /// <summary>
+    /// A small field as the screen shows it: a row of five path tiles from the character's tile on the left to
+    /// the right house at its end, a side way up from the middle tile to the wrong house, a cone signpost by the
+    /// second tile and a flower signpost by the fourth, and the address cone, flower on two cards.
+    /// </summary>
+    private static AutoplayScreen Field(float rowY, bool hiddenSignBehindCards)
+    {
+        const float tile = 40;
+        var pictures = new List<(Rect Rect, string Picture, bool CanTap)>();
+        Rect At(int x, int y, float width = tile, float height = tile) =>
+            new(60 + (x * tile) + ((tile - width) / 2), rowY + (y * tile) + (tile / 2) - height, width, height);
+        void Add(Rect rect, string picture, bool canTap = false) => pictures.Add((rect, picture, canTap));
+        int[] row = [2, 10, 11, 10, 8];
+        for (var x = 0; x < row.Length; x++)
+        {
+            Add(At(x, 0), FormattableString.Invariant($"pictures/findaddress/path_{row[x]:00}.svg"), canTap: true);
+        }
+
+        Add(At(2, -1), "pictures/findaddress/path_04.svg", canTap: true);
+
+        // The wrong house first, so that a player that cannot tell them apart taps it first.
+        Add(At(2, -1, tile, 2 * tile), "pictures/findaddress/house_wrong.svg", canTap: true);
+        Add(At(4, 0, tile, 2 * tile), "pictures/findaddress/house_right.svg", canTap: true);
+        Add(At(1, 1, 20, 20), "pictures/findaddress/signpost_cone.svg");
+        Add(At(3, 1, 20, 20), "pictures/findaddress/signpost_flower.svg");
+        var cards = new Rect(150, 400, 120, 60);
+        if (hiddenSignBehindCards)
+        {
+            Add(new Rect(cards.X + 10, cards.Y + 20, 20, 20), "pictures/findaddress/signpost_cone.svg");
+        }
+
+        Add(cards, "pictures/findaddress/address_bg.svg");
+        Add(new Rect(cards.X + 40, cards.Y + 20, 20, 20), "pictures/findaddress/signpost_cone.svg");
+        Add(new Rect(cards.X + 80, cards.Y + 20, 20, 20), "pictures/findaddress/signpost_flower.svg");
+        var seen = pictures.Select((p, i) => new SeenPicture(p.Rect, p.Picture, Color.White, p.CanTap, i)).ToList();
+        return new AutoplayScreen("ForestGameFindAddressEasy", 1, new Vector2(480, 480), [], () => seen);
+    }
+
+    private static SeenPicture House(AutoplayScreen screen, string name) =>
+        screen.Pictures.Single(p => p.Picture == "pictures/findaddress/house_" + name + ".svg");
 
     private static void Perform(Runtime rt, Gesture gesture)
     {
