@@ -29,6 +29,9 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Texture2D _white;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
     private RenderTarget2D? _picture;
+    private RedrawMode _mode;
+    private bool _checkPending;
+    private (int Width, int Height) _drawnSize;
 
     public FrameRenderer(GraphicsDevice device)
     {
@@ -54,21 +57,32 @@ internal sealed class FrameRenderer : IDisposable
 
     public GraphicsDevice Device => _device;
 
-    /// <summary>Draws everything again when set (to compare, or to measure what partial drawing saves).</summary>
-    public bool AlwaysWhole { get; init; }
+    /// <summary>How frames are drawn; <see cref="RedrawMode.Unknown"/> finds out on the first frames.</summary>
+    public RedrawMode Mode
+    {
+        get => _mode;
+        init => _mode = value;
+    }
 
     /// <summary>Makes the next frame draw whole.</summary>
     public void Invalidate() => _damage.Invalidate();
 
     /// <summary>
-    /// Brings the kept picture up to <paramref name="frame"/> where it differs from the last frame and shows it
+    /// Brings the picture up to <paramref name="frame"/> where it differs from the last frame drawn and leaves it
     /// in the back buffer; false, with nothing drawn, when the frame changes nothing.
     /// </summary>
     public bool Draw(RenderFrame frame)
     {
         var width = _device.PresentationParameters.BackBufferWidth;
         var height = _device.PresentationParameters.BackBufferHeight;
-        if (_picture is null || _picture.Width != width || _picture.Height != height || AlwaysWhole)
+        if (_checkPending)
+        {
+            _checkPending = false;
+            CheckBackBuffer(width, height);
+        }
+
+        var newPicture = _mode is RedrawMode.Unknown or RedrawMode.KeptPicture && (_picture is null || _picture.Width != width || _picture.Height != height);
+        if (_mode == RedrawMode.Whole || _drawnSize != (width, height) || newPicture)
         {
             _damage.Invalidate();
         }
@@ -79,14 +93,15 @@ internal sealed class FrameRenderer : IDisposable
             return false;
         }
 
-        EnsurePicture(width, height);
+        _drawnSize = (width, height);
+        var target = _mode is RedrawMode.BackBuffer or RedrawMode.Whole ? null : Picture(width, height);
         if (_damage.IsFull)
         {
-            DrawWhole(frame, _picture!);
+            DrawWhole(frame, target);
         }
         else
         {
-            _device.SetRenderTarget(_picture);
+            _device.SetRenderTarget(target);
             Begin(width, height);
             _device.RasterizerState = Scissored;
             foreach (var rect in _damage.Rectangles)
@@ -99,41 +114,49 @@ internal sealed class FrameRenderer : IDisposable
             _device.RasterizerState = RasterizerState.CullNone;
         }
 
-        Show();
+        if (target is not null)
+        {
+            CopyToBackBuffer(target);
+        }
+
+        // Once this frame has been shown, the next one can tell whether the back buffer still holds it.
+        _checkPending = _mode == RedrawMode.Unknown;
         Textures.EndFrame();
         return true;
     }
 
-    /// <summary>Copies the kept picture to the back buffer, as it is (nothing is drawn before the first frame).</summary>
-    public void Show()
+    /// <summary>Puts the last frame drawn, <paramref name="last"/>, in the back buffer again (to show it once more).</summary>
+    public void Show(RenderFrame last)
     {
-        _device.SetRenderTarget(null);
+        switch (_mode)
+        {
+            case RedrawMode.BackBuffer:
+                break;
+            case RedrawMode.Whole:
+                DrawWhole(last, null);
+                break;
+            default:
+                if (_picture is not null)
+                {
+                    CopyToBackBuffer(_picture);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Draws the whole of <paramref name="frame"/> and leaves it in the back buffer, the kept picture untouched.</summary>
+    public void ShowWhole(RenderFrame frame)
+    {
         if (_picture is null)
         {
+            DrawWhole(frame, null);
             return;
         }
 
-        var width = _device.PresentationParameters.BackBufferWidth;
-        var height = _device.PresentationParameters.BackBufferHeight;
-        Begin(width, height);
-        _device.BlendState = BlendState.Opaque;
-        _device.SamplerStates[0] = SamplerState.PointClamp;
-        var white = XnaColor.White;
-        SetQuad(0, Matrix3x2.CreateScale(_picture.Width, _picture.Height), white, 0, 0, 1, 1);
-        Flush(_picture, 1);
-    }
-
-    /// <summary>Draws the whole of <paramref name="frame"/> into a picture of its own and shows that, the kept picture untouched.</summary>
-    public void ShowWhole(RenderFrame frame)
-    {
-        var width = _device.PresentationParameters.BackBufferWidth;
-        var height = _device.PresentationParameters.BackBufferHeight;
-        var kept = _picture;
-        using var whole = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        using var whole = new RenderTarget2D(_device, _picture.Width, _picture.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         DrawWhole(frame, whole);
-        _picture = whole;
-        Show();
-        _picture = kept;
+        CopyToBackBuffer(whole);
     }
 
     /// <summary>
@@ -157,29 +180,74 @@ internal sealed class FrameRenderer : IDisposable
         _picture?.Dispose();
     }
 
-    private void EnsurePicture(int width, int height)
+    private RenderTarget2D Picture(int width, int height)
     {
-        if (_picture is not null && _picture.Width == width && _picture.Height == height)
+        if (_picture is null || _picture.Width != width || _picture.Height != height)
+        {
+            _picture?.Dispose();
+            // Kept between frames: a picture whose contents may be discarded would be cleared each time it is bound.
+            _picture = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+
+        return _picture;
+    }
+
+    /// <summary>
+    /// Whether the back buffer, shown since, still holds the frame just drawn from the kept picture: then it keeps
+    /// its pixels between frames (as software GL does) and the picture is not needed; else it stays.
+    /// </summary>
+    private void CheckBackBuffer(int width, int height)
+    {
+        _device.SetRenderTarget(null);
+        if (_picture is null || _picture.Width != width || _picture.Height != height)
         {
             return;
         }
 
-        _picture?.Dispose();
-        // Kept between frames: a picture whose contents may be discarded would be cleared each time it is bound.
-        _picture = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        var shown = new XnaColor[width * height];
+        var kept = new XnaColor[width * height];
+        _device.GetBackBufferData(shown);
+        _picture.GetData(kept);
+        for (var i = 0; i < shown.Length; i++)
+        {
+            if (shown[i].R != kept[i].R || shown[i].G != kept[i].G || shown[i].B != kept[i].B)
+            {
+                _mode = RedrawMode.KeptPicture;
+                return;
+            }
+        }
+
+        _mode = RedrawMode.BackBuffer;
+        _picture.Dispose();
+        _picture = null;
     }
 
-    private void DrawWhole(RenderFrame frame, RenderTarget2D target)
+    /// <summary>Clears <paramref name="target"/> (null: the back buffer) and draws every item.</summary>
+    private void DrawWhole(RenderFrame frame, RenderTarget2D? target)
     {
         _device.SetRenderTarget(target);
-        Begin(target.Width, target.Height);
+        var width = target?.Width ?? _device.PresentationParameters.BackBufferWidth;
+        var height = target?.Height ?? _device.PresentationParameters.BackBufferHeight;
+        Begin(width, height);
         _device.Clear(ToXna(frame.ClearColor));
-        DrawItems(frame.Items, new PixelRect(0, 0, target.Width, target.Height));
+        DrawItems(frame.Items, new PixelRect(0, 0, width, height));
+    }
+
+    private void CopyToBackBuffer(RenderTarget2D picture)
+    {
+        _device.SetRenderTarget(null);
+        Begin(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        _device.BlendState = BlendState.Opaque;
+        _device.SamplerStates[0] = SamplerState.PointClamp;
+        SetQuad(0, Matrix3x2.CreateScale(picture.Width, picture.Height), XnaColor.White, 0, 0, 1, 1);
+        Flush(picture, 1);
     }
 
     private void Begin(int width, int height)
     {
         _device.Viewport = new Viewport(0, 0, width, height);
+        // The scissor rectangle outlives the state that turns it on: reset, it cannot clip a whole frame.
+        _device.ScissorRectangle = new XnaRectangle(0, 0, width, height);
         _device.BlendState = BlendState.AlphaBlend;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.DepthStencilState = DepthStencilState.None;

@@ -20,8 +20,9 @@ public sealed class MonoGameBackend : IBackend
     // Even a still picture is shown again now and then, in case the window system lost it.
     private const int MaxFramesWithoutDrawing = 30;
 
-    // Set to anything, draws every frame whole: to compare with drawing only what changed, and to measure it.
-    private const string WholeFramesVariable = "KESTROVA_WHOLE_FRAMES";
+    // "whole" draws every frame whole, "picture" keeps a picture of its own even where the back buffer lasts:
+    // to compare with drawing only what changed, and to measure it.
+    private const string RedrawVariable = "KESTROVA_REDRAW";
 
     // Set to anything, every screenshot also saves, as NAME.whole.png, the same frame drawn whole.
     private const string WholeCheckVariable = "KESTROVA_SCREENSHOT_WHOLE";
@@ -93,7 +94,12 @@ public sealed class MonoGameBackend : IBackend
         _display.Attach(graphics);
         _renderer = new FrameRenderer(graphics.GraphicsDevice)
         {
-            AlwaysWhole = Environment.GetEnvironmentVariable(WholeFramesVariable) is { Length: > 0 },
+            Mode = Environment.GetEnvironmentVariable(RedrawVariable) switch
+            {
+                "whole" => RedrawMode.Whole,
+                "picture" => RedrawMode.KeptPicture,
+                _ => RedrawMode.Unknown,
+            },
         };
         _renderer.Prepare();
         _input = SdlInput.Start(Events, _display.Width, _display.Height);
@@ -118,7 +124,7 @@ public sealed class MonoGameBackend : IBackend
         DrewLastFrame = Renderer.Draw(frame);
         if (!DrewLastFrame && (FramesPresented == 0 || _framesWithoutDrawing >= MaxFramesWithoutDrawing))
         {
-            Renderer.Show();
+            Renderer.Show(frame);
             DrewLastFrame = true;
         }
 
@@ -134,10 +140,10 @@ public sealed class MonoGameBackend : IBackend
     /// <summary>Saves what the window shows now (the drawn back buffer) as PNG.</summary>
     public void SaveScreenshot(string path)
     {
-        if (!DrewLastFrame)
+        if (!DrewLastFrame && _lastFrame is not null)
         {
-            // The back buffer holds nothing useful after a skipped frame: the kept picture is shown again.
-            Renderer.Show();
+            // The back buffer may hold nothing useful after a skipped frame: the last frame is put there again.
+            Renderer.Show(_lastFrame);
             DrewLastFrame = true;
             _framesWithoutDrawing = 0;
         }
@@ -147,7 +153,7 @@ public sealed class MonoGameBackend : IBackend
         {
             Renderer.ShowWhole(_lastFrame);
             SaveBackBuffer(Path.ChangeExtension(path, ".whole.png"));
-            Renderer.Show();
+            Renderer.Show(_lastFrame);
         }
     }
 
