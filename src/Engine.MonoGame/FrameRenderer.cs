@@ -30,7 +30,7 @@ internal sealed class FrameRenderer : IDisposable
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
     private RenderTarget2D? _picture;
     private RedrawMode _mode;
-    private bool _checkPending;
+    private XnaColor[]? _shown;
     private (int Width, int Height) _drawnSize;
 
     public FrameRenderer(GraphicsDevice device)
@@ -75,14 +75,14 @@ internal sealed class FrameRenderer : IDisposable
     {
         var width = _device.PresentationParameters.BackBufferWidth;
         var height = _device.PresentationParameters.BackBufferHeight;
-        if (_checkPending)
+        if (_shown is not null)
         {
-            _checkPending = false;
-            CheckBackBuffer(width, height);
+            // The first frame has been shown since it was drawn: does the back buffer still hold it?
+            JudgeBackBuffer(width, height);
         }
 
-        var newPicture = _mode is RedrawMode.Unknown or RedrawMode.KeptPicture && (_picture is null || _picture.Width != width || _picture.Height != height);
-        if (_mode == RedrawMode.Whole || _drawnSize != (width, height) || newPicture)
+        var pictureLost = _mode == RedrawMode.KeptPicture && (_picture is null || _picture.Width != width || _picture.Height != height);
+        if (_mode is RedrawMode.Whole or RedrawMode.Unknown || _drawnSize != (width, height) || pictureLost)
         {
             _damage.Invalidate();
         }
@@ -94,7 +94,7 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         _drawnSize = (width, height);
-        var target = _mode is RedrawMode.BackBuffer or RedrawMode.Whole ? null : Picture(width, height);
+        var target = _mode == RedrawMode.KeptPicture ? Picture(width, height) : null;
         if (_damage.IsFull)
         {
             DrawWhole(frame, target);
@@ -119,8 +119,14 @@ internal sealed class FrameRenderer : IDisposable
             CopyToBackBuffer(target);
         }
 
-        // Once this frame has been shown, the next one can tell whether the back buffer still holds it.
-        _checkPending = _mode == RedrawMode.Unknown;
+        if (_mode == RedrawMode.Unknown)
+        {
+            // Nothing else has been drawn yet: a back buffer that is swapped out rather than kept cannot hold
+            // this frame's pixels after it is shown.
+            _shown = new XnaColor[width * height];
+            _device.GetBackBufferData(_shown);
+        }
+
         Textures.EndFrame();
         return true;
     }
@@ -193,24 +199,26 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Whether the back buffer, shown since, still holds the frame just drawn from the kept picture: then it keeps
-    /// its pixels between frames (as software GL does) and the picture is not needed; else it stays.
+    /// Whether the back buffer, shown since, still holds the first frame: then it keeps its pixels between
+    /// frames (as software GL does) and changed parts are drawn straight into it; else into a kept picture.
     /// </summary>
-    private void CheckBackBuffer(int width, int height)
+    private void JudgeBackBuffer(int width, int height)
     {
-        _device.SetRenderTarget(null);
-        if (_picture is null || _picture.Width != width || _picture.Height != height)
+        var shown = _shown!;
+        _shown = null;
+        if (shown.Length != width * height)
         {
+            // Resized in between: what the back buffer holds tells nothing; the kept picture is always right.
+            _mode = RedrawMode.KeptPicture;
             return;
         }
 
-        var shown = new XnaColor[width * height];
-        var kept = new XnaColor[width * height];
-        _device.GetBackBufferData(shown);
-        _picture.GetData(kept);
-        for (var i = 0; i < shown.Length; i++)
+        var now = new XnaColor[width * height];
+        _device.SetRenderTarget(null);
+        _device.GetBackBufferData(now);
+        for (var i = 0; i < now.Length; i++)
         {
-            if (shown[i].R != kept[i].R || shown[i].G != kept[i].G || shown[i].B != kept[i].B)
+            if (now[i].R != shown[i].R || now[i].G != shown[i].G || now[i].B != shown[i].B)
             {
                 _mode = RedrawMode.KeptPicture;
                 return;
@@ -218,8 +226,6 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         _mode = RedrawMode.BackBuffer;
-        _picture.Dispose();
-        _picture = null;
     }
 
     /// <summary>Clears <paramref name="target"/> (null: the back buffer) and draws every item.</summary>
