@@ -153,6 +153,13 @@ public sealed class MonoGameHost : Game
         }
 
         var texture = runtime.Pictures.GetTexture(picture, SdlWindowIcon.Side, SdlWindowIcon.Side);
+        if (!texture.HasPixels)
+        {
+            // Drawn at that size already: its pixels are on the GPU only. Made again.
+            texture.Dispose();
+            texture = runtime.Pictures.GetTexture(picture, SdlWindowIcon.Side, SdlWindowIcon.Side);
+        }
+
         if (SdlWindowIcon.Set(Window.Handle, texture.Image) is { } problem)
         {
             runtime.Log.Warning("The window has no icon: " + problem);
