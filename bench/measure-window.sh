@@ -9,6 +9,7 @@
 # with the ratio to the empty window's median. The programs take turns run by run, so a busy moment on a
 # shared machine hurts all of them alike; on a loaded machine read the ratios, not the seconds.
 # KESTROVA_ENV adds environment settings to the game's runs only (such as "DOTNET_GCgen0size=0x400000").
+# KESTROVA_BEFORE names a second build of the game (an older one) measured in turn with the first, on the same cases.
 set -euo pipefail
 
 runs=${1:-3}
@@ -77,12 +78,15 @@ game_args() {
 }
 
 : >"$work/empty"
-for c in "${cases[@]}"; do : >"$work/case-$c"; done
+before=${KESTROVA_BEFORE:-}
+for c in "${cases[@]}"; do : >"$work/case-$c"; : >"$work/case-$c-before"; done
 for _ in $(seq "$runs"); do
     measure "$work/empty" "$empty" --frames "$frames"
     for c in "${cases[@]}"; do
         # shellcheck disable=SC2046
         measure "$work/case-$c" env "${game_env[@]}" "$game" $(game_args "$c")
+        # shellcheck disable=SC2046
+        [[ -z "$before" ]] || measure "$work/case-$c-before" env "${game_env[@]}" "$before" $(game_args "$c")
     done
 done
 
@@ -100,9 +104,9 @@ read -r ef ec er <<<"$(median_of "$work/empty")"
 printf '%d frames, median of %d interleaved runs; ratios to the empty window\n' "$frames" "$runs"
 printf '%-30s %9s %7s %8s %7s %8s %7s\n' "" "first ms" "ratio" "CPU s" "ratio" "RSS MB" "ratio"
 printf '%-30s %9s %7s %8s %7s %8s %7s\n' "empty window" "$ef" "1.00" "$ec" "1.00" "$er" "1.00"
-for c in "${cases[@]}"; do
-    read -r f cpu r <<<"$(median_of "$work/case-$c")"
-    awk -v name="$c" -v f="$f" -v c="$cpu" -v r="$r" -v ef="$ef" -v ec="$ec" -v er="$er" 'BEGIN {
+for row in "${cases[@]}" ${before:+$(printf '%s-before ' "${cases[@]}")}; do
+    read -r f cpu r <<<"$(median_of "$work/case-$row")"
+    awk -v name="$row" -v f="$f" -v c="$cpu" -v r="$r" -v ef="$ef" -v ec="$ec" -v er="$er" 'BEGIN {
         fr = (f == "NA" || ef == "NA") ? "NA" : sprintf("%.2f", f / ef)
         printf "%-30s %9s %7s %8.2f %7.2f %8d %7.2f\n", name, f, fr, c, c / ec, r, r / er }'
 done
