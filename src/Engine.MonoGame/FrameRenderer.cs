@@ -3,32 +3,43 @@ using Kestrova.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Kestrova.Engine.MonoGame;
 
 /// <summary>
-/// Draws a prepared frame on the GPU: clear, then every item as a textured quad in order, with
-/// premultiplied alpha. Consecutive items on one texture go in one draw call.
+/// Draws prepared frames on the GPU into a picture of its own that lasts from frame to frame, then shows it:
+/// only the parts a frame changes are drawn again (cleared and redrawn under a scissor), so a small animation
+/// costs the software rasterizer a small area and not the whole window. Items are textured quads in order,
+/// premultiplied alpha; consecutive items on one texture go in one draw call.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
     // 16-bit indices: at most 65536 vertices in one call.
     private const int MaxQuadsPerCall = 16384;
 
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly short[] _indices = new short[MaxQuadsPerCall * 6];
-    private readonly List<(DrawItem Item, int Version)> _last = new(256);
+    private readonly FrameDamage _damage = new();
+    private readonly Texture2D _white;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
-    private (int Width, int Height, Mathematics.Color Clear) _lastFrame;
+    private RenderTarget2D? _picture;
+    private RedrawMode _mode;
+    private XnaColor[]? _shown;
+    private (int Width, int Height) _drawnSize;
 
     public FrameRenderer(GraphicsDevice device)
     {
         _device = device;
         Textures = new TextureCache(device);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData(new[] { XnaColor.White });
         for (var q = 0; q < MaxQuadsPerCall; q++)
         {
             var v = (short)(q * 4);
@@ -46,64 +57,112 @@ internal sealed class FrameRenderer : IDisposable
 
     public GraphicsDevice Device => _device;
 
-    /// <summary>Whether <paramref name="frame"/> would draw exactly what the last drawn frame did.</summary>
-    public bool IsSameAsLast(RenderFrame frame)
+    /// <summary>How frames are drawn; <see cref="RedrawMode.Unknown"/> finds out on the first frames.</summary>
+    public RedrawMode Mode
     {
-        if (_lastFrame != (frame.Width, frame.Height, frame.ClearColor) || frame.Items.Count != _last.Count)
+        get => _mode;
+        init => _mode = value;
+    }
+
+    /// <summary>Makes the next frame draw whole.</summary>
+    public void Invalidate() => _damage.Invalidate();
+
+    /// <summary>
+    /// Brings the picture up to <paramref name="frame"/> where it differs from the last frame drawn and leaves it
+    /// in the back buffer; false, with nothing drawn, when the frame changes nothing.
+    /// </summary>
+    public bool Draw(RenderFrame frame)
+    {
+        var width = _device.PresentationParameters.BackBufferWidth;
+        var height = _device.PresentationParameters.BackBufferHeight;
+        if (_shown is not null)
+        {
+            // The first frame has been shown since it was drawn: does the back buffer still hold it?
+            JudgeBackBuffer(width, height);
+        }
+
+        var pictureLost = _mode == RedrawMode.KeptPicture && (_picture is null || _picture.Width != width || _picture.Height != height);
+        if (_mode is RedrawMode.Whole or RedrawMode.Unknown || _drawnSize != (width, height) || pictureLost)
+        {
+            _damage.Invalidate();
+        }
+
+        _damage.Update(frame);
+        if (_damage.IsNone)
         {
             return false;
         }
 
-        var items = frame.Items;
-        for (var i = 0; i < items.Count; i++)
+        _drawnSize = (width, height);
+        var target = _mode == RedrawMode.KeptPicture ? Picture(width, height) : null;
+        if (_damage.IsFull)
         {
-            var (item, version) = _last[i];
-            if (items[i] != item || items[i].Texture.Version != version)
-            {
-                return false;
-            }
+            DrawWhole(frame, target);
         }
-
-        return true;
-    }
-
-    public void Draw(RenderFrame frame)
-    {
-        _lastFrame = (frame.Width, frame.Height, frame.ClearColor);
-        _last.Clear();
-        foreach (var item in frame.Items)
+        else
         {
-            _last.Add((item, item.Texture.Version));
-        }
-
-        var width = _device.PresentationParameters.BackBufferWidth;
-        var height = _device.PresentationParameters.BackBufferHeight;
-        _device.Viewport = new Viewport(0, 0, width, height);
-        _device.Clear(ToXna(frame.ClearColor));
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
-        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
-        _effect.View = XnaMatrix.Identity;
-        _effect.World = XnaMatrix.Identity;
-
-        var items = frame.Items;
-        var start = 0;
-        while (start < items.Count)
-        {
-            var texture = items[start].Texture;
-            var end = start + 1;
-            while (end < items.Count && ReferenceEquals(items[end].Texture, texture) && end - start < MaxQuadsPerCall)
+            _device.SetRenderTarget(target);
+            Begin(width, height);
+            _device.RasterizerState = Scissored;
+            foreach (var rect in _damage.Rectangles)
             {
-                end++;
+                _device.ScissorRectangle = new XnaRectangle(rect.X, rect.Y, rect.Width, rect.Height);
+                ClearArea(rect, frame.ClearColor);
+                DrawItems(frame.Items, rect);
             }
 
-            DrawRun(items, start, end);
-            start = end;
+            _device.RasterizerState = RasterizerState.CullNone;
+        }
+
+        if (target is not null)
+        {
+            CopyToBackBuffer(target);
+        }
+
+        if (_mode == RedrawMode.Unknown)
+        {
+            // Nothing else has been drawn yet: a back buffer that is swapped out rather than kept cannot hold
+            // this frame's pixels after it is shown.
+            _shown = new XnaColor[width * height];
+            _device.GetBackBufferData(_shown);
         }
 
         Textures.EndFrame();
+        return true;
+    }
+
+    /// <summary>Puts the last frame drawn, <paramref name="last"/>, in the back buffer again (to show it once more).</summary>
+    public void Show(RenderFrame last)
+    {
+        switch (_mode)
+        {
+            case RedrawMode.BackBuffer:
+                break;
+            case RedrawMode.Whole:
+                DrawWhole(last, null);
+                break;
+            default:
+                if (_picture is not null)
+                {
+                    CopyToBackBuffer(_picture);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Draws the whole of <paramref name="frame"/> and leaves it in the back buffer, the kept picture untouched.</summary>
+    public void ShowWhole(RenderFrame frame)
+    {
+        if (_picture is null)
+        {
+            DrawWhole(frame, null);
+            return;
+        }
+
+        using var whole = new RenderTarget2D(_device, _picture.Width, _picture.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        DrawWhole(frame, whole);
+        CopyToBackBuffer(whole);
     }
 
     /// <summary>
@@ -113,27 +172,9 @@ internal sealed class FrameRenderer : IDisposable
     /// </summary>
     public void Prepare()
     {
-        using var blank = new Texture2D(_device, 1, 1, false, SurfaceFormat.Color);
-        blank.SetData(new byte[4]);
-        var width = _device.PresentationParameters.BackBufferWidth;
-        var height = _device.PresentationParameters.BackBufferHeight;
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
-        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
-        _effect.Texture = blank;
-        var clear = new XnaColor(0, 0, 0, 0);
-        _vertices[0] = new VertexPositionColorTexture(new XnaVector3(0, 0, 0), clear, new XnaVector2(0, 0));
-        _vertices[1] = new VertexPositionColorTexture(new XnaVector3(1, 0, 0), clear, new XnaVector2(1, 0));
-        _vertices[2] = new VertexPositionColorTexture(new XnaVector3(0, 1, 0), clear, new XnaVector2(0, 1));
-        _vertices[3] = new VertexPositionColorTexture(new XnaVector3(1, 1, 0), clear, new XnaVector2(1, 1));
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, 4, _indices, 0, 2);
-        }
-
+        Begin(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        SetQuad(0, Matrix3x2.Identity, XnaColor.Transparent, 0, 0, 1, 1);
+        Flush(_white, 1);
         _effect.Texture = null;
     }
 
@@ -141,41 +182,164 @@ internal sealed class FrameRenderer : IDisposable
     {
         Textures.Dispose();
         _effect.Dispose();
+        _white.Dispose();
+        _picture?.Dispose();
     }
 
-    private void DrawRun(List<DrawItem> items, int start, int end)
+    private RenderTarget2D Picture(int width, int height)
     {
-        var texture = items[start].Texture;
-        if (texture.IsDisposed || texture.Width == 0 || texture.Height == 0)
+        if (_picture is null || _picture.Width != width || _picture.Height != height)
         {
+            _picture?.Dispose();
+            // Kept between frames: a picture whose contents may be discarded would be cleared each time it is bound.
+            _picture = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+
+        return _picture;
+    }
+
+    /// <summary>
+    /// Whether the back buffer, shown since, still holds the first frame: then it keeps its pixels between
+    /// frames (as software GL does) and changed parts are drawn straight into it; else into a kept picture.
+    /// </summary>
+    private void JudgeBackBuffer(int width, int height)
+    {
+        var shown = _shown!;
+        _shown = null;
+        if (shown.Length != width * height)
+        {
+            // Resized in between: what the back buffer holds tells nothing; the kept picture is always right.
+            _mode = RedrawMode.KeptPicture;
             return;
         }
 
-        var quads = end - start;
-        if (_vertices.Length < quads * 4)
+        var now = new XnaColor[width * height];
+        _device.SetRenderTarget(null);
+        _device.GetBackBufferData(now);
+        for (var i = 0; i < now.Length; i++)
         {
-            _vertices = new VertexPositionColorTexture[quads * 4];
+            if (now[i].R != shown[i].R || now[i].G != shown[i].G || now[i].B != shown[i].B)
+            {
+                _mode = RedrawMode.KeptPicture;
+                return;
+            }
         }
 
-        float tw = texture.Width, th = texture.Height;
-        for (var k = 0; k < quads; k++)
+        _mode = RedrawMode.BackBuffer;
+    }
+
+    /// <summary>Clears <paramref name="target"/> (null: the back buffer) and draws every item.</summary>
+    private void DrawWhole(RenderFrame frame, RenderTarget2D? target)
+    {
+        _device.SetRenderTarget(target);
+        var width = target?.Width ?? _device.PresentationParameters.BackBufferWidth;
+        var height = target?.Height ?? _device.PresentationParameters.BackBufferHeight;
+        Begin(width, height);
+        _device.Clear(ToXna(frame.ClearColor));
+        DrawItems(frame.Items, new PixelRect(0, 0, width, height));
+    }
+
+    private void CopyToBackBuffer(RenderTarget2D picture)
+    {
+        _device.SetRenderTarget(null);
+        Begin(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        _device.BlendState = BlendState.Opaque;
+        _device.SamplerStates[0] = SamplerState.PointClamp;
+        SetQuad(0, Matrix3x2.CreateScale(picture.Width, picture.Height), XnaColor.White, 0, 0, 1, 1);
+        Flush(picture, 1);
+    }
+
+    private void Begin(int width, int height)
+    {
+        _device.Viewport = new Viewport(0, 0, width, height);
+        // The scissor rectangle outlives the state that turns it on: reset, it cannot clip a whole frame.
+        _device.ScissorRectangle = new XnaRectangle(0, 0, width, height);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        _effect.View = XnaMatrix.Identity;
+        _effect.World = XnaMatrix.Identity;
+    }
+
+    /// <summary>Paints <paramref name="rect"/> in the clear colour exactly, as a clear of the whole target would.</summary>
+    private void ClearArea(PixelRect rect, Mathematics.Color clear)
+    {
+        _device.BlendState = BlendState.Opaque;
+        SetQuad(0, new Matrix3x2(rect.Width, 0, 0, rect.Height, rect.X, rect.Y), ToXna(clear), 0, 0, 1, 1);
+        Flush(_white, 1);
+        _device.BlendState = BlendState.AlphaBlend;
+    }
+
+    /// <summary>The items that can touch <paramref name="area"/>, in order, batched by texture.</summary>
+    private void DrawItems(List<DrawItem> items, PixelRect area)
+    {
+        Rendering.Texture? texture = null;
+        var quads = 0;
+        foreach (var item in items)
         {
-            var item = items[start + k];
-            var m = item.Transform;
+            if (!Touches(item, area))
+            {
+                continue;
+            }
+
+            if (!ReferenceEquals(item.Texture, texture) || quads == MaxQuadsPerCall)
+            {
+                FlushItems(texture, quads);
+                texture = item.Texture;
+                quads = 0;
+            }
+
+            if (texture!.IsDisposed || texture.Width == 0 || texture.Height == 0)
+            {
+                continue;
+            }
+
+            if (_vertices.Length < (quads + 1) * 4)
+            {
+                Array.Resize(ref _vertices, _vertices.Length * 2);
+            }
+
+            float tw = texture.Width, th = texture.Height;
             var s = item.Source;
-            float u0 = s.X / tw, v0 = s.Y / th, u1 = (s.X + s.Width) / tw, v1 = (s.Y + s.Height) / th;
             var tint = item.Tint;
 
             // The tint multiplies premultiplied pixels, so it is premultiplied too.
             var color = new XnaColor(tint.R * tint.A, tint.G * tint.A, tint.B * tint.A, tint.A);
-            var o = k * 4;
-            _vertices[o] = Vertex(m, 0, 0, color, u0, v0);
-            _vertices[o + 1] = Vertex(m, 1, 0, color, u1, v0);
-            _vertices[o + 2] = Vertex(m, 0, 1, color, u0, v1);
-            _vertices[o + 3] = Vertex(m, 1, 1, color, u1, v1);
+            SetQuad(quads, item.Transform, color, s.X / tw, s.Y / th, (s.X + s.Width) / tw, (s.Y + s.Height) / th);
+            quads++;
         }
 
-        _effect.Texture = Textures.Get(texture);
+        FlushItems(texture, quads);
+    }
+
+    private static bool Touches(DrawItem item, PixelRect area)
+    {
+        var b = FrameDamage.Bounds(item);
+        return b.X < area.Right && b.Right > area.X && b.Y < area.Bottom && b.Bottom > area.Y;
+    }
+
+    private void FlushItems(Rendering.Texture? texture, int quads)
+    {
+        if (texture is not null && quads > 0)
+        {
+            Flush(Textures.Get(texture), quads);
+        }
+    }
+
+    private void SetQuad(int index, Matrix3x2 m, XnaColor color, float u0, float v0, float u1, float v1)
+    {
+        var o = index * 4;
+        _vertices[o] = Vertex(m, 0, 0, color, u0, v0);
+        _vertices[o + 1] = Vertex(m, 1, 0, color, u1, v0);
+        _vertices[o + 2] = Vertex(m, 0, 1, color, u0, v1);
+        _vertices[o + 3] = Vertex(m, 1, 1, color, u1, v1);
+    }
+
+    private void Flush(Texture2D texture, int quads)
+    {
+        _effect.Texture = texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();

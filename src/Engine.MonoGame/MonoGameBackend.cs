@@ -17,8 +17,15 @@ public sealed class MonoGameBackend : IBackend
 {
     private readonly MonoGameDisplay _display;
     private readonly Task<string?> _audioProbe;
-    // Even a still picture is drawn again now and then, in case the window system lost it.
+    // Even a still picture is shown again now and then, in case the window system lost it.
     private const int MaxFramesWithoutDrawing = 30;
+
+    // "whole" draws every frame whole, "picture" keeps a picture of its own even where the back buffer lasts:
+    // to compare with drawing only what changed, and to measure it.
+    private const string RedrawVariable = "KESTROVA_REDRAW";
+
+    // Set to anything, every screenshot also saves, as NAME.whole.png, the same frame drawn whole.
+    private const string WholeCheckVariable = "KESTROVA_SCREENSHOT_WHOLE";
 
     private FrameRenderer? _renderer;
     private SdlInput? _input;
@@ -67,8 +74,12 @@ public sealed class MonoGameBackend : IBackend
     /// </summary>
     public bool DrewLastFrame { get; private set; }
 
-    /// <summary>Makes the next frame draw even if it is unchanged (window resized, shown again, …).</summary>
-    public void Invalidate() => _framesWithoutDrawing = MaxFramesWithoutDrawing;
+    /// <summary>Makes the next frame draw whole even if it is unchanged (window resized, shown again, …).</summary>
+    public void Invalidate()
+    {
+        _framesWithoutDrawing = MaxFramesWithoutDrawing;
+        _renderer?.Invalidate();
+    }
 
     /// <summary>Raised after the first frame has been drawn.</summary>
     public event Action? FirstFramePresented;
@@ -81,7 +92,15 @@ public sealed class MonoGameBackend : IBackend
     internal void Attach(GraphicsDeviceManager graphics)
     {
         _display.Attach(graphics);
-        _renderer = new FrameRenderer(graphics.GraphicsDevice);
+        _renderer = new FrameRenderer(graphics.GraphicsDevice)
+        {
+            Mode = Environment.GetEnvironmentVariable(RedrawVariable) switch
+            {
+                "whole" => RedrawMode.Whole,
+                "picture" => RedrawMode.KeptPicture,
+                _ => RedrawMode.Unknown,
+            },
+        };
         _renderer.Prepare();
         _input = SdlInput.Start(Events, _display.Width, _display.Height);
     }
@@ -102,16 +121,14 @@ public sealed class MonoGameBackend : IBackend
     {
         (_audio as MonoGameAudioDevice)?.StartReady();
         _lastFrame = frame;
-        DrewLastFrame = FramesPresented == 0 || _framesWithoutDrawing >= MaxFramesWithoutDrawing || !Renderer.IsSameAsLast(frame);
-        if (DrewLastFrame)
+        DrewLastFrame = Renderer.Draw(frame);
+        if (!DrewLastFrame && (FramesPresented == 0 || _framesWithoutDrawing >= MaxFramesWithoutDrawing))
         {
-            Renderer.Draw(frame);
-            _framesWithoutDrawing = 0;
+            Renderer.Show(frame);
+            DrewLastFrame = true;
         }
-        else
-        {
-            _framesWithoutDrawing++;
-        }
+
+        _framesWithoutDrawing = DrewLastFrame ? 0 : _framesWithoutDrawing + 1;
 
         FramesPresented++;
         if (FramesPresented == 1)
@@ -125,12 +142,23 @@ public sealed class MonoGameBackend : IBackend
     {
         if (!DrewLastFrame && _lastFrame is not null)
         {
-            // The back buffer holds nothing useful after a skipped frame: draw the frame on show.
-            Renderer.Draw(_lastFrame);
+            // The back buffer may hold nothing useful after a skipped frame: the last frame is put there again.
+            Renderer.Show(_lastFrame);
             DrewLastFrame = true;
             _framesWithoutDrawing = 0;
         }
 
+        SaveBackBuffer(path);
+        if (_lastFrame is not null && Environment.GetEnvironmentVariable(WholeCheckVariable) is { Length: > 0 })
+        {
+            Renderer.ShowWhole(_lastFrame);
+            SaveBackBuffer(Path.ChangeExtension(path, ".whole.png"));
+            Renderer.Show(_lastFrame);
+        }
+    }
+
+    private void SaveBackBuffer(string path)
+    {
         var device = Renderer.Device;
         var width = device.PresentationParameters.BackBufferWidth;
         var height = device.PresentationParameters.BackBufferHeight;

@@ -50,7 +50,9 @@ public sealed class MonoGameHost : Game
 
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The loop's fixed pace starts after the first frame: it would otherwise wait a whole frame's time before
+        // drawing the first one.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / RefreshRate.Fallback);
     }
 
@@ -92,6 +94,10 @@ public sealed class MonoGameHost : Game
         var delta = _backend.FramesPresented == 0 ? TargetElapsedTime.TotalSeconds : now - _lastDraw;
         _lastDraw = now;
         _runtime.RunFrame((float)delta);
+        if (!IsFixedTimeStep)
+        {
+            IsFixedTimeStep = true;
+        }
         if (_backend.TakeInputProblem() is { } problem)
         {
             _runtime.Log.Error(problem);
@@ -147,6 +153,13 @@ public sealed class MonoGameHost : Game
         }
 
         var texture = runtime.Pictures.GetTexture(picture, SdlWindowIcon.Side, SdlWindowIcon.Side);
+        if (!texture.HasPixels)
+        {
+            // Drawn at that size already: its pixels are on the GPU only. Made again.
+            texture.Dispose();
+            texture = runtime.Pictures.GetTexture(picture, SdlWindowIcon.Side, SdlWindowIcon.Side);
+        }
+
         if (SdlWindowIcon.Set(Window.Handle, texture.Image) is { } problem)
         {
             runtime.Log.Warning("The window has no icon: " + problem);

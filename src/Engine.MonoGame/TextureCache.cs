@@ -4,8 +4,9 @@ using EngineTexture = Kestrova.Engine.Rendering.Texture;
 namespace Kestrova.Engine.MonoGame;
 
 /// <summary>
-/// GPU copies of the engine's CPU textures: uploaded once per texture id and version, released when a
-/// texture has not been drawn for a while or has been disposed.
+/// GPU copies of the engine's CPU textures: uploaded once per texture id and version, after which the CPU pixels
+/// are freed (the GPU copy is the only one). A copy is dropped when its texture has been disposed, or has not been
+/// drawn for a while: then the texture is disposed too, so its owner makes it again when it is wanted.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
@@ -14,6 +15,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     private readonly Dictionary<int, Entry> _entries = [];
     private readonly List<int> _stale = [];
+    // One buffer for every upload, grown to the largest texture: no large garbage array per picture.
+    private byte[] _upload = [];
     private long _frame;
 
     public int Count => _entries.Count;
@@ -43,7 +46,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
         var gpu = Create(texture);
         Upload(gpu, texture);
-        _entries[texture.Id] = new Entry(gpu, texture.Version, _frame);
+        _entries[texture.Id] = new Entry(texture, gpu, texture.Version, _frame);
         return gpu;
     }
 
@@ -59,7 +62,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         _stale.Clear();
         foreach (var (id, entry) in _entries)
         {
-            if (_frame - entry.LastUsed > KeepFrames)
+            if (_frame - entry.LastUsed > KeepFrames || entry.Texture.IsDisposed)
             {
                 _stale.Add(id);
             }
@@ -68,6 +71,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         foreach (var id in _stale)
         {
             _entries[id].Gpu.Dispose();
+            _entries[id].Texture.Dispose();
             _entries.Remove(id);
         }
     }
@@ -87,17 +91,28 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     private void Upload(Texture2D gpu, EngineTexture texture)
     {
-        if (texture.Width > 0 && texture.Height > 0)
+        if (texture.HasPixels && texture.Width > 0 && texture.Height > 0)
         {
             // Both sides are premultiplied RGBA, byte for byte.
-            gpu.SetData(texture.ReadRgba());
+            var size = texture.Width * texture.Height * 4;
+            if (_upload.Length < size)
+            {
+                _upload = new byte[size];
+            }
+
+            texture.CopyRgba(_upload);
+            gpu.SetData(_upload, 0, size);
         }
+
+        texture.ReleasePixels();
 
         Uploads++;
     }
 
-    private sealed class Entry(Texture2D gpu, int version, long lastUsed)
+    private sealed class Entry(EngineTexture texture, Texture2D gpu, int version, long lastUsed)
     {
+        public EngineTexture Texture { get; } = texture;
+
         public Texture2D Gpu { get; set; } = gpu;
 
         public int Version { get; set; } = version;

@@ -4,7 +4,7 @@ namespace Kestrova.EndToEnd.Tests;
 
 /// <summary>
 /// A demo leaves the player's folder as it found it: the autoplayer visits the language chooser, switches
-/// music and sound and picks difficulties, and none of that reaches the player's settings.
+/// music and sound, picks difficulties and earns stickers, and none of that reaches the player's folder.
 /// </summary>
 public sealed class AutoplayFolderTests : IDisposable
 {
@@ -40,6 +40,9 @@ public sealed class AutoplayFolderTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("INFO Scene loaded: LanguageSetup", run.StandardError, StringComparison.Ordinal);
         Assert.Contains("INFO Round won: ", run.StandardError, StringComparison.Ordinal);
+
+        // Stickers are earned and shown as in play, and kept nowhere.
+        Assert.Contains("INFO Sticker earned: ", run.StandardError, StringComparison.Ordinal);
         Assert.Empty(run.ErrorLines);
 
         // Every file outside the cache, the log included, byte for byte as it was, and none added.

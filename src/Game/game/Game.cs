@@ -87,6 +87,9 @@ public abstract partial class Game : CheckedBehaviour
 
     protected internal TimerDisplay? timerDisplay;
 
+    /// <summary>Praise, round counter and stickers: the same for every minigame.</summary>
+    protected internal RoundRewards? roundRewards;
+
     /// <summary>Raised when a new round is ready (<see cref="OnNewRoundStarted"/>).</summary>
     public event Action? OnNewRoundStartedEvent;
 
@@ -116,6 +119,8 @@ public abstract partial class Game : CheckedBehaviour
         {
             timerDisplay = TemplateUtils.Place(timerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<TimerDisplay>();
         }
+
+        roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
     }
 
     protected override void OnSceneStart()
@@ -156,7 +161,7 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>The minigame's win test.</summary>
     protected abstract bool AreVictoryConditionsMet();
 
-    /// <summary>Victory: the timer stops, sound, a random particle effect, and the next scene 2 s later.</summary>
+    /// <summary>Victory: the timer stops, sound, a random particle effect, the round's rewards, and the next scene 2 s later (longer while a sticker shows).</summary>
     protected virtual void OnRoundWon()
     {
         isRoundWon = true;
@@ -164,9 +169,10 @@ public abstract partial class Game : CheckedBehaviour
         Log.Info("Round won: " + CurrentSceneName);
         AudioUtils.PlaySound(audioSource, assets?.audioVictory);
         PlayGameWonParticleEffect();
+        var rewardSeconds = roundRewards?.RoundWon() ?? 0;
         if (AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY)
         {
-            StartRoutine(LoadNextSceneAfterDelay());
+            StartRoutine(LoadNextSceneAfterDelay(rewardSeconds));
         }
     }
 
@@ -292,9 +298,10 @@ public abstract partial class Game : CheckedBehaviour
 
     private string CurrentSceneName => Runtime.Scenes.ActiveSceneName;
 
-    private IEnumerator LoadNextSceneAfterDelay()
+    /// <summary>2 s, or longer while an earned sticker is shown.</summary>
+    private IEnumerator LoadNextSceneAfterDelay(float atLeast)
     {
-        yield return Wait.Seconds(2);
+        yield return Wait.Seconds(Math.Max(2, atLeast));
         LoadNextScene();
     }
 

@@ -18,6 +18,7 @@ public sealed partial class GUIStartScreen
     private Rect rectCurLanguageText;
     private Rect rectPrivacyPolicyButton;
     private Rect rectParentsBtn;
+    private Rect rectStickersBtn;
 
     /// <summary>The layout by name, for checks against the design.</summary>
     internal IReadOnlyDictionary<string, Rect> Layout => new Dictionary<string, Rect>
@@ -34,6 +35,7 @@ public sealed partial class GUIStartScreen
         [nameof(rectTest)] = rectTest,
         [nameof(rectCloudExit)] = rectCloudExit,
         [nameof(rectParentsBtn)] = rectParentsBtn,
+        [nameof(rectStickersBtn)] = rectStickersBtn,
     };
 
     private void ComputeLayout()
@@ -56,5 +58,8 @@ public sealed partial class GUIStartScreen
 
         // The parents' button: small, in the top-right corner, away from everything a child is meant to press.
         rectParentsBtn = GUIUtils.MakeRect(-44, 4, 40, 40);
+
+        // The sticker book: big, in the free bottom-right corner, right of the settings row.
+        rectStickersBtn = GUIUtils.MakeRect(-86, -86, 80, 80);
     }
 }

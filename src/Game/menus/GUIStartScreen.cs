@@ -39,6 +39,10 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     /// <summary>The small button that opens the parents' page, behind the parental gate.</summary>
     public Picture? texParentsBtn;
 
+    /// <summary>The big picture button that opens the sticker book.</summary>
+    [CanBeNull]
+    public Picture? texStickersBtn;
+
     /// <summary>The ribbon under the parents' page heading.</summary>
     public Picture? texParentsHeading;
 
@@ -220,6 +224,13 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
                 MyAudioSettings.IsMusicOn = true;
                 PersistentMusicPlayer.Resume();
             }
+        }
+
+        GUIUtils.DrawPicture(rectStickersBtn, texStickersBtn);
+        if (texStickersBtn is not null && GUIUtils.DrawInvisibleButton(rectStickersBtn))
+        {
+            PlayButtonSound();
+            LoadScene("StickerBook");
         }
 
         GUIUtils.DrawPicture(rectParentsBtn, texParentsBtn);

@@ -9,7 +9,7 @@ namespace Kestrova.Game.Tests.Services;
 
 /// <summary>
 /// The real espeak-ng reads every text the game speaks (the minigames' titles in the chooser, their
-/// instructions) in every language with that language's own rules: where it takes a word for another
+/// instructions, the praises after a won round) in every language with that language's own rules: where it takes a word for another
 /// language it reads it with that one's sounds, in a foreign accent, and writes "(en)" or the like.
 /// </summary>
 public sealed partial class SpokenLanguageTests
@@ -21,6 +21,7 @@ public sealed partial class SpokenLanguageTests
         var spoken = SpokenIdentifiers(rt);
         Assert.Contains("STR_MINIGAME_RHYTHM_TITLE", spoken);
         Assert.Contains("STR_MINIGAME_SUDOKU_INSTRUCTIONS", spoken);
+        Assert.Contains("STR_PRAISE_WELL_DONE", spoken);
 
         var texts = new List<(string Code, string Id, string Text)>();
         foreach (var code in rt.Localization.AvailableLanguages)
@@ -50,7 +51,10 @@ public sealed partial class SpokenLanguageTests
         Assert.Empty(problems.Order(StringComparer.Ordinal));
     }
 
-    /// <summary>What the game reads aloud: the title of each card of the chooser and the instructions of its minigame at every difficulty.</summary>
+    /// <summary>
+    /// What the game reads aloud: the title of each card of the chooser, the instructions of its minigame at every
+    /// difficulty, and the praises a won round says.
+    /// </summary>
     private static SortedSet<string> SpokenIdentifiers(Engine.Core.Runtime rt)
     {
         Assert.True(rt.Scenes.LoadImmediately("MinigamesSelection"));
@@ -67,6 +71,7 @@ public sealed partial class SpokenLanguageTests
             }
         }
 
+        spoken.UnionWith(Kestrova.Game.Core.Rewards.Instance!.praises);
         Assert.DoesNotContain(string.Empty, spoken);
         return spoken;
     }

@@ -40,12 +40,13 @@ internal static class RhythmRowLayout
     /// The free shapes in GUI pixels (top-left origin) for a screen of <paramref name="width"/> ×
     /// <paramref name="height"/> at GUI scale <paramref name="s"/>, from the overlay's places: the exit cloud
     /// (52 × 48) with the timer under it (to 90) at the top left, the question button (44) at the top right,
-    /// the speaker button above the bar at the bottom left (from h − 94), the bar's background (from h − 56).
+    /// the speaker button above the bar at the bottom left (from h − 94), the bar's background (from h − 56), and
+    /// between the timer and the speaker the column of the round counter's stars (as wide as the exit cloud).
     /// </summary>
     public static Rect[] FreeGuiAreas(float width, float height, float s)
     {
         const float Margin = 8;
-        var band = Rect.FromMinMax(Margin * s, (90 + Margin) * s, width - (Margin * s), height - ((94 + Margin) * s));
+        var band = Rect.FromMinMax((52 + Margin) * s, (90 + Margin) * s, width - (Margin * s), height - ((94 + Margin) * s));
         var column = Rect.FromMinMax((52 + Margin) * s, Margin * s, width - ((52 + Margin) * s), height - ((56 + Margin) * s));
         return [band, column];
     }

@@ -4,12 +4,14 @@ using Kestrova.Engine.Rendering;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Menus;
 using Kestrova.Game.Minigames.Rhythm;
+using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Tests.Minigames.Rhythm;
 
 /// <summary>
 /// The rows fit every screen the resolution chooser offers and keep clear of the overlay: the exit
-/// cloud and timer at the top left, the question button at the top right, the instructions bar below.
+/// cloud and timer at the top left with the round counter's stars below, the question button at the top right, the
+/// instructions bar below.
 /// </summary>
 public sealed class GameRythmLayoutTests
 {
@@ -58,6 +60,7 @@ public sealed class GameRythmLayoutTests
             game.rectBtnSpeaker,
             new(4 * s, 60 * s, 44 * s, 30 * s),
         ];
+        overlay = [.. overlay, .. game.GetComponent<RoundRewards>()!.StarRects];
         Assert.All(overlay, o => Assert.True(o.Width > 0 && o.Height > 0, "overlay laid out: " + o));
 
         var placed = game.PlacedSprites.Append(game.CorrectSprite).ToList();
