@@ -101,6 +101,7 @@ public sealed partial class GameSudoku : Rounds.Game
         }
 
         grids = LoadGrids();
+        feedback = GetComponent<SudokuFeedback>() ?? SceneObject.AddComponent<SudokuFeedback>();
         BuildTable();
     }
 
