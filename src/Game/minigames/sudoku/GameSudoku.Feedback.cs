@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Platform;
@@ -64,19 +63,6 @@ public sealed partial class GameSudoku
 
     /// <summary>The faulty lines glow for a moment.</summary>
     protected override void OnWrongMove() => ShowLinesBreakingRule();
-
-    private void GlideBackAndVanish(SpriteRenderer sprite, int symbol)
-    {
-        sprite.Transform.Position = sprite.Transform.Position with { Z = panelCenterPos.Z - 1 };
-        if (panel is not null && symbol >= 0 && symbol < panel.Length && panel[symbol] is { } home)
-        {
-            SudokuGlide.Start(sprite.SceneObject, home.Transform.Position + new Vector3(0, 0, -1));
-        }
-        else
-        {
-            SceneObject.Destroy(sprite.SceneObject);
-        }
-    }
 
     /// <summary>A soft glow behind every tile of each row and column that holds a picture twice, rows first.</summary>
     private void ShowLinesBreakingRule()

@@ -22,7 +22,7 @@ public sealed partial class GameSudoku
     protected override void OnEachFrame()
     {
         base.OnEachFrame();
-        if (!IsInteractable() || panel is null || draggedSprite is not null)
+        if (!IsInteractable() || panel is null || DraggedSprite is not null)
         {
             return;
         }
@@ -89,36 +89,22 @@ public sealed partial class GameSudoku
     private SudokuTile? PutPictureByKeyboard(int k)
     {
         var tile = TargetTileForKeyboard();
-        if (tile?.bgFixed is null || panel?[k] is null)
+        if (tile?.bgFixed is null || panel?[k] is null || drag is null)
         {
             return null;
         }
 
-        draggedSpriteIndex = k;
-        StartDraggingAt(tile.bgFixed.Transform.Position);
-        if (draggedSprite is not null)
-        {
-            draggedSprite.Transform.LocalScale = draggedSpriteScale;
-            PutDraggedSpriteIntoTile(tile);
-        }
-
-        draggedSprite = null;
+        drag.PutInto(tile, k);
         focusedTile = tile.i;
         return tile;
     }
 
     private void EmptyTileByKeyboard()
     {
-        if (TargetTileForKeyboard() is not { attachedSprite: { } sprite } tile)
+        if (TargetTileForKeyboard() is { attachedSprite: not null } tile)
         {
-            return;
+            EmptyTile(tile);
         }
-
-        SceneObject.Destroy(sprite.SceneObject);
-        ClearFeedback();
-        tile.attachedSprite = null;
-        tile.spriteIndex = -1;
-        curNumEmptyTiles++;
     }
 
     /// <summary>The free tile in focus, else the one the focus last stood on, else the first empty one.</summary>

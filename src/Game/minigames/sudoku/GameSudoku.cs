@@ -57,10 +57,7 @@ public sealed partial class GameSudoku : Rounds.Game
     private SpriteRenderer?[]? panel;
     private SpriteRenderer? panelBg;
     private TouchScreen? touchScreen;
-    private SpriteRenderer? draggedSprite;
-    private Vector3 lastDragPos;
-    private bool hasDragged;
-    private int draggedSpriteIndex = -1;
+    private SudokuDrag? drag;
     private int curNumEmptyTiles;
 
     // The grid of this round as stored, kept for --log-answers and the autoplayer.
@@ -79,7 +76,7 @@ public sealed partial class GameSudoku : Rounds.Game
 
     internal int CurNumEmptyTiles => curNumEmptyTiles;
 
-    internal SpriteRenderer? DraggedSprite => draggedSprite;
+    internal SpriteRenderer? DraggedSprite => drag?.DraggedSprite;
 
     internal IReadOnlyList<int> Solution => solution;
 
@@ -102,6 +99,8 @@ public sealed partial class GameSudoku : Rounds.Game
 
         grids = LoadGrids();
         feedback = GetComponent<SudokuFeedback>() ?? SceneObject.AddComponent<SudokuFeedback>();
+        drag = GetComponent<SudokuDrag>() ?? SceneObject.AddComponent<SudokuDrag>();
+        drag.Attach(this);
         BuildTable();
     }
 
@@ -119,6 +118,52 @@ public sealed partial class GameSudoku : Rounds.Game
     }
 
     protected override bool AreVictoryConditionsMet() => IsFieldSolved();
+
+    protected override void OnEnabled() => ListenToTouches(true);
+
+    protected override void OnDisabled() => ListenToTouches(false);
+
+    private void ListenToTouches(bool listen)
+    {
+        if (touchScreen is not null && drag is not null)
+        {
+            drag.Listen(touchScreen, listen);
+        }
+    }
+
+    /// <summary>A free tile takes a picture the child put there (replacing the one it held).</summary>
+    internal void FillTile(SudokuTile tile, SpriteRenderer sprite, int symbol)
+    {
+        if (tile.attachedSprite is null)
+        {
+            curNumEmptyTiles--;
+        }
+        else
+        {
+            SceneObject.Destroy(tile.attachedSprite.SceneObject);
+        }
+
+        // The board changed: the glow of the last wrong OK no longer tells the truth.
+        ClearFeedback();
+        tile.attachedSprite = sprite;
+        tile.spriteIndex = symbol;
+    }
+
+    /// <summary>A free tile gives up its picture.</summary>
+    internal void EmptyTile(SudokuTile tile)
+    {
+        if (tile.attachedSprite is not null)
+        {
+            SceneObject.Destroy(tile.attachedSprite.SceneObject);
+        }
+
+        ClearFeedback();
+        tile.attachedSprite = null;
+        tile.spriteIndex = -1;
+        curNumEmptyTiles++;
+    }
+
+    internal void PlayWrongTap() => AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
 
     /// <summary>Every tile shows a picture, and no row and no column holds a picture twice; the stored grid is not consulted.</summary>
     private bool IsFieldSolved() => IsFieldFilled() && NoRowsContainDuplicates() && NoColumnsContainDuplicates();
@@ -227,16 +272,8 @@ public sealed partial class GameSudoku : Rounds.Game
             panel = null;
         }
 
-        if (draggedSprite is not null)
-        {
-            SceneObject.Destroy(draggedSprite.SceneObject);
-        }
-
+        drag?.Cancel();
         SetDrawn(panelBg, false);
-        draggedSprite = null;
-        lastDragPos = Vector3.Zero;
-        hasDragged = false;
-        draggedSpriteIndex = -1;
         curNumEmptyTiles = 0;
         solution = [];
         ClearFeedback();
