@@ -22,7 +22,7 @@ public sealed partial class GameSudoku
     /// </summary>
     protected override void DrawCustomGameGUI()
     {
-        AddFocusables();
+        keyboard?.AddFocusables();
         if (isRoundWon || panel is null || GetComponent<Camera>() is not { } camera)
         {
             return;

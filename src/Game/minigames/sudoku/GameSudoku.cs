@@ -58,6 +58,7 @@ public sealed partial class GameSudoku : Rounds.Game
     private SpriteRenderer? panelBg;
     private TouchScreen? touchScreen;
     private SudokuDrag? drag;
+    private SudokuKeyboard? keyboard;
     private int curNumEmptyTiles;
 
     // The grid of this round as stored, kept for --log-answers and the autoplayer.
@@ -101,6 +102,8 @@ public sealed partial class GameSudoku : Rounds.Game
         feedback = GetComponent<SudokuFeedback>() ?? SceneObject.AddComponent<SudokuFeedback>();
         drag = GetComponent<SudokuDrag>() ?? SceneObject.AddComponent<SudokuDrag>();
         drag.Attach(this);
+        keyboard = GetComponent<SudokuKeyboard>() ?? SceneObject.AddComponent<SudokuKeyboard>();
+        keyboard.Attach(this);
         BuildTable();
     }
 
@@ -162,6 +165,9 @@ public sealed partial class GameSudoku : Rounds.Game
         tile.spriteIndex = -1;
         curNumEmptyTiles++;
     }
+
+    /// <summary>Puts a fresh copy of panel picture k into a free tile, as a drop there would.</summary>
+    internal void PutPicture(SudokuTile tile, int k) => drag?.PutInto(tile, k);
 
     internal void PlayWrongTap() => AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
 
