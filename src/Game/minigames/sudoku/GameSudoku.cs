@@ -5,6 +5,7 @@ using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Input;
+using static Kestrova.Game.Minigames.Sudoku.SudokuPieces;
 
 namespace Kestrova.Game.Minigames.Sudoku;
 
@@ -229,15 +230,15 @@ public sealed partial class GameSudoku : Rounds.Game
                 var tile = new SudokuTile { x = x, y = y, i = (y * numElements) + x };
                 tiles[tile.i] = tile;
                 var centre = tableCenterPos + new Vector3(((x + 0.5f) * tileSize) - (fieldSize / 2), (fieldSize / 2) - ((y + 0.5f) * tileSize), 0);
-                tile.bgFixed = PlaceBackground(templateTileBgFixed, centre, b);
-                tile.bgChangeable = PlaceBackground(templateTileBgChangeable, centre, b);
+                tile.bgFixed = PlaceBackground(this, templateTileBgFixed, centre, b);
+                tile.bgChangeable = PlaceBackground(this, templateTileBgChangeable, centre, b);
             }
         }
 
         if (templatePanelBg is not null)
         {
             // One slot of the board's pitch per picture, a little wider than the pictures.
-            panelBg = PlaceBackground(templatePanelBg, panelCenterPos + new Vector3(0, 0, 0.05f), 1);
+            panelBg = PlaceBackground(this, templatePanelBg, panelCenterPos + new Vector3(0, 0, 0.05f), 1);
             if (panelBg is not null)
             {
                 var own = panelBg.LocalBounds;
@@ -414,28 +415,5 @@ public sealed partial class GameSudoku : Rounds.Game
         Log.Error("Template " + template.Name + " has no sprite, so it cannot be a picture of the sudoku in " + PrintScriptLocation());
         SceneObject.Destroy(copy);
         return null;
-    }
-
-    /// <summary>A background scaled so that its own width (before any object scale) becomes <paramref name="side"/>.</summary>
-    private SpriteRenderer? PlaceBackground(Template template, Vector3 centre, float side)
-    {
-        var copy = TemplateUtils.Place(template, centre, Quaternion.Identity, SceneObject);
-        if (copy.GetComponent<SpriteRenderer>() is { } sprite)
-        {
-            var scale = side / MathF.Max(1e-6f, sprite.LocalBounds.Width);
-            copy.Transform.LocalScale = new Vector3(scale, scale, scale);
-            return sprite;
-        }
-
-        Log.Error("Template " + template.Name + " has no sprite, so it cannot be a tile background in " + PrintScriptLocation());
-        return null;
-    }
-
-    private static void SetDrawn(SpriteRenderer? sprite, bool drawn)
-    {
-        if (sprite is not null)
-        {
-            sprite.Enabled = drawn;
-        }
     }
 }
