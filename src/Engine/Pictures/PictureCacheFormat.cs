@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Kestrova.Engine.Core;
 using SkiaSharp;
 
 namespace Kestrova.Engine.Pictures;
@@ -18,8 +19,6 @@ internal static class PictureCacheFormat
     // 2: drawings are of the screened SVG (outside references taken out), never of the raw file.
     public const int FormatVersion = 2;
 
-    private const ulong FnvOffset = 0xCBF29CE484222325;
-    private const ulong FnvPrime = 0x100000001B3;
 
     private static ReadOnlySpan<byte> Magic => "KPIC"u8;
 
@@ -42,15 +41,7 @@ internal static class PictureCacheFormat
     public static string VersionTag { get; } = MakeVersionTag();
 
     /// <summary>FNV-1a, 64 bits: stable across runs and platforms, unlike string.GetHashCode.</summary>
-    public static ulong Hash(ReadOnlySpan<byte> bytes, ulong hash = FnvOffset)
-    {
-        foreach (var b in bytes)
-        {
-            hash = (hash ^ b) * FnvPrime;
-        }
-
-        return hash;
-    }
+    public static ulong Hash(ReadOnlySpan<byte> bytes, ulong hash = StableHash.Offset) => StableHash.Fnv1a(bytes, hash);
 
     /// <summary>The entry's file name for a picture path: one entry per path, so the cache stays bounded.</summary>
     public static string FileName(string relativePath) =>

@@ -1,6 +1,7 @@
-using System.Security.Cryptography;
+using System.Globalization;
 using System.Text;
 using Kestrova.Engine.Audio;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Platform;
 
 namespace Kestrova.Engine.Speech;
@@ -21,8 +22,12 @@ public sealed class SpeechCache(string cachePath)
     public string EntryPath(string text, SpeechVoice voice, string version)
     {
         var key = string.Join('\n', version, voice.Name, voice.WordsPerMinute, voice.Pitch, text);
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(key));
-        return Path.Combine(Folder, Convert.ToHexStringLower(hash.AsSpan(0, 16)) + ".wav");
+        // 128 bits from two runs of the hash with different starting points: far from any clash among the few
+        // thousand texts a player's cache holds.
+        var bytes = Encoding.UTF8.GetBytes(key);
+        var first = StableHash.Fnv1a(bytes);
+        var second = StableHash.Fnv1a(bytes, first ^ 0x9E3779B97F4A7C15);
+        return Path.Combine(Folder, first.ToString("x16", CultureInfo.InvariantCulture) + second.ToString("x16", CultureInfo.InvariantCulture) + ".wav");
     }
 
     /// <summary>The kept clip, or null when there is none or it cannot be read.</summary>

@@ -4,6 +4,8 @@ using Kestrova.Engine.Scene;
 
 namespace Kestrova.Engine.Tests.Net;
 
+// Real requests on loopback with a real timeout: beside a full parallel run their answers can wait past it.
+[Collection("Runtime")]
 public sealed class WebTextRoutineTests
 {
     [Fact]

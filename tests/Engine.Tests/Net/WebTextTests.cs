@@ -2,6 +2,8 @@ using Kestrova.Engine.Net;
 
 namespace Kestrova.Engine.Tests.Net;
 
+// Real requests on loopback with a real timeout: beside a full parallel run their answers can wait past it.
+[Collection("Runtime")]
 public sealed class WebTextTests : IDisposable
 {
     private const string Config = "FEEDBACK_EMAIL = \"parents@example.org\"\nWEBSITE = \"https://example.org/ünï\"\n";

@@ -9,6 +9,8 @@ namespace Kestrova.Game.Tests.Services;
 /// The configuration loader against a real HTTP server on the loopback address: the file's address, the parser's
 /// cases and log lines, requests before and after the download, one attempt per run, and the ways a download fails.
 /// </summary>
+// Real requests on loopback with a real timeout: beside a full parallel run their answers can wait past it.
+[Collection("Runtime")]
 public sealed class ConfigLoaderTests
 {
     private const string FilePath = "/com.vornell.kestrova.txt?attredirects=0&d=1";
