@@ -3,7 +3,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Game.Minigames.FindAddress;
-using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Bench;
 

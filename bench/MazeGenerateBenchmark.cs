@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Kestrova.Engine.Core;
 using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Bench;
 

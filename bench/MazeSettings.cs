@@ -2,6 +2,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Headless;
 using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Bench;
 

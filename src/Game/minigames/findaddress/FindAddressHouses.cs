@@ -1,4 +1,4 @@
-using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 using static Kestrova.Game.Minigames.FindAddress.FindAddressMazeGenerator;
 
 namespace Kestrova.Game.Minigames.FindAddress;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
-using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Minigames.FindAddress;
 
@@ -12,7 +12,7 @@ namespace Kestrova.Game.Minigames.FindAddress;
 /// marked. Each house template is copied once, hidden, when the field is made: the generator reads the
 /// copies' block shapes, and the field shows the ones it chose where it put them.
 /// </summary>
-public sealed class FindAddressMaze : Minigames.Maze.Maze
+public sealed class FindAddressMaze : MazeField.Maze
 {
     /// <summary>The houses the generator chooses from, each a sprite with a collider and a <see cref="MazeTarget"/>.</summary>
     public Template[] templatesHouses = [];

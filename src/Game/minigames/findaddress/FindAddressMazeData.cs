@@ -1,5 +1,5 @@
 using Kestrova.Engine.Data;
-using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Minigames.FindAddress;
 

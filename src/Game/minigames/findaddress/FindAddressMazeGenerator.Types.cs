@@ -1,4 +1,4 @@
-using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Minigames.FindAddress;
 

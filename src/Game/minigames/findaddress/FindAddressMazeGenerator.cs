@@ -1,6 +1,6 @@
 using System.Collections;
 using Kestrova.Engine.Data;
-using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Minigames.FindAddress;
 

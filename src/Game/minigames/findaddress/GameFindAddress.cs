@@ -8,7 +8,7 @@ using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Gui;
-using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 using Kestrova.Game.Rounds;
 using Kestrova.Game.Services;
 

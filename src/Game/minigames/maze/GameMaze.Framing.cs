@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Gui;
+using Kestrova.Game.Minigames.MazeField;
 using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Minigames.Maze;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Minigames.Maze;
 
@@ -11,7 +12,7 @@ namespace Kestrova.Game.Minigames.Maze;
 /// the chain from any of its dots (dropping what was drawn after that dot); the keys grow or shorten it
 /// at its end.
 /// </summary>
-public sealed class ReachTargetMaze : Maze
+public sealed class ReachTargetMaze : MazeField.Maze
 {
     /// <summary>The target; its block size and connection tile also steer the generator.</summary>
     public Template templateTarget = null!;

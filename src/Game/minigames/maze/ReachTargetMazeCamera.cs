@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Minigames.Maze;
 

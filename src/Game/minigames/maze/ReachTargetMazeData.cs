@@ -1,3 +1,5 @@
+using Kestrova.Game.Minigames.MazeField;
+
 namespace Kestrova.Game.Minigames.Maze;
 
 /// <summary>A reach-target maze: the field, and the target the character's way must reach.</summary>

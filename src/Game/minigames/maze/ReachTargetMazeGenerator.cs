@@ -1,3 +1,5 @@
+using Kestrova.Game.Minigames.MazeField;
+
 namespace Kestrova.Game.Minigames.Maze;
 
 /// <summary>

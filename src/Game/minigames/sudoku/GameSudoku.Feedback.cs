@@ -1,25 +1,17 @@
-using System.Collections;
-using System.Numerics;
 using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Rendering;
-using Kestrova.Engine.Routines;
 using Kestrova.Game.Gui;
 
 namespace Kestrova.Game.Minigames.Sudoku;
 
 public sealed partial class GameSudoku
 {
-    private const float HIGHLIGHT_FADE_IN_SEC = 0.25f;
-    private const float HIGHLIGHT_HOLD_SEC = 1.2f;
-    private const float HIGHLIGHT_FADE_OUT_SEC = 0.6f;
-
-    private readonly List<SpriteRenderer> lineHighlights = [];
-    private Routine? lineHighlightRoutine;
+    private SudokuFeedback? feedback;
 
     /// <summary>The glows behind the tiles of the lines that broke the rule at the last wrong OK, rows first.</summary>
-    internal IReadOnlyList<SpriteRenderer> LineHighlights => lineHighlights;
+    internal IReadOnlyList<SpriteRenderer> LineHighlights => feedback?.LineHighlights ?? [];
 
     // An OK that cannot be pressed yet: faded, so that a child sees it and sees it is not ready.
     private static readonly Color OkWaitingTint = new(1f, 1f, 1f, 0.35f);
@@ -30,7 +22,7 @@ public sealed partial class GameSudoku
     /// </summary>
     protected override void DrawCustomGameGUI()
     {
-        AddFocusables();
+        keyboard?.AddFocusables();
         if (isRoundWon || panel is null || GetComponent<Camera>() is not { } camera)
         {
             return;
@@ -72,20 +64,7 @@ public sealed partial class GameSudoku
     /// <summary>The faulty lines glow for a moment.</summary>
     protected override void OnWrongMove() => ShowLinesBreakingRule();
 
-    private void GlideBackAndVanish(SpriteRenderer sprite, int symbol)
-    {
-        sprite.Transform.Position = sprite.Transform.Position with { Z = panelCenterPos.Z - 1 };
-        if (panel is not null && symbol >= 0 && symbol < panel.Length && panel[symbol] is { } home)
-        {
-            SudokuGlide.Start(sprite.SceneObject, home.Transform.Position + new Vector3(0, 0, -1));
-        }
-        else
-        {
-            SceneObject.Destroy(sprite.SceneObject);
-        }
-    }
-
-    /// <summary>A soft glow behind every tile of each row and column that holds a picture twice, fading in and out again.</summary>
+    /// <summary>A soft glow behind every tile of each row and column that holds a picture twice, rows first.</summary>
     private void ShowLinesBreakingRule()
     {
         ClearFeedback();
@@ -94,102 +73,14 @@ public sealed partial class GameSudoku
             return;
         }
 
-        for (var row = 0; row < numElements; row++)
-        {
-            if (IsRowWithDuplicates(row))
-            {
-                for (var x = 0; x < numElements; x++)
-                {
-                    AddLineHighlight(tiles[(row * numElements) + x]);
-                }
-            }
-        }
-
-        for (var column = 0; column < numElements; column++)
-        {
-            if (IsColumnWithDuplicates(column))
-            {
-                for (var y = 0; y < numElements; y++)
-                {
-                    AddLineHighlight(tiles[(y * numElements) + column]);
-                }
-            }
-        }
-
-        if (lineHighlights.Count > 0)
-        {
-            lineHighlightRoutine = StartRoutine(FadeLineHighlights());
-        }
+        var board = Board;
+        var rows = Enumerable.Range(0, numElements).Where(board.IsRowWithDuplicates)
+            .SelectMany(row => Enumerable.Range(0, numElements).Select(x => tiles[(row * numElements) + x]));
+        var columns = Enumerable.Range(0, numElements).Where(board.IsColumnWithDuplicates)
+            .SelectMany(column => Enumerable.Range(0, numElements).Select(y => tiles[(y * numElements) + column]));
+        feedback?.Show(templateLineHighlight, rows.Concat(columns).Select(t => t.bgFixed).OfType<SpriteRenderer>(), tileSize);
     }
-
-    /// <summary>One glow a little larger than the tile, between its background and its picture, so neighbours merge into a band.</summary>
-    private void AddLineHighlight(SudokuTile tile)
-    {
-        if (tile.bgFixed is null)
-        {
-            return;
-        }
-
-        var copy = TemplateUtils.Place(templateLineHighlight!, tile.bgFixed.Transform.Position + new Vector3(0, 0, -0.05f), Quaternion.Identity, SceneObject);
-        if (copy.GetComponent<SpriteRenderer>() is not { } sprite)
-        {
-            SceneObject.Destroy(copy);
-            return;
-        }
-
-        var own = sprite.LocalBounds;
-        var side = 1.1f * tileSize;
-        copy.Transform.LocalScale = new Vector3(side / MathF.Max(1e-6f, own.Width), side / MathF.Max(1e-6f, own.Height), 1);
-        SetHighlightAlpha(sprite, 0);
-        lineHighlights.Add(sprite);
-    }
-
-    private IEnumerator FadeLineHighlights()
-    {
-        for (var t = 0f; t < HIGHLIGHT_FADE_IN_SEC; t += Runtime.Time.DeltaTime)
-        {
-            SetHighlightsAlpha(t / HIGHLIGHT_FADE_IN_SEC);
-            yield return null;
-        }
-
-        SetHighlightsAlpha(1);
-        yield return Wait.Seconds(HIGHLIGHT_HOLD_SEC);
-        for (var t = 0f; t < HIGHLIGHT_FADE_OUT_SEC; t += Runtime.Time.DeltaTime)
-        {
-            SetHighlightsAlpha(1 - (t / HIGHLIGHT_FADE_OUT_SEC));
-            yield return null;
-        }
-
-        RemoveLineHighlights();
-        lineHighlightRoutine = null;
-    }
-
-    private void SetHighlightsAlpha(float alpha)
-    {
-        foreach (var sprite in lineHighlights)
-        {
-            SetHighlightAlpha(sprite, alpha);
-        }
-    }
-
-    private static void SetHighlightAlpha(SpriteRenderer sprite, float alpha) =>
-        sprite.Material.Color = sprite.Material.Color with { A = alpha };
 
     /// <summary>Ends the highlight of the last wrong OK at once.</summary>
-    private void ClearFeedback()
-    {
-        StopRoutine(lineHighlightRoutine);
-        lineHighlightRoutine = null;
-        RemoveLineHighlights();
-    }
-
-    private void RemoveLineHighlights()
-    {
-        foreach (var sprite in lineHighlights)
-        {
-            SceneObject.Destroy(sprite.SceneObject);
-        }
-
-        lineHighlights.Clear();
-    }
+    private void ClearFeedback() => feedback?.Clear();
 }

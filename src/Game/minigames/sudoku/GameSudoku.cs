@@ -1,8 +1,11 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Kestrova.Engine.Data;
+using Kestrova.Engine.Platform;
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Input;
+using static Kestrova.Game.Minigames.Sudoku.SudokuPieces;
 
 namespace Kestrova.Game.Minigames.Sudoku;
 
@@ -10,8 +13,8 @@ namespace Kestrova.Game.Minigames.Sudoku;
 /// Picture sudoku: a square board of <see cref="numElements"/> × <see cref="numElements"/> tiles in which
 /// every row and every column must hold each picture once. Most tiles show their picture; the free ones
 /// are filled by dragging copies from the panel beside the board, and an OK button appears once every
-/// free tile holds a picture. The tiles are built once per scene; every round writes one of the built-in
-/// solved grids into them with its own pictures and its own free tiles.
+/// free tile holds a picture. The tiles are built once per scene; every round writes one of the stored
+/// solved grids (<see cref="SudokuGrids"/>) into them with its own pictures and its own free tiles.
 /// </summary>
 [RequiresComponents(typeof(TouchScreen))]
 public sealed partial class GameSudoku : Rounds.Game
@@ -55,14 +58,15 @@ public sealed partial class GameSudoku : Rounds.Game
     private SpriteRenderer?[]? panel;
     private SpriteRenderer? panelBg;
     private TouchScreen? touchScreen;
-    private SpriteRenderer? draggedSprite;
-    private Vector3 lastDragPos;
-    private bool hasDragged;
-    private int draggedSpriteIndex = -1;
+    private SudokuDrag? drag;
+    private SudokuKeyboard? keyboard;
     private int curNumEmptyTiles;
 
     // The grid of this round as stored, kept for --log-answers and the autoplayer.
     private int[] solution = [];
+
+    // Null when the grids' file has a fault (reported once, at awake): no round can be set up then.
+    private SudokuGrids? grids;
 
     internal IReadOnlyList<SudokuTile> Tiles => tiles;
 
@@ -74,9 +78,11 @@ public sealed partial class GameSudoku : Rounds.Game
 
     internal int CurNumEmptyTiles => curNumEmptyTiles;
 
-    internal SpriteRenderer? DraggedSprite => draggedSprite;
+    internal SpriteRenderer? DraggedSprite => drag?.DraggedSprite;
 
     internal IReadOnlyList<int> Solution => solution;
+
+    internal SudokuGrids? Grids => grids;
 
     internal bool IsRoundWon => isRoundWon;
 
@@ -93,6 +99,12 @@ public sealed partial class GameSudoku : Rounds.Game
             Log.Error("Not enough sprite templates for numElements (" + numElements + ")!");
         }
 
+        grids = LoadGrids();
+        feedback = GetComponent<SudokuFeedback>() ?? SceneObject.AddComponent<SudokuFeedback>();
+        drag = GetComponent<SudokuDrag>() ?? SceneObject.AddComponent<SudokuDrag>();
+        drag.Attach(this);
+        keyboard = GetComponent<SudokuKeyboard>() ?? SceneObject.AddComponent<SudokuKeyboard>();
+        keyboard.Attach(this);
         BuildTable();
     }
 
@@ -111,6 +123,96 @@ public sealed partial class GameSudoku : Rounds.Game
 
     protected override bool AreVictoryConditionsMet() => IsFieldSolved();
 
+    protected override void OnEnabled() => ListenToTouches(true);
+
+    protected override void OnDisabled() => ListenToTouches(false);
+
+    private void ListenToTouches(bool listen)
+    {
+        if (touchScreen is not null && drag is not null)
+        {
+            drag.Listen(touchScreen, listen);
+        }
+    }
+
+    /// <summary>A free tile takes a picture the child put there (replacing the one it held).</summary>
+    internal void FillTile(SudokuTile tile, SpriteRenderer sprite, int symbol)
+    {
+        if (tile.attachedSprite is null)
+        {
+            curNumEmptyTiles--;
+        }
+        else
+        {
+            SceneObject.Destroy(tile.attachedSprite.SceneObject);
+        }
+
+        // The board changed: the glow of the last wrong OK no longer tells the truth.
+        ClearFeedback();
+        tile.attachedSprite = sprite;
+        tile.spriteIndex = symbol;
+    }
+
+    /// <summary>A free tile gives up its picture.</summary>
+    internal void EmptyTile(SudokuTile tile)
+    {
+        if (tile.attachedSprite is not null)
+        {
+            SceneObject.Destroy(tile.attachedSprite.SceneObject);
+        }
+
+        ClearFeedback();
+        tile.attachedSprite = null;
+        tile.spriteIndex = -1;
+        curNumEmptyTiles++;
+    }
+
+    /// <summary>Puts a fresh copy of panel picture k into a free tile, as a drop there would.</summary>
+    internal void PutPicture(SudokuTile tile, int k) => drag?.PutInto(tile, k);
+
+    internal void PlayWrongTap() => AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+
+    /// <summary>Every tile shows a picture, and no row and no column holds a picture twice; the stored grid is not consulted.</summary>
+    private bool IsFieldSolved() => IsFieldFilled() && NoRowsContainDuplicates() && NoColumnsContainDuplicates();
+
+    private bool IsFieldFilled() => tiles.All(t => t.attachedSprite is not null);
+
+    private bool NoRowsContainDuplicates() => Board.NoRowsContainDuplicates();
+
+    private bool NoColumnsContainDuplicates() => Board.NoColumnsContainDuplicates();
+
+    private bool IsRowWithDuplicates(int row) => Board.IsRowWithDuplicates(row);
+
+    private bool IsColumnWithDuplicates(int column) => Board.IsColumnWithDuplicates(column);
+
+    /// <summary>The symbols the tiles show at this moment.</summary>
+    private SudokuBoard Board => new([.. tiles.Select(t => t.spriteIndex)], numElements);
+
+    private SudokuGrids? LoadGrids()
+    {
+        try
+        {
+            return SudokuGrids.Parse(Runtime.Data.ReadAllText(SudokuGrids.File, FileLimits.DataJson), line => Log.Error(line));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(SudokuGrids.File + ": cannot read the file: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The stored grid for a size, one drawn uniformly where there are several; null for a size without grids.</summary>
+    private ImmutableArray<int>? ChooseGrid(int size)
+    {
+        var stored = grids?.For(size) ?? [];
+        return stored.Length switch
+        {
+            0 => null,
+            1 => stored[0],
+            _ => stored[Rng.Range(0, stored.Length)],
+        };
+    }
+
     private void BuildTable()
     {
         if (numElements <= 0 || templateTileBgFixed is null || templateTileBgChangeable is null)
@@ -128,15 +230,15 @@ public sealed partial class GameSudoku : Rounds.Game
                 var tile = new SudokuTile { x = x, y = y, i = (y * numElements) + x };
                 tiles[tile.i] = tile;
                 var centre = tableCenterPos + new Vector3(((x + 0.5f) * tileSize) - (fieldSize / 2), (fieldSize / 2) - ((y + 0.5f) * tileSize), 0);
-                tile.bgFixed = PlaceBackground(templateTileBgFixed, centre, b);
-                tile.bgChangeable = PlaceBackground(templateTileBgChangeable, centre, b);
+                tile.bgFixed = PlaceBackground(this, templateTileBgFixed, centre, b);
+                tile.bgChangeable = PlaceBackground(this, templateTileBgChangeable, centre, b);
             }
         }
 
         if (templatePanelBg is not null)
         {
             // One slot of the board's pitch per picture, a little wider than the pictures.
-            panelBg = PlaceBackground(templatePanelBg, panelCenterPos + new Vector3(0, 0, 0.05f), 1);
+            panelBg = PlaceBackground(this, templatePanelBg, panelCenterPos + new Vector3(0, 0, 0.05f), 1);
             if (panelBg is not null)
             {
                 var own = panelBg.LocalBounds;
@@ -177,16 +279,8 @@ public sealed partial class GameSudoku : Rounds.Game
             panel = null;
         }
 
-        if (draggedSprite is not null)
-        {
-            SceneObject.Destroy(draggedSprite.SceneObject);
-        }
-
+        drag?.Cancel();
         SetDrawn(panelBg, false);
-        draggedSprite = null;
-        lastDragPos = Vector3.Zero;
-        hasDragged = false;
-        draggedSpriteIndex = -1;
         curNumEmptyTiles = 0;
         solution = [];
         ClearFeedback();
@@ -220,6 +314,11 @@ public sealed partial class GameSudoku : Rounds.Game
     /// <summary>Writes a stored solved grid into the tiles and frees some; false for a size without grids.</summary>
     private bool GenerateTask()
     {
+        if (grids is null)
+        {
+            return false;
+        }
+
         if (ChooseGrid(numElements) is not { } grid)
         {
             Log.Error("Unsupported sudoku size " + numElements);
@@ -316,28 +415,5 @@ public sealed partial class GameSudoku : Rounds.Game
         Log.Error("Template " + template.Name + " has no sprite, so it cannot be a picture of the sudoku in " + PrintScriptLocation());
         SceneObject.Destroy(copy);
         return null;
-    }
-
-    /// <summary>A background scaled so that its own width (before any object scale) becomes <paramref name="side"/>.</summary>
-    private SpriteRenderer? PlaceBackground(Template template, Vector3 centre, float side)
-    {
-        var copy = TemplateUtils.Place(template, centre, Quaternion.Identity, SceneObject);
-        if (copy.GetComponent<SpriteRenderer>() is { } sprite)
-        {
-            var scale = side / MathF.Max(1e-6f, sprite.LocalBounds.Width);
-            copy.Transform.LocalScale = new Vector3(scale, scale, scale);
-            return sprite;
-        }
-
-        Log.Error("Template " + template.Name + " has no sprite, so it cannot be a tile background in " + PrintScriptLocation());
-        return null;
-    }
-
-    private static void SetDrawn(SpriteRenderer? sprite, bool drawn)
-    {
-        if (sprite is not null)
-        {
-            sprite.Enabled = drawn;
-        }
     }
 }

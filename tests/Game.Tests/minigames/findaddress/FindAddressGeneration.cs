@@ -1,7 +1,7 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Data;
 using Kestrova.Game.Minigames.FindAddress;
-using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Tests.Minigames.FindAddress;
 

@@ -4,7 +4,7 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
 using Kestrova.Game.Minigames.FindAddress;
-using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Tests.Minigames.FindAddress;
 

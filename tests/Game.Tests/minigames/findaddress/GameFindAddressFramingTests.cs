@@ -1,7 +1,7 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Headless;
 using Kestrova.Engine.Rendering;
-using Kestrova.Game.Tests.Minigames.Maze;
+using Kestrova.Game.Tests.Minigames.MazeField;
 
 namespace Kestrova.Game.Tests.Minigames.FindAddress;
 
@@ -30,9 +30,9 @@ public sealed class GameFindAddressFramingTests
         var maze = game.CurrentMaze!;
         rt.RunFrames(2);
 
-        var field = MazeRounds.FieldOnScreen(maze);
+        var field = MazeFieldOnScreen.FieldOnScreen(maze);
         Assert.True(field.X >= 0 && field.Y >= 0 && field.XMax <= width && field.YMax <= height, "field " + field + " off the screen");
-        var cards = maze.AddressSymbols.SelectMany(s => s.GetComponentsInChildren<SpriteRenderer>()).Select(r => MazeRounds.OnScreen(r.WorldBounds)).ToList();
+        var cards = maze.AddressSymbols.SelectMany(s => s.GetComponentsInChildren<SpriteRenderer>()).Select(r => MazeFieldOnScreen.OnScreen(r.WorldBounds)).ToList();
         Assert.NotEmpty(cards);
         foreach (var card in cards)
         {

@@ -4,6 +4,7 @@ using Kestrova.Engine.Headless;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Tests.Minigames.MazeField;
 
 namespace Kestrova.Game.Tests.Minigames.Maze;
 
@@ -32,7 +33,7 @@ public sealed class GameMazeFramingTests
         var overviewStep = Step(maze);
 
         // The overview: every tile of the field inside the free area, no control over it.
-        var field = MazeRounds.FieldOnScreen(maze);
+        var field = MazeFieldOnScreen.FieldOnScreen(maze);
         Assert.True(Inside(field, game.FieldArea), "field " + field + " outside " + game.FieldArea);
         foreach (var control in game.ControlRects.Where(r => r.Width > 0))
         {
@@ -47,10 +48,10 @@ public sealed class GameMazeFramingTests
 
         Assert.Single(rt.Log.Lines(LogLevel.Info), l => l.StartsWith(WayLine, StringComparison.Ordinal));
         // The goal's picture reaches a little beyond its block; its middle is in the free area, all of it on the screen.
-        var goal = MazeRounds.OnScreen(maze.TargetShape!.sprite!.WorldBounds);
+        var goal = MazeFieldOnScreen.OnScreen(maze.TargetShape!.sprite!.WorldBounds);
         Assert.True(game.FieldArea.Contains(goal.Center), "goal " + goal + " outside " + game.FieldArea);
         Assert.True(Inside(goal, new Rect(0, 0, width, height)), "goal " + goal + " off the screen");
-        var box = MazeRounds.OnScreen(maze.GetCharacterAndTargetBox());
+        var box = MazeFieldOnScreen.OnScreen(maze.GetCharacterAndTargetBox());
         Assert.True(Inside(box, Rect.FromMinMax(-1, -1, width + 1, height + 1)), "character and goal " + box + " not all on the screen");
 
         // A step is never smaller than at the whole maze, nor closer than the comfortable step unless the whole maze is.
@@ -73,7 +74,7 @@ public sealed class GameMazeFramingTests
             MazeRounds.Click(rt, game.RectBtnZoomOut.Center);
         }
 
-        Assert.True(Inside(screen, MazeRounds.OnScreen(scenery.WorldBounds)), "zoomed out: " + MazeRounds.OnScreen(scenery.WorldBounds));
+        Assert.True(Inside(screen, MazeFieldOnScreen.OnScreen(scenery.WorldBounds)), "zoomed out: " + MazeFieldOnScreen.OnScreen(scenery.WorldBounds));
         for (var i = 0; i < 8; i++)
         {
             MazeRounds.Click(rt, game.RectBtnZoomIn.Center);
@@ -82,7 +83,7 @@ public sealed class GameMazeFramingTests
         // Dragged to a corner: the field moves, the scenery stays behind the whole screen.
         rt.Script().Drag(rt.Time.Time + 0.01, width * 0.8f, height * 0.7f, width * 0.2f, height * 0.2f, 0.3);
         rt.RunFrames(30);
-        Assert.True(Inside(screen, MazeRounds.OnScreen(scenery.WorldBounds)), "zoomed in: " + MazeRounds.OnScreen(scenery.WorldBounds));
+        Assert.True(Inside(screen, MazeFieldOnScreen.OnScreen(scenery.WorldBounds)), "zoomed in: " + MazeFieldOnScreen.OnScreen(scenery.WorldBounds));
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Reflection;
 using Kestrova.Engine.Core;
-using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 
 namespace Kestrova.Game.Tests.Minigames.Maze;
 
@@ -105,22 +105,6 @@ internal static class MazeRounds
         {
             yield return i + data.width;
         }
-    }
-
-    /// <summary>The whole field's rectangle on the screen, in GUI pixels from the top-left.</summary>
-    public static Rect FieldOnScreen(Kestrova.Game.Minigames.Maze.Maze maze)
-    {
-        float hw = maze.GetAbsWidth() / 2, hh = maze.GetAbsHeight() / 2;
-        return OnScreen(Rect.FromMinMax(-hw, -hh, hw, hh));
-    }
-
-    /// <summary>A world rectangle on the screen, in GUI pixels from the top-left.</summary>
-    public static Rect OnScreen(Rect world)
-    {
-        var camera = Camera.Main!;
-        var a = camera.WorldToGuiPoint(new Vector3(world.X, world.YMax, 0));
-        var b = camera.WorldToGuiPoint(new Vector3(world.XMax, world.Y, 0));
-        return Rect.FromMinMax(a.X, a.Y, b.X, b.Y);
     }
 
     /// <summary>Where a tile's centre is on the screen, in GUI pixels from the top-left.</summary>

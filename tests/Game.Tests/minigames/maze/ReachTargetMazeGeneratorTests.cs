@@ -2,6 +2,7 @@ using System.Text;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Minigames.MazeField;
 using TileType = Kestrova.Game.Minigames.Maze.ReachTargetMazeGenerator.TileType;
 
 namespace Kestrova.Game.Tests.Minigames.Maze;

@@ -16,8 +16,9 @@ public sealed class GameSudokuTaskTests
     {
         get
         {
-            var data = new TheoryData<int[]> { GameSudoku.DEFAULT_SUDOKU_2X2.ToArray(), GameSudoku.DEFAULT_SUDOKU_3X3.ToArray() };
-            foreach (var grid in GameSudoku.DEFAULT_SUDOKU_4X4.Concat(GameSudoku.DEFAULT_SUDOKU_5X5))
+            var data = new TheoryData<int[]>();
+            var stored = SudokuGridsTests.Stored;
+            foreach (var grid in stored.DEFAULT_SUDOKU_2X2.Concat(stored.DEFAULT_SUDOKU_3X3).Concat(stored.DEFAULT_SUDOKU_4X4).Concat(stored.DEFAULT_SUDOKU_5X5))
             {
                 data.Add(grid.ToArray());
             }
@@ -108,14 +109,14 @@ public sealed class GameSudokuTaskTests
             Assert.Equal(-1, free.spriteIndex);
             Assert.Null(free.attachedSprite);
             Assert.Equal(1, game.CurNumEmptyTiles);
-            Assert.Equal(GameSudoku.DEFAULT_SUDOKU_2X2.ToArray(), game.Solution);
+            Assert.Equal(SudokuGridsTests.Stored.DEFAULT_SUDOKU_2X2[0].ToArray(), game.Solution);
             Assert.Equal(2, game.ParticipatingSprites.Distinct().Count());
             Assert.All(game.ParticipatingSprites, t => Assert.Contains(t.Name, ForestPictures));
 
             for (var symbol = 0; symbol < 2; symbol++)
             {
                 Fill(game, free, symbol);
-                Assert.Equal(symbol == GameSudoku.DEFAULT_SUDOKU_2X2[free.i], SudokuPlay.IsFieldSolved(game));
+                Assert.Equal(symbol == SudokuGridsTests.Stored.DEFAULT_SUDOKU_2X2[0][free.i], SudokuPlay.IsFieldSolved(game));
             }
         }
 
@@ -152,7 +153,7 @@ public sealed class GameSudokuTaskTests
         for (var round = 0; round < 30; round++)
         {
             SudokuPlay.StartNewRound(big);
-            var index = GameSudoku.DEFAULT_SUDOKU_4X4.ToList().FindIndex(g => g.SequenceEqual(big.Solution));
+            var index = SudokuGridsTests.Stored.DEFAULT_SUDOKU_4X4.ToList().FindIndex(g => g.SequenceEqual(big.Solution));
             Assert.True(index >= 0);
             seen.Add(index);
             orders.Add(string.Join(",", big.ParticipatingSprites.Select(t => t.Name)));
@@ -167,7 +168,7 @@ public sealed class GameSudokuTaskTests
         for (var round = 0; round < 5; round++)
         {
             SudokuPlay.StartNewRound(small);
-            Assert.Equal(GameSudoku.DEFAULT_SUDOKU_3X3.ToArray(), small.Solution);
+            Assert.Equal(SudokuGridsTests.Stored.DEFAULT_SUDOKU_3X3[0].ToArray(), small.Solution);
         }
     }
 

@@ -3,8 +3,9 @@ using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Minigames.Maze;
+using Kestrova.Game.Tests.Minigames.Maze;
 
-namespace Kestrova.Game.Tests.Minigames.Maze;
+namespace Kestrova.Game.Tests.Minigames.MazeField;
 
 /// <summary>The maze camera's limits at each zoom, and the zoom buttons' steps.</summary>
 public sealed class MazeCameraTests
@@ -29,13 +30,13 @@ public sealed class MazeCameraTests
         Assert.Equal(1 / zoom, camera.GetComponent<Camera>()!.OrthographicSize, 5);
         Assert.Equal(0.05f / zoom, camera.cameraDragSpeed, 5);
         Assert.Equal(-20, camera.Transform.Position.Z);
-        var field = MazeRounds.FieldOnScreen(game.CurrentMaze);
+        var field = MazeFieldOnScreen.FieldOnScreen(game.CurrentMaze);
         AssertEdge(field.Width > area.Width + 1 ? field.XMax : field.Center.X, field.Width > area.Width + 1 ? area.XMax : area.Center.X);
         AssertEdge(field.Height > area.Height + 1 ? field.Y : field.Center.Y, field.Height > area.Height + 1 ? area.Y : area.Center.Y);
 
         camera.Transform.Position = new Vector3(-50, -50, -3);
         camera.SetZoomLevel(zoom);
-        field = MazeRounds.FieldOnScreen(game.CurrentMaze);
+        field = MazeFieldOnScreen.FieldOnScreen(game.CurrentMaze);
         AssertEdge(field.Width > area.Width + 1 ? field.X : field.Center.X, field.Width > area.Width + 1 ? area.X : area.Center.X);
         AssertEdge(field.Height > area.Height + 1 ? field.YMax : field.Center.Y, field.Height > area.Height + 1 ? area.YMax : area.Center.Y);
     }
@@ -51,8 +52,8 @@ public sealed class MazeCameraTests
         camera.CenterOnCharacter();
 
         // The demonstration field is 18 × 14; its character stands at the left edge: the field's left edge is the area's.
-        AssertEdge(MazeRounds.FieldOnScreen(maze).X, game.FieldArea.X);
-        var c = MazeRounds.OnScreen(new Rect(maze.GetCharacterCenterPos().X, maze.GetCharacterCenterPos().Y, 0, 0)).Center;
+        AssertEdge(MazeFieldOnScreen.FieldOnScreen(maze).X, game.FieldArea.X);
+        var c = MazeFieldOnScreen.OnScreen(new Rect(maze.GetCharacterCenterPos().X, maze.GetCharacterCenterPos().Y, 0, 0)).Center;
         Assert.True(c.X < game.FieldArea.Center.X - 50, "character at " + c);
         Assert.Equal(game.FieldArea.Center.Y, c.Y, 1);
     }
@@ -87,7 +88,7 @@ public sealed class MazeCameraTests
         }
 
         Assert.Equal(fit, camera.Zoom, 4);
-        var field = MazeRounds.FieldOnScreen(game.CurrentMaze!);
+        var field = MazeFieldOnScreen.FieldOnScreen(game.CurrentMaze!);
         Assert.True(field.X >= game.FieldArea.X - 1 && field.XMax <= game.FieldArea.XMax + 1, "field " + field + " in " + game.FieldArea);
         Assert.True(field.Y >= game.FieldArea.Y - 1 && field.YMax <= game.FieldArea.YMax + 1, "field " + field + " in " + game.FieldArea);
         Assert.True(Math.Abs(field.Width - game.FieldArea.Width) < 2 || Math.Abs(field.Height - game.FieldArea.Height) < 2, "the maze fills the area");

@@ -1,4 +1,4 @@
-namespace Kestrova.Game.Minigames.Maze;
+namespace Kestrova.Game.Minigames.MazeField;
 
 /// <summary>
 /// A generated maze as the field builds it: its size, the path tiles and where the character stands.

@@ -2,7 +2,7 @@ using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Platform;
 using Kestrova.Game.Gui;
 
-namespace Kestrova.Game.Minigames.Maze;
+namespace Kestrova.Game.Minigames.MazeField;
 
 /// <summary>
 /// The part of the screen a maze field is framed into: between the side columns that hold the overlay's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Rendering;
 
-namespace Kestrova.Game.Minigames.Maze;
+namespace Kestrova.Game.Minigames.MazeField;
 
 /// <summary>
 /// The picture of a maze field, built once from a <see cref="MazeData"/>: grass on every tile, path tiles

@@ -2,55 +2,102 @@ using System.Numerics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Input;
+using static Kestrova.Game.Minigames.Sudoku.GameSudoku;
 
 namespace Kestrova.Game.Minigames.Sudoku;
 
-public sealed partial class GameSudoku
+/// <summary>
+/// Carrying pictures on the sudoku board: a press on a panel picture lifts a copy, a press on a picture the child
+/// placed lifts it out of its free tile; the copy follows the finger and lands in the free tile under it when the
+/// finger lifts, else glides back to the panel. Given pictures never move. It sits beside the
+/// <see cref="GameSudoku"/>, which owns the board and is told of every tile filled or emptied.
+/// </summary>
+[CanBeAddedInRuntime]
+public sealed class SudokuDrag : CheckedBehaviour
 {
     // While it is carried the copy is drawn a little larger and over everything else of the board.
     private const float DRAGGED_SPRITE_ENLARGEMENT = 1.15f;
     private const int DRAGGED_SPRITE_SORTING_ORDER = 1000;
 
+    private GameSudoku game = null!;
+    private SpriteRenderer? draggedSprite;
+    private Vector3 lastDragPos;
+    private bool hasDragged;
+    private int draggedSpriteIndex = -1;
+
     // The copy's tile-fitted scale, which it gets back when it is put down.
     private Vector3 draggedSpriteScale;
 
-    protected override void OnEnabled()
-    {
-        if (touchScreen is null)
-        {
-            return;
-        }
+    /// <summary>The copy under the finger, if any.</summary>
+    internal SpriteRenderer? DraggedSprite => draggedSprite;
 
-        touchScreen.OnDragEvent += OnDrag;
-        touchScreen.OnTouchDownEvent += OnTouchDown;
-        touchScreen.OnTouchUpEvent += OnTouchUp;
-        touchScreen.OnCanceledTapEvent += OnCanceledTap;
+    /// <summary>The board whose pictures this carries; set once by the board.</summary>
+    internal void Attach(GameSudoku board) => game = board;
+
+    /// <summary>Hears the touches of <paramref name="touchScreen"/>, or stops hearing them.</summary>
+    internal void Listen(TouchScreen touchScreen, bool listen)
+    {
+        if (listen)
+        {
+            touchScreen.OnDragEvent += OnDrag;
+            touchScreen.OnTouchDownEvent += OnTouchDown;
+            touchScreen.OnTouchUpEvent += OnTouchUp;
+            touchScreen.OnCanceledTapEvent += OnCanceledTap;
+        }
+        else
+        {
+            touchScreen.OnDragEvent -= OnDrag;
+            touchScreen.OnTouchDownEvent -= OnTouchDown;
+            touchScreen.OnTouchUpEvent -= OnTouchUp;
+            touchScreen.OnCanceledTapEvent -= OnCanceledTap;
+        }
     }
 
-    protected override void OnDisabled()
+    /// <summary>Drops whatever is carried, at once: a new round or a cleared board.</summary>
+    internal void Cancel()
     {
-        if (touchScreen is null)
+        if (draggedSprite is not null)
+        {
+            SceneObject.Destroy(draggedSprite.SceneObject);
+        }
+
+        draggedSprite = null;
+        lastDragPos = Vector3.Zero;
+        hasDragged = false;
+        draggedSpriteIndex = -1;
+    }
+
+    /// <summary>Puts a fresh copy of panel picture k into <paramref name="tile"/>, as a drop there would.</summary>
+    internal void PutInto(SudokuTile tile, int k)
+    {
+        if (tile.bgFixed is null)
         {
             return;
         }
 
-        touchScreen.OnDragEvent -= OnDrag;
-        touchScreen.OnTouchDownEvent -= OnTouchDown;
-        touchScreen.OnTouchUpEvent -= OnTouchUp;
-        touchScreen.OnCanceledTapEvent -= OnCanceledTap;
+        draggedSpriteIndex = k;
+        StartDraggingAt(tile.bgFixed.Transform.Position);
+        if (draggedSprite is not null)
+        {
+            draggedSprite.Transform.LocalScale = draggedSpriteScale;
+            PutDraggedSpriteIntoTile(tile);
+        }
+
+        draggedSprite = null;
     }
 
     private void OnTouchDown(Vector3 touchPos)
     {
         // A popup over the board takes the touch (the round's own state cannot tell it apart).
-        if (!IsInteractable())
+        if (!game.IsInteractable())
         {
             return;
         }
 
-        if (panel is not null && CastRay(touchPos) is { } hit && hit.SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
+        if (game.Panel is { } panel && CastRay(touchPos) is { } hit && hit.SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
         {
-            draggedSpriteIndex = Array.IndexOf(panel, sprite);
+            draggedSpriteIndex = panel.ToList().IndexOf(sprite);
             if (draggedSpriteIndex >= 0)
             {
                 StartDraggingAt(hit.Point);
@@ -66,7 +113,7 @@ public sealed partial class GameSudoku
 
     private void OnDrag(Vector3 vDistance, Vector3 newPos)
     {
-        if (isRoundWon)
+        if (game.IsRoundWon)
         {
             return;
         }
@@ -97,7 +144,7 @@ public sealed partial class GameSudoku
 
     private void OnTouchUp(Vector3 touchPos)
     {
-        if (isRoundWon)
+        if (game.IsRoundWon)
         {
             return;
         }
@@ -123,7 +170,7 @@ public sealed partial class GameSudoku
             else if (hasDragged)
             {
                 GlideBackAndVanish(draggedSprite, draggedSpriteIndex);
-                AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+                game.PlayWrongTap();
             }
             else
             {
@@ -137,7 +184,7 @@ public sealed partial class GameSudoku
 
     private void OnCanceledTap()
     {
-        if (isRoundWon)
+        if (game.IsRoundWon)
         {
             return;
         }
@@ -161,12 +208,12 @@ public sealed partial class GameSudoku
             draggedSprite = null;
         }
 
-        if (panel?[draggedSpriteIndex] is not { } source)
+        if (game.Panel?[draggedSpriteIndex] is not { } source)
         {
             return;
         }
 
-        var copy = TemplateUtils.Place(templatesParticipatingSprites[draggedSpriteIndex], pos + new Vector3(0, 0, -1), Quaternion.Identity);
+        var copy = TemplateUtils.Place(game.ParticipatingSprites[draggedSpriteIndex], pos + new Vector3(0, 0, -1), Quaternion.Identity);
         draggedSprite = copy.GetComponent<SpriteRenderer>();
         if (draggedSprite is null)
         {
@@ -183,16 +230,12 @@ public sealed partial class GameSudoku
     /// <summary>A picture the child placed comes out of its tile; given pictures never move.</summary>
     private void PickUpSpriteForDraggingIfInTile(SpriteRenderer sprite, Vector3 pos)
     {
-        foreach (var tile in tiles)
+        foreach (var tile in game.Tiles)
         {
             if (tile.isChangeable && ReferenceEquals(tile.attachedSprite, sprite))
             {
-                SceneObject.Destroy(sprite.SceneObject);
-                ClearFeedback();
-                tile.attachedSprite = null;
-                curNumEmptyTiles++;
                 draggedSpriteIndex = tile.spriteIndex;
-                tile.spriteIndex = -1;
+                game.EmptyTile(tile);
                 StartDraggingAt(pos);
                 return;
             }
@@ -206,27 +249,15 @@ public sealed partial class GameSudoku
             return;
         }
 
-        if (tile.attachedSprite is null)
-        {
-            curNumEmptyTiles--;
-        }
-        else
-        {
-            SceneObject.Destroy(tile.attachedSprite.SceneObject);
-        }
-
-        // The board changed: the glow of the last wrong OK no longer tells the truth.
-        ClearFeedback();
-        tile.attachedSprite = draggedSprite;
         draggedSprite.SortingOrder = 0;
         draggedSprite.SceneObject.SetParent(SceneObject);
         draggedSprite.Transform.Position = tile.bgFixed.Transform.Position + new Vector3(0, 0, -0.1f);
-        tile.spriteIndex = draggedSpriteIndex;
+        game.FillTile(tile, draggedSprite, draggedSpriteIndex);
     }
 
     private SudokuTile? GetChangeableTileUnderDraggedSpriteCenter()
     {
-        foreach (var tile in tiles)
+        foreach (var tile in game.Tiles)
         {
             if (tile.isChangeable && IsDraggedSpriteCenterOverTile(tile))
             {
@@ -239,7 +270,7 @@ public sealed partial class GameSudoku
 
     private SudokuTile? GetChangeableTileUnderDrag()
     {
-        foreach (var tile in tiles)
+        foreach (var tile in game.Tiles)
         {
             if (tile.isChangeable && IsDragOverTile(tile))
             {
@@ -259,7 +290,7 @@ public sealed partial class GameSudoku
     {
         SudokuTile? best = null;
         var bestOverlap = -1f;
-        foreach (var tile in tiles)
+        foreach (var tile in game.Tiles)
         {
             if (tile.isChangeable && IsDraggedSpriteIntersectingWithTile(tile))
             {
@@ -317,4 +348,17 @@ public sealed partial class GameSudoku
     /// <summary>The first collider on the ray from this minigame's camera through a screen point (bottom-left origin).</summary>
     private RaycastHit? CastRay(Vector3 screenPos) =>
         GetComponent<Camera>() is { } camera ? Raycaster.Cast(camera.ScreenPointToRay(new Vector2(screenPos.X, screenPos.Y))) : null;
+
+    private void GlideBackAndVanish(SpriteRenderer sprite, int symbol)
+    {
+        sprite.Transform.Position = sprite.Transform.Position with { Z = game.panelCenterPos.Z - 1 };
+        if (game.Panel is { } panel && symbol >= 0 && symbol < panel.Count && panel[symbol] is { } home)
+        {
+            SudokuGlide.Start(sprite.SceneObject, home.Transform.Position + new Vector3(0, 0, -1));
+        }
+        else
+        {
+            SceneObject.Destroy(sprite.SceneObject);
+        }
+    }
 }

@@ -5,7 +5,7 @@ using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Input;
 
-namespace Kestrova.Game.Minigames.Maze;
+namespace Kestrova.Game.Minigames.MazeField;
 
 /// <summary>
 /// The camera of the mazes: dragged by the finger, zoomable, and held so that the field never slides out

@@ -1,4 +1,4 @@
-namespace Kestrova.Game.Minigames.Maze;
+namespace Kestrova.Game.Minigames.MazeField;
 
 /// <summary>Something that fills a maze field. Both maze generators stand on their own instead.</summary>
 public abstract class MazeGenerator

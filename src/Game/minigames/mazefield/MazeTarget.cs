@@ -1,7 +1,7 @@
 using Kestrova.Engine.Reflection;
 using Kestrova.Engine.Rendering;
 
-namespace Kestrova.Game.Minigames.Maze;
+namespace Kestrova.Game.Minigames.MazeField;
 
 /// <summary>
 /// An object that stands on the maze field over a block of tiles and touches the path at one of them,
