@@ -318,8 +318,9 @@ if [ -f "$work/windows.path" ]; then
 
   if command -v wine >/dev/null && command -v xvfb-run >/dev/null; then
     # The steps run in one Xvfb session and leave a status file each. The .NET runtime's write-xor-execute
-    # memory mapping crashes under Wine 8 when a window has run (an internal CLR error in a finalizer at
-    # exit), so the window run turns it off; the headless run keeps the runtime's defaults.
+    # memory mapping crashes under Wine 8 when a window has run or the speech API's objects were called through
+    # dynamic code (an internal CLR error in a finalizer), so those two runs turn it off; the plain headless run
+    # keeps the runtime's defaults.
     cat >"$wine_dir/steps.sh" <<'EOF'
 cd "$WINE_DIR" || exit 1
 export WINEPREFIX="$WINE_DIR/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
@@ -335,7 +336,7 @@ step headless wine "$EXE" --headless --frames 30 --screenshot 'C:\headless.png' 
 step window env DOTNET_EnableWriteXorExecute=0 wine "$EXE" --frames 30 --screenshot 'C:\window.png' --data-dir 'C:\player-window'
 # A minigame card pressed on the selection screen has its title read aloud.
 printf '0.3 key Escape\n1.7 click 415 235\n3.5 click 300 240\n6 quit\n' >"$WINEPREFIX/drive_c/speech-script.txt"
-step speech wine "$EXE" --headless --frames 600 --lang EN --script 'C:\speech-script.txt' --data-dir 'C:\player-speech'
+step speech env DOTNET_EnableWriteXorExecute=0 wine "$EXE" --headless --frames 600 --lang EN --script 'C:\speech-script.txt' --data-dir 'C:\player-speech'
 timeout 30 wineserver -k
 timeout 30 wineserver -w
 EOF
