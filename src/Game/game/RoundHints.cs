@@ -32,6 +32,9 @@ public sealed partial class RoundHints : CheckedBehaviour
     /// <summary>What the hand is showing now; null while it is away.</summary>
     internal HintMotion? Showing => motion;
 
+    /// <summary>The hand showing now came by itself, not asked for by the question button.</summary>
+    internal bool ShowingOnItsOwn { get; private set; }
+
     /// <summary>Seconds since the hand appeared.</summary>
     internal double ShowingFor => Runtime.Time.Time - motionStart;
 
@@ -132,6 +135,7 @@ public sealed partial class RoundHints : CheckedBehaviour
         motionStart = Runtime.Time.Time;
         framesShown = 0;
         idleSeconds = 0;
+        ShowingOnItsOwn = onItsOwn;
         game.SpeakInstructions();
         if (onItsOwn)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Routines;
+using Kestrova.Game.Autoplay;
 using Kestrova.Game.Core;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Services;
@@ -185,7 +186,8 @@ public sealed class OverlayTests
         var hints = g.roundHints!;
         var shown = hints.Showing;
         Assert.NotNull(shown);
-        Assert.Equal(ProbeAutoplayer.Move(rt), shown.Gesture);
+        Assert.Equal(GestureKind.Tap, shown.Gesture.Kind);
+        Assert.Equal([new Vector2(400, 240)], shown.Shown);
         Assert.True(g.IsInteractable());
         var counted = scene.Timer.durationRunning;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestrova.Engine.Core;
 using Kestrova.Game.Autoplay;
 
@@ -8,8 +7,6 @@ namespace Kestrova.Game.Tests.Rounds;
 [Autoplays(typeof(ProbeGame))]
 internal sealed class ProbeAutoplayer : IAutoplayer
 {
-    public static Gesture Move(Runtime rt) => Gesture.Tap(new Vector2(rt.Backend.Display.Width / 2f, rt.Backend.Display.Height / 2f));
-
     public Gesture? NextMove(AutoplayScreen screen, bool makeMistake, RandomSource random)
     {
         ArgumentNullException.ThrowIfNull(screen);
