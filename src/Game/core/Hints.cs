@@ -37,7 +37,7 @@ public sealed class Hints : SingletonAsset
 
     /// <summary>Sizes of the hand, of the ring where it touches, and of the dots it leaves along a drag, and their spacing.</summary>
     public float handSize = 44;
-    public float touchSize = 30;
+    public float touchSize = 40;
     public float trailSize = 12;
     public float trailGap = 14;
 
