@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Autoplay;
 using Kestrova.Game.Core;
@@ -16,6 +17,18 @@ namespace Kestrova.Game.Tests.Rounds;
 public sealed class RoundHintsTests
 {
     private const string Wrong = "sounds/wrong_tap.score";
+
+    private static int Voices(Runtime rt) => rt.Headless().Sounds.Of("speech EN").Count;
+
+    // The speech worker renders while frames go on; give it a moment of real time between frames.
+    private static void RunUntil(Runtime rt, Func<bool> done)
+    {
+        for (var i = 0; i < 300 && !done(); i++)
+        {
+            rt.RunFrame(TestRuns.Frame);
+            Thread.Sleep(2);
+        }
+    }
 
     [Theory]
     [InlineData("WaterGameRythmEasy", true)]
@@ -79,11 +92,11 @@ public sealed class RoundHintsTests
     }
 
     [Fact]
-    public void In_the_rhythm_the_third_wrong_tap_of_a_round_brings_the_hand_once_and_logs_it()
+    public void In_the_rhythm_the_third_wrong_tap_of_a_round_brings_the_hand_once_with_the_task_said_again_and_logs_it()
     {
-        using var rt = MenuRuns.Start();
+        using var rt = MenuRuns.Start(speech: new FakeSynthesizer());
         Assert.True(rt.Scenes.LoadImmediately("WaterGameRythmEasy"));
-        rt.RunFrames(30);
+        RunUntil(rt, () => Voices(rt) > 0);
         var game = rt.Find<GameRythm>()!;
         var hints = game.roundHints!;
         var logged = new List<string>();
@@ -93,6 +106,7 @@ public sealed class RoundHintsTests
 
         for (var tap = 1; tap <= 6; tap++)
         {
+            var voices = Voices(rt);
             rt.ClickAt(at.X, at.Y, frames: 8);
             Assert.Equal(tap >= 3 ? 1 : 0, logged.Count);
             if (tap == 3)
@@ -104,10 +118,13 @@ public sealed class RoundHintsTests
                 Assert.True(rt.IndexOver(Hints.Instance!.texHand.Path, hints.HandRect!.Value) >= 0);
                 var answer = Camera.Main.WorldToGuiPoint(game.SpriteBreakingRythm!.Transform.Position);
                 Assert.True(Vector2.Distance(answer, Assert.Single(hints.Showing!.Shown)) < 20, "the hand showed " + hints.Showing.Gesture + ", the answer is at " + answer);
+                RunUntil(rt, () => Voices(rt) > voices);
+                Assert.Equal(voices + 1, Voices(rt));
             }
 
             // Let each hand finish, so a later tap cannot hide a second one behind sending it away.
             rt.RunFor(8);
+            Assert.Equal(voices + (tap == 3 ? 1 : 0), Voices(rt));
         }
 
         Assert.Equal(["INFO Hint shown: WaterGameRythmEasy"], logged);
