@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Input;
@@ -240,6 +241,12 @@ public abstract partial class Game : CheckedBehaviour
             ReportAnswer(new AnswerLog(camera));
         }
     }
+
+    /// <summary>
+    /// The picture a drag that starts at <paramref name="screenPoint"/> (pixels from the top-left) lifts, and its size
+    /// on screen: the helping hand carries it along the drag it shows. None by default.
+    /// </summary>
+    protected internal virtual (Picture Picture, Vector2 Size)? PictureLiftedAt(Vector2 screenPoint) => null;
 
     /// <summary>Where the answer of the new round is, for tests that play by mouse or keys; nothing by default.</summary>
     protected virtual void ReportAnswer(AnswerLog answer)

@@ -25,6 +25,7 @@ public sealed partial class RoundHints : CheckedBehaviour
     private HintMotion? motion;
     private double motionStart;
     private int framesShown;
+    private (Engine.Pictures.Picture Picture, Vector2 Size)? carried;
 
     /// <summary>The minigame brings an autoplayer, so there is a right move to show.</summary>
     public bool CanDemonstrate => PlayerType is not null;
@@ -34,6 +35,9 @@ public sealed partial class RoundHints : CheckedBehaviour
 
     /// <summary>The hand showing now came by itself, not asked for by the question button.</summary>
     internal bool ShowingOnItsOwn { get; private set; }
+
+    /// <summary>The picture the hand carries along the drag it shows, if it lifts one.</summary>
+    internal (Engine.Pictures.Picture Picture, Vector2 Size)? Carried => motion is null ? null : carried;
 
     /// <summary>Seconds since the hand appeared.</summary>
     internal double ShowingFor => Runtime.Time.Time - motionStart;
@@ -132,6 +136,7 @@ public sealed partial class RoundHints : CheckedBehaviour
         }
 
         motion = new HintMotion(move, game.rectBtnQ.Center, hints, Gui.GUIScale.Scale);
+        carried = move.Kind == GestureKind.Drag ? game.PictureLiftedAt(move.Path[0]) : null;
         motionStart = Runtime.Time.Time;
         framesShown = 0;
         idleSeconds = 0;

@@ -42,14 +42,13 @@ public sealed class OverlayTests
     }
 
     [Fact]
-    public void The_question_button_is_drawn_for_a_minigame_whose_moves_a_player_knows_and_never_shows_adults_text()
+    public void The_question_button_is_drawn_for_a_minigame_whose_moves_a_player_knows()
     {
         using (var rt = TestRuntime.Start(800, 480))
         {
             var g = OverlayScene.Build(rt, Rhythm).Game;
             rt.RunFrames(3, 0.1f);
             Assert.True(rt.DrawsOver(g.rectBtnQ));
-            Assert.DoesNotContain(rt.LastFrame.Items, i => ReferenceEquals(i.Texture, rt.Text.GetTexture(LanguageUtils.Get("STR_MINIGAME_RHYTHM_PURPOSE"), default)));
         }
 
         // Without a player there is no move to show, and no button that would do nothing.

@@ -3,7 +3,9 @@ using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Autoplay;
 using Kestrova.Game.Core;
+using Kestrova.Game.Menus;
 using Kestrova.Game.Minigames.Rhythm;
+using Kestrova.Game.Minigames.Sudoku;
 using Kestrova.Game.Tests.Gui;
 using Kestrova.Game.Tests.Menus;
 
@@ -59,6 +61,13 @@ public sealed class RoundHintsTests
         Assert.False(hints.ShowingOnItsOwn);
         var wrongBefore = rt.Headless().Sounds.Of(Wrong).Count;
 
+        // A sudoku's drag lifts a picture of the panel, which the hand carries.
+        if (game is GameSudoku sudoku)
+        {
+            Assert.Equal(GestureKind.Drag, shown.Gesture.Kind);
+            Assert.Contains(hints.Carried!.Value.Picture, sudoku.Panel!.Select(p => p!.Picture));
+        }
+
         // The hand is drawn all the way, presses on each point it shows, and nothing of it reaches the round.
         var drawn = 0;
         var pressedAt = new List<Vector2>();
@@ -89,6 +98,40 @@ public sealed class RoundHintsTests
         }
 
         Assert.Empty(rt.Errors());
+    }
+
+    [Theory]
+    [InlineData("GameRythm")]
+    [InlineData("GameMaze")]
+    [InlineData("GameSudoku")]
+    [InlineData("GameFindAddress")]
+    public void What_a_minigame_trains_is_told_on_the_parents_page_and_never_on_its_screen(string part)
+    {
+        var manifest = Assert.Single(DataComposition.Manifests, m => m.Part == part);
+        var (title, purpose, tip) = (manifest.Text("title")!, manifest.Text("purpose")!, manifest.Text("tip")!);
+        using (var rt = MenuRuns.OnStartScreen())
+        {
+            Assert.Contains(new ParentsPage.Minigame(title, purpose, tip), rt.OpenParentsPage().Minigames);
+        }
+
+        using var game = MenuRuns.Start();
+        Assert.True(game.Scenes.LoadImmediately("Desert" + part + "Normal"));
+        game.Gui.RecordsTextLayout = true;
+        var said = new HashSet<string>();
+        var minigame = game.World.Behaviours.OfType<Kestrova.Game.Rounds.Game>().Single();
+        for (var i = 0; i < 40; i++)
+        {
+            game.RunFrames(10);
+            said.UnionWith(game.Gui.LaidOutTexts.Select(t => t.Text));
+            if (i % 10 == 5)
+            {
+                game.ClickOn(minigame.rectBtnQ, frames: 3);
+            }
+        }
+
+        Assert.Contains(game.Localization.Get(minigame.instructions), said);
+        Assert.DoesNotContain(game.Localization.Get(purpose), said);
+        Assert.DoesNotContain(game.Localization.Get(tip), said);
     }
 
     [Fact]
