@@ -21,13 +21,13 @@ internal sealed class MenusAutoplayer : IAutoplayer
     private const float BackToStartChance = 0.4f;
     private const float PageChance = 0.3f;
     private const float BackWithoutChoosingChance = 0.15f;
-    private const float ExplanationChance = 0.05f;
+    private const float HelpChance = 0.05f;
 
     private int roundsPlanned;
     private int roundsPlayed;
     private int minigameScene = -1;
     private int leavingScene = -1;
-    private bool explanationSeen;
+    private bool helpAsked;
     private int screenSeen = -1;
     private bool cameFromMinigame;
     private bool goingBack;
@@ -83,7 +83,7 @@ internal sealed class MenusAutoplayer : IAutoplayer
         {
             // A new round in a new scene: the first of a visit draws how many this visit plays.
             minigameScene = screen.SceneNumber;
-            explanationSeen = false;
+            helpAsked = false;
             if (roundsPlayed == 0)
             {
                 roundsPlanned = random.Range(2, 6);
@@ -102,10 +102,10 @@ internal sealed class MenusAutoplayer : IAutoplayer
             RoundsStarted++;
         }
 
-        if (!explanationSeen && screen.Button(CustomStyle.BTN_Q) is { } question)
+        if (!helpAsked && screen.Button(CustomStyle.BTN_Q) is { } question)
         {
-            explanationSeen = true;
-            if (random.Value() < ExplanationChance)
+            helpAsked = true;
+            if (random.Value() < HelpChance)
             {
                 return Gesture.Tap(question.Rect);
             }

@@ -9,8 +9,10 @@ using Kestrova.Game.Services;
 namespace Kestrova.Game.Rounds;
 
 /// <summary>
-/// The overlay drawn over every minigame: instructions bar, exit and question buttons, the popups, the
-/// Next button and the loading progress. It also decides, pass by pass, whether the round timer runs.
+/// The overlay drawn over every minigame: instructions bar, exit and question buttons, the instructions popup,
+/// the Next button and the loading progress. It also decides, pass by pass, whether the round timer runs. The
+/// question button is a child's: it brings the helping hand (<see cref="RoundHints"/>), not a text for adults,
+/// which the parents' page keeps.
 /// </summary>
 public abstract partial class Game
 {
@@ -46,23 +48,9 @@ public abstract partial class Game
     internal static Rect InstructionsTextRect(Rect bar, float screenHeight, float s) =>
         Rect.FromMinMax(bar.X, screenHeight - (52 * s), bar.XMax, screenHeight - (6 * s));
 
-    partial void BuildExplanationText()
-    {
-        gameExplanation = string.Empty;
-        if (!string.IsNullOrEmpty(explanationGamePurpose))
-        {
-            gameExplanation += LanguageUtils.Get(explanationGamePurpose) + "\n\n";
-        }
-
-        if (!string.IsNullOrEmpty(explanationTip))
-        {
-            gameExplanation += LanguageUtils.Get(explanationTip);
-        }
-    }
-
     /// <summary>
     /// Precedence, first match wins: a parent dialog (nothing drawn), the loading progress, the instructions
-    /// at start, the explanation; only then the playing overlay, with the timer running.
+    /// at start; only then the playing overlay, with the timer running.
     /// </summary>
     partial void DrawOverlay()
     {
@@ -76,12 +64,6 @@ public abstract partial class Game
         if (isShowingInstructionsAtStart)
         {
             DrawInstructionsAtStart();
-            return;
-        }
-
-        if (isShowingGameExplanation)
-        {
-            DrawGameExplanation();
             return;
         }
 
@@ -104,10 +86,14 @@ public abstract partial class Game
             OnClosePressed();
         }
 
-        if (!string.IsNullOrEmpty(gameExplanation) && GUIUtils.DrawButton(rectBtnQ, string.Empty, CustomStyle.BTN_Q))
+        // Help is a hand doing the next right move while the task is said again; without one to show, just the words.
+        if (roundHints is { CanDemonstrate: true } hints && GUIUtils.DrawButton(rectBtnQ, string.Empty, CustomStyle.BTN_Q))
         {
             AudioUtils.PlaySound(audioSource, shared?.audioButtonPress);
-            isShowingGameExplanation = true;
+            if (!hints.Demonstrate())
+            {
+                SpeakInstructions();
+            }
         }
     }
 
@@ -134,14 +120,6 @@ public abstract partial class Game
         if (barTapped || speakerPressed)
         {
             SpeakInstructions();
-        }
-    }
-
-    private void DrawGameExplanation()
-    {
-        if (!string.IsNullOrEmpty(gameExplanation))
-        {
-            Popup.Draw(gameExplanation, audioSource, () => ClosePopupOnce(CloseGameExplanationAfterDelay()));
         }
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Mathematics;
+using Kestrova.Engine.Pictures;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Input;
@@ -56,17 +57,8 @@ public abstract partial class Game : CheckedBehaviour
     [CanBeNull]
     public string instructions = string.Empty;
 
-    [CanBeEmpty]
-    [CanBeNull]
-    public string explanationGamePurpose = string.Empty;
-
-    [CanBeEmpty]
-    [CanBeNull]
-    public string explanationTip = string.Empty;
-
     protected internal bool isRoundWon;
     protected internal bool isShowingInstructionsAtStart;
-    protected internal bool isShowingGameExplanation;
 
     protected internal Rect rectBtnNext;
     protected internal Rect rectInstructions;
@@ -79,9 +71,6 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>The speaker that reads the instructions aloud again: just above the bar's left end, clear of its rectangles.</summary>
     protected internal Rect rectBtnSpeaker;
 
-    /// <summary>The explanation popup's text, built at scene start.</summary>
-    protected internal string gameExplanation = string.Empty;
-
     /// <summary>Set when a scene change starts; while set the overlay shows only the loading progress.</summary>
     protected internal IAsyncOperation? loadingLevelProgress;
 
@@ -90,11 +79,14 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>Praise, round counter and stickers: the same for every minigame.</summary>
     protected internal RoundRewards? roundRewards;
 
+    /// <summary>The helping hand that shows the next right move: the same for every minigame.</summary>
+    protected internal RoundHints? roundHints;
+
     /// <summary>Raised when a new round is ready (<see cref="OnNewRoundStarted"/>).</summary>
     public event Action? OnNewRoundStartedEvent;
 
     /// <summary>No round is won and no popup is open.</summary>
-    public virtual bool IsInteractable() => !isRoundWon && !isShowingInstructionsAtStart && !isShowingGameExplanation;
+    public virtual bool IsInteractable() => !isRoundWon && !isShowingInstructionsAtStart;
 
     /// <summary>The minigame reacts to a picked scene object; minigames played by dragging leave it empty.</summary>
     public virtual void OnObjectTapped(SceneObject obj)
@@ -121,6 +113,7 @@ public abstract partial class Game : CheckedBehaviour
         }
 
         roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
+        roundHints = GetComponent<RoundHints>() ?? SceneObject.AddComponent<RoundHints>();
     }
 
     protected override void OnSceneStart()
@@ -143,8 +136,6 @@ public abstract partial class Game : CheckedBehaviour
             AudioUtils.PlaySound(audioSource, assets?.audioNewRound);
             SpeakInstructions(afterCurrent: true);
         }
-
-        BuildExplanationText();
     }
 
     /// <summary>The instructions popup before the first round.</summary>
@@ -217,6 +208,7 @@ public abstract partial class Game : CheckedBehaviour
         }
 
         AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+        roundHints?.WrongMove();
         OnWrongMove();
     }
 
@@ -234,6 +226,7 @@ public abstract partial class Game : CheckedBehaviour
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
         LogAnswerPlace();
+        roundHints?.RoundStarted();
         OnNewRoundStartedEvent?.Invoke();
     }
 
@@ -248,6 +241,12 @@ public abstract partial class Game : CheckedBehaviour
             ReportAnswer(new AnswerLog(camera));
         }
     }
+
+    /// <summary>
+    /// The picture a drag that starts at <paramref name="screenPoint"/> (pixels from the top-left) lifts, and its size
+    /// on screen: the helping hand carries it along the drag it shows. None by default.
+    /// </summary>
+    protected internal virtual (Picture Picture, Vector2 Size)? PictureLiftedAt(Vector2 screenPoint) => null;
 
     /// <summary>Where the answer of the new round is, for tests that play by mouse or keys; nothing by default.</summary>
     protected virtual void ReportAnswer(AnswerLog answer)
@@ -277,18 +276,11 @@ public abstract partial class Game : CheckedBehaviour
         SpeakInstructions(afterCurrent: true);
     }
 
-    /// <summary>After the explanation popup's button: the round goes on 0.1 s later.</summary>
-    protected internal IEnumerator CloseGameExplanationAfterDelay()
-    {
-        yield return Wait.Seconds(0.1f);
-        isShowingGameExplanation = false;
-    }
-
     /// <summary>
     /// Reads the instructions aloud, for children who cannot read them yet: at the first round after what is
     /// being said (the minigame's title), when asked again at once.
     /// </summary>
-    protected void SpeakInstructions(bool afterCurrent = false)
+    protected internal void SpeakInstructions(bool afterCurrent = false)
     {
         if (!string.IsNullOrEmpty(instructions))
         {
@@ -357,9 +349,6 @@ public abstract partial class Game : CheckedBehaviour
 
     /// <summary>The overlay's rectangles, computed once at scene start; the GUI toolkit supplies it.</summary>
     partial void ComputeOverlayLayout();
-
-    /// <summary>Builds <see cref="gameExplanation"/> from the two explanation texts; the GUI toolkit supplies it.</summary>
-    partial void BuildExplanationText();
 
     /// <summary>The overlay's GUI pass; the GUI toolkit supplies it.</summary>
     partial void DrawOverlay();

@@ -43,7 +43,7 @@ public sealed partial class RoundRewards
     }
 
     private static bool IsCovered(Game game) =>
-        game.loadingLevelProgress is not null || game.isShowingInstructionsAtStart || game.isShowingGameExplanation
+        game.loadingLevelProgress is not null || game.isShowingInstructionsAtStart
         || ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown();
 
     private void DrawStars(Rewards rewards)

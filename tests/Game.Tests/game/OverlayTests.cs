@@ -1,5 +1,8 @@
+using System.Numerics;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Routines;
+using Kestrova.Game.Autoplay;
+using Kestrova.Game.Core;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Services;
 using Kestrova.Game.Tests.Gui;
@@ -16,18 +19,12 @@ public sealed class OverlayTests
         BlockedBySurvey,
         Loading,
         InstructionsAtStart,
-        Explanation,
         Playing,
         WonAutoSwitch,
         WonWithNextButton,
     }
 
-    private static void Rhythm(ProbeGame g)
-    {
-        g.instructions = "STR_MINIGAME_RHYTHM_INSTRUCTIONS";
-        g.explanationGamePurpose = "STR_MINIGAME_RHYTHM_PURPOSE";
-        g.explanationTip = "STR_MINIGAME_RHYTHM_TIP";
-    }
+    private static void Rhythm(ProbeGame g) => g.instructions = "STR_MINIGAME_RHYTHM_INSTRUCTIONS";
 
     [Fact]
     public void The_layout_sits_on_the_screen_edges()
@@ -44,24 +41,27 @@ public sealed class OverlayTests
         Assert.Equal(new Rect(734, 0, 66, 66), g.rectBtnQ);
     }
 
-    [Theory]
-    [InlineData("STR_MINIGAME_RHYTHM_PURPOSE", "STR_MINIGAME_RHYTHM_TIP", "<P>\n\n<T>")]
-    [InlineData("", "STR_MINIGAME_RHYTHM_TIP", "<T>")]
-    [InlineData("STR_MINIGAME_RHYTHM_PURPOSE", "", "<P>\n\n")]
-    [InlineData("", "", "")]
-    public void The_explanation_joins_purpose_and_tip(string purpose, string tip, string shape)
+    [Fact]
+    public void The_question_button_is_drawn_for_a_minigame_whose_moves_a_player_knows()
     {
-        using var rt = TestRuntime.Start(800, 480);
-        var g = OverlayScene.Build(rt, g =>
+        using (var rt = TestRuntime.Start(800, 480))
         {
-            g.explanationGamePurpose = purpose;
-            g.explanationTip = tip;
-        }).Game;
-        rt.RunFrame(1f / 60);
-        var expected = shape.Replace("<P>", LanguageUtils.Get("STR_MINIGAME_RHYTHM_PURPOSE"), StringComparison.Ordinal)
-            .Replace("<T>", LanguageUtils.Get("STR_MINIGAME_RHYTHM_TIP"), StringComparison.Ordinal);
-        Assert.Equal(expected, g.gameExplanation);
-        Assert.Equal(shape.Length > 0, rt.DrawsOver(g.rectBtnQ));
+            var g = OverlayScene.Build(rt, Rhythm).Game;
+            rt.RunFrames(3, 0.1f);
+            Assert.True(rt.DrawsOver(g.rectBtnQ));
+        }
+
+        // Without a player there is no move to show, and no button that would do nothing.
+        using (var rt = TestRuntime.Start(800, 480))
+        {
+            var camera = new Kestrova.Engine.Scene.SceneObject("Camera");
+            camera.AddComponent<Kestrova.Engine.Rendering.Camera>();
+            camera.AddComponent<Kestrova.Engine.Audio.AudioSource>();
+            var g = camera.AddComponent<UnplayedGame>();
+            rt.RunFrames(3, 0.1f);
+            Assert.False(rt.DrawsOver(g.rectBtnQ));
+            Assert.True(rt.DrawsOver(g.rectExit));
+        }
     }
 
     [Theory]
@@ -69,7 +69,6 @@ public sealed class OverlayTests
     [InlineData(State.BlockedBySurvey, false, false, false, false, false)]
     [InlineData(State.Loading, false, false, false, false, false)]
     [InlineData(State.InstructionsAtStart, false, false, false, false, false)]
-    [InlineData(State.Explanation, false, false, false, false, false)]
     [InlineData(State.Playing, true, true, true, false, true)]
     [InlineData(State.WonAutoSwitch, true, true, false, false, true)]
     [InlineData(State.WonWithNextButton, true, true, false, true, true)]
@@ -97,9 +96,6 @@ public sealed class OverlayTests
                 case State.InstructionsAtStart:
                     g.isShowingInstructionsAtStart = true;
                     break;
-                case State.Explanation:
-                    g.isShowingGameExplanation = true;
-                    break;
                 case State.WonAutoSwitch:
                     g.isRoundWon = true;
                     break;
@@ -117,7 +113,7 @@ public sealed class OverlayTests
             Assert.Equal(bar, rt.Shows(LanguageUtils.Get(g.instructions), CustomStyle.LABEL));
             Assert.Equal(next, rt.DrawsOver(g.rectBtnNext));
             Assert.Equal(timerRuns, scene.Timer.durationRunning > before + 1.5f);
-            Assert.Equal(state is State.InstructionsAtStart or State.Explanation, rt.DrawsOver(Popup.RectBtnCenter));
+            Assert.Equal(state is State.InstructionsAtStart, rt.DrawsOver(Popup.RectBtnCenter));
             Assert.Equal(state is State.Loading, rt.Shows(LanguageUtils.Get("STR_LOADING") + " 50%", CustomStyle.LABEL_CENTERED));
         }
         finally
@@ -127,11 +123,10 @@ public sealed class OverlayTests
     }
 
     [Theory]
-    [InlineData(true, true, true, true, State.Blocked)]
-    [InlineData(false, true, true, true, State.Loading)]
-    [InlineData(false, false, true, true, State.InstructionsAtStart)]
-    [InlineData(false, false, false, true, State.Explanation)]
-    public void With_several_states_at_once_the_first_in_precedence_is_drawn(bool gate, bool loading, bool instructions, bool explanation, State shown)
+    [InlineData(true, true, true, State.Blocked)]
+    [InlineData(false, true, true, State.Loading)]
+    [InlineData(false, false, true, State.InstructionsAtStart)]
+    public void With_several_states_at_once_the_first_in_precedence_is_drawn(bool gate, bool loading, bool instructions, State shown)
     {
         using var rt = TestRuntime.Start(800, 480);
         var g = OverlayScene.Build(rt, Rhythm).Game;
@@ -143,13 +138,12 @@ public sealed class OverlayTests
 
         g.loadingLevelProgress = loading ? new HalfLoaded() : null;
         g.isShowingInstructionsAtStart = instructions;
-        g.isShowingGameExplanation = explanation;
         g.isRoundWon = true;
         rt.RunFrames(10, 0.1f);
 
         Assert.False(rt.DrawsOver(g.rectExit));
         Assert.Equal(shown is State.Loading, rt.Shows(LanguageUtils.Get("STR_LOADING") + " 50%", CustomStyle.LABEL_CENTERED));
-        Assert.Equal(shown is State.InstructionsAtStart or State.Explanation, rt.DrawsOver(Popup.RectBtnCenter));
+        Assert.Equal(shown is State.InstructionsAtStart, rt.DrawsOver(Popup.RectBtnCenter));
         Assert.Equal(shown is State.InstructionsAtStart, rt.Shows(LanguageUtils.Get(g.instructions), CustomStyle.LABEL_CENTERED));
     }
 
@@ -179,7 +173,7 @@ public sealed class OverlayTests
     }
 
     [Fact]
-    public void The_question_button_opens_the_explanation_which_freezes_the_timer_until_its_button_closes_it()
+    public void The_question_button_brings_the_hand_showing_the_player_s_move_which_never_reaches_the_minigame()
     {
         using var rt = TestRuntime.Start(800, 480);
         var scene = OverlayScene.Build(rt, Rhythm);
@@ -188,20 +182,29 @@ public sealed class OverlayTests
         var script = rt.Headless().Script;
         script.Click(rt.Time.Time + 0.05, 767, 33);
         rt.RunFrames(3, 0.05f);
-        Assert.True(g.isShowingGameExplanation);
-        Assert.False(g.IsInteractable());
+        var hints = g.roundHints!;
+        var shown = hints.Showing;
+        Assert.NotNull(shown);
+        Assert.Equal(GestureKind.Tap, shown.Gesture.Kind);
+        Assert.Equal([new Vector2(400, 240)], shown.Shown);
+        Assert.True(g.IsInteractable());
         var counted = scene.Timer.durationRunning;
 
-        rt.RunFrames(200, 0.1f);
-        Assert.True(rt.DrawsOver(Popup.RectBtnCenter));
-        script.Click(rt.Time.Time + 0.05, 400, 409);
-        rt.RunFrames(2, 0.05f);
-        Assert.True(g.isShowingGameExplanation);
-        rt.RunFrames(4, 0.05f);
-        Assert.False(g.isShowingGameExplanation);
+        // The hand goes all the way to the board, presses it, and leaves; the board is never tapped.
+        var pressedOnBoard = false;
+        while (hints.Showing is not null && hints.ShowingFor < 30)
+        {
+            rt.RunFrame(0.05f);
+            pressedOnBoard |= shown.At(hints.ShowingFor).Pressed && hints.HandRect is { } hand
+                && rt.IndexOver(Hints.Instance!.texHand.Path, hand) >= 0 && Vector2.Distance(shown.At(hints.ShowingFor).Position, new Vector2(400, 240)) < 1;
+        }
+
+        Assert.True(pressedOnBoard);
+        Assert.Null(hints.Showing);
+        Assert.Null(hints.HandRect);
         Assert.Empty(g.tapped);
-        Assert.Equal(2, rt.Headless().Sounds.Of(Press).Count);
-        Assert.InRange(scene.Timer.durationRunning, counted, counted + 0.5f);
+        Assert.Single(rt.Headless().Sounds.Of(Press));
+        Assert.True(scene.Timer.durationRunning > counted + 1, "the round's time stood still while the hand showed");
     }
 
     [Fact]
@@ -258,6 +261,14 @@ public sealed class OverlayTests
         Assert.True(ParentalGate.IsShown());
         Kestrova.Engine.Scene.SceneObject.Destroy(gate.SceneObject);
         Assert.False(ParentalGate.IsShown());
+    }
+
+    /// <summary>A minigame no player knows.</summary>
+    private sealed class UnplayedGame : Kestrova.Game.Rounds.Game
+    {
+        protected override void StartNewRound() => OnNewRoundStarted();
+
+        protected override bool AreVictoryConditionsMet() => false;
     }
 
     private sealed class HalfLoaded : IAsyncOperation

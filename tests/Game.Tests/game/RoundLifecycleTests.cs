@@ -330,11 +330,11 @@ public sealed class RoundLifecycleTests
         var start = rt.Time.Time;
         var wait = game.StartRoutine(game.PausingWait(1));
 
-        // An explanation open from 0.5 s to 1.5 s: at 1 s the round is not playable, so the wait asks again 1 s later.
+        // A popup open from 0.5 s to 1.5 s: at 1 s the round is not playable, so the wait asks again 1 s later.
         while (!wait.IsDone && rt.Time.Time - start < 5)
         {
             var t = rt.Time.Time - start;
-            game.isShowingGameExplanation = popupOpen && t >= 0.5 && t < 1.5;
+            game.isShowingInstructionsAtStart = popupOpen && t >= 0.5 && t < 1.5;
             rt.RunFrame(TestRuns.Frame);
         }
 

@@ -107,7 +107,7 @@ public sealed class TapPickingAndCameraTests
         var game = camera.GetComponent<RecordingGame>()!;
         rt.RunFrame(TestRuns.Frame);
         game.Won = block == Block.RoundWon;
-        game.isShowingGameExplanation = block == Block.Popup;
+        game.isShowingInstructionsAtStart = block == Block.Popup;
 
         var (x, y) = block == Block.Background ? (40f, 40f) : (400f, 240f);
         rt.Script().Click(rt.Time.Time + 0.05, x, y);

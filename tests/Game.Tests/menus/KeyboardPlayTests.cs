@@ -94,7 +94,7 @@ public class KeyboardPlayTests
         for (var i = 0; i <= game.PlacedSprites.Count && !game.IsRoundWon; i++)
         {
             Press(rt, Key.Right, Key.Enter);
-            Assert.False(game.isShowingGameExplanation, "the help popup opened after " + (i + 1) + " presses of Right");
+            Assert.False(game.roundHints!.Showing is not null && !game.roundHints.ShowingOnItsOwn, "the question button was pressed after " + (i + 1) + " presses of Right");
         }
 
         Assert.True(game.IsRoundWon, "seed " + seed + ": the answer at place " + answer + " was never pressed");

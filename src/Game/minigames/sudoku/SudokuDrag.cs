@@ -17,7 +17,7 @@ namespace Kestrova.Game.Minigames.Sudoku;
 public sealed class SudokuDrag : CheckedBehaviour
 {
     // While it is carried the copy is drawn a little larger and over everything else of the board.
-    private const float DRAGGED_SPRITE_ENLARGEMENT = 1.15f;
+    internal const float DRAGGED_SPRITE_ENLARGEMENT = 1.15f;
     private const int DRAGGED_SPRITE_SORTING_ORDER = 1000;
 
     private GameSudoku game = null!;

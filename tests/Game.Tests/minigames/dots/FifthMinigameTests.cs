@@ -56,6 +56,17 @@ public sealed class FifthMinigameTests
             Assert.NotNull(rt.World.Find("Dot")!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Picture);
             Assert.Equal("Dots", rt.Localization.Get(Title));
             Assert.Equal(nameof(DotsAutoplayer), Autopilot.FindPlayerType(typeof(GameDots))!.Name);
+
+            // Its player is all the help needs: the question button brings the hand to the dot, and the dot is not tapped.
+            var game = rt.Find<GameDots>()!;
+            rt.RunFrames(5);
+            rt.ClickOn(game.rectBtnQ, frames: 3);
+            var shown = game.roundHints!.Showing;
+            Assert.NotNull(shown);
+            var dot = rt.World.Find("Dot")!.Transform.Position;
+            Assert.True(System.Numerics.Vector2.Distance(Engine.Rendering.Camera.Main!.WorldToGuiPoint(dot), shown.Shown[0]) < 2, shown.Gesture.ToString());
+            rt.RunFor(shown.Duration);
+            Assert.False(game.isRoundWon);
             var wins = 0;
             rt.Log.LineWritten += e => wins += e.Text.StartsWith("Round won: ", StringComparison.Ordinal) ? 1 : 0;
             Autopilot.Start(AutoplayPace.Fast, seed: 1);
