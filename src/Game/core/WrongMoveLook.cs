@@ -24,9 +24,9 @@ public sealed class WrongMoveLook : SingletonAsset
     public float wobbleTiltDegrees = 10;
     public int wobbleSwings = 3;
 
-    /// <summary>The bump at a wall: its seconds and how far it goes (a share of the thing's width).</summary>
+    /// <summary>The bump at a wall: its seconds and how far it goes, in GUI units (the same for a small dot and a large picture).</summary>
     public float bumpSeconds = 0.3f;
-    public float bumpShare = 0.35f;
+    public float bumpDistance = 12;
 
     /// <summary>A thing pressed on against the same wall bumps again only after this many seconds.</summary>
     public float bumpRepeatSeconds = 0.45f;

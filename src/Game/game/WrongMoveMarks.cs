@@ -68,7 +68,8 @@ public sealed class WrongMoveMarks : CheckedBehaviour
 
         mark.LastBumpSound = Now;
         var along = direction.LengthSquared() > 0 ? Vector2.Normalize(direction) : Vector2.Zero;
-        var reach = look.bumpShare * LocalWidth(thing);
+        var pixelsPerUnit = (GetComponent<Camera>() ?? Camera.Main)?.PixelsPerUnit ?? 0;
+        var reach = pixelsPerUnit > 0 ? look.bumpDistance * GUIScale.Scale / pixelsPerUnit / ParentScale(thing) : 0;
         BumpEffect.Bump(thing, new Vector3(along * reach, 0), look.bumpSeconds);
         AudioUtils.PlaySound(GetComponent<AudioSource>(), look.audioBump, look.bumpVolume);
     }
@@ -167,8 +168,19 @@ public sealed class WrongMoveMarks : CheckedBehaviour
     private static float LocalWidth(SceneObject thing)
     {
         var width = thing.GetComponentsInChildren<Renderable>().Where(r => r.IsVisible).Select(r => r.WorldBounds.Width).DefaultIfEmpty(0).Max();
-        var parentScale = thing.Parent is { } parent ? new Vector3(parent.Transform.LocalToWorld.M11, parent.Transform.LocalToWorld.M12, parent.Transform.LocalToWorld.M13).Length() : 1;
-        return width / MathF.Max(1e-6f, parentScale);
+        return width / ParentScale(thing);
+    }
+
+    /// <summary>World units per unit of the thing's parent, where its local position is.</summary>
+    private static float ParentScale(SceneObject thing)
+    {
+        if (thing.Parent is not { } parent)
+        {
+            return 1;
+        }
+
+        var m = parent.Transform.LocalToWorld;
+        return MathF.Max(1e-6f, new Vector3(m.M11, m.M12, m.M13).Length());
     }
 
     private WrongMoveMark Restart(SceneObject thing)
