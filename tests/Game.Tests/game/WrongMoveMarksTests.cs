@@ -198,45 +198,46 @@ public sealed class WrongMoveMarksTests
         switch (minigame)
         {
             case "rhythm":
-            {
-                Assert.True(rt.Scenes.LoadImmediately("WaterGameRythmEasy"));
-                rt.RunFrames(3);
-                var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;
-                var tapped = game.PlacedSprites[(game.Sequence!.ErrorPosition + 1) % game.PlacedSprites.Count]!;
-                return (game, tapped.SceneObject, WrongTapSound, () =>
                 {
-                    var at = Camera.Main!.WorldToGuiPoint(tapped.Transform.Position);
-                    rt.Script().Click(rt.Time.Time + 0.01, at.X, at.Y);
-                    rt.RunFrames(6);
-                });
-            }
+                    Assert.True(rt.Scenes.LoadImmediately("WaterGameRythmEasy"));
+                    rt.RunFrames(3);
+                    var game = rt.World.Find("Camera")!.GetComponent<GameRythm>()!;
+                    var tapped = game.PlacedSprites[(game.Sequence!.ErrorPosition + 1) % game.PlacedSprites.Count]!;
+                    return (game, tapped.SceneObject, WrongTapSound, () =>
+                    {
+                        var at = Camera.Main!.WorldToGuiPoint(tapped.Transform.Position);
+                        rt.Script().Click(rt.Time.Time + 0.01, at.X, at.Y);
+                        rt.RunFrames(6);
+                    }
+                    );
+                }
 
             case "findaddress":
-            {
-                var game = FindAddressRounds.Load(rt, "ForestGameFindAddressEasy");
-                var house = FindAddressRounds.WrongHouses(game.CurrentMaze!)[0];
-                return (game, house, WrongTapSound, () => FindAddressRounds.ClickHouse(rt, game, house));
-            }
+                {
+                    var game = FindAddressRounds.Load(rt, "ForestGameFindAddressEasy");
+                    var house = FindAddressRounds.WrongHouses(game.CurrentMaze!)[0];
+                    return (game, house, WrongTapSound, () => FindAddressRounds.ClickHouse(rt, game, house));
+                }
 
             case "sudoku":
-            {
-                // The picture already on the board is marked with the one dropped beside it.
-                var game = SudokuPlay.Load(rt, "SpaceGameSudokuNormal");
-                var (tile, symbol) = RepeatingDrop(game);
-                var fixedOne = game.Tiles.First(t => t != tile && (t.x == tile.x || t.y == tile.y) && t.spriteIndex == symbol);
-                return (game, fixedOne.attachedSprite!.SceneObject, WrongTapSound, () => SudokuPlay.Place(rt, game, symbol, tile));
-            }
+                {
+                    // The picture already on the board is marked with the one dropped beside it.
+                    var game = SudokuPlay.Load(rt, "SpaceGameSudokuNormal");
+                    var (tile, symbol) = RepeatingDrop(game);
+                    var fixedOne = game.Tiles.First(t => t != tile && (t.x == tile.x || t.y == tile.y) && t.spriteIndex == symbol);
+                    return (game, fixedOne.attachedSprite!.SceneObject, WrongTapSound, () => SudokuPlay.Place(rt, game, symbol, tile));
+                }
 
             default:
-            {
-                var game = MazeRounds.Load(rt, "ForestGameMazeEasy");
-                var maze = game.CurrentMaze!;
-                var end = maze.CharacterTraces[^1];
-                var (dx, dy) = Steps.First(s => MazeWall.IsWall(maze, s.Dx, s.Dy));
-                var from = MazeRounds.GuiPointOf(maze, end);
-                var to = Camera.Main!.WorldToGuiPoint(maze.TilePos(end) + (new Vector3(MazeWall.InWorld(dx, dy), 0) * maze.tileSize));
-                return (game, maze.TraceDotAt(end)!.SceneObject, BumpSound, () => MazeRounds.DragAlong(rt, [from, Vector2.Lerp(from, to, 0.5f), to]));
-            }
+                {
+                    var game = MazeRounds.Load(rt, "ForestGameMazeEasy");
+                    var maze = game.CurrentMaze!;
+                    var end = maze.CharacterTraces[^1];
+                    var (dx, dy) = Steps.First(s => MazeWall.IsWall(maze, s.Dx, s.Dy));
+                    var from = MazeRounds.GuiPointOf(maze, end);
+                    var to = Camera.Main!.WorldToGuiPoint(maze.TilePos(end) + (new Vector3(MazeWall.InWorld(dx, dy), 0) * maze.tileSize));
+                    return (game, maze.TraceDotAt(end)!.SceneObject, BumpSound, () => MazeRounds.DragAlong(rt, [from, Vector2.Lerp(from, to, 0.5f), to]));
+                }
         }
     }
 
