@@ -207,12 +207,15 @@ public abstract partial class Game : CheckedBehaviour
             return;
         }
 
-        AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+        PlayWrongMoveSound();
         roundHints?.WrongMove();
         OnWrongMove();
     }
 
-    /// <summary>The minigame's own answer to a wrong move, after the wrong-move sound: without sound it is the child's only answer.</summary>
+    /// <summary>
+    /// The minigame's own answer to a wrong move, after the wrong-move sound: without sound it is the child's only
+    /// answer, so it marks what was wrong with <see cref="MarkWrongMove(SceneObject)"/>.
+    /// </summary>
     protected virtual void OnWrongMove()
     {
     }

@@ -42,7 +42,7 @@ public sealed partial class RoundRewards
         }
     }
 
-    private static bool IsCovered(Game game) =>
+    internal static bool IsCovered(Game game) =>
         game.loadingLevelProgress is not null || game.isShowingInstructionsAtStart
         || ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown();
 

@@ -20,7 +20,11 @@ public sealed class ShakeEffect : CheckedBehaviour
     /// <summary>Full left-and-right swings within <see cref="durationSec"/>.</summary>
     public int swings = 3;
 
+    /// <summary>Widest tilt about the object's centre, in degrees, swinging with the sideways swing (0: none).</summary>
+    public float tiltDegrees;
+
     private Vector3 restPosition;
+    private Quaternion restRotation = Quaternion.Identity;
     private float fSecElapsed;
     private bool isShaking;
 
@@ -43,6 +47,7 @@ public sealed class ShakeEffect : CheckedBehaviour
         if (!isShaking)
         {
             restPosition = Transform.LocalPosition;
+            restRotation = Transform.LocalRotation;
         }
 
         isShaking = true;
@@ -75,14 +80,22 @@ public sealed class ShakeEffect : CheckedBehaviour
             return;
         }
 
-        var x = Offset(amplitude, swings, fSecElapsed / durationSec);
+        var t = fSecElapsed / durationSec;
+        var x = Offset(amplitude, swings, t);
         Transform.LocalPosition = restPosition + new Vector3(x, 0, 0);
+        if (tiltDegrees != 0)
+        {
+            // Leaning into the swing, like a head shaken "no".
+            var angle = -Offset(tiltDegrees * MathF.PI / 180, swings, t);
+            Transform.LocalRotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        }
     }
 
     // A picture hidden mid-swing (the round is won, the scene ends) is put back where it belongs.
     protected override void OnDisabled() => Stop();
 
-    private void Stop()
+    /// <summary>Ends the wobble at once, the object back at its rest place.</summary>
+    public void Stop()
     {
         if (!isShaking)
         {
@@ -91,5 +104,9 @@ public sealed class ShakeEffect : CheckedBehaviour
 
         isShaking = false;
         Transform.LocalPosition = restPosition;
+        if (tiltDegrees != 0)
+        {
+            Transform.LocalRotation = restRotation;
+        }
     }
 }

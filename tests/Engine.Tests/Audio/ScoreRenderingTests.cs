@@ -14,6 +14,7 @@ public sealed class ScoreRenderingTests
         { "victory.score", 3.5, 168, 0.35, false },                // 3 × 1/16 + 1/8 + 1/16 + 1/2
         { "new_round.score", 1.5, 120, 0.4, false },               // 1/8 + 1/4
         { "wrong_tap.score", 1.5, 150, 0.1, false },               // 1/8 + 1/4
+        { "wall_bump.score", 0.5, 150, 0.08, false },              // 1/16 + 1/16
         { "sticker_earned.score", 4, 132, 0.5, false },            // 3/8 rest + 4 × 1/16 + 3/8
         { "music_menu.score", 16 * 3, 120, 0, true },              // sixteen bars of 3/4
         { "music_game_1.score", 8 * 4, 84, 0, true },              // eight bars of 4/4

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scene;
@@ -32,7 +33,17 @@ internal sealed class ProbeGame : Kestrova.Game.Rounds.Game
     /// <summary>Wrong moves that reached the minigame's own reaction.</summary>
     internal int wrongMoves;
 
-    protected override void OnWrongMove() => wrongMoves++;
+    /// <summary>When set, a wrong move marks this place of the screen, as a minigame would through the base.</summary>
+    internal Rect? wrongPlace;
+
+    protected override void OnWrongMove()
+    {
+        wrongMoves++;
+        if (wrongPlace is { } place)
+        {
+            MarkWrongMove(place);
+        }
+    }
 
     public System.Collections.IEnumerator PausingWait(float seconds) => WaitForSecondsAndPauseIfNonInteractable(seconds);
 

@@ -17,16 +17,13 @@ namespace Kestrova.Game.Minigames.FindAddress;
 /// <summary>
 /// The find-address minigame: each round places a fresh field with houses, paths and signposts, shows the
 /// address under the maze and waits for the child to tap the one house whose way passes the address's
-/// signposts in order. A wrong house plays the wrong-tap sound, wobbles, and for a moment marks the first
-/// symbol of the address its way misses; the right one wins and shows the way. On the keyboard the houses
+/// signposts in order. A wrong house plays the wrong-tap sound and is marked, and so is the first card of the
+/// address its way misses; the right one wins and shows the way. On the keyboard the houses
 /// are on the shared focus ring: the arrow keys move from house to house and Enter taps the one in focus.
 /// </summary>
 [RequiresComponents(typeof(MazeCamera))]
 public sealed class GameFindAddress : Rounds.Game
 {
-    /// <summary>Seconds the missed symbol stays marked after a wrong house.</summary>
-    public const float MISS_MARK_SECONDS = 1.5f;
-
     public int fieldWidth = 20;
     public int fieldHeight = 14;
 
@@ -44,10 +41,6 @@ public sealed class GameFindAddress : Rounds.Game
     /// <summary>Play the built-in demonstration maze instead of generating one.</summary>
     public bool useDemoMaze;
 
-    /// <summary>The mark around the missed symbol of the address.</summary>
-    [CanBeNull]
-    public Template? templateMissMarker;
-
     private SceneObject? correctHouse;
     private SceneObject? tappedObj;
     private FindAddressMaze? maze;
@@ -56,7 +49,6 @@ public sealed class GameFindAddress : Rounds.Game
     private SpriteRenderer? correctHouseHighlight;
     private MazeCamera? draggableCamera;
     private FindAddressWays? ways;
-    private SceneObject? missMarker;
     private SceneObject? focusedHouse;
     private int roundsStarted;
     private Vector3 addressPanelScale = Vector3.One;
@@ -70,8 +62,6 @@ public sealed class GameFindAddress : Rounds.Game
 
     /// <summary>The screen's part, in GUI pixels, that the field is framed into: above the address cards, between the side columns.</summary>
     internal Rect FieldArea => fieldArea;
-
-    internal SceneObject? MissMarker => missMarker is { IsAlive: true } ? missMarker : null;
 
     internal SceneObject? FocusedHouse => focusedHouse;
 
@@ -119,19 +109,18 @@ public sealed class GameFindAddress : Rounds.Game
         MarkCorrectHouse();
         CurrentMaze?.PlaceCorrectCharacterTrace();
         CurrentMaze?.MarkAddressSignposts();
-        if (missMarker is { IsAlive: true })
-        {
-            SceneObject.Destroy(missMarker);
-        }
     }
 
-    /// <summary>A wrong house wobbles and marks the first symbol of the address its way misses.</summary>
+    /// <summary>A wrong house is marked, and so is the first card of the address its way misses.</summary>
     protected override void OnWrongMove()
     {
         if (tappedObj is { } obj && maze is not null && maze.GetHouseEntrance(obj) is var entrance and >= 0)
         {
-            ShakeEffect.Shake(obj);
-            ShowMissedSymbol(ways?.FirstMissedAddressSymbol(entrance) ?? -1);
+            MarkWrongMove(obj);
+            if (ways?.FirstMissedAddressSymbol(entrance) is { } k && k >= 0 && k < maze.AddressSymbols.Count)
+            {
+                MarkWrongMove(maze.AddressSymbols[k]);
+            }
         }
     }
 
@@ -300,42 +289,6 @@ public sealed class GameFindAddress : Rounds.Game
         {
             correctHouseHighlight.SceneObject.SetParent(correctHouse, keepWorldTransform: true);
             correctHouseHighlight.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        }
-    }
-
-    /// <summary>Marks the k-th symbol of the panel for a moment and wobbles it; nothing for a way that reads the whole address.</summary>
-    private void ShowMissedSymbol(int k)
-    {
-        if (maze is null || k < 0 || k >= maze.AddressSymbols.Count)
-        {
-            return;
-        }
-
-        var symbol = maze.AddressSymbols[k];
-        ShakeEffect.Shake(symbol);
-        if (templateMissMarker is null)
-        {
-            return;
-        }
-
-        if (missMarker is not null)
-        {
-            SceneObject.Destroy(missMarker);
-        }
-
-        missMarker = TemplateUtils.Place(templateMissMarker, symbol.Transform.Position + new Vector3(0, 0, 0.005f), Quaternion.Identity);
-        // A child of the symbol, so it wobbles with it.
-        missMarker.SetParent(symbol, keepWorldTransform: true);
-        missMarker.Transform.LocalScale = Vector3.One;
-        StartRoutine(RemoveAfter(missMarker, MISS_MARK_SECONDS));
-    }
-
-    private static IEnumerator RemoveAfter(SceneObject obj, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        if (obj.IsAlive)
-        {
-            SceneObject.Destroy(obj);
         }
     }
 }

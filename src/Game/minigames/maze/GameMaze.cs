@@ -225,6 +225,10 @@ public sealed partial class GameMaze : Rounds.Game
         {
             camera.KeepInView(m.GetTraceEndPos());
         }
+        else if ((dx != 0 || dy != 0) && MazeWall.IsWall(m, dx, dy))
+        {
+            BumpTraceEnd(dx, dy);
+        }
     }
 
     /// <summary>After 0.1 s, in which the overlay shows that the maze is being made: the field, the camera, the trace.</summary>

@@ -66,14 +66,23 @@ public sealed class ReachTargetMazeCamera : MazeCamera
         base.OnDrag(vDistance, newPos);
     }
 
-    /// <summary>Picks along the finger's way in steps of a third of a tile, ending at the new position.</summary>
+    /// <summary>
+    /// Picks along the finger's way in steps of a third of a tile, ending at the new position. Where the finger
+    /// leaves the trace's end for a wall beside it, the end bumps against that wall.
+    /// </summary>
     private void DrawAlong(ReachTargetMaze maze, Vector3 from, Vector3 to)
     {
-        var step = GetComponent<Camera>() is { } camera ? camera.PixelsPerUnit * maze.tileSize / 3 : 0;
+        var camera = GetComponent<Camera>();
+        var step = camera is not null ? camera.PixelsPerUnit * maze.tileSize / 3 : 0;
         var steps = step > 0 ? Math.Clamp((int)MathF.Ceiling(Vector3.Distance(from, to) / step), 1, 64) : 1;
         for (var k = 1; k <= steps; k++)
         {
-            maze.AttemptToPutOrKeepCharacterTraceAt(CastThrough(Vector3.Lerp(from, to, (float)k / steps))?.SceneObject);
+            var at = Vector3.Lerp(from, to, (float)k / steps);
+            if (!maze.AttemptToPutOrKeepCharacterTraceAt(CastThrough(at)?.SceneObject) && camera is not null
+                && MazeWall.PushedAgainst(maze, camera.ScreenToWorldPoint(at)) is { } wall)
+            {
+                game?.BumpTraceEnd(wall.Dx, wall.Dy);
+            }
         }
     }
 

@@ -105,12 +105,12 @@ public sealed partial class GameRythm : Rounds.Game
         spriteBreakingRythm?.SceneObject.SetActive(false);
     }
 
-    /// <summary>Only pictures of the row wobble.</summary>
+    /// <summary>Only pictures of the row are marked.</summary>
     protected override void OnWrongMove()
     {
         if (tappedSprite is not null && placedSprites.Contains(tappedSprite))
         {
-            ShakeEffect.Shake(tappedSprite.SceneObject);
+            MarkWrongMove(tappedSprite.SceneObject);
         }
     }
 

@@ -8,7 +8,16 @@ namespace Kestrova.Game.Minigames.Sudoku;
 
 public sealed partial class GameSudoku
 {
+    /// <summary>
+    /// A picture dropped where its row or column already has it is marked at once (with the picture it repeats);
+    /// when false, as at the harder difficulties, the board is judged only at OK.
+    /// </summary>
+    public bool markRepeatsOnDrop;
+
     private SudokuFeedback? feedback;
+
+    // The tile whose drop is being judged as a wrong move; null while OK is.
+    private SudokuTile? droppedRepeat;
 
     /// <summary>The glows behind the tiles of the lines that broke the rule at the last wrong OK, rows first.</summary>
     internal IReadOnlyList<SpriteRenderer> LineHighlights => feedback?.LineHighlights ?? [];
@@ -61,8 +70,45 @@ public sealed partial class GameSudoku
     /// <summary>Wins when every row and column holds each picture once.</summary>
     private void OnOkPressed() => JudgeMove();
 
-    /// <summary>The faulty lines glow for a moment.</summary>
-    protected override void OnWrongMove() => ShowLinesBreakingRule();
+    /// <summary>A dropped picture that repeats is marked with the pictures it repeats; after OK the faulty lines glow.</summary>
+    protected override void OnWrongMove()
+    {
+        if (droppedRepeat is { } tile)
+        {
+            foreach (var sprite in RepeatsOf(tile).Prepend(tile).Select(t => t.attachedSprite).OfType<SpriteRenderer>())
+            {
+                MarkWrongMove(sprite.SceneObject);
+            }
+
+            return;
+        }
+
+        ShowLinesBreakingRule();
+    }
+
+    /// <summary>A picture just dropped on <paramref name="tile"/> that its row or column already has is a wrong move, where repeats are marked on drop.</summary>
+    private void JudgeDrop(SudokuTile tile)
+    {
+        if (!markRepeatsOnDrop || isRoundWon || !RepeatsOf(tile).Any())
+        {
+            return;
+        }
+
+        // A board with a repeat is never solved, so this cannot win the round.
+        droppedRepeat = tile;
+        try
+        {
+            JudgeMove();
+        }
+        finally
+        {
+            droppedRepeat = null;
+        }
+    }
+
+    /// <summary>The other tiles of the tile's row and column that show its picture.</summary>
+    private IEnumerable<SudokuTile> RepeatsOf(SudokuTile tile) =>
+        tile.spriteIndex < 0 ? [] : tiles.Where(t => t != tile && (t.x == tile.x || t.y == tile.y) && t.spriteIndex == tile.spriteIndex);
 
     /// <summary>A soft glow behind every tile of each row and column that holds a picture twice, rows first.</summary>
     private void ShowLinesBreakingRule()
@@ -81,6 +127,10 @@ public sealed partial class GameSudoku
         feedback?.Show(templateLineHighlight, rows.Concat(columns).Select(t => t.bgFixed).OfType<SpriteRenderer>(), tileSize);
     }
 
-    /// <summary>Ends the highlight of the last wrong OK at once.</summary>
-    private void ClearFeedback() => feedback?.Clear();
+    /// <summary>Ends the highlight of the last wrong OK, and the marks of the last wrong drop, at once.</summary>
+    private void ClearFeedback()
+    {
+        feedback?.Clear();
+        GetComponent<Rounds.WrongMoveMarks>()?.Clear();
+    }
 }

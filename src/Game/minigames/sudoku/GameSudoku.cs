@@ -151,6 +151,7 @@ public sealed partial class GameSudoku : Rounds.Game
         ClearFeedback();
         tile.attachedSprite = sprite;
         tile.spriteIndex = symbol;
+        JudgeDrop(tile);
     }
 
     /// <summary>A free tile gives up its picture.</summary>
@@ -170,7 +171,7 @@ public sealed partial class GameSudoku : Rounds.Game
     /// <summary>Puts a fresh copy of panel picture k into a free tile, as a drop there would.</summary>
     internal void PutPicture(SudokuTile tile, int k) => drag?.PutInto(tile, k);
 
-    internal void PlayWrongTap() => AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+    internal void PlayWrongTap() => PlayWrongMoveSound();
 
     /// <summary>Every tile shows a picture, and no row and no column holds a picture twice; the stored grid is not consulted.</summary>
     private bool IsFieldSolved() => IsFieldFilled() && NoRowsContainDuplicates() && NoColumnsContainDuplicates();

@@ -52,16 +52,17 @@ public sealed class GameFindAddressSceneTests
         Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.WrongTapSound));
         Assert.True(wrong.GetComponent<ShakeEffect>() is { IsShaking: true });
         var missed = game.Ways!.FirstMissedAddressSymbol(maze.GetHouseEntrance(wrong));
+        IEnumerable<Engine.Scene.SceneObject> marked = missed >= 0 ? [wrong, maze.AddressSymbols[missed]] : [wrong];
+        Assert.Equal(marked, game.WrongMoveMarks.Shown.Select(m => m.Thing));
         if (missed >= 0)
         {
-            Assert.NotNull(game.MissMarker);
-            Assert.Same(maze.AddressSymbols[missed], game.MissMarker.Parent);
             Assert.True(maze.AddressSymbols[missed].GetComponent<ShakeEffect>() is { IsShaking: true });
         }
 
         FindAddressRounds.ClickHouse(rt, game, maze.GetCorrectHouse()!);
         Assert.True(game.IsRoundWon);
-        Assert.Null(game.MissMarker);
+        rt.RunFrames(1);
+        Assert.Empty(game.WrongMoveMarks.Shown);
         Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.VictorySound));
         Assert.Same(maze.GetCorrectHouse(), game.CorrectHouseHighlight!.SceneObject.Parent);
         Assert.False(game.Timer.isRunning);
@@ -106,7 +107,7 @@ public sealed class GameFindAddressSceneTests
         FindAddressRounds.ClickHouse(rt, game, sign);
         Assert.False(game.IsRoundWon);
         Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.WrongTapSound));
-        Assert.Null(game.MissMarker);
+        Assert.Empty(game.WrongMoveMarks.Shown);
 
         FindAddressRounds.ClickHouse(rt, game, maze.GetCorrectHouse()!);
         Assert.True(game.IsRoundWon);
