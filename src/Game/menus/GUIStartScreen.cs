@@ -130,7 +130,11 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             return;
         }
 
-        Quit();
+        // In a kiosk the way out is the parents' page, behind the gate.
+        if (!PlaySettings.IsKiosk)
+        {
+            KioskMode.Quit();
+        }
     }
 
     protected override void GuiPass()
@@ -162,19 +166,18 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             GUIUtils.DrawLabel(GUIUtils.MakeRect(50, 0, 220, 20), text);
         }
 
+        if (PlaySettings.IsKiosk)
+        {
+            return;
+        }
+
         GUIUtils.DrawPicture(rectCloudExit, assets?.texCloudClose);
 
         if (GUIUtils.DrawButton(rectExitBtn, null, CustomStyle.BTN_CLOSE))
         {
             PlayButtonSound();
-            Quit();
+            KioskMode.Quit();
         }
-    }
-
-    private static void Quit()
-    {
-        PreferencesBackup.ExportPrefs();
-        CurrentRun.Runtime.Platform.Quit();
     }
 
     private void DrawBasicScreen()

@@ -89,6 +89,13 @@ public class ParentalGate : ParentDialog
     /// <summary>The same for a link of another kind: only the feedback link is a mail draft.</summary>
     public static void OpenURLWithExplanation(string url, string explanation, UrlKind kind)
     {
+        // A kiosk never leaves the game, whatever screen asks.
+        if (PlaySettings.IsKiosk)
+        {
+            Log.Info("Kiosk: no outward link is opened");
+            return;
+        }
+
         if (!IS_ENABLED)
         {
             CurrentRun.Runtime.Platform.OpenUrl(url, kind);
