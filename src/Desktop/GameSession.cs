@@ -36,6 +36,8 @@ internal static class GameSession
             SystemSettings = game.SystemSettings,
             Kiosk = options.Kiosk,
         });
+        // A kiosk's window closes only through the parents' gate.
+        runtime.Platform.CloseGuard = Game.Services.KioskMode.MayCloseWindow;
         foreach (var problem in game.SystemSettingsProblems)
         {
             runtime.Log.Error(problem);

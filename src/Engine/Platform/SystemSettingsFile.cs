@@ -39,10 +39,11 @@ public static class SystemSettingsFile
         switch (platform)
         {
             case PlatformKind.Windows:
-                var programData = environment("ProgramData");
-                return Path.IsPathFullyQualified(programData ?? string.Empty)
-                    ? [Path.Combine(programData!, folderName, FileName)]
-                    : [];
+                // Joined by hand, so that the rules hold (and are tested) on any system.
+                var programData = environment("ProgramData") ?? string.Empty;
+                var rooted = (programData.Length >= 3 && char.IsAsciiLetter(programData[0]) && programData[1] == ':' && programData[2] is '\\' or '/')
+                    || programData.StartsWith(@"\\", StringComparison.Ordinal);
+                return rooted ? [programData.TrimEnd('\\', '/') + '\\' + folderName + '\\' + FileName] : [];
             case PlatformKind.MacOS:
                 return [Path.Combine("/Library/Application Support", folderName, FileName)];
             default:

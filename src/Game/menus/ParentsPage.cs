@@ -70,6 +70,9 @@ internal sealed class ParentsPage
 
     public int Page => page;
 
+    /// <summary>The play settings' page, drawn below the heading.</summary>
+    internal ParentsPlaySettings PlaySettingsSection => playSettings;
+
     public bool IsOpen { get; private set; } = true;
 
     /// <summary>The minigames' title, purpose and tip identifiers, in the selection's order.</summary>
