@@ -80,7 +80,8 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             }
         }
 
-        if (Runtime.Platform.IsDesktop && !hasAlreadySetResolution.Value)
+        // A kiosk is full screen: no child should meet the window-size chooser there.
+        if (Runtime.Platform.IsDesktop && !hasAlreadySetResolution.Value && !PlaySettings.IsKiosk)
         {
             hasAlreadySetResolution.Value = true;
             if (GUIResolutionSetup.OfferAtStart(preferences))

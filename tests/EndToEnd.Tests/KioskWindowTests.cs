@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Kestrova.EndToEnd.Tests;
+
+/// <summary>
+/// Kiosk mode in the real window, by keys, the mouse and the window's close button: nothing ends the game but the
+/// parents' gate answered by pressing and holding, as a grown-up does.
+/// </summary>
+public sealed class KioskWindowTests
+{
+    private static string Display => XServer.Display ?? throw new InvalidOperationException(XServer.Reason);
+
+    [WindowKeysFact]
+    public void Escape_a_click_where_the_quit_button_was_and_the_close_button_leave_the_game_running_and_the_gate_ends_it()
+    {
+        // In a window of its own size: these displays have no window manager to make a window full screen.
+        using var run = RunningProgram.Start(Display, "--kiosk", "--size", "800x480", "--lang", "EN", "--log-answers");
+        run.WaitForLine(l => l == "INFO Scene loaded: StartScreen");
+        run.WaitForLine(l => l.StartsWith("INFO First frame after ", StringComparison.Ordinal));
+        var window = Xdotool.FindWindow(Display, run.ProcessId);
+        Xdotool.Run(Display, "windowfocus", "--sync", window);
+
+        // Where a child would try: Escape, then the top-left corner where the quit button is outside a kiosk.
+        Xdotool.Run(Display, "sleep", "0.5", "key", "Escape", "sleep", "0.3", "key", "Escape");
+        Xdotool.Run(Display, "mousemove", "--window", window, "30", "30", "click", "1", "sleep", "0.3", "click", "1", "sleep", "1.5");
+        Assert.False(run.HasExited, "Escape or the corner ended the kiosk");
+
+        // The window's close button asks the gate; Escape closes the gate, and the game goes on.
+        WindowCloseRequest.Send(Display, window);
+        run.WaitForLine(l => l == "INFO Window close asked; the game asks first");
+        run.WaitForLine(l => l.StartsWith("INFO Gate answer on screen: ", StringComparison.Ordinal));
+        Xdotool.Run(Display, "sleep", "0.5", "key", "Escape", "sleep", "1.5");
+        Assert.False(run.HasExited, "Escape on the gate ended the kiosk");
+
+        // Asked again, the right answer held ends the run.
+        WindowCloseRequest.Send(Display, window);
+        run.WaitForLine(l => l == "INFO Window close asked; the game asks first", count: 2);
+        var (x, y) = Answer(run, 2);
+        Xdotool.Run(Display, "sleep", "0.8", "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "1.4", "mouseup", "1");
+        var ended = run.WaitForExit();
+        Assert.True(ended.ExitCode == 0, ended.ToString());
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+    }
+
+    /// <summary>The middle of the right answer's button of the <paramref name="count"/>-th question, as the program logs it.</summary>
+    private static (string X, string Y) Answer(RunningProgram run, int count)
+    {
+        var line = run.WaitForLine(l => l.StartsWith("INFO Gate answer on screen: ", StringComparison.Ordinal), count);
+        var r = line["INFO Gate answer on screen: ".Length..].Split(' ').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+        return ((r[0] + (r[2] / 2)).ToString(CultureInfo.InvariantCulture), (r[1] + (r[3] / 2)).ToString(CultureInfo.InvariantCulture));
+    }
+}
