@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kestrova.EndToEnd.Tests;
 
 /// <summary>
@@ -35,18 +33,10 @@ public sealed class KioskWindowTests
         // Asked again, the right answer held ends the run.
         WindowCloseRequest.Send(Display, window);
         run.WaitForLine(l => l == "INFO Window close asked; the game asks first", count: 2);
-        var (x, y) = Answer(run, 2);
+        var (x, y) = ParentsCornerWindowTests.Answer(run, 2);
         Xdotool.Run(Display, "sleep", "0.8", "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "1.4", "mouseup", "1");
         var ended = run.WaitForExit();
         Assert.True(ended.ExitCode == 0, ended.ToString());
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
-    }
-
-    /// <summary>The middle of the right answer's button of the <paramref name="count"/>-th question, as the program logs it.</summary>
-    private static (string X, string Y) Answer(RunningProgram run, int count)
-    {
-        var line = run.WaitForLine(l => l.StartsWith("INFO Gate answer on screen: ", StringComparison.Ordinal), count);
-        var r = line["INFO Gate answer on screen: ".Length..].Split(' ').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
-        return ((r[0] + (r[2] / 2)).ToString(CultureInfo.InvariantCulture), (r[1] + (r[3] / 2)).ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -99,13 +99,6 @@ public sealed class GUIPlayBreak : CheckedBehaviour
     {
         var (cx, cy) = (rect.X + (rect.Width * 0.364f), rect.Y + (rect.Height * 0.556f));
         var r = rect.Height * 0.62f;
-        var dot = r * 0.12f;
-        var shown = (int)Math.Ceiling(fraction * RING_DOTS);
-        for (var k = 0; k < shown; k++)
-        {
-            var angle = 2 * Math.PI * k / RING_DOTS;
-            var (x, y) = (cx + (r * (float)Math.Sin(angle)), cy - (r * (float)Math.Cos(angle)));
-            GUIUtils.DrawPicture(new Rect(x - (dot / 2), y - (dot / 2), dot, dot), Assets.Instance?.texHoldDot);
-        }
+        DotRing.Draw(cx, cy, r, r * 0.12f, RING_DOTS, fraction);
     }
 }
