@@ -4,11 +4,13 @@ namespace Kestrova.EndToEnd.Tests;
 /// Kiosk mode in the real window, by keys, the mouse and the window's close button: nothing ends the game but the
 /// parents' gate answered by pressing and holding, as a grown-up does.
 /// </summary>
+[Collection(PrivateDisplayCollection.Name)]
 public sealed class KioskWindowTests
 {
-    private static string Display => XServer.Display ?? throw new InvalidOperationException(XServer.Reason);
+    // Keys and clicks go to whatever window is under them: a display of these tests' own, where no other test's window is.
+    private static string Display => XServer.PrivateDisplay ?? throw new InvalidOperationException(XServer.PrivateReason);
 
-    [WindowKeysFact]
+    [MouseFact]
     public void Escape_a_click_where_the_quit_button_was_and_the_close_button_leave_the_game_running_and_the_gate_ends_it()
     {
         // In a window of its own size: these displays have no window manager to make a window full screen.
