@@ -19,6 +19,13 @@ internal static partial class CommandLine
           --size WxH         window size in pixels (default: the size chosen last time, else 800x480)
           --fullscreen       full screen at the display's native resolution
           --scene NAME       start in this scene instead of StartScreen
+          --minigame NAME    start straight in this minigame (its part name, such as GameMaze); leaving it
+                             goes to the minigame selection as usual
+          --difficulty NAME  with --minigame: Easy, Normal, Hard or VeryHard (default: the player's choice)
+          --location NAME    with --minigame: Water, Forest, Desert, Fantasy, Winter or Space (default: random)
+          --kiosk            for a classroom or a shop: full screen (unless --size is given), no quit button,
+                             Escape never quits; the parents' page, behind its gate, has no outward links and
+                             the only Quit, and closing the window asks the gate first
           --frames N         quit after N frames
           --screenshot FILE  save the last frame as PNG
           --data-dir DIR     folder for preferences, the log and saves
@@ -79,6 +86,23 @@ internal static partial class CommandLine
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--kiosk":
+                    o = o with { Kiosk = true };
+                    break;
+                case "--minigame" or "--difficulty" or "--location":
+                    var choice = Value();
+                    if (string.IsNullOrWhiteSpace(choice))
+                    {
+                        return (null, name + " needs a name");
+                    }
+
+                    o = name switch
+                    {
+                        "--minigame" => o with { Minigame = choice },
+                        "--difficulty" => o with { Difficulty = choice },
+                        _ => o with { Location = choice },
+                    };
                     break;
                 case "--size":
                     var size = Value();
@@ -146,6 +170,16 @@ internal static partial class CommandLine
         if (o.FullScreen && seen.Contains("--size"))
         {
             return (null, "--size and --fullscreen do not go together");
+        }
+
+        if (o.Minigame is null && (o.Difficulty is not null || o.Location is not null))
+        {
+            return (null, (o.Difficulty is not null ? "--difficulty" : "--location") + " goes with --minigame");
+        }
+
+        if (o.Minigame is not null && o.Scene is not null)
+        {
+            return (null, "--minigame and --scene do not go together");
         }
 
         return (o, null);

@@ -5,6 +5,7 @@ using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Platform;
 using Kestrova.Game.Autoplay;
 using Kestrova.Game.Menus;
+using Kestrova.Game.Rounds;
 
 namespace Kestrova.Desktop;
 
@@ -32,7 +33,16 @@ internal static class GameSession
             // (language, music, sound, difficulty) lasts for its run only.
             LeavePlayerDataUntouched = options.Autoplay,
             Speech = Engine.Speech.SpeechSynthesizers.ForThisSystem(),
+            SystemSettings = game.SystemSettings,
+            Kiosk = options.Kiosk,
         });
+        // A kiosk's window closes only through the parents' gate.
+        runtime.Platform.CloseGuard = Game.Services.KioskMode.MayCloseWindow;
+        foreach (var problem in game.SystemSettingsProblems)
+        {
+            runtime.Log.Error(problem);
+        }
+
         // Ended from outside (a signal, the session closing), the game takes its speech programs with it.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => runtime.Speech.Close();
         if (options.RecordLinks)
@@ -44,7 +54,9 @@ internal static class GameSession
         // A window should not wait for music to be synthesized; headless runs stay exactly repeatable.
         runtime.Audio.RenderInBackground = backend is not Engine.Headless.HeadlessBackend;
         registering.GetAwaiter().GetResult();
-        var scene = options.Scene ?? game.Identity.FirstScene;
+        var scene = options.Minigame is { } minigame
+            ? MinigameLaunch.FirstScene(minigame, options.Difficulty, options.Location)
+            : options.Scene ?? game.Identity.FirstScene;
         if (!runtime.Scenes.LoadImmediately(scene))
         {
             runtime.Log.Error("Cannot load the first scene " + scene);

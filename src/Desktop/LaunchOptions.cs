@@ -39,4 +39,15 @@ internal sealed record LaunchOptions
     public bool RecordLinks { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The minigame part to start in (--minigame), checked against the data before the run.</summary>
+    public string? Minigame { get; init; }
+
+    /// <summary>With <see cref="Minigame"/>: a difficulty's and a location's name, or null.</summary>
+    public string? Difficulty { get; init; }
+
+    public string? Location { get; init; }
+
+    /// <summary>--kiosk: no way out but through the parental gate.</summary>
+    public bool Kiosk { get; init; }
 }

@@ -70,6 +70,18 @@ if (options.Scene is { } scene && !GameSession.SceneExists(game.Directory, scene
     return 2;
 }
 
+var composition = ClassroomStart.Composition(game.Directory);
+if (ClassroomStart.CheckNames(options, composition) is { } nameError)
+{
+    Console.Error.WriteLine("kestrova: " + nameError);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+var systemProblems = new List<string>();
+game = game with { SystemSettings = ClassroomStart.ReadSystemSettings(game.Identity.FolderName, composition, systemProblems), SystemSettingsProblems = systemProblems };
+options = ClassroomStart.ApplyKiosk(options, game.SystemSettings);
+
 // Only a window has a display to fit; a headless run takes the stored size as it is.
 options = StartSize.Apply(options, game.Identity, options.Headless || !WindowRun.HasDisplay() ? null : Kestrova.Engine.MonoGame.DesktopDisplay.Size());
 return options.Headless ? HeadlessRun.Run(options, script, game) : WindowRun.Run(options, script, game);

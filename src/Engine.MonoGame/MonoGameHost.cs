@@ -16,6 +16,9 @@ public sealed class MonoGameHost : Game
     private readonly Stopwatch _clock = new();
     private readonly MonoGameBackend _backend;
     private bool _attached;
+
+    // The loop itself ends the run (quit, frame limit, script): no guard is asked then.
+    private bool _ending;
     private Runtime? _runtime;
     private double _lastDraw;
 
@@ -106,6 +109,7 @@ public sealed class MonoGameHost : Game
         var goOn = AfterFrame?.Invoke(_runtime, _backend) ?? true;
         if (!goOn || _runtime.QuitRequested)
         {
+            _ending = true;
             Exit();
         }
 
@@ -124,6 +128,21 @@ public sealed class MonoGameHost : Game
         {
             base.EndDraw();
         }
+    }
+
+    /// <summary>The window's close button: the game may keep the window open and ask first (see PlatformServices.CloseGuard).</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (!_ending && _runtime is { } runtime && !runtime.Platform.MayCloseWindow())
+        {
+            runtime.Log.Info("Window close asked; the game asks first");
+            args.Cancel = true;
+            _backend.Invalidate();
+            return;
+        }
+
+        base.OnExiting(sender, args);
     }
 
     protected override void OnActivated(object sender, EventArgs args)

@@ -72,7 +72,7 @@ public sealed class ParentsCornerWindowTests
     }
 
     /// <summary>The middle of the right answer's button of the <paramref name="count"/>-th question, as the program logs it.</summary>
-    private static (string X, string Y) Answer(RunningProgram run, int count)
+    internal static (string X, string Y) Answer(RunningProgram run, int count)
     {
         var line = run.WaitForLine(l => l.StartsWith("INFO Gate answer on screen: ", StringComparison.Ordinal), count);
         var r = line["INFO Gate answer on screen: ".Length..].Split(' ').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();

@@ -27,6 +27,9 @@ public sealed class RunningProgram : IDisposable
 
     public int ProcessId => _process.Id;
 
+    /// <summary>Whether the program has ended, by itself or otherwise.</summary>
+    public bool HasExited => _process.HasExited;
+
     /// <summary>Starts the program with <paramref name="args"/> in a fresh data folder on <paramref name="display"/>.</summary>
     public static RunningProgram Start(string display, params string[] args) => StartIn(KestrovaProgram.NewDataDirectory(), display, args);
 

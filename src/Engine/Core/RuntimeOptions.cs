@@ -51,6 +51,12 @@ public sealed record RuntimeOptions
     /// </summary>
     public bool DevelopmentRun { get; init; }
 
+    /// <summary>The computer's settings for every player (defaults and locks), read by the program before the run.</summary>
+    public Platform.SystemSettings SystemSettings { get; init; } = Platform.SystemSettings.None;
+
+    /// <summary>Kiosk mode asked for at launch: it holds for the whole run, whatever the settings say.</summary>
+    public bool Kiosk { get; init; }
+
     /// <summary>Milliseconds of scene-loading work done per frame, so loading never stalls a frame for long.</summary>
     public float LoadBudgetMilliseconds { get; init; } = 8f;
 }

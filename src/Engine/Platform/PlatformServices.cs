@@ -63,6 +63,33 @@ public sealed class PlatformServices
     public void Quit() => _runtime.QuitRequested = true;
 
     /// <summary>
+    /// Asked when the player closes the window (its close button, the window manager): true lets it close. The game
+    /// may refuse and ask first (a kiosk asks through the parents' gate, then calls <see cref="Quit"/>). Unset, the
+    /// window closes.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>Whether the window may close now that the player asked for it; see <see cref="CloseGuard"/>.</summary>
+    public bool MayCloseWindow()
+    {
+        if (_runtime.QuitRequested || CloseGuard is not { } guard)
+        {
+            return true;
+        }
+
+        try
+        {
+            return guard();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A guard that fails must not keep the window open for ever.
+            _runtime.Log.Error("The window's close guard failed: " + ex.Message);
+            return true;
+        }
+    }
+
+    /// <summary>
     /// Opens a web page, or for <see cref="UrlKind.Mail"/> a mail draft, with the system's opener. An address that
     /// <see cref="UrlPolicy"/> refuses for that kind gets one error line and never reaches the opener. Never throws.
     /// </summary>

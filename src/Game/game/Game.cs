@@ -114,6 +114,7 @@ public abstract partial class Game : CheckedBehaviour
 
         roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
         roundHints = GetComponent<RoundHints>() ?? SceneObject.AddComponent<RoundHints>();
+        _ = GetComponent<BreakReminder>() ?? SceneObject.AddComponent<BreakReminder>();
     }
 
     protected override void OnSceneStart()
@@ -317,7 +318,7 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>The same minigame in a new location; without one, a new round here.</summary>
     private void LoadNextScene()
     {
-        var next = ScenesNavigation.GetNextSceneForScene(CurrentSceneName);
+        var next = PlayTimeReminder.SceneInsteadOfNext() ?? ScenesNavigation.GetNextSceneForScene(CurrentSceneName);
         if (next is null || !StartLoading(next))
         {
             isRoundWon = false;

@@ -60,7 +60,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
             games =
             [
                 .. MinigameManifest.All()
-                    .Where(m => runtime.Scenes.Exists(ComposeSceneName(ScenesNavigation.GetCurLocationPrefix(), m.sceneName, 0)))
+                    .Where(m => runtime.Scenes.Exists(ComposeSceneName(ScenesNavigation.GetCurLocationPrefix(), m.sceneName, 0)) && PlaySettings.IsOffered(m.sceneName))
                     .Select(m => new GameButton { sceneName = m.sceneName, icon = m.card is null ? null : runtime.Pictures.Load(m.card), title = m.title }),
             ];
         }
@@ -69,7 +69,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
     protected override void OnSceneStart()
     {
         base.OnSceneStart();
-        difficulty = Math.Clamp(Runtime.Preferences.GetInt("minigames_difficulty", 0), 0, DIFFICULTY_LEVELS - 1);
+        difficulty = PlaySettings.DifficultyFor(Math.Clamp(Runtime.Preferences.GetInt("minigames_difficulty", 0), 0, DIFFICULTY_LEVELS - 1));
         LayOutDifficultySelector();
     }
 
@@ -142,6 +142,12 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
 
         for (var d = 0; d < DIFFICULTY_LEVELS; d++)
         {
+            // Held to one difficulty, the child sees only that one, in its usual place.
+            if (PlaySettings.DifficultyLock is { } locked && d != locked)
+            {
+                continue;
+            }
+
             var label = LanguageUtils.Get("STR_MINIGAME_DIFFICULTY_" + d.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var style = d == difficulty ? CustomStyle.BTN_3_1_SELECTED : CustomStyle.BTN_3_1;
             var rect = rectDifficultyLevel[d];
@@ -180,6 +186,11 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
 
     private void SelectDifficulty(int difficulty)
     {
+        if (PlaySettings.DifficultyLock is not null)
+        {
+            return;
+        }
+
         this.difficulty = difficulty;
         Runtime.Preferences.SetInt("minigames_difficulty", difficulty);
     }

@@ -80,7 +80,8 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             }
         }
 
-        if (Runtime.Platform.IsDesktop && !hasAlreadySetResolution.Value)
+        // A kiosk is full screen: no child should meet the window-size chooser there.
+        if (Runtime.Platform.IsDesktop && !hasAlreadySetResolution.Value && !PlaySettings.IsKiosk)
         {
             hasAlreadySetResolution.Value = true;
             if (GUIResolutionSetup.OfferAtStart(preferences))
@@ -130,7 +131,11 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             return;
         }
 
-        Quit();
+        // In a kiosk the way out is the parents' page, behind the gate.
+        if (!PlaySettings.IsKiosk)
+        {
+            KioskMode.Quit();
+        }
     }
 
     protected override void GuiPass()
@@ -162,19 +167,18 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             GUIUtils.DrawLabel(GUIUtils.MakeRect(50, 0, 220, 20), text);
         }
 
+        if (PlaySettings.IsKiosk)
+        {
+            return;
+        }
+
         GUIUtils.DrawPicture(rectCloudExit, assets?.texCloudClose);
 
         if (GUIUtils.DrawButton(rectExitBtn, null, CustomStyle.BTN_CLOSE))
         {
             PlayButtonSound();
-            Quit();
+            KioskMode.Quit();
         }
-    }
-
-    private static void Quit()
-    {
-        PreferencesBackup.ExportPrefs();
-        CurrentRun.Runtime.Platform.Quit();
     }
 
     private void DrawBasicScreen()

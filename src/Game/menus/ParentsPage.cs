@@ -23,7 +23,11 @@ internal sealed class ParentsPage
     // The remote configuration is asked for once per run, on the first opening; the page never waits for it.
     private static readonly RunLocal<bool> hasAskedForConfig = new(() => false);
 
+    /// <summary>The page of the minigames offered, the difficulty lock and the reminder, after the first.</summary>
+    private const int PLAY_SETTINGS_PAGES = 1;
+
     private readonly List<Minigame> minigames;
+    private readonly ParentsPlaySettings playSettings;
     private readonly Action playButtonSound;
     private readonly Picture? texHeading;
     private readonly List<(string Label, Action Open)> entries;
@@ -37,25 +41,37 @@ internal sealed class ParentsPage
     {
         this.playButtonSound = playButtonSound;
         this.texHeading = texHeading;
-        entries = [.. Links, ("STR_USER_SATISFACTION_SURVEY", UserSatisfactionSurvey.ShowForParents)];
+        // A kiosk has no outward links (the survey's answers are links too), and quits only here.
+        var kiosk = PlaySettings.IsKiosk;
+        entries = kiosk ? [] : [.. Links, ("STR_USER_SATISFACTION_SURVEY", UserSatisfactionSurvey.ShowForParents)];
         if (CurrentRun.Runtime.Platform.IsDesktop)
         {
             entries.Add(("STR_RESOLUTION_SETUP_TITLE", openResolutionSetup));
         }
 
-        if (!hasAskedForConfig.Value)
+        if (kiosk)
+        {
+            entries.Add(("STR_PARENTS_QUIT", KioskMode.Quit));
+        }
+
+        // The configuration only changes the links' addresses, which a kiosk never opens.
+        if (!kiosk && !hasAskedForConfig.Value)
         {
             hasAskedForConfig.Value = true;
             WebLinks.UpdateFromConfig(host);
         }
 
         minigames = ReadMinigames();
+        playSettings = new ParentsPlaySettings(playButtonSound);
     }
 
-    /// <summary>The link page, then one page per minigame.</summary>
-    public int PageCount => 1 + minigames.Count;
+    /// <summary>The link page, the play settings, then one page per minigame.</summary>
+    public int PageCount => 1 + PLAY_SETTINGS_PAGES + minigames.Count;
 
     public int Page => page;
+
+    /// <summary>The play settings' page, drawn below the heading.</summary>
+    internal ParentsPlaySettings PlaySettingsSection => playSettings;
 
     public bool IsOpen { get; private set; } = true;
 
@@ -112,9 +128,14 @@ internal sealed class ParentsPage
         {
             DrawLinks();
         }
+        else if (page <= PLAY_SETTINGS_PAGES)
+        {
+            DrawHeading(LanguageUtils.Get("STR_SETTINGS_TITLE"));
+            playSettings.Draw(HeadingRect().YMax);
+        }
         else
         {
-            DrawMinigame(minigames[page - 1]);
+            DrawMinigame(minigames[page - 1 - PLAY_SETTINGS_PAGES]);
         }
 
         DrawNavigation();

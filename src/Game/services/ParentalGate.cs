@@ -89,6 +89,13 @@ public class ParentalGate : ParentDialog
     /// <summary>The same for a link of another kind: only the feedback link is a mail draft.</summary>
     public static void OpenURLWithExplanation(string url, string explanation, UrlKind kind)
     {
+        // A kiosk never leaves the game, whatever screen asks.
+        if (PlaySettings.IsKiosk)
+        {
+            Log.Info("Kiosk: no outward link is opened");
+            return;
+        }
+
         if (!IS_ENABLED)
         {
             CurrentRun.Runtime.Platform.OpenUrl(url, kind);
@@ -244,14 +251,7 @@ public class ParentalGate : ParentDialog
     private static void DrawRing(Rect rect, float radius, double fraction)
     {
         var side = Math.Min(rect.Width, rect.Height);
-        var (cx, cy, r, dot) = (rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2), side * radius, RingDotSide(rect));
-        var shown = (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * RING_DOTS);
-        for (var k = 0; k < shown; k++)
-        {
-            var angle = 2 * Math.PI * k / RING_DOTS;
-            var (x, y) = (cx + (r * (float)Math.Sin(angle)), cy - (r * (float)Math.Cos(angle)));
-            GUIUtils.DrawPicture(new Rect(x - (dot / 2), y - (dot / 2), dot, dot), Assets.Instance?.texHoldDot);
-        }
+        DotRing.Draw(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2), side * radius, RingDotSide(rect), RING_DOTS, fraction);
     }
 
     private static ParentalGate? Show()

@@ -45,7 +45,8 @@ public class UserSatisfactionSurvey : ParentDialog
     /// <summary>Shows the dialog unless one is shown.</summary>
     public static void Show()
     {
-        if (IsShown())
+        // Its answers lead out of the game, which a kiosk never does.
+        if (IsShown() || PlaySettings.IsKiosk)
         {
             return;
         }
