@@ -90,6 +90,9 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>Praise, round counter and stickers: the same for every minigame.</summary>
     protected internal RoundRewards? roundRewards;
 
+    /// <summary>The location's character cheering for a won round: the same for every minigame.</summary>
+    protected internal WinReaction? winReaction;
+
     /// <summary>Raised when a new round is ready (<see cref="OnNewRoundStarted"/>).</summary>
     public event Action? OnNewRoundStartedEvent;
 
@@ -121,6 +124,7 @@ public abstract partial class Game : CheckedBehaviour
         }
 
         roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
+        winReaction = GetComponent<WinReaction>() ?? SceneObject.AddComponent<WinReaction>();
     }
 
     protected override void OnSceneStart()
@@ -161,19 +165,14 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>The minigame's win test.</summary>
     protected abstract bool AreVictoryConditionsMet();
 
-    /// <summary>Victory: the timer stops, sound, a random particle effect, the round's rewards, and the next scene 2 s later (longer while a sticker shows).</summary>
+    /// <summary>Victory: the timer stops, the round is counted, and the win's sequence runs (<see cref="WinSequence"/>).</summary>
     protected virtual void OnRoundWon()
     {
         isRoundWon = true;
         timerDisplay?.StopTimer();
         Log.Info("Round won: " + CurrentSceneName);
-        AudioUtils.PlaySound(audioSource, assets?.audioVictory);
-        PlayGameWonParticleEffect();
-        var rewardSeconds = roundRewards?.RoundWon() ?? 0;
-        if (AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY)
-        {
-            StartRoutine(LoadNextSceneAfterDelay(rewardSeconds));
-        }
+        roundRewards?.RoundWon();
+        StartRoutine(WinSequence());
     }
 
     /// <summary>The back key goes to the previous scene; the cheat key wins the round.</summary>
@@ -298,18 +297,12 @@ public abstract partial class Game : CheckedBehaviour
 
     private string CurrentSceneName => Runtime.Scenes.ActiveSceneName;
 
-    /// <summary>2 s, or longer while an earned sticker is shown.</summary>
-    private IEnumerator LoadNextSceneAfterDelay(float atLeast)
-    {
-        yield return Wait.Seconds(Math.Max(2, atLeast));
-        LoadNextScene();
-    }
-
-    private void PlayGameWonParticleEffect()
+    /// <summary>A random effect of the list in front of the camera; the name of its template, or null for none.</summary>
+    private string? PlayGameWonParticleEffect()
     {
         if (assets?.templatesGameWonParticleEffects is not { Length: > 0 } effects)
         {
-            return;
+            return null;
         }
 
         var effect = effects[Rng.Range(0, effects.Length)];
@@ -317,12 +310,16 @@ public abstract partial class Game : CheckedBehaviour
         {
             TemplateUtils.Place(effect, Transform.Position + new Vector3(0, 0, 1), Quaternion.Identity);
         }
+
+        return effect?.Name;
     }
 
     /// <summary>The same minigame in a new location; without one, a new round here.</summary>
     private void LoadNextScene()
     {
         var next = ScenesNavigation.GetNextSceneForScene(CurrentSceneName);
+        Log.Info("Next round: " + (next ?? CurrentSceneName));
+        winReaction?.End();
         if (next is null || !StartLoading(next))
         {
             isRoundWon = false;

@@ -1,0 +1,30 @@
+using System.Collections;
+using Kestrova.Engine.Routines;
+
+namespace Kestrova.Game.Rounds;
+
+/// <summary>What follows a win, in every minigame alike.</summary>
+public abstract partial class Game
+{
+    /// <summary>
+    /// The location's character cheers while the praise is said (<see cref="WinReaction"/>); then the victory sound,
+    /// a random particle effect and an earned sticker; and, <see cref="WinReactions.celebrationSeconds"/> later (longer
+    /// while the sticker shows), the next round. About 3 s in all, a maze's walk to its goal added.
+    /// </summary>
+    private IEnumerator WinSequence()
+    {
+        if (winReaction is not null)
+        {
+            yield return winReaction.React();
+        }
+
+        AudioUtils.PlaySound(audioSource, assets?.audioVictory);
+        Log.Info("Celebration: " + (PlayGameWonParticleEffect() ?? "none"));
+        var stickerSeconds = roundRewards?.ShowEarned() ?? 0;
+        if (AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY)
+        {
+            yield return Wait.Seconds(Math.Max(WinReactions.Instance?.celebrationSeconds ?? 2, stickerSeconds));
+            LoadNextScene();
+        }
+    }
+}
