@@ -5,9 +5,10 @@ using Kestrova.Game.Services;
 namespace Kestrova.Game.Rounds;
 
 /// <summary>
-/// What every won round gives, the same in every minigame: a spoken praise, a star in the round counter, and every
-/// few rounds a sticker for the player's album, shown large before the next round. It sits beside the
-/// <see cref="Game"/>, which tells it of each win; the star row and the reveal are drawn in its own GUI pass.
+/// What every won round gives, the same in every minigame: a spoken praise (said as the character cheers, by
+/// <see cref="WinReaction"/>), a star in the round counter, and every few rounds a sticker for the player's album,
+/// shown large with the celebration. It sits beside the <see cref="Game"/>, which tells it of each win and of the
+/// celebration; the star row and the reveal are drawn in its own GUI pass.
 /// Stickers come only in minigame scenes (a location, a minigame and a difficulty in the name).
 /// </summary>
 public sealed partial class RoundRewards : CheckedBehaviour

@@ -16,8 +16,8 @@ namespace Kestrova.Game.Rounds;
 /// </summary>
 public sealed class WinReaction : CheckedBehaviour
 {
-    // Between the celebration effect (camera + 1) and the scene.
-    private const float CornerDepth = 2;
+    // In front of the celebration effect (camera + 1) and its shade: the one who cheers stays bright.
+    private const float CornerDepth = 0.5f;
 
     // The overlay's Next button, from the right edge (Game.Overlay: -44, -100, 44, 44).
     private const float NextButtonWidth = 48;
