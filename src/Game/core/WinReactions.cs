@@ -40,7 +40,7 @@ public sealed class WinReactions : SingletonAsset
 
     /// <summary>The corner character: its height and its distance from the screen's right and bottom edges, in GUI units.</summary>
     public float cornerSize = 80;
-    public float cornerRight = 12;
+    public float cornerRight = 20;
     public float cornerBottom = 22;
 
     public LocationCharacter[] characters = [];
