@@ -1,4 +1,3 @@
-using Kestrova.Engine.Audio;
 using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Core;
@@ -44,9 +43,6 @@ public sealed class WinReactions : SingletonAsset
     public float cornerBottom = 22;
 
     public LocationCharacter[] characters = [];
-
-    /// <summary>A soft hop under the move.</summary>
-    public AudioClip audioHop = null!;
 
     public static WinReactions? Instance => GetSingletonComponent<WinReactions>("WinReactions");
 

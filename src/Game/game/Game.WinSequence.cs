@@ -7,8 +7,8 @@ namespace Kestrova.Game.Rounds;
 public abstract partial class Game
 {
     /// <summary>
-    /// The location's character cheers while the praise is said (<see cref="WinReaction"/>); then the victory sound,
-    /// a random particle effect and an earned sticker; and, <see cref="WinReactions.celebrationSeconds"/> later (longer
+    /// The location's character cheers while the praise is said (<see cref="WinReaction"/>), under the victory sound
+    /// that the win played at once; then a random particle effect and an earned sticker; and, <see cref="WinReactions.celebrationSeconds"/> later (longer
     /// while the sticker shows), the next round. About 3 s in all, a maze's walk to its goal added.
     /// </summary>
     private IEnumerator WinSequence()
@@ -18,7 +18,6 @@ public abstract partial class Game
             yield return winReaction.React();
         }
 
-        AudioUtils.PlaySound(audioSource, assets?.audioVictory);
         Log.Info("Celebration: " + (PlayGameWonParticleEffect() ?? "none"));
         var stickerSeconds = roundRewards?.ShowEarned() ?? 0;
         if (AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY)

@@ -165,12 +165,13 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>The minigame's win test.</summary>
     protected abstract bool AreVictoryConditionsMet();
 
-    /// <summary>Victory: the timer stops, the round is counted, and the win's sequence runs (<see cref="WinSequence"/>).</summary>
+    /// <summary>Victory: the timer stops, the victory sound plays at once, the round is counted, and the win's sequence runs (<see cref="WinSequence"/>).</summary>
     protected virtual void OnRoundWon()
     {
         isRoundWon = true;
         timerDisplay?.StopTimer();
         Log.Info("Round won: " + CurrentSceneName);
+        AudioUtils.PlaySound(audioSource, assets?.audioVictory);
         roundRewards?.RoundWon();
         StartRoutine(WinSequence());
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kestrova.Engine.Audio;
 using Kestrova.Engine.Platform;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Gui;
@@ -68,7 +67,6 @@ public sealed class WinReaction : CheckedBehaviour
             });
         }
 
-        AudioUtils.PlaySound(GetComponent<AudioSource>(), tuning.audioHop);
         IsMoving = true;
         yield return Over(tuning.reactionSeconds, p => pose.Apply(ReactionPose.At(Kind, p, tuning), 1));
         IsMoving = false;

@@ -91,7 +91,7 @@ public sealed class WinReactionTests
         var celebration = timeline.Has("Sticker earned: ") ? Math.Max(tuning.celebrationSeconds, Rewards.Instance!.revealSeconds) : tuning.celebrationSeconds;
         Assert.InRange(timeline.At("Next round: ") - timeline.At("Celebration: "), celebration, celebration + 0.1);
         Assert.InRange(timeline.At("Next round: ") - won, 2.5, 0.5 + celebration + tuning.reactionSeconds);
-        Assert.Single(rt.Headless().Sounds.Of("sounds/win_hop.score"));
+        Assert.Single(rt.Headless().Sounds.Of("sounds/victory.score"));
         Assert.Empty(rt.Errors());
     }
 
