@@ -15,8 +15,8 @@ namespace Kestrova.Game.Rounds;
 /// <summary>
 /// The minigame of a scene, on the camera object (with an audio source, <see cref="TouchScreen"/> and
 /// <see cref="GamePointer"/>). It owns the round lifecycle: set-up, optional instructions, new rounds,
-/// victory with sound and particle effect, and after 2 s the same minigame in a freshly drawn location
-/// (or a new round in place when the scene name has no minigame part). The overlay drawn over it in
+/// victory with sound, the location's character cheering, a particle effect, and about 3 s after the win the same
+/// minigame in a freshly drawn location (or a new round in place when the scene name has no minigame part). The overlay drawn over it in
 /// every GUI pass lives in the GUI toolkit's half of this class.
 /// <para>
 /// Every round runs the same way; a minigame supplies only what differs:
@@ -32,7 +32,7 @@ public abstract partial class Game : CheckedBehaviour
 {
     private static readonly RunLocal<bool> autoSwitchToNextSceneOnVictory = new(() => true);
 
-    /// <summary>A won round leads on by itself after 2 s; when false the overlay offers a Next button.</summary>
+    /// <summary>A won round leads on by itself after its celebration; when false the overlay offers a Next button.</summary>
     public static bool AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY
     {
         get => autoSwitchToNextSceneOnVictory.Value;
@@ -90,9 +90,6 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>Praise, round counter and stickers: the same for every minigame.</summary>
     protected internal RoundRewards? roundRewards;
 
-    /// <summary>The location's character cheering for a won round: the same for every minigame.</summary>
-    protected internal WinReaction? winReaction;
-
     /// <summary>Raised when a new round is ready (<see cref="OnNewRoundStarted"/>).</summary>
     public event Action? OnNewRoundStartedEvent;
 
@@ -123,8 +120,8 @@ public abstract partial class Game : CheckedBehaviour
             timerDisplay = TemplateUtils.Place(timerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<TimerDisplay>();
         }
 
-        roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
         winReaction = GetComponent<WinReaction>() ?? SceneObject.AddComponent<WinReaction>();
+        roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
     }
 
     protected override void OnSceneStart()
