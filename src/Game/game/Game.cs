@@ -16,8 +16,8 @@ namespace Kestrova.Game.Rounds;
 /// <summary>
 /// The minigame of a scene, on the camera object (with an audio source, <see cref="TouchScreen"/> and
 /// <see cref="GamePointer"/>). It owns the round lifecycle: set-up, optional instructions, new rounds,
-/// victory with sound and particle effect, and after 2 s the same minigame in a freshly drawn location
-/// (or a new round in place when the scene name has no minigame part). The overlay drawn over it in
+/// victory with sound, the location's character cheering, a particle effect, and about 3 s after the win the same
+/// minigame in a freshly drawn location (or a new round in place when the scene name has no minigame part). The overlay drawn over it in
 /// every GUI pass lives in the GUI toolkit's half of this class.
 /// <para>
 /// Every round runs the same way; a minigame supplies only what differs:
@@ -33,7 +33,7 @@ public abstract partial class Game : CheckedBehaviour
 {
     private static readonly RunLocal<bool> autoSwitchToNextSceneOnVictory = new(() => true);
 
-    /// <summary>A won round leads on by itself after 2 s; when false the overlay offers a Next button.</summary>
+    /// <summary>A won round leads on by itself after its celebration; when false the overlay offers a Next button.</summary>
     public static bool AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY
     {
         get => autoSwitchToNextSceneOnVictory.Value;
@@ -112,6 +112,7 @@ public abstract partial class Game : CheckedBehaviour
             timerDisplay = TemplateUtils.Place(timerTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<TimerDisplay>();
         }
 
+        winReaction = GetComponent<WinReaction>() ?? SceneObject.AddComponent<WinReaction>();
         roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
         roundHints = GetComponent<RoundHints>() ?? SceneObject.AddComponent<RoundHints>();
         _ = GetComponent<BreakReminder>() ?? SceneObject.AddComponent<BreakReminder>();
@@ -153,19 +154,15 @@ public abstract partial class Game : CheckedBehaviour
     /// <summary>The minigame's win test.</summary>
     protected abstract bool AreVictoryConditionsMet();
 
-    /// <summary>Victory: the timer stops, sound, a random particle effect, the round's rewards, and the next scene 2 s later (longer while a sticker shows).</summary>
+    /// <summary>Victory: the timer stops, the victory sound plays at once, the round is counted, and the win's sequence runs (<see cref="WinSequence"/>).</summary>
     protected virtual void OnRoundWon()
     {
         isRoundWon = true;
         timerDisplay?.StopTimer();
         Log.Info("Round won: " + CurrentSceneName);
         AudioUtils.PlaySound(audioSource, assets?.audioVictory);
-        PlayGameWonParticleEffect();
-        var rewardSeconds = roundRewards?.RoundWon() ?? 0;
-        if (AUTO_SWITCH_TO_NEXT_SCENE_ON_VICTORY)
-        {
-            StartRoutine(LoadNextSceneAfterDelay(rewardSeconds));
-        }
+        roundRewards?.RoundWon();
+        StartRoutine(WinSequence());
     }
 
     /// <summary>The back key goes to the previous scene; the cheat key wins the round.</summary>
@@ -294,18 +291,12 @@ public abstract partial class Game : CheckedBehaviour
 
     private string CurrentSceneName => Runtime.Scenes.ActiveSceneName;
 
-    /// <summary>2 s, or longer while an earned sticker is shown.</summary>
-    private IEnumerator LoadNextSceneAfterDelay(float atLeast)
-    {
-        yield return Wait.Seconds(Math.Max(2, atLeast));
-        LoadNextScene();
-    }
-
-    private void PlayGameWonParticleEffect()
+    /// <summary>A random effect of the list in front of the camera; the name of its template, or null for none.</summary>
+    private string? PlayGameWonParticleEffect()
     {
         if (assets?.templatesGameWonParticleEffects is not { Length: > 0 } effects)
         {
-            return;
+            return null;
         }
 
         var effect = effects[Rng.Range(0, effects.Length)];
@@ -313,12 +304,16 @@ public abstract partial class Game : CheckedBehaviour
         {
             TemplateUtils.Place(effect, Transform.Position + new Vector3(0, 0, 1), Quaternion.Identity);
         }
+
+        return effect?.Name;
     }
 
     /// <summary>The same minigame in a new location; without one, a new round here.</summary>
     private void LoadNextScene()
     {
         var next = PlayTimeReminder.SceneInsteadOfNext() ?? ScenesNavigation.GetNextSceneForScene(CurrentSceneName);
+        Log.Info("Next round: " + (next ?? CurrentSceneName));
+        winReaction?.End();
         if (next is null || !StartLoading(next))
         {
             isRoundWon = false;

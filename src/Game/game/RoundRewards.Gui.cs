@@ -56,8 +56,8 @@ public sealed partial class RoundRewards
 
         var count = rewards.RoundsPerSticker(kind.Difficulty);
 
-        // While a sticker is shown, its row is full: the count has already started again.
-        FilledStars = revealed is not null && Revealed is not null ? count : Math.Min(count, StickerStore.Album.roundsWon);
+        // While a sticker waits for the celebration and while it is shown, its row is full: the count has already started again.
+        FilledStars = pending is not null || (revealed is not null && Revealed is not null) ? count : Math.Min(count, StickerStore.Album.roundsWon);
         var step = rewards.starSize + rewards.starGap;
         var depth = GuiDraw.Depth;
         GuiDraw.Depth = StarsDepth;

@@ -5,9 +5,10 @@ using Kestrova.Game.Services;
 namespace Kestrova.Game.Rounds;
 
 /// <summary>
-/// What every won round gives, the same in every minigame: a spoken praise, a star in the round counter, and every
-/// few rounds a sticker for the player's album, shown large before the next round. It sits beside the
-/// <see cref="Game"/>, which tells it of each win; the star row and the reveal are drawn in its own GUI pass.
+/// What every won round gives, the same in every minigame: a spoken praise (said as the character cheers, by
+/// <see cref="WinReaction"/>), a star in the round counter, and every few rounds a sticker for the player's album,
+/// shown large with the celebration. It sits beside the <see cref="Game"/>, which tells it of each win and of the
+/// celebration; the star row and the reveal are drawn in its own GUI pass.
 /// Stickers come only in minigame scenes (a location, a minigame and a difficulty in the name).
 /// </summary>
 public sealed partial class RoundRewards : CheckedBehaviour
@@ -15,6 +16,7 @@ public sealed partial class RoundRewards : CheckedBehaviour
     private static readonly RunLocal<int> lastPraise = new(() => -1);
     private static readonly RunLocal<string> lastPraiseText = new(() => string.Empty);
 
+    private Picture? pending;
     private Picture? revealed;
     private double revealStart;
 
@@ -28,20 +30,15 @@ public sealed partial class RoundRewards : CheckedBehaviour
     }
 
     /// <summary>
-    /// A round was won: the praise is said, the round counted, and an earned sticker kept and shown. Returns how long
-    /// the next round should wait for what is shown (0 when nothing is).
+    /// A round was won: it is counted, and an earned sticker kept (and saved) at once, so that leaving during the
+    /// win loses nothing; it is shown by <see cref="ShowEarned"/> when the celebration comes.
     /// </summary>
-    public float RoundWon()
+    public void RoundWon()
     {
-        if (Rewards.Instance is not { } rewards)
+        pending = null;
+        if (Rewards.Instance is not { } rewards || SceneKind(Runtime.Scenes.ActiveSceneName) is not { } kind)
         {
-            return 0;
-        }
-
-        SayPraise(rewards);
-        if (SceneKind(Runtime.Scenes.ActiveSceneName) is not { } kind)
-        {
-            return 0;
+            return;
         }
 
         var album = StickerStore.Album;
@@ -55,13 +52,28 @@ public sealed partial class RoundRewards : CheckedBehaviour
             }
 
             Log.Info("Sticker earned: " + id);
-            revealed = sticker.Picture;
-            revealStart = Runtime.Time.Time;
-            AudioUtils.PlaySound(GetComponent<AudioSource>(), rewards.audioStickerEarned);
+            pending = sticker.Picture;
         }
 
         StickerStore.Save();
-        return earned is null ? 0 : rewards.revealSeconds;
+    }
+
+    /// <summary>
+    /// The celebration: the sticker the round earned grows in the middle of the screen. Returns how long the next
+    /// round should wait for it (0 when none was earned).
+    /// </summary>
+    public float ShowEarned()
+    {
+        if (pending is null || Rewards.Instance is not { } rewards)
+        {
+            return 0;
+        }
+
+        revealed = pending;
+        pending = null;
+        revealStart = Runtime.Time.Time;
+        AudioUtils.PlaySound(GetComponent<AudioSource>(), rewards.audioStickerEarned);
+        return rewards.revealSeconds;
     }
 
     /// <summary>The text identifier of the praise said last in this run; empty before the first.</summary>
@@ -70,9 +82,10 @@ public sealed partial class RoundRewards : CheckedBehaviour
     /// <summary>The sticker being shown now, if any.</summary>
     internal Picture? Revealed => revealed is not null && Runtime.Time.Time - revealStart < (Rewards.Instance?.revealSeconds ?? 0) ? revealed : null;
 
-    private static void SayPraise(Rewards rewards)
+    /// <summary>Says one of the praises, never the same twice running, and logs its identifier.</summary>
+    internal static void SayPraise()
     {
-        if (rewards.praises.Length == 0)
+        if (Rewards.Instance is not { praises.Length: > 0 } rewards)
         {
             return;
         }
@@ -88,6 +101,7 @@ public sealed partial class RoundRewards : CheckedBehaviour
 
         lastPraise.Value = n;
         lastPraiseText.Value = rewards.praises[n];
+        Log.Info("Praise: " + rewards.praises[n]);
         Speaker.Say(LanguageUtils.Get(rewards.praises[n]));
     }
 }

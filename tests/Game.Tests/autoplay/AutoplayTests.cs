@@ -19,7 +19,7 @@ public sealed class AutoplayTests
 {
     private const int Rounds = 200;
 
-    // A round takes some 150 frames (2 s of them the wait after the victory); the menus between take more.
+    // A round takes some 225 frames (3.25 s of them the character's cheer and the celebration after the victory); the menus between take more.
     private const int FramesPerRoundAtMost = 1500;
 
     [Fact]

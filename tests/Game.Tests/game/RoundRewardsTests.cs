@@ -102,11 +102,16 @@ public sealed class RoundRewardsTests
         Win(rt, "DesertGameStubVeryHard", 1);
         var id = Assert.Single(StickerStore.Album.stickers);
         Assert.StartsWith("desert/", id, StringComparison.Ordinal);
+
+        // Kept at the win, shown with the celebration once the character has cheered.
+        var rewards = rt.Find<RoundRewards>()!;
+        Assert.Null(rewards.Revealed);
+        Assert.Empty(rt.Headless().Sounds.Of("sounds/sticker_earned.score"));
+        rt.RunFor(1);
         Assert.Single(rt.Headless().Sounds.Of("sounds/sticker_earned.score"));
 
-        // The reveal is still up where a round without a sticker would have gone on after 2 s.
-        var rewards = rt.Find<RoundRewards>()!;
-        rt.RunFor(1.55);
+        // The reveal is still up where a round without a sticker would have gone on 2 s after the celebration.
+        rt.RunFor(2);
         Assert.NotNull(rewards.Revealed);
         Assert.Equal("DesertGameStubVeryHard", rt.Scenes.ActiveSceneName);
         Assert.Single(Info(rt), l => l.StartsWith("Scene loaded: ", StringComparison.Ordinal));

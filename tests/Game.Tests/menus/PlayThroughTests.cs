@@ -31,8 +31,8 @@ public class PlayThroughTests
 
             WinTheRound(rt);
 
-            // Two seconds after the victory the same minigame and difficulty load in a newly drawn location.
-            rt.RunFrames(200);
+            // After the victory, the character's cheer and the sticker it earns, the same minigame and difficulty load in a newly drawn location.
+            rt.RunFrames(260);
             var next = ScenesNavigation.GetCurLocationPrefix() + "GameRythmVeryHard";
             Assert.Equal(next, rt.Scenes.ActiveSceneName);
             Assert.Equal(2, rt.Log.Captured.Count(l => l.Text.StartsWith("Scene loaded: ", StringComparison.Ordinal) && l.Text.EndsWith("GameRythmVeryHard", StringComparison.Ordinal)));

@@ -253,6 +253,22 @@ public sealed class ReachTargetMaze : MazeField.Maze
     /// <summary>World position of a tile's centre.</summary>
     public Vector3 TilePos(int tileIndex) => GetTilePos(tileIndex);
 
+    /// <summary>
+    /// The character's places along the drawn chain, its feet on each dot from the one under its middle to the end
+    /// (the target's connector once the round is won).
+    /// </summary>
+    public override IReadOnlyList<Vector3> WayToGoal()
+    {
+        var start = data is null ? -1 : characterTracesList.IndexOf(data.characterBottomCenterTileIndex);
+        if (start < 0 || RoundCharacter is not { } character)
+        {
+            return [];
+        }
+
+        var offset = character.Transform.Position - GetTilePos(characterTracesList[start]);
+        return [.. characterTracesList.Skip(start).Select(tile => GetTilePos(tile) + offset)];
+    }
+
     protected override int[] GetAdditionalTileIndicesConsideredAsConnectedToPath() => [targetPos];
 
     protected override void PlaceCustomObjectsFromData(MazeData mazeData)

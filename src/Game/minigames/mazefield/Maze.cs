@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Data;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Minigames.MazeField;
 
@@ -10,7 +11,7 @@ namespace Kestrova.Game.Minigames.MazeField;
 /// scattered on the free grass. The field is centred on the world origin with row 0 at the top; every
 /// sprite is a child of this object and goes with it.
 /// </summary>
-public abstract class Maze : CheckedBehaviour
+public abstract class Maze : CheckedBehaviour, IRoundCharacter
 {
     /// <summary>The 16 path pictures by connection mask: bit 1 up, 2 right, 4 down, 8 left.</summary>
     public Template[] templatesPathTiles = [];
@@ -59,6 +60,14 @@ public abstract class Maze : CheckedBehaviour
     protected SpriteRenderer?[] pathSpritesMap = [];
 
     protected MazeData data = null!;
+
+    private SceneObject? character;
+
+    /// <summary>The character placed on the field; it cheers for a won round.</summary>
+    public SceneObject? RoundCharacter => character is { IsAlive: true } c ? c : null;
+
+    /// <summary>Where the character walks before it cheers; in place, unless the field knows a way the child drew.</summary>
+    public virtual IReadOnlyList<Vector3> WayToGoal() => [];
 
     /// <summary>World position of the centre of the character's 3 × 3 block.</summary>
     public Vector3 GetCharacterCenterPos()
@@ -275,7 +284,7 @@ public abstract class Maze : CheckedBehaviour
         }
 
         var position = GetCharacterCenterPos() + new Vector3(0, tileSize * 0.5f, -0.8f);
-        var character = TemplateUtils.Place(templateCharacter, position, Quaternion.Identity);
+        character = TemplateUtils.Place(templateCharacter, position, Quaternion.Identity);
         character.SetParent(SceneObject, keepWorldTransform: true);
         character.Transform.LocalScale = new Vector3(characterScaling);
     }

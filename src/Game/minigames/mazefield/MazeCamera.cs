@@ -4,6 +4,7 @@ using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Routines;
 using Kestrova.Game.Input;
+using Kestrova.Game.Rounds;
 
 namespace Kestrova.Game.Minigames.MazeField;
 
@@ -14,7 +15,7 @@ namespace Kestrova.Game.Minigames.MazeField;
 /// instead (<see cref="SetFieldArea"/>), so a field smaller than the band sits clear of every control. A
 /// view unit is a world unit at zoom 1.
 /// </summary>
-public class MazeCamera : DraggableXYCamera
+public class MazeCamera : DraggableXYCamera, IKeepsInView
 {
     private const float CameraZ = -20;
 
