@@ -24,6 +24,7 @@ internal static partial class CommandLine
           --data-dir DIR     folder for preferences, the log and saves
           --lang CODE        language to use (such as EN, RU, PT_BR)
           --seed N           seed for the random numbers
+          --profile NAME     play as this child's profile (names as on the parents' page)
           --log-answers      log where each round's answer is on screen (rhythm picture; sudoku panel, free tiles, OK), for tests that play the real window
           --record-links     write the links the game would open to opened-links.txt in the data dir, open none
           --autoplay         the game plays itself through its own input path: menus, minigames, now and then
@@ -114,6 +115,15 @@ internal static partial class CommandLine
                     }
 
                     o = o with { Language = lang.ToUpperInvariant().Replace('-', '_') };
+                    break;
+                case "--profile":
+                    var profile = Value();
+                    if (string.IsNullOrWhiteSpace(profile))
+                    {
+                        return (null, "--profile needs a profile's name");
+                    }
+
+                    o = o with { Profile = profile };
                     break;
                 case "--scene":
                     var scene = Value();

@@ -39,4 +39,7 @@ internal sealed record LaunchOptions
     public bool RecordLinks { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The name of the child to play as; checked against the profiles before the run starts.</summary>
+    public string? Profile { get; init; }
 }

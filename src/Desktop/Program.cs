@@ -70,6 +70,16 @@ if (options.Scene is { } scene && !GameSession.SceneExists(game.Directory, scene
     return 2;
 }
 
+if (options.Profile is { } profile)
+{
+    var names = PlayerProfiles.PeekNames(new UserFolders(options.DataDirectory, game.Identity).PersistentDataPath);
+    if (!names.Any(n => ProfileName.Same(n, profile)))
+    {
+        Console.Error.WriteLine("kestrova: there is no profile named " + LogText.Excerpt(profile) + "; the profiles are: " + string.Join(", ", names));
+        return 2;
+    }
+}
+
 // Only a window has a display to fit; a headless run takes the stored size as it is.
 options = StartSize.Apply(options, game.Identity, options.Headless || !WindowRun.HasDisplay() ? null : Kestrova.Engine.MonoGame.DesktopDisplay.Size());
 return options.Headless ? HeadlessRun.Run(options, script, game) : WindowRun.Run(options, script, game);
