@@ -121,6 +121,7 @@ public abstract partial class Game : CheckedBehaviour
         }
 
         roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
+        _ = GetComponent<PlayTimeRecorder>() ?? SceneObject.AddComponent<PlayTimeRecorder>();
     }
 
     protected override void OnSceneStart()
@@ -167,6 +168,7 @@ public abstract partial class Game : CheckedBehaviour
         isRoundWon = true;
         timerDisplay?.StopTimer();
         Log.Info("Round won: " + CurrentSceneName);
+        ProgressStore.RoundWon(CurrentSceneName);
         AudioUtils.PlaySound(audioSource, assets?.audioVictory);
         PlayGameWonParticleEffect();
         var rewardSeconds = roundRewards?.RoundWon() ?? 0;

@@ -48,6 +48,17 @@ public static class XMLSerialization
 
     public static bool FileExistsInCache(string fileName) => CachePath(fileName) is { } path && Files.Exists(path);
 
+    /// <summary>Saves into the folder of the child playing now (the first profile's is the persistent-data folder).</summary>
+    public static void SaveObjectToProfileFile<T>(T obj, string fileName) => SaveObject(obj, ProfilePath(fileName));
+
+    public static T? LoadObjectFromProfileFile<T>(string fileName)
+        where T : class => LoadObject<T>(ProfilePath(fileName));
+
+    public static bool FileExistsInProfileStorage(string fileName) => ProfilePath(fileName) is { } path && Files.Exists(path);
+
+    /// <summary>The file of that name in the folder of the child playing now; null (with an error line) for a name that names no file.</summary>
+    public static string? ProfilePath(string fileName) => PathIn(CurrentRun.Runtime.Profile.Folder, fileName);
+
     private static string? PersistentPath(string fileName) => PathIn(CurrentRun.Runtime.Platform.PersistentDataPath, fileName);
 
     private static string? CachePath(string fileName) => PathIn(CurrentRun.Runtime.Platform.CachePath, fileName);
