@@ -33,7 +33,7 @@ internal static partial class CommandLine
                              the log goes to standard error only
           --script FILE      timed input: one 'SECONDS COMMAND ARGS' a line, pixels from the top-left;
                              commands: click X Y, press X Y, move X Y, release X Y,
-                             drag X1 Y1 X2 Y2 SECONDS, key NAME, screenshot FILE, quit; '#' starts a comment
+                             drag X1 Y1 X2 Y2 SECONDS, key NAME, type TEXT, screenshot FILE, quit; '#' starts a comment
         """;
 
     private const int MaxSide = 16384;
