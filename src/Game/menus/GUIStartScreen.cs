@@ -50,10 +50,13 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     private OnPopupClosed? onPopupClosedCallback;
     private SceneLoadOperation? loadingLevelProgress;
     private ParentsPage? parentsPage;
+    private ProfilePicker? profilePicker;
 
     internal SceneLoadOperation? LoadingLevelProgress => loadingLevelProgress;
 
     internal ParentsPage? OpenParentsPage => parentsPage is { IsOpen: true } ? parentsPage : null;
+
+    internal ProfilePicker? OpenProfilePicker => profilePicker is { IsOpen: true } ? profilePicker : null;
 
     private AudioSource? audioSource => GetComponent<AudioSource>();
 
@@ -88,6 +91,12 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
                 LoadScene("ResolutionSetup");
                 return;
             }
+        }
+
+        if (ProfileChoice.IsPickerNeeded)
+        {
+            // Who is playing comes first: the child's own language, sounds and stickers follow the choice.
+            profilePicker = new ProfilePicker(PlayButtonSound, canClose: false);
         }
 
         if (returnToParentsPage.Value)
@@ -130,6 +139,12 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             return;
         }
 
+        if (OpenProfilePicker is { CanClose: true } picker)
+        {
+            picker.Close();
+            return;
+        }
+
         Quit();
     }
 
@@ -152,6 +167,18 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
         if (OpenParentsPage is { } page)
         {
             page.Draw();
+            return;
+        }
+
+        if (OpenProfilePicker is { } picker)
+        {
+            picker.Draw();
+            if (!picker.IsOpen && audioSource is { } music)
+            {
+                // The child's own music setting.
+                music.Mute = !MyAudioSettings.IsMusicOn;
+            }
+
             return;
         }
 
@@ -231,6 +258,16 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
         {
             PlayButtonSound();
             LoadScene("StickerBook");
+        }
+
+        if (ProfileChoice.HasChoice)
+        {
+            ProfilePicker.DrawCard(rectProfileBtn, Runtime.Profile, current: false);
+            if (GUIUtils.DrawInvisibleButton(rectProfileBtn))
+            {
+                PlayButtonSound();
+                profilePicker = new ProfilePicker(PlayButtonSound, canClose: true);
+            }
         }
 
         GUIUtils.DrawPicture(rectParentsBtn, texParentsBtn);
