@@ -31,8 +31,8 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     /// <summary>This run's launch was already counted for the satisfaction survey.</summary>
     private static readonly RunLocal<bool> hasCountedLaunch = new(() => false);
 
-    /// <summary>The resolution setup was opened from the parents' page: the next start screen opens that page again.</summary>
-    private static readonly RunLocal<bool> returnToParentsPage = new(() => false);
+    /// <summary>A setup scene was opened from the parents' page: the next start screen opens that page again.</summary>
+    private static readonly RunLocal<int?> returnToParentsPage = new(() => null);
 
     public Picture? texLogo;
 
@@ -99,11 +99,12 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             profilePicker = new ProfilePicker(PlayButtonSound, canClose: false);
         }
 
-        if (returnToParentsPage.Value)
+        if (returnToParentsPage.Value is { } parentsPageShown)
         {
-            // The parent who left for the window size has passed the gate already.
-            returnToParentsPage.Value = false;
+            // The parent who left for a setup has passed the gate already, and comes back to the page they left.
+            returnToParentsPage.Value = null;
             OpenParentsPageNow();
+            parentsPage!.Page = parentsPageShown;
         }
     }
 
@@ -135,7 +136,7 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
         if (OpenParentsPage is { } page)
         {
-            page.Close();
+            page.Back();
             return;
         }
 
@@ -291,14 +292,14 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
     private void OpenParentsPageNow()
     {
-        parentsPage = new ParentsPage(this, PlayButtonSound, texParentsHeading, OpenResolutionSetupFromParentsPage);
+        parentsPage = new ParentsPage(this, PlayButtonSound, texParentsHeading, OpenSetupFromParentsPage);
         UserSatisfactionSurvey.OfferOnParentsPage();
     }
 
-    private void OpenResolutionSetupFromParentsPage()
+    private void OpenSetupFromParentsPage(string scene)
     {
-        returnToParentsPage.Value = true;
-        LoadScene("ResolutionSetup");
+        returnToParentsPage.Value = parentsPage?.Page ?? 0;
+        LoadScene(scene);
     }
 
     private void ClosePopup()

@@ -23,12 +23,15 @@ public sealed class ProfileData<T>(string fileName, Func<T, T> tidy)
             if (data is null || owner != profile)
             {
                 owner = profile;
-                data = Load();
+                data = Load(profile);
             }
 
             return data;
         }
     }
+
+    /// <summary>The data of any profile, for the parents' page: the child playing now's as they are, another's as saved.</summary>
+    public T Of(PlayerProfile profile) => profile == Runtime.Current.Profile ? Current : Load(profile);
 
     /// <summary>Writes the data; a failure is one error line and the data stay in memory.</summary>
     public void Save()
@@ -39,21 +42,21 @@ public sealed class ProfileData<T>(string fileName, Func<T, T> tidy)
         }
     }
 
-    private T Load()
+    private T Load(PlayerProfile profile)
     {
-        if (Runtime.Current.Options.LeavePlayerDataUntouched || !XMLSerialization.FileExistsInProfileStorage(fileName))
+        if (Runtime.Current.Options.LeavePlayerDataUntouched || !XMLSerialization.FileExistsInProfileStorage(fileName, profile))
         {
             return new T();
         }
 
-        if (XMLSerialization.LoadObjectFromProfileFile<T>(fileName) is { } loaded)
+        if (XMLSerialization.LoadObjectFromProfileFile<T>(fileName, profile) is { } loaded)
         {
             return tidy(loaded);
         }
 
         // Well-formed XML of something else stays where it is after its error line; it is not this data either, and
         // the next save must not destroy what it holds.
-        if (XMLSerialization.ProfilePath(fileName) is { } path && File.Exists(path))
+        if (XMLSerialization.ProfilePath(fileName, profile) is { } path && File.Exists(path))
         {
             Log.Info(fileName + ": " + DamagedFile.SetAside(path));
         }

@@ -16,6 +16,9 @@ public static class ProgressStore
     /// <summary>The progress of the child playing now.</summary>
     public static PlayProgress Progress => progress.Value.Current;
 
+    /// <summary>The progress of any child, for the parents' page.</summary>
+    public static PlayProgress Of(Engine.Platform.PlayerProfile profile) => progress.Value.Of(profile);
+
     /// <summary>The computer's date now, from the engine's clock.</summary>
     public static DateOnly Today => DateOnly.FromDateTime(CurrentRun.Runtime.Platform.LocalNow());
 
