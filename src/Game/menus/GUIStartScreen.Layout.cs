@@ -65,6 +65,6 @@ public sealed partial class GUIStartScreen
         rectStickersBtn = GUIUtils.MakeRect(-86, -86, 80, 80);
 
         // Who is playing (with two or more profiles): the child's animal, left of the book; a tap asks again.
-        rectProfileBtn = GUIUtils.MakeRect(-152, -82, 60, 60);
+        rectProfileBtn = GUIUtils.MakeRect(-148, -92, 56, 56);
     }
 }

@@ -74,8 +74,8 @@ internal sealed class ProfilePicker(Action playButtonSound, bool canClose)
         }
     }
 
-    /// <summary>One profile's animal as a button, its name under it; the child playing now is marked.</summary>
-    internal static bool DrawCard(Rect card, PlayerProfile profile, bool current)
+    /// <summary>One profile's animal as a button, its name under it (unless it shows beside); the child playing now is marked.</summary>
+    internal static bool DrawCard(Rect card, PlayerProfile profile, bool current, bool withName = true)
     {
         var pressed = GUIUtils.DrawButton(card, null, CustomStyle.BTN_1_1);
         var inset = card.Width * 0.12f;
@@ -86,7 +86,11 @@ internal sealed class ProfilePicker(Action playButtonSound, bool canClose)
             GUIUtils.DrawPicture(new Rect(card.XMax - (side * 0.8f), card.Y - (side * 0.2f), side, side), CurrentRun.Runtime.Pictures.Load("pictures/gui/mark_current.svg"));
         }
 
-        GUIUtils.DrawHeaderOnOneLine(NameRect(card), profile.Name);
+        if (withName)
+        {
+            GUIUtils.DrawHeaderOnOneLine(NameRect(card), profile.Name);
+        }
+
         return pressed;
     }
 }

@@ -16,6 +16,8 @@ internal sealed class ProfilesSection(Action playButtonSound) : IParentsSection
     private const float GAP = 8;
     private const int PER_ROW = 4;
 
+    public const string ADD_PICTURE = "pictures/gui/plus.svg";
+
     private PlayerProfile? selected;
 
     public string Heading => "STR_PARENTS_CHILDREN";
@@ -137,7 +139,8 @@ internal sealed class ProfilesSection(Action playButtonSound) : IParentsSection
         {
             var add = CardRect(area, profiles.Count);
             var pressed = GUIUtils.DrawButton(add, null, CustomStyle.BTN_1_1);
-            GUIUtils.DrawHeader(add, "+");
+            var inset = add.Width * 0.25f;
+            GUIUtils.DrawPicture(new Rect(add.X + inset, add.Y + inset, add.Width - (2 * inset), add.Height - (2 * inset)), CurrentRun.Runtime.Pictures.Load(ADD_PICTURE));
             if (pressed)
             {
                 playButtonSound();
@@ -151,7 +154,7 @@ internal sealed class ProfilesSection(Action playButtonSound) : IParentsSection
         var profiles = CurrentRun.Runtime.Profiles;
         var profile = Selected;
         var (animal, name, remove) = DetailRects(area);
-        if (ProfilePicker.DrawCard(animal, profile, current: false))
+        if (ProfilePicker.DrawCard(animal, profile, current: false, withName: false))
         {
             playButtonSound();
             profiles.SetAnimal(profile, ProfileAnimals.Next(profile, profiles.All));

@@ -61,6 +61,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
     public void Draw(Rect area)
     {
         var profiles = CurrentRun.Runtime.Profiles.All;
+        var s = GUIScale.Scale;
         if (profiles.Count > 1)
         {
             for (var i = 0; i < profiles.Count; i++)
@@ -73,11 +74,14 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
             }
         }
 
-        var s = GUIScale.Scale;
+        // Whose figures these are, right of the animals.
+        var nameLeft = TabRect(area, profiles.Count).X;
+        GUIUtils.DrawLabelOnOneLine(new Rect(nameLeft, area.Y, area.XMax - nameLeft, 28 * s), Shown.Name, TextAlignment.MiddleLeft);
+
         var figures = FiguresOf(Shown);
         var (wins, week) = ChartRects(area);
-        GUIUtils.DrawHeaderOnOneLine(new Rect(wins.X, wins.Y - (24 * s), wins.Width, 20 * s), LanguageUtils.Get("STR_PARENTS_ROUNDS_WON"));
-        GUIUtils.DrawHeaderOnOneLine(new Rect(week.X, week.Y - (24 * s), week.Width, 20 * s), LanguageUtils.Get("STR_PARENTS_MINUTES_PLAYED"));
+        GUIUtils.DrawLabelOnOneLine(new Rect(wins.X, wins.Y - (24 * s), wins.Width, 20 * s), LanguageUtils.Get("STR_PARENTS_ROUNDS_WON"));
+        GUIUtils.DrawLabelOnOneLine(new Rect(week.X, week.Y - (24 * s), week.Width, 20 * s), LanguageUtils.Get("STR_PARENTS_MINUTES_PLAYED"));
         DrawWins(wins, figures);
         DrawWeek(week, figures);
         DrawLegend(new Rect(area.X, area.YMax - (22 * s), area.Width, 20 * s));
@@ -94,11 +98,6 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
         var pressed = GUIUtils.DrawButton(rect, null, CustomStyle.BTN_1_1);
         GUIUtils.DrawPicture(new Rect(rect.X + (rect.Width * 0.1f), rect.Y + (rect.Height * 0.1f), rect.Width * 0.8f, rect.Height * 0.8f), ProfileAnimals.PictureOf(profile));
         GuiDraw.Tint = tint;
-        if (current)
-        {
-            GUIUtils.DrawHeaderOnOneLine(new Rect(rect.XMax + (4 * GUIScale.Scale), rect.Y, 120 * GUIScale.Scale, rect.Height), profile.Name);
-        }
-
         return pressed;
     }
 
@@ -146,25 +145,27 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
                 today ? TodayColor : DayColor, minutes.ToString(CultureInfo.InvariantCulture));
 
             // The day of the month: a number in every language.
-            GUIUtils.DrawHeaderOnOneLine(new Rect(x, chart.YMax - labels, width, labels), day.Day.Day.ToString(CultureInfo.InvariantCulture));
+            GUIUtils.DrawLabelOnOneLine(new Rect(x, chart.YMax - labels, width, labels), day.Day.Day.ToString(CultureInfo.InvariantCulture));
         }
     }
 
-    /// <summary>A bar filling <paramref name="share"/> of its place from the bottom, its figure above it.</summary>
+    /// <summary>A bar filling <paramref name="share"/> of its place from the bottom, its figure above it; nothing for nothing.</summary>
     private static void DrawBar(Rect place, double share, Color color, string figure)
     {
-        var s = GUIScale.Scale;
-        var height = (float)(Math.Clamp(share, 0, 1) * place.Height);
-        var top = place.YMax - height;
-        if (height > 0)
+        if (!(share > 0))
         {
-            var tint = GuiDraw.Tint;
-            GuiDraw.Tint = color;
-            GUIUtils.DrawPicture(new Rect(place.X, top, place.Width, Math.Max(height, 6 * s)), CurrentRun.Runtime.Pictures.Load(BAR_PICTURE), new GuiEdges(4, 4, 4, 4));
-            GuiDraw.Tint = tint;
+            return;
         }
 
-        GUIUtils.DrawHeaderOnOneLine(new Rect(place.X - (4 * s), Math.Min(top, place.YMax - (6 * s)) - (14 * s), place.Width + (8 * s), 13 * s), figure);
+        // However small, a bar stays a bar: as tall as its rounded ends need.
+        var s = GUIScale.Scale;
+        var height = Math.Max((float)(Math.Min(share, 1) * place.Height), Math.Min(place.Width, 10 * s));
+        var top = place.YMax - height;
+        var tint = GuiDraw.Tint;
+        GuiDraw.Tint = color;
+        GUIUtils.DrawPicture(new Rect(place.X, top, place.Width, height), CurrentRun.Runtime.Pictures.Load(BAR_PICTURE), new GuiEdges(4, 4, 4, 4));
+        GuiDraw.Tint = tint;
+        GUIUtils.DrawLabelOnOneLine(new Rect(place.X - (6 * s), top - (14 * s), place.Width + (12 * s), 13 * s), figure);
     }
 
     private static void DrawLegend(Rect row)
@@ -179,7 +180,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
             GuiDraw.Tint = DifficultyColors[d];
             GUIUtils.DrawPicture(chip, CurrentRun.Runtime.Pictures.Load(BAR_PICTURE), new GuiEdges(4, 4, 4, 4));
             GuiDraw.Tint = tint;
-            GUIUtils.DrawHeaderOnOneLine(new Rect(chip.XMax + (4 * s), row.Y, width - chip.Width - (8 * s), row.Height), LanguageUtils.Get("STR_MINIGAME_DIFFICULTY_" + d));
+            GUIUtils.DrawLabelOnOneLine(new Rect(chip.XMax + (4 * s), row.Y, width - chip.Width - (8 * s), row.Height), LanguageUtils.Get("STR_MINIGAME_DIFFICULTY_" + d), TextAlignment.MiddleLeft);
         }
     }
 }

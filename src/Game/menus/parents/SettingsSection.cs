@@ -1,3 +1,4 @@
+using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Services;
@@ -45,7 +46,7 @@ internal sealed class SettingsSection(Action playButtonSound, Action<string> ope
         {
             var child = layout["child"];
             GUIUtils.DrawPicture(child, ProfileAnimals.PictureOf(runtime.Profile));
-            GUIUtils.DrawHeaderOnOneLine(new Rect(child.XMax + (6 * s), child.Y, 160 * s, child.Height), runtime.Profile.Name);
+            GUIUtils.DrawLabelOnOneLine(new Rect(child.XMax + (6 * s), child.Y, 160 * s, child.Height), runtime.Profile.Name, TextAlignment.MiddleLeft);
         }
 
         var language = layout["language"];
@@ -82,7 +83,7 @@ internal sealed class SettingsSection(Action playButtonSound, Action<string> ope
             }
         }
 
-        GUIUtils.DrawHeaderOnOneLine(layout["stopwatchLabel"], LanguageUtils.Get("STR_PARENTS_STOPWATCH"));
+        GUIUtils.DrawLabelOnOneLine(layout["stopwatchLabel"], LanguageUtils.Get("STR_PARENTS_STOPWATCH"), TextAlignment.MiddleLeft);
         if (GUIUtils.DrawButton(layout["stopwatch"], null, StopwatchSetting.IsShown ? CustomStyle.BTN_OK : CustomStyle.BTN_1_1))
         {
             playButtonSound();
