@@ -101,7 +101,7 @@ internal sealed class NameKeyboard(Action playButtonSound, string start, Func<st
         var clean = ProfileName.Clean(joined) ?? string.Empty;
 
         // A space is kept while typing (Clean drops one at the end), and only one.
-        if (typed.EndsWith(' ') && clean.Length > 0 && ProfileName.Clean(clean + "x") is { } longer && longer.EndsWith(" x", StringComparison.Ordinal))
+        if (joined.Length > 0 && char.IsWhiteSpace(joined[^1]) && clean.Length > 0 && ProfileName.Clean(clean + " x") is { } longer && longer.EndsWith(" x", StringComparison.Ordinal))
         {
             clean += " ";
         }
