@@ -14,7 +14,7 @@ internal static class KeyboardLetters
     // A letter met fewer times is a loan (a brand name, a foreign word) rather than a letter of the language.
     private const int MIN_USES = 3;
 
-    private static readonly string[] Latin = [.. "ABCDEFGHIJKLMNOPQRSTUVWXYZ".Select(c => c.ToString())];
+    private static readonly IReadOnlyList<string> Latin = [.. "ABCDEFGHIJKLMNOPQRSTUVWXYZ".Select(c => c.ToString())];
 
     /// <summary>Capital letters, in the alphabet's order as ordinal code order gives it; at most <see cref="MAX_KEYS"/>.</summary>
     public static IReadOnlyList<string> For(IEnumerable<string> texts)

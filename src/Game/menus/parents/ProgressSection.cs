@@ -18,7 +18,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
     public const string BAR_PICTURE = "pictures/gui/chart_bar.svg";
 
     /// <summary>Easy to very hard: green, blue, orange, purple; the legend says which is which.</summary>
-    internal static readonly Color[] DifficultyColors =
+    internal static readonly IReadOnlyList<Color> DifficultyColors =
     [
         new(0.36f, 0.77f, 0.42f), new(0.29f, 0.61f, 0.91f), new(1f, 0.6f, 0.16f), new(0.61f, 0.42f, 0.84f),
     ];
@@ -124,7 +124,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
             {
                 var x = left + (4 * s) + (d * barWidth);
                 DrawBar(new Rect(x + (barWidth * 0.1f), barsTop, barWidth * 0.8f, barsBottom - barsTop), game.Rounds[d] / (double)figures.MostWins,
-                    DifficultyColors[d % DifficultyColors.Length], game.Rounds[d].ToString(CultureInfo.InvariantCulture));
+                    DifficultyColors[d % DifficultyColors.Count], game.Rounds[d].ToString(CultureInfo.InvariantCulture));
             }
         }
     }
@@ -171,7 +171,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
     private static void DrawLegend(Rect row)
     {
         var s = GUIScale.Scale;
-        var count = DifficultyColors.Length;
+        var count = DifficultyColors.Count;
         var width = row.Width / count;
         for (var d = 0; d < count; d++)
         {
