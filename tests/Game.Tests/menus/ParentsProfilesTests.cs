@@ -64,7 +64,7 @@ public sealed class ParentsProfilesTests
         Assert.Equal(string.Empty, keyboard.Text);
         foreach (var letter in "ANA")
         {
-            rt.ClickOn(NameKeyboard.KeyRect(area, keyboard.Keys.ToList().IndexOf(letter.ToString())));
+            rt.ClickOn(NameKeyboard.KeyRect(area, keyboard.Keys.ToList().IndexOf(letter.ToString()), keyboard.Keys.Count));
         }
 
         Assert.Equal("Ana", keyboard.Text);
@@ -155,8 +155,32 @@ public sealed class ParentsProfilesTests
     }
 
     [Theory]
+    [InlineData(480, 320)]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1280)]
+    public void In_every_language_the_name_keyboard_fits_between_its_field_and_its_bottom_row(int width, int height)
+    {
+        using var rt = OnStartScreen(ProfilePickerTests.FolderWith(("Ema", Settled)), width, height);
+        rt.OpenParentsPage();
+        var area = ParentsPage.SectionArea();
+        var field = NameKeyboard.FieldRect(area);
+        var bottom = NameKeyboard.ActionRects(area);
+        foreach (var language in rt.Localization.AvailableLanguages)
+        {
+            rt.Localization.SetLanguage(language);
+            var count = KeyboardLetters.For(rt.Localization.CurrentTexts).Count;
+            Assert.InRange(count, 26, KeyboardLetters.MAX_KEYS);
+            var keys = Enumerable.Range(0, count).Select(i => NameKeyboard.KeyRect(area, i, count)).ToList();
+            Assert.All(keys, k => Assert.True(
+                k.Y >= field.YMax && k.YMax <= bottom.Space.Y && k.X >= area.X && k.XMax <= area.XMax && k.Width >= 14 * GUIScale.Scale,
+                language + ": a key at " + k));
+            Assert.True(field.Y >= area.Y && bottom.Ok.XMax <= area.XMax && bottom.Ok.YMax <= area.YMax, language);
+        }
+    }
+
+    [Theory]
     [InlineData(new[] { "Мама мыла раму", "Рама мала", "Мыло у мамы", "ам ум ым ра ла лы" }, "АЛМРУЫ")]
-    [InlineData(new[] { "Ahoj světe", "hoj hoj", "světe světe", "a a" }, "AEHJOSTVĚ")]
+    [InlineData(new[] { "Ahoj světe", "hoj hoj", "světe světe", "a a" }, "ABCDEFGHIJKLMNOPQRSTUVWXYZĚ")]
     [InlineData(new[] { "こんにちは世界、こんにちは", "ひらがなカタカナ漢字がたくさんある言葉たち", "あいうえおかきくけこさしすせそたちつてとなにぬねのはひふへほまみむめもやゆよらりるれろわをん", "あいうえおかきくけこさしすせそたちつてとなにぬねのはひふへほまみむめもやゆよらりるれろわをん", "あいうえおかきくけこさしすせそたちつてとなにぬねのはひふへほまみむめもやゆよらりるれろわをん" }, "ABCDEFGHIJKLMNOPQRSTUVWXYZ")]
     public void The_picture_keys_are_the_letters_the_language_is_written_with_else_the_latin_ones(string[] texts, string keys) =>
         Assert.Equal(keys.Select(c => c.ToString()), KeyboardLetters.For(texts));

@@ -34,9 +34,19 @@ internal static class KeyboardLetters
             }
         }
 
-        var alphabet = uses.Where(u => u.Value >= MIN_USES).Select(u => u.Key).Order(StringComparer.Ordinal).ToList();
+        var alphabet = uses.Where(u => u.Value >= MIN_USES).Select(u => u.Key).ToList();
+
+        // A language written in Latin letters gets all of A to Z, however rarely its texts use one (English J and X).
+        if (alphabet.Count(IsBasicLatin) * 2 > alphabet.Count)
+        {
+            alphabet = [.. alphabet.Union(Latin)];
+        }
+
+        alphabet.Sort(StringComparer.Ordinal);
         return alphabet.Count is > 0 and <= MAX_KEYS ? alphabet : Latin;
     }
+
+    private static bool IsBasicLatin(string letter) => letter.Length == 1 && letter[0] is >= 'A' and <= 'Z';
 
     /// <summary>A key's letter as typed: capital at the start of a word, small after.</summary>
     public static string Typed(string key, string textSoFar) =>

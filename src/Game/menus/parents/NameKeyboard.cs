@@ -31,13 +31,15 @@ internal sealed class NameKeyboard(Action playButtonSound, string start, Func<st
     /// <summary>The name field along the top of the area.</summary>
     internal static Rect FieldRect(Rect area) => new(area.X + (area.Width * 0.15f), area.Y, area.Width * 0.7f, 34 * GUIScale.Scale);
 
-    /// <summary>Letter key <paramref name="i"/>: rows of ten under the field.</summary>
-    internal static Rect KeyRect(Rect area, int i)
+    /// <summary>Letter key <paramref name="i"/> of <paramref name="count"/>: rows of ten between the field and the bottom row, as large as they fit.</summary>
+    internal static Rect KeyRect(Rect area, int i, int count)
     {
         var s = GUIScale.Scale;
-        var side = Math.Min(area.Width / PER_ROW, 30 * s);
+        var top = FieldRect(area).YMax + (6 * s);
+        var rows = Math.Max(1, (count + PER_ROW - 1) / PER_ROW);
+        var side = Math.Min(Math.Min(area.Width / PER_ROW, 30 * s), (ActionRects(area).Space.Y - (6 * s) - top) / rows);
         var left = area.X + ((area.Width - (side * PER_ROW)) * 0.5f);
-        return new Rect(left + ((i % PER_ROW) * side), FieldRect(area).YMax + (6 * s) + ((i / PER_ROW) * side), side, side);
+        return new Rect(left + ((i % PER_ROW) * side), top + ((i / PER_ROW) * side), side, side);
     }
 
     /// <summary>The bottom row: space, take back and OK.</summary>
@@ -67,7 +69,11 @@ internal sealed class NameKeyboard(Action playButtonSound, string start, Func<st
 
         for (var i = 0; i < keys.Count; i++)
         {
-            if (GUIUtils.DrawButton(KeyRect(area, i), keys[i], CustomStyle.BTN_1_1))
+            var key = KeyRect(area, i, keys.Count);
+            var pressed = GUIUtils.DrawButton(key, null, CustomStyle.BTN_1_1);
+            var inset = key.Width * 0.14f;
+            GUIUtils.DrawHeaderOnOneLine(new Rect(key.X + inset, key.Y + (inset * 0.5f), key.Width - (2 * inset), key.Height - (1.6f * inset)), keys[i]);
+            if (pressed)
             {
                 playButtonSound();
                 Type(KeyboardLetters.Typed(keys[i], Text));
