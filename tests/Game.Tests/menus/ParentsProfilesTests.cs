@@ -179,8 +179,9 @@ public sealed class ParentsProfilesTests
     }
 
     [Theory]
-    [InlineData(new[] { "Мама мыла раму", "Рама мала", "Мыло у мамы", "ам ум ым ра ла лы" }, "АЛМРУЫ")]
-    [InlineData(new[] { "Ahoj světe", "hoj hoj", "světe světe", "a a" }, "ABCDEFGHIJKLMNOPQRSTUVWXYZĚ")]
+    [InlineData(new[] { "Съешь же ещё этих мягких французских булок, да выпей чаю.", "Съешь же ещё этих мягких французских булок, да выпей чаю!", "Съешь же ещё этих мягких французских булок, да выпей чаю?", "Kestrova Kestrova Kestrova" }, "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯ")]
+    [InlineData(new[] { "Ahoj světe", "hoj hoj", "světe světe", "a a" }, "ABCDEĚFGHIJKLMNOPQRSTUVWXYZ")]
+    [InlineData(new[] { "Мама мыла раму", "Мама мыла раму", "Мама мыла раму" }, "ABCDEFGHIJKLMNOPQRSTUVWXYZ")]
     [InlineData(new[] { "こんにちは世界、こんにちは", "ひらがなカタカナ漢字がたくさんある言葉たち", "あいうえおかきくけこさしすせそたちつてとなにぬねのはひふへほまみむめもやゆよらりるれろわをん", "あいうえおかきくけこさしすせそたちつてとなにぬねのはひふへほまみむめもやゆよらりるれろわをん", "あいうえおかきくけこさしすせそたちつてとなにぬねのはひふへほまみむめもやゆよらりるれろわをん" }, "ABCDEFGHIJKLMNOPQRSTUVWXYZ")]
     public void The_picture_keys_are_the_letters_the_language_is_written_with_else_the_latin_ones(string[] texts, string keys) =>
         Assert.Equal(keys.Select(c => c.ToString()), KeyboardLetters.For(texts));
