@@ -24,6 +24,7 @@ public sealed class PlayerProfiles
     public const string LastChosenFileName = "last.txt";
 
     private const int FirstId = 1;
+    private const string RemovedSuffix = ".removed";
 
     private readonly List<PlayerProfile> _profiles = [];
     private readonly string _root;
@@ -160,7 +161,7 @@ public sealed class PlayerProfiles
             else
             {
                 // Renamed first, so that a kill during the deletion leaves no folder that looks like a profile.
-                var doomed = profile.Folder + ".removed";
+                var doomed = profile.Folder + RemovedSuffix;
                 if (Directory.Exists(doomed))
                 {
                     Directory.Delete(doomed, recursive: true);
@@ -196,6 +197,13 @@ public sealed class PlayerProfiles
             {
                 foreach (var sub in Directory.EnumerateDirectories(folder))
                 {
+                    if (_persist && sub.EndsWith(RemovedSuffix, StringComparison.Ordinal))
+                    {
+                        // What a kill in the middle of a removal left: the profile was gone already.
+                        Directory.Delete(sub, recursive: true);
+                        continue;
+                    }
+
                     if (int.TryParse(Path.GetFileName(sub), NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > FirstId
                         && id.ToString(CultureInfo.InvariantCulture) == Path.GetFileName(sub))
                     {

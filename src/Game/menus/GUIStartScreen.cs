@@ -11,7 +11,8 @@ namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The title screen, to which every menu returns: logo and title, the play button, the language, music and
-/// sound buttons along the bottom, the parents' button and the quit button. At creation it sends a first run whose
+/// sound buttons along the bottom, the parents' button and the quit button; with two or more children's profiles,
+/// first the animals to pick who is playing, and then that child's animal to ask again. At creation it sends a first run whose
 /// language the installed fonts cannot draw to the language setup, and a desktop run to the resolution setup when
 /// that is needed (first run, or a remembered size that no longer fits); the window size is remembered, so asking
 /// at every start would only be in the way. Later, parents reach the chooser from their page.

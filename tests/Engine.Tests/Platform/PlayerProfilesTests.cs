@@ -122,6 +122,12 @@ public sealed class PlayerProfilesTests : IDisposable
         // A new child never takes over a removed one's folder or files.
         var fourth = again.Add("D", "crab")!;
         Assert.Equal(4, fourth.Id);
+
+        // A removal cut short by a kill leaves a folder no start takes for a profile, and the next start clears it.
+        Directory.CreateDirectory(Path.Combine(_root, "profiles", "5.removed"));
+        File.WriteAllText(Path.Combine(_root, "profiles", "5.removed", "stickers.xml"), "<StickerAlbum/>");
+        Assert.Equal(["C", "D"], new PlayerProfiles(_root, _log).All.Select(p => p.Name));
+        Assert.False(Directory.Exists(Path.Combine(_root, "profiles", "5.removed")));
         Assert.Empty(_log.Lines(LogLevel.Error));
     }
 
