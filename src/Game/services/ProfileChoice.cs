@@ -35,6 +35,42 @@ public static class ProfileChoice
         }
     }
 
+    /// <summary>
+    /// What a new child takes over from the child playing now: the computer's side of the settings (the window size, the
+    /// setup screens already passed, the language) and the grown-ups' survey; music, sound, stickers and progress start afresh.
+    /// </summary>
+    public static IReadOnlyList<string> InheritedKeys { get; } =
+    [
+        Engine.Platform.WindowSizeMemory.KEY, Menus.GUIResolutionSetup.OFFERED_AT_START_KEY, "has_set_language", Engine.Localization.Localizer.PreferenceKey,
+        UserSatisfactionSurvey.HAS_SHOWN_KEY, UserSatisfactionSurvey.NUM_LAUNCHED_KEY,
+    ];
+
+    /// <summary>A new child with the next free animal, starting from the settings in <see cref="InheritedKeys"/>; null when the name is empty or taken.</summary>
+    public static PlayerProfile? Add(string name)
+    {
+        var runtime = CurrentRun.Runtime;
+        if (runtime.Profiles.Add(name, ProfileAnimals.FirstFree(runtime.Profiles.All)) is not { } added)
+        {
+            return null;
+        }
+
+        var current = runtime.Preferences;
+        var fresh = new Engine.Platform.Preferences(added.PreferencesPath, runtime.Log, persist: !runtime.Options.LeavePlayerDataUntouched);
+        foreach (var key in InheritedKeys.Where(current.HasKey))
+        {
+            if (current.GetString(key, "\0") is var text && text != "\0")
+            {
+                fresh.SetString(key, text);
+            }
+            else
+            {
+                fresh.SetInt(key, current.GetInt(key));
+            }
+        }
+
+        return added;
+    }
+
     /// <summary>The save files of a profile besides its preferences, removed with it.</summary>
     public static IReadOnlyList<string> SaveFiles { get; } = [StickerStore.FileName, ProgressStore.FileName];
 }

@@ -57,6 +57,7 @@ public sealed class ParentsProfilesTests
         using var rt = OnStartScreen(ProfilePickerTests.FolderWith(("Ema", Settled)));
         var section = OpenSection<ProfilesSection>(rt);
         var area = ParentsPage.SectionArea();
+        MyAudioSettings.IsSoundOn = false;
 
         rt.ClickOn(ProfilesSection.CardRect(area, 1));
         var keyboard = section.Keyboard!;
@@ -80,6 +81,11 @@ public sealed class ParentsProfilesTests
         Assert.Equal("Anaï Мария", added.Name);
         Assert.Contains("Anaï Мария", File.ReadAllText(added.PathOf(Engine.Platform.PlayerProfiles.DescriptionFileName)), StringComparison.Ordinal);
         Assert.NotEqual(rt.Profiles.All[0].Animal, added.Animal);
+
+        // The new child starts past the setup screens the computer has seen, with sound and music their own.
+        var fresh = new Engine.Platform.Preferences(added.PreferencesPath, rt.Log);
+        Assert.Equal((1, 1, 1), (fresh.GetInt("has_set_resolution"), fresh.GetInt("has_set_language"), fresh.GetInt("USER_SATISFACTION_SURVEY_HAS_SHOWN")));
+        Assert.False(fresh.HasKey("sound"));
 
         // Another child's name is refused and the keyboard stays; the back key then leaves the name as it was.
         rt.ClickOn(ProfilesSection.DetailRects(area).Name);

@@ -114,7 +114,7 @@ internal sealed class ProfilesSection(Action playButtonSound) : IParentsSection
             number++;
         }
 
-        if (profiles.Add(number.ToString(System.Globalization.CultureInfo.InvariantCulture), ProfileAnimals.FirstFree(profiles.All)) is { } added)
+        if (ProfileChoice.Add(number.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } added)
         {
             selected = added;
             OpenKeyboard(added, string.Empty);
