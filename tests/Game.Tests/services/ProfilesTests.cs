@@ -5,6 +5,8 @@ using Kestrova.Engine.Platform;
 using Kestrova.Game.Core;
 using Kestrova.Game.Menus.Parents;
 using Kestrova.Game.Services;
+using Kestrova.Game.Tests.Gui;
+using Kestrova.Game.Tests.Menus;
 using Kestrova.Game.Tests.Rounds;
 
 namespace Kestrova.Game.Tests.Services;
@@ -105,6 +107,24 @@ public sealed class ProfilesTests
             Assert.True(File.Exists(petr.PathOf(StickerStore.FileName)));
             Assert.True(File.Exists(Path.Combine(user, StickerStore.FileName)));
         }
+    }
+
+    [Fact]
+    public void The_stopwatch_a_parent_hid_for_one_child_is_not_drawn_in_that_child_s_rounds_and_is_in_the_other_s()
+    {
+        var user = FolderWith("Ema", "Petr");
+        using var rt = Start(user, "Ema");
+        StopwatchSetting.IsShown = false;
+        Assert.True(rt.Scenes.LoadImmediately("ForestGameRythmEasy"));
+        rt.RunFrames(5);
+        var timer = rt.Find<Game.Rounds.Game>()!.timerDisplay!;
+        Assert.False(rt.DrawsOver(timer.RectTimeDisplay));
+
+        rt.UseProfile(rt.Profiles.Find("Petr")!);
+        Assert.True(rt.Scenes.LoadImmediately("ForestGameRythmEasy"));
+        rt.RunFrames(5);
+        Assert.True(rt.DrawsOver(rt.Find<Game.Rounds.Game>()!.timerDisplay!.RectTimeDisplay));
+        Assert.Empty(rt.Errors());
     }
 
     [Fact]
