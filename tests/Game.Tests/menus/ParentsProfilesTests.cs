@@ -164,6 +164,38 @@ public sealed class ParentsProfilesTests
     [InlineData(480, 320)]
     [InlineData(800, 480)]
     [InlineData(1920, 1280)]
+    public void The_children_progress_and_settings_pages_keep_inside_their_area_clear_of_each_other_and_of_the_page_buttons(int width, int height)
+    {
+        using var rt = OnStartScreen(ProfilePickerTests.FolderWith(("Ema", Settled)), width, height);
+        rt.OpenParentsPage();
+        var area = ParentsPage.SectionArea();
+        var (animal, name, remove) = ProfilesSection.DetailRects(area);
+        var (ok, cancel) = ProfilesSection.AnswerRects(area);
+        var (wins, week) = ProgressSection.ChartRects(area);
+        var pages = new Dictionary<string, List<Engine.Mathematics.Rect>>
+        {
+            ["children"] = [.. Enumerable.Range(0, Kestrova.Game.Services.ProfileChoice.MaxProfiles).Select(i => ProfilesSection.CardRect(area, i)), animal, name, remove],
+            ["question"] = [ok, cancel],
+            ["progress"] = [.. Enumerable.Range(0, Kestrova.Game.Services.ProfileChoice.MaxProfiles).Select(i => ProgressSection.TabRect(area, i)), wins, week],
+            ["settings"] = [.. SettingsSection.Layout(area).Values],
+        };
+        Assert.True(area.Y >= ParentsPage.HeadingRect().YMax && area.YMax <= Popup.RectBtnLeft.Y && area.X >= Popup.RectBg.X && area.XMax <= Popup.RectBg.XMax);
+        foreach (var (page, rects) in pages)
+        {
+            foreach (var (r, i) in rects.Select((r, i) => (r, i)))
+            {
+                Assert.True(r.X >= area.X - 0.5f && r.XMax <= area.XMax + 0.5f && r.Y >= area.Y - 0.5f && r.YMax <= area.YMax + 0.5f, page + " " + i + ": " + r + " outside " + area);
+                Assert.All(rects.Where((_, j) => j != i), o => Assert.False(Overlap(r, o), page + " " + i + " and " + o));
+            }
+        }
+    }
+
+    private static bool Overlap(Engine.Mathematics.Rect a, Engine.Mathematics.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [InlineData(480, 320)]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1280)]
     public void In_every_language_the_name_keyboard_fits_between_its_field_and_its_bottom_row(int width, int height)
     {
         using var rt = OnStartScreen(ProfilePickerTests.FolderWith(("Ema", Settled)), width, height);

@@ -23,8 +23,9 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
         new(0.36f, 0.77f, 0.42f), new(0.29f, 0.61f, 0.91f), new(1f, 0.6f, 0.16f), new(0.61f, 0.42f, 0.84f),
     ];
 
-    private static readonly Color DayColor = new(0.29f, 0.61f, 0.91f);
-    private static readonly Color TodayColor = new(1f, 0.6f, 0.16f);
+    // Colours the difficulties do not use, so the legend under the wins is not read into the week.
+    private static readonly Color DayColor = new(0.18f, 0.75f, 0.7f);
+    private static readonly Color TodayColor = new(1f, 0.79f, 0.24f);
 
     private PlayerProfile? shown;
 
@@ -84,7 +85,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
         GUIUtils.DrawLabelOnOneLine(new Rect(week.X, week.Y - (24 * s), week.Width, 20 * s), LanguageUtils.Get("STR_PARENTS_MINUTES_PLAYED"));
         DrawWins(wins, figures);
         DrawWeek(week, figures);
-        DrawLegend(new Rect(area.X, area.YMax - (22 * s), area.Width, 20 * s));
+        DrawLegend(new Rect(wins.X, area.YMax - (34 * s), wins.Width, 34 * s));
     }
 
     private static bool DrawTab(Rect rect, PlayerProfile profile, bool current)
@@ -119,11 +120,11 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
             }
 
             var bars = game.Rounds.Count;
-            var barWidth = (groupWidth - (8 * s)) / Math.Max(1, bars);
+            var barWidth = (groupWidth - (6 * s)) / Math.Max(1, bars);
             for (var d = 0; d < bars; d++)
             {
-                var x = left + (4 * s) + (d * barWidth);
-                DrawBar(new Rect(x + (barWidth * 0.1f), barsTop, barWidth * 0.8f, barsBottom - barsTop), game.Rounds[d] / (double)figures.MostWins,
+                var x = left + (3 * s) + (d * barWidth);
+                DrawBar(new Rect(x + (barWidth * 0.06f), barsTop, barWidth * 0.88f, barsBottom - barsTop), game.Rounds[d] / (double)figures.MostWins,
                     DifficultyColors[d % DifficultyColors.Count], game.Rounds[d].ToString(CultureInfo.InvariantCulture));
             }
         }
@@ -168,14 +169,16 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
         GUIUtils.DrawLabelOnOneLine(new Rect(place.X - (6 * s), top - (14 * s), place.Width + (12 * s), 13 * s), figure);
     }
 
-    private static void DrawLegend(Rect row)
+    /// <summary>Which colour is which difficulty, under the wins: two rows of two.</summary>
+    private static void DrawLegend(Rect place)
     {
         var s = GUIScale.Scale;
         var count = DifficultyColors.Count;
-        var width = row.Width / count;
+        var width = place.Width / 2;
         for (var d = 0; d < count; d++)
         {
-            var chip = new Rect(row.X + (d * width), row.Y + (3 * s), 14 * s, 14 * s);
+            var row = new Rect(place.X, place.Y + ((d / 2) * place.Height * 0.5f), place.Width, place.Height * 0.5f);
+            var chip = new Rect(row.X + ((d % 2) * width), row.Y + (2 * s), 12 * s, 12 * s);
             var tint = GuiDraw.Tint;
             GuiDraw.Tint = DifficultyColors[d];
             GUIUtils.DrawPicture(chip, CurrentRun.Runtime.Pictures.Load(BAR_PICTURE), new GuiEdges(4, 4, 4, 4));
