@@ -31,6 +31,7 @@ internal static partial class CommandLine
           --data-dir DIR     folder for preferences, the log and saves
           --lang CODE        language to use (such as EN, RU, PT_BR)
           --seed N           seed for the random numbers
+          --profile NAME     play as this child's profile (names as on the parents' page)
           --log-answers      log where each round's answer is on screen (rhythm picture; sudoku panel, free tiles, OK), for tests that play the real window
           --record-links     write the links the game would open to opened-links.txt in the data dir, open none
           --autoplay         the game plays itself through its own input path: menus, minigames, now and then
@@ -39,7 +40,7 @@ internal static partial class CommandLine
                              the log goes to standard error only
           --script FILE      timed input: one 'SECONDS COMMAND ARGS' a line, pixels from the top-left;
                              commands: click X Y, press X Y, move X Y, release X Y,
-                             drag X1 Y1 X2 Y2 SECONDS, key NAME, screenshot FILE, quit; '#' starts a comment
+                             drag X1 Y1 X2 Y2 SECONDS, key NAME, type TEXT, screenshot FILE, quit; '#' starts a comment
         """;
 
     private const int MaxSide = 16384;
@@ -138,6 +139,15 @@ internal static partial class CommandLine
                     }
 
                     o = o with { Language = lang.ToUpperInvariant().Replace('-', '_') };
+                    break;
+                case "--profile":
+                    var profile = Value();
+                    if (string.IsNullOrWhiteSpace(profile))
+                    {
+                        return (null, "--profile needs a profile's name");
+                    }
+
+                    o = o with { Profile = profile };
                     break;
                 case "--scene":
                     var scene = Value();

@@ -28,6 +28,7 @@ internal static class GameSession
             Seed = options.Seed,
             Language = options.Language,
             LogAnswers = options.LogAnswers,
+            Profile = options.Profile,
 
             // A demo plays with the player's settings as they are and leaves them so: what it changes on the way
             // (language, music, sound, difficulty) lasts for its run only.

@@ -84,6 +84,7 @@ internal sealed class InputScript
                 case "release": input.MouseUp(c.Time, n[0], n[1]); break;
                 case "drag": input.Drag(c.Time, n[0], n[1], n[2], n[3], n[4]); break;
                 case "key": input.Key(c.Time, c.Key); break;
+                case "type": input.Type(c.Time, c.Text!); break;
                 default: break;
             }
         }
@@ -158,6 +159,9 @@ internal sealed class InputScript
                 }
 
                 return (new ScriptCommand(line, time, verb, [], key), null);
+            case "type":
+                // Typed text: the rest of the line, one space between words.
+                return rest.Length == 0 ? (null, "type takes the text to type") : (new ScriptCommand(line, time, verb, [], Text: string.Join(' ', rest)), null);
             case "screenshot":
                 if (rest.Length != 1)
                 {

@@ -50,4 +50,7 @@ internal sealed record LaunchOptions
 
     /// <summary>--kiosk: no way out but through the parental gate.</summary>
     public bool Kiosk { get; init; }
+
+    /// <summary>The name of the child to play as; checked against the profiles before the run starts.</summary>
+    public string? Profile { get; init; }
 }

@@ -32,6 +32,17 @@ if (GameData.Find(out var searched) is not { } game)
     return 1;
 }
 
+// Before anything starts (the warm-up writes the cache): a child the player's folder does not know is a usage error.
+if (options.Profile is { } profile)
+{
+    var names = PlayerProfiles.PeekNames(new UserFolders(options.DataDirectory, game.Identity).PersistentDataPath);
+    if (!names.Any(n => ProfileName.Same(n, profile)))
+    {
+        Console.Error.WriteLine("kestrova: there is no profile named " + LogText.Excerpt(profile) + "; the profiles are: " + string.Join(", ", names));
+        return 2;
+    }
+}
+
 _ = WarmUp.Start(new UserFolders(options.DataDirectory, game.Identity));
 
 InputScript? script = null;

@@ -5,7 +5,7 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// The size a run opens at: what the command line says; without --size or --fullscreen, the size the player
-/// chose in an earlier run (kept in the preferences), as long as it fits on the display.
+/// chose in an earlier run (kept in the preferences of the profile it starts with), as long as it fits on the display.
 /// </summary>
 internal static class StartSize
 {
@@ -16,7 +16,7 @@ internal static class StartSize
             return options;
         }
 
-        var stored = WindowSizeMemory.RecallFromFile(new UserFolders(options.DataDirectory, identity).PreferencesPath);
+        var stored = WindowSizeMemory.RecallFromFile(PlayerProfiles.PeekPreferencesPath(new UserFolders(options.DataDirectory, identity).PersistentDataPath, options.Profile));
         var usual = new WindowSize(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
         var size = WindowSizeMemory.Choose(stored, usual, display);
         return size.FullScreen

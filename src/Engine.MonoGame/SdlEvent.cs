@@ -12,6 +12,10 @@ internal struct SdlEvent
     public const uint WindowEvent = 0x200;
     public const uint KeyDown = 0x300;
     public const uint KeyUp = 0x301;
+    public const uint TextInput = 0x303;
+
+    /// <summary>Size of a text event's zero-ended UTF-8 text.</summary>
+    public const int TextSize = 32;
     public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
@@ -55,6 +59,10 @@ internal struct SdlEvent
 
     [FieldOffset(24)]
     public int MouseY;
+
+    /// <summary>Text events: the first byte of the UTF-8 text, up to <see cref="TextSize"/> bytes ending with a zero.</summary>
+    [FieldOffset(12)]
+    public byte TextStart;
 
     [FieldOffset(16)]
     public long FingerId;

@@ -57,6 +57,8 @@ internal sealed unsafe partial class SdlInput : IDisposable
             input._problem = "The window's input library is not the one the window runs on: mouse, keys and touch will not be heard";
         }
 
+        // Typed text (any layout, any input method) for the parents' name field.
+        SDL_StartTextInput();
         input._self = GCHandle.Alloc(input);
         SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(input._self));
         return input;
@@ -122,6 +124,11 @@ internal sealed unsafe partial class SdlInput : IDisposable
                         _queue.Post(e->Type == SdlEvent.KeyDown ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key));
                     }
 
+                    break;
+                case SdlEvent.TextInput:
+                    var bytes = new ReadOnlySpan<byte>(&e->TextStart, SdlEvent.TextSize);
+                    var end = bytes.IndexOf((byte)0);
+                    _queue.Post(InputEvent.TextTyped(System.Text.Encoding.UTF8.GetString(end < 0 ? bytes : bytes[..end])));
                     break;
                 case SdlEvent.FingerDown or SdlEvent.FingerMotion or SdlEvent.FingerUp:
                     HandleFinger(e);
@@ -191,4 +198,7 @@ internal sealed unsafe partial class SdlInput : IDisposable
 
     [LibraryImport(SdlLibrary.Name)]
     private static partial uint SDL_WasInit(uint flags);
+
+    [LibraryImport(SdlLibrary.Name)]
+    private static partial void SDL_StartTextInput();
 }

@@ -5,7 +5,7 @@ public sealed class CommandLineTests
 {
     private static readonly string[] Options =
     [
-        "--headless", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--data-dir", "--lang", "--seed", "--script", "--help", "--log-answers", "--autoplay",
+        "--headless", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--data-dir", "--lang", "--seed", "--script", "--help", "--log-answers", "--autoplay", "--profile",
     ];
 
     [Fact]
@@ -37,6 +37,8 @@ public sealed class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--lang")]
     [InlineData("--lang", "--headless")]
+    [InlineData("--profile")]
+    [InlineData("--profile", "--headless")]
     public void Bad_option_prints_the_usage_and_exits_two(params string[] args)
     {
         var run = KestrovaProgram.Run(null, args);
@@ -58,6 +60,7 @@ public sealed class CommandLineTests
     [InlineData("0.1 key None\n", 1)]
     [InlineData("0.1 screenshot\n", 1)]
     [InlineData("0.1 quit now\n", 1)]
+    [InlineData("0.1 key Escape\n0.2 type\n", 2)]
     [InlineData("-1 click 10 10\n", 1)]
     [InlineData("0.5\n", 1)]
     [InlineData("0.1 drag 0 0 100 100 1e23\n", 1)]

@@ -25,7 +25,7 @@ public sealed class StickerFileTests : IDisposable
     public void A_kill_at_any_moment_leaves_the_album_as_it_was_or_with_the_new_sticker_never_damaged()
     {
         // A minigame that wins every round at once, at the level where every win earns a sticker and saves the album.
-        var data = StubGameData();
+        var data = StubGameData(_dir);
         var album = Path.Combine(_dir, "stickers.xml");
         var random = new Random(26);
         var known = 0;
@@ -94,10 +94,11 @@ public sealed class StickerFileTests : IDisposable
         return start;
     }
 
-    private string StubGameData()
+    /// <summary>A copy of the game's data in <paramref name="dir"/> with a minigame that wins every round at once ("GameStub").</summary>
+    internal static string StubGameData(string dir)
     {
         var source = Kestrova.Tests.RepositoryData.Folder;
-        var target = Path.Combine(_dir, "game-data");
+        var target = Path.Combine(dir, "game-data");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
             var copy = Path.Combine(target, Path.GetRelativePath(source, file));

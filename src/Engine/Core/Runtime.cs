@@ -53,7 +53,15 @@ public sealed class Runtime : IDisposable
         World = new World(this);
         Data = new DataFolder(options.DataDirectory);
         Platform = new PlatformServices(this);
-        Preferences = new Preferences(Folders.PreferencesPath, Log, persist: !options.LeavePlayerDataUntouched);
+        Profiles = new PlayerProfiles(Folders.PersistentDataPath, Log, persist: !options.LeavePlayerDataUntouched);
+        Profile = (options.Profile is { } asked ? Profiles.Find(asked) : null) ?? Profiles.LastChosen;
+        Preferences = new Preferences(Profile.PreferencesPath, Log, persist: !options.LeavePlayerDataUntouched);
+        if (options.Profile is not null)
+        {
+            Profiles.RememberChosen(Profile);
+            Log.Info("Profile: " + Profile.Name);
+        }
+
         Pictures = new PictureLibrary(Data, Folders, Log, Time);
         Text = new TextRenderer(Data, Log, Time);
         Audio = new AudioSystem(this);
@@ -98,7 +106,17 @@ public sealed class Runtime : IDisposable
 
     public PlatformServices Platform { get; }
 
-    public Preferences Preferences { get; }
+    /// <summary>The settings of the child playing now (<see cref="Profile"/>); another object after <see cref="UseProfile"/>.</summary>
+    public Preferences Preferences { get; private set; }
+
+    /// <summary>The children who play on this computer account.</summary>
+    public PlayerProfiles Profiles { get; }
+
+    /// <summary>The child playing now.</summary>
+    public PlayerProfile Profile { get; private set; }
+
+    /// <summary>Raised after <see cref="UseProfile"/> has switched to another child's settings.</summary>
+    public event Action<PlayerProfile>? ProfileChanged;
 
     public PictureLibrary Pictures { get; }
 
@@ -143,6 +161,26 @@ public sealed class Runtime : IDisposable
         runtime.Audio.Open();
         runtime.Localization.Initialize();
         return runtime;
+    }
+
+    /// <summary>
+    /// The child who plays from now on: their preferences replace the current ones and their language applies.
+    /// Choosing the profile already in use changes nothing but is logged, as every choice is.
+    /// </summary>
+    public void UseProfile(PlayerProfile profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        Log.Info("Profile: " + profile.Name);
+        Profiles.RememberChosen(profile);
+        if (profile == Profile)
+        {
+            return;
+        }
+
+        Profile = profile;
+        Preferences = new Preferences(profile.PreferencesPath, Log, persist: !Options.LeavePlayerDataUntouched);
+        Localization.ApplyStoredChoice();
+        ProfileChanged?.Invoke(profile);
     }
 
     /// <summary>

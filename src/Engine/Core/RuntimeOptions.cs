@@ -42,6 +42,9 @@ public sealed record RuntimeOptions
     /// </summary>
     public bool LeavePlayerDataUntouched { get; init; }
 
+    /// <summary>The name of the profile to play as; null: the one chosen last. A name no profile has is the command line's to refuse.</summary>
+    public string? Profile { get; init; }
+
     /// <summary>What reads texts aloud; null (the default) keeps the run silent where it would speak.</summary>
     public Speech.ISpeechSynthesizer? Speech { get; init; }
 

@@ -6,8 +6,11 @@ namespace Kestrova.Engine.Input;
 /// One thing the player did, as a window system reports it: positions in screen pixels from the top-left,
 /// y downwards. Mouse events concern the primary button; touch events name their finger.
 /// </summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None, int FingerId = 0)
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None, int FingerId = 0, string? Text = null)
 {
+    /// <summary>Letters typed, in any script: what a name field takes, as opposed to which key went down.</summary>
+    public static InputEvent TextTyped(string text) => new(InputEventKind.Text, Vector2.Zero, Text: text);
+
     public static InputEvent MouseMove(float x, float y) => new(InputEventKind.MouseMove, new Vector2(x, y));
 
     public static InputEvent MouseDown(float x, float y) => new(InputEventKind.MouseDown, new Vector2(x, y));

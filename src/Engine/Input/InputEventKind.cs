@@ -12,4 +12,7 @@ public enum InputEventKind
     TouchMove,
     TouchUp,
     TouchCancel,
+
+    /// <summary>Text typed on the keyboard (after the system's keyboard layout and input method), in <see cref="InputEvent.Text"/>.</summary>
+    Text,
 }

@@ -119,6 +119,9 @@ public sealed class InputQueue
                 }
 
                 return true;
+            case InputEventKind.Text:
+                input.AddText(e.Text);
+                return true;
             default:
                 return ApplyTouch(e);
         }

@@ -13,7 +13,11 @@ public sealed class InputState
     private readonly List<Touch> _touches = [];
     private readonly HashSet<Key> _keysDown = [];
     private readonly HashSet<Key> _keysHeld = [];
+    private readonly System.Text.StringBuilder _typed = new();
     private bool _mouseHeldBefore;
+
+    /// <summary>Text typed since the last poll, in the order it came; empty when nothing was.</summary>
+    public string TypedText => _typed.ToString();
 
     public IReadOnlyList<Touch> Touches => _touches;
 
@@ -45,12 +49,16 @@ public sealed class InputState
         ScreenHeight = screenHeight;
         _touches.Clear();
         _keysDown.Clear();
+        _typed.Clear();
         MouseWentDown = false;
         MouseWentUp = false;
         _mouseHeldBefore = MouseHeld;
     }
 
     public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    /// <summary>Adds typed text to this poll's.</summary>
+    public void AddText(string? text) => _typed.Append(text);
 
     /// <summary>Sets the primary button state for this poll; went-down and went-up follow from the last poll.</summary>
     public void SetMouse(Vector2 positionBottomLeft, bool held)

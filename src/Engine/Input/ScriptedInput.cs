@@ -53,6 +53,9 @@ public sealed class ScriptedInput
         Add(time, InputEvent.KeyUp(key));
     }
 
+    /// <summary>Text typed, as a keyboard's layout gives it.</summary>
+    public void Type(double time, string text) => Add(time, InputEvent.TextTyped(text));
+
     /// <summary>A key that stays down until <see cref="KeyUp"/> (a held Shift).</summary>
     public void KeyDown(double time, Key key) => Add(time, InputEvent.KeyDown(key));
 

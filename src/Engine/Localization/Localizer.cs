@@ -157,6 +157,23 @@ public sealed class Localizer(Runtime runtime)
         runtime.Log.Info("Language " + CurrentLanguage);
     }
 
+    /// <summary>
+    /// After a switch to another player's preferences: their stored language, else the one shown now stays
+    /// (a language given on the command line stays for the whole run).
+    /// </summary>
+    public void ApplyStoredChoice()
+    {
+        var stored = runtime.Preferences.HasKey(PreferenceKey) ? runtime.Preferences.GetString(PreferenceKey) : null;
+        if (!string.IsNullOrEmpty(runtime.Options.Language) || stored is null || stored == CurrentLanguage || !_languages.ContainsKey(stored))
+        {
+            return;
+        }
+
+        Apply(stored);
+        runtime.Log.Info("Language " + CurrentLanguage);
+        LanguageChanged?.Invoke(stored);
+    }
+
     // A plug-in's texts join the languages of data/texts (it offers no language of its own); data/texts wins a clash.
     private void AddPluginTexts(string folder)
     {

@@ -57,8 +57,11 @@ public sealed class UserFolders
     /// <summary>Preferences, the log and save files go here.</summary>
     public string PersistentDataPath { get; }
 
-    /// <summary>The preferences file, in the persistent-data folder.</summary>
-    public string PreferencesPath => Path.Combine(PersistentDataPath, "preferences.json");
+    /// <summary>Name of the preferences file, in a profile's folder.</summary>
+    public const string PreferencesFileName = "preferences.json";
+
+    /// <summary>The first profile's preferences file, at the top of the persistent-data folder.</summary>
+    public string PreferencesPath => Path.Combine(PersistentDataPath, PreferencesFileName);
 
     /// <summary>Files that may be thrown away at any time go here.</summary>
     public string CachePath { get; }

@@ -116,6 +116,7 @@ public abstract partial class Game : CheckedBehaviour
         roundRewards = GetComponent<RoundRewards>() ?? SceneObject.AddComponent<RoundRewards>();
         roundHints = GetComponent<RoundHints>() ?? SceneObject.AddComponent<RoundHints>();
         _ = GetComponent<BreakReminder>() ?? SceneObject.AddComponent<BreakReminder>();
+        _ = GetComponent<PlayTimeRecorder>() ?? SceneObject.AddComponent<PlayTimeRecorder>();
     }
 
     protected override void OnSceneStart()
@@ -160,6 +161,7 @@ public abstract partial class Game : CheckedBehaviour
         isRoundWon = true;
         timerDisplay?.StopTimer();
         Log.Info("Round won: " + CurrentSceneName);
+        ProgressStore.RoundWon(CurrentSceneName);
         AudioUtils.PlaySound(audioSource, assets?.audioVictory);
         roundRewards?.RoundWon();
         StartRoutine(WinSequence());

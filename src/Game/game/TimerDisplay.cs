@@ -82,7 +82,8 @@ public sealed partial class TimerDisplay : CheckedBehaviour
             CountingStep();
         }
 
-        if (isShown)
+        // Hidden by a parent, it still counts: nothing else of the round depends on whether it shows.
+        if (isShown && StopwatchSetting.IsShown)
         {
             DrawTimeBox();
         }

@@ -19,6 +19,7 @@ public sealed partial class GUIStartScreen
     private Rect rectPrivacyPolicyButton;
     private Rect rectParentsBtn;
     private Rect rectStickersBtn;
+    private Rect rectProfileBtn;
 
     /// <summary>The layout by name, for checks against the design.</summary>
     internal IReadOnlyDictionary<string, Rect> Layout => new Dictionary<string, Rect>
@@ -36,6 +37,7 @@ public sealed partial class GUIStartScreen
         [nameof(rectCloudExit)] = rectCloudExit,
         [nameof(rectParentsBtn)] = rectParentsBtn,
         [nameof(rectStickersBtn)] = rectStickersBtn,
+        [nameof(rectProfileBtn)] = rectProfileBtn,
     };
 
     private void ComputeLayout()
@@ -61,5 +63,8 @@ public sealed partial class GUIStartScreen
 
         // The sticker book: big, in the free bottom-right corner, right of the settings row.
         rectStickersBtn = GUIUtils.MakeRect(-86, -86, 80, 80);
+
+        // Who is playing (with two or more profiles): the child's animal, left of the book; a tap asks again.
+        rectProfileBtn = GUIUtils.MakeRect(-148, -92, 56, 56);
     }
 }

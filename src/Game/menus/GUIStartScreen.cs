@@ -11,7 +11,8 @@ namespace Kestrova.Game.Menus;
 
 /// <summary>
 /// The title screen, to which every menu returns: logo and title, the play button, the language, music and
-/// sound buttons along the bottom, the parents' button and the quit button. At creation it sends a first run whose
+/// sound buttons along the bottom, the parents' button and the quit button; with two or more children's profiles,
+/// first the animals to pick who is playing, and then that child's animal to ask again. At creation it sends a first run whose
 /// language the installed fonts cannot draw to the language setup, and a desktop run to the resolution setup when
 /// that is needed (first run, or a remembered size that no longer fits); the window size is remembered, so asking
 /// at every start would only be in the way. Later, parents reach the chooser from their page.
@@ -31,8 +32,8 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     /// <summary>This run's launch was already counted for the satisfaction survey.</summary>
     private static readonly RunLocal<bool> hasCountedLaunch = new(() => false);
 
-    /// <summary>The resolution setup was opened from the parents' page: the next start screen opens that page again.</summary>
-    private static readonly RunLocal<bool> returnToParentsPage = new(() => false);
+    /// <summary>A setup scene was opened from the parents' page: the next start screen opens that page again.</summary>
+    private static readonly RunLocal<int?> returnToParentsPage = new(() => null);
 
     public Picture? texLogo;
 
@@ -50,10 +51,13 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
     private OnPopupClosed? onPopupClosedCallback;
     private SceneLoadOperation? loadingLevelProgress;
     private ParentsPage? parentsPage;
+    private ProfilePicker? profilePicker;
 
     internal SceneLoadOperation? LoadingLevelProgress => loadingLevelProgress;
 
     internal ParentsPage? OpenParentsPage => parentsPage is { IsOpen: true } ? parentsPage : null;
+
+    internal ProfilePicker? OpenProfilePicker => profilePicker is { IsOpen: true } ? profilePicker : null;
 
     private AudioSource? audioSource => GetComponent<AudioSource>();
 
@@ -91,11 +95,18 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             }
         }
 
-        if (returnToParentsPage.Value)
+        if (ProfileChoice.IsPickerNeeded)
         {
-            // The parent who left for the window size has passed the gate already.
-            returnToParentsPage.Value = false;
+            // Who is playing comes first: the child's own language, sounds and stickers follow the choice.
+            profilePicker = new ProfilePicker(PlayButtonSound, canClose: false);
+        }
+
+        if (returnToParentsPage.Value is { } parentsPageShown)
+        {
+            // The parent who left for a setup has passed the gate already, and comes back to the page they left.
+            returnToParentsPage.Value = null;
             OpenParentsPageNow();
+            parentsPage!.Page = parentsPageShown;
         }
     }
 
@@ -127,7 +138,13 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
         if (OpenParentsPage is { } page)
         {
-            page.Close();
+            page.Back();
+            return;
+        }
+
+        if (OpenProfilePicker is { CanClose: true } picker)
+        {
+            picker.Close();
             return;
         }
 
@@ -157,6 +174,18 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
         if (OpenParentsPage is { } page)
         {
             page.Draw();
+            return;
+        }
+
+        if (OpenProfilePicker is { } picker)
+        {
+            picker.Draw();
+            if (!picker.IsOpen && audioSource is { } music)
+            {
+                // The child's own music setting.
+                music.Mute = !MyAudioSettings.IsMusicOn;
+            }
+
             return;
         }
 
@@ -237,6 +266,16 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
             LoadScene("StickerBook");
         }
 
+        if (ProfileChoice.HasChoice)
+        {
+            ProfilePicker.DrawCard(rectProfileBtn, Runtime.Profile, current: false);
+            if (GUIUtils.DrawInvisibleButton(rectProfileBtn))
+            {
+                PlayButtonSound();
+                profilePicker = new ProfilePicker(PlayButtonSound, canClose: true);
+            }
+        }
+
         GUIUtils.DrawPicture(rectParentsBtn, texParentsBtn);
         if (GUIUtils.DrawInvisibleButton(rectParentsBtn))
         {
@@ -258,14 +297,14 @@ public sealed partial class GUIStartScreen : CheckedBehaviour
 
     private void OpenParentsPageNow()
     {
-        parentsPage = new ParentsPage(this, PlayButtonSound, texParentsHeading, OpenResolutionSetupFromParentsPage);
+        parentsPage = new ParentsPage(this, PlayButtonSound, texParentsHeading, OpenSetupFromParentsPage);
         UserSatisfactionSurvey.OfferOnParentsPage();
     }
 
-    private void OpenResolutionSetupFromParentsPage()
+    private void OpenSetupFromParentsPage(string scene)
     {
-        returnToParentsPage.Value = true;
-        LoadScene("ResolutionSetup");
+        returnToParentsPage.Value = parentsPage?.Page ?? 0;
+        LoadScene(scene);
     }
 
     private void ClosePopup()

@@ -2,6 +2,7 @@ using Kestrova.Engine.Gui;
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Game.Gui;
+using Kestrova.Game.Menus.Parents;
 using Kestrova.Game.Rounds;
 using Kestrova.Game.Services;
 
@@ -10,7 +11,8 @@ namespace Kestrova.Game.Menus;
 /// <summary>
 /// The parents' page, opened from the start screen once the parental gate is passed: a page of links (privacy
 /// policy, website, feedback e-mail, more games; each goes through the gate again), the satisfaction survey and
-/// the window-size chooser, then one page per minigame of the selection with what it trains and a tip. Drawn as the
+/// the window-size chooser, then the pages of its sections (the children's profiles, their progress, the settings),
+/// then one page per minigame of the selection with what it trains and a tip. Drawn as the
 /// game's dialog, with previous and next buttons.
 /// </summary>
 internal sealed class ParentsPage
@@ -23,22 +25,21 @@ internal sealed class ParentsPage
     // The remote configuration is asked for once per run, on the first opening; the page never waits for it.
     private static readonly RunLocal<bool> hasAskedForConfig = new(() => false);
 
-    /// <summary>The page of the minigames offered, the difficulty lock and the reminder, after the first.</summary>
-    private const int PLAY_SETTINGS_PAGES = 1;
-
     private readonly List<Minigame> minigames;
     private readonly ParentsPlaySettings playSettings;
     private readonly Action playButtonSound;
     private readonly Picture? texHeading;
     private readonly List<(string Label, Action Open)> entries;
+    private readonly List<IParentsSection> sections;
     private int page;
 
     /// <param name="host">The screen the page is drawn on; the configuration request belongs to it.</param>
     /// <param name="playButtonSound">Plays the screen's button sound.</param>
     /// <param name="texHeading">The heading's ribbon.</param>
-    /// <param name="openResolutionSetup">Opens the window-size chooser, which comes back to this page.</param>
-    public ParentsPage(Behaviour host, Action playButtonSound, Picture? texHeading, Action openResolutionSetup)
+    /// <param name="openSetup">Opens a setup scene (the window-size or the language chooser), which comes back to this page.</param>
+    public ParentsPage(Behaviour host, Action playButtonSound, Picture? texHeading, Action<string> openSetup)
     {
+        void openResolutionSetup() => openSetup("ResolutionSetup");
         this.playButtonSound = playButtonSound;
         this.texHeading = texHeading;
         // A kiosk has no outward links (the survey's answers are links too), and quits only here.
@@ -63,12 +64,29 @@ internal sealed class ParentsPage
 
         minigames = ReadMinigames();
         playSettings = new ParentsPlaySettings(playButtonSound);
+        sections =
+        [
+            new ProfilesSection(playButtonSound),
+            new ProgressSection(playButtonSound),
+            new SettingsSection(playButtonSound, openSetup),
+            playSettings,
+        ];
     }
 
-    /// <summary>The link page, the play settings, then one page per minigame.</summary>
-    public int PageCount => 1 + PLAY_SETTINGS_PAGES + minigames.Count;
+    /// <summary>The link page, the sections' pages, then one page per minigame.</summary>
+    public int PageCount => 1 + sections.Count + minigames.Count;
 
-    public int Page => page;
+    /// <summary>The pages between the links and the minigames.</summary>
+    internal IReadOnlyList<IParentsSection> Sections => sections;
+
+    /// <summary>The section on the page shown now, if it is one.</summary>
+    internal IParentsSection? CurrentSection => page >= 1 && page <= sections.Count ? sections[page - 1] : null;
+
+    public int Page
+    {
+        get => page;
+        internal set => page = Math.Clamp(value, 0, PageCount - 1);
+    }
 
     /// <summary>The play settings' page, drawn below the heading.</summary>
     internal ParentsPlaySettings PlaySettingsSection => playSettings;
@@ -79,6 +97,15 @@ internal sealed class ParentsPage
     internal IReadOnlyList<Minigame> Minigames => minigames;
 
     public void Close() => IsOpen = false;
+
+    /// <summary>The back key: what a section asks is closed first, then the page.</summary>
+    public void Back()
+    {
+        if (CurrentSection?.Back() != true)
+        {
+            Close();
+        }
+    }
 
     /// <summary>The first page's buttons, column by column, and what each one opens: the links, then the game's own.</summary>
     internal IReadOnlyList<(string Label, Action Open)> Entries => entries;
@@ -113,6 +140,15 @@ internal sealed class ParentsPage
         return new Rect(left + (column * (COLUMN_WIDTH + COLUMN_GAP) * s), heading.YMax + (24 * s) + (row * 48 * s), COLUMN_WIDTH * s, 40 * s);
     }
 
+    /// <summary>Where a section draws: the dialog below the heading, between its rounded sides, above the page buttons.</summary>
+    internal static Rect SectionArea()
+    {
+        var s = GUIScale.Scale;
+        var bg = Popup.RectBg;
+        var top = HeadingRect().YMax + (6 * s);
+        return new Rect(bg.X + (28 * s), top, bg.Width - (56 * s), Popup.RectBtnLeft.Y - (2 * s) - top);
+    }
+
     /// <summary>The close button at the dialog's top-left corner, as on the other parent dialogs.</summary>
     internal static Rect CloseRect()
     {
@@ -124,21 +160,32 @@ internal sealed class ParentsPage
     {
         GUIUtils.DrawPicture(Popup.RectFullScreen, Assets.Instance?.texShadeEven50);
         Popup.DrawBackground();
+        var section = CurrentSection;
         if (page == 0)
         {
             DrawLinks();
         }
-        else if (page <= PLAY_SETTINGS_PAGES)
+        else if (section is null)
         {
-            DrawHeading(LanguageUtils.Get("STR_SETTINGS_TITLE"));
-            playSettings.Draw(HeadingRect().YMax);
+            DrawMinigame(minigames[page - 1 - sections.Count]);
         }
         else
         {
-            DrawMinigame(minigames[page - 1 - PLAY_SETTINGS_PAGES]);
+            DrawHeading(LanguageUtils.Get(section.Heading));
         }
 
-        DrawNavigation();
+        // While a section asks something, its question is the only thing to answer.
+        if (section?.IsAsking != true)
+        {
+            var shown = page;
+            DrawNavigation();
+            if (!IsOpen || page != shown)
+            {
+                return;
+            }
+        }
+
+        section?.Draw(SectionArea());
     }
 
     /// <summary>The minigames of the manifests that name a purpose or a tip with a text, in their order.</summary>

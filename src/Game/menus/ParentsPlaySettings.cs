@@ -1,6 +1,7 @@
 using Kestrova.Engine.Mathematics;
 using Kestrova.Engine.Pictures;
 using Kestrova.Game.Gui;
+using Kestrova.Game.Menus.Parents;
 using Kestrova.Game.Rounds;
 using Kestrova.Game.Services;
 
@@ -11,7 +12,7 @@ namespace Kestrova.Game.Menus;
 /// difficulty lock (free choice or one of the four) and the play-time reminder's minutes (off by default). What the
 /// computer's system settings lock shows a padlock and does not change.
 /// </summary>
-internal sealed class ParentsPlaySettings
+internal sealed class ParentsPlaySettings : IParentsSection
 {
     // In GUI units: three rows of a label line over a row of controls.
     private const float LABEL_HEIGHT = 20;
@@ -44,6 +45,15 @@ internal sealed class ParentsPlaySettings
 
     /// <summary>The reminder row: fewer minutes, the minutes, more minutes.</summary>
     internal Rect ReminderRect(float top, int i) => RowItem(top, 2, i, 3, CHOICE_WIDTH + 8, CHOICE_WIDTH);
+
+    public string Heading => "STR_SETTINGS_TITLE";
+
+    public bool IsAsking => false;
+
+    public bool Back() => false;
+
+    /// <summary>Its rows hang from the heading, not from the area's top, so their places do not depend on the area.</summary>
+    public void Draw(Rect area) => Draw(ParentsPage.HeadingRect().YMax);
 
     public void Draw(float top)
     {

@@ -48,6 +48,20 @@ public static class XMLSerialization
 
     public static bool FileExistsInCache(string fileName) => CachePath(fileName) is { } path && Files.Exists(path);
 
+    /// <summary>Saves into the folder of the child playing now (the first profile's is the persistent-data folder).</summary>
+    public static void SaveObjectToProfileFile<T>(T obj, string fileName, PlayerProfile? profile = null) => SaveObject(obj, ProfilePath(fileName, profile));
+
+    public static T? LoadObjectFromProfileFile<T>(string fileName, PlayerProfile? profile = null)
+        where T : class => LoadObject<T>(ProfilePath(fileName, profile));
+
+    public static bool FileExistsInProfileStorage(string fileName, PlayerProfile? profile = null) => ProfilePath(fileName, profile) is { } path && Files.Exists(path);
+
+    /// <summary>
+    /// The file of that name in a profile's folder, the child's playing now by default; null (with an error line) for a
+    /// name that names no file.
+    /// </summary>
+    public static string? ProfilePath(string fileName, PlayerProfile? profile = null) => PathIn((profile ?? CurrentRun.Runtime.Profile).Folder, fileName);
+
     private static string? PersistentPath(string fileName) => PathIn(CurrentRun.Runtime.Platform.PersistentDataPath, fileName);
 
     private static string? CachePath(string fileName) => PathIn(CurrentRun.Runtime.Platform.CachePath, fileName);

@@ -16,7 +16,7 @@ namespace Kestrova.Game.Tests.Rounds;
 [Collection("Runtime")]
 public sealed class RoundRewardsTests
 {
-    private static readonly Lazy<string> StubData = new(() =>
+    internal static readonly Lazy<string> StubData = new(() =>
     {
         var data = new DataFolderCopy().Write("minigames/stub/manifest.json", """{ "part": "GameStub" }""").Write("minigames/stub/part.json", """
             { "objects": [ { "name": "Camera", "position": [0, 0, -10], "components": [
@@ -40,7 +40,7 @@ public sealed class RoundRewardsTests
     private static List<string> Info(Runtime rt) => rt.Log.Lines(LogLevel.Info).ToList();
 
     /// <summary>Plays until <paramref name="wins"/> rounds are won (and their rewards shown).</summary>
-    private static void Win(Runtime rt, string scene, int wins)
+    internal static void Win(Runtime rt, string scene, int wins)
     {
         Assert.True(rt.Scenes.LoadImmediately(scene));
         for (var i = 0; i < 60 * 4 * wins && Info(rt).Count(l => l.StartsWith("Round won: ", StringComparison.Ordinal)) < wins; i++)

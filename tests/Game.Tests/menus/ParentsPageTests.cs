@@ -167,8 +167,8 @@ public sealed class ParentsPageTests
         var expected = shipped.ToList();
         expected.Insert(expected.IndexOf("STR_MINIGAME_RHYTHM_TITLE") + 1, "STR_MINIGAME_NEW_ONE_TITLE");
         Assert.Equal(expected, page.Minigames.Select(m => m.Title));
-        // The links, the play settings, then the minigames.
-        var pages = expected.Count + 2;
+        // The links, the pages about the children and their settings, then the minigames.
+        var pages = 1 + page.Sections.Count + expected.Count;
         Assert.Equal(pages, page.PageCount);
         for (var turn = 1; turn <= pages; turn++)
         {

@@ -23,8 +23,12 @@ public sealed class ParentsPlaySettingsTests
         Assert.True(rt.Scenes.LoadImmediately("StartScreen"));
         rt.RunFrames(3);
         var page = rt.OpenParentsPage();
-        rt.ClickOn(Popup.RectBtnRight);
-        Assert.Equal(1, page.Page);
+        while (page.CurrentSection is not ParentsPlaySettings && page.Page < page.PageCount - 1)
+        {
+            rt.ClickOn(Popup.RectBtnRight);
+        }
+
+        Assert.Same(page.PlaySettingsSection, page.CurrentSection);
         return (rt, page);
     }
 
