@@ -104,6 +104,17 @@ public sealed partial class GameSorting : Rounds.Game
             var chosen = selected;
             Select(-1);
             PutInto(chosen, basket);
+            FocusOnFirstLoose();
+        }
+    }
+
+    /// <summary>After a basket the keyboard's ring comes back to the first picture still loose.</summary>
+    private void FocusOnFirstLoose()
+    {
+        var next = sorted.IndexOf(false);
+        if (next >= 0 && Camera.Main is { } camera)
+        {
+            Engine.Gui.GuiDraw.Focus.FocusOn(new Engine.Gui.FocusKey(FocusGroupWorld, next), GuiRectOf(loose[next], camera));
         }
     }
 
