@@ -17,12 +17,29 @@ public static class SortingRecolour
     public static string Recolour(string svg, Color colour, SortingMark mark)
     {
         ArgumentNullException.ThrowIfNull(svg);
+
+        // A drawing mostly of greys (a stone with pink cheeks) takes the colour in its greys too, or its variants
+        // would differ in the cheeks and the badge alone.
+        var (bright, greys) = (0, 0);
+        for (var i = 0; i < svg.Length; i++)
+        {
+            if (IsHexAt(svg, i))
+            {
+                var (_, s, l) = ToHsl(ColourOf(svg.AsSpan(i + 1, 6)));
+                // Bluish greys count as greys here, though a little colour is enough to be shifted.
+                bright += s >= 0.3f && l >= 0.25f && l <= 0.92f ? 1 : 0;
+                greys += s < 0.3f && l >= 0.25f && l <= 0.92f ? 1 : 0;
+            }
+        }
+
+        var greysToo = greys > bright;
+
         var text = new StringBuilder(svg.Length + 400);
         for (var i = 0; i < svg.Length; i++)
         {
-            if (svg[i] == '#' && i + 7 <= svg.Length && IsHex(svg.AsSpan(i + 1, 6)) && (i + 7 == svg.Length || !char.IsAsciiHexDigit(svg[i + 7])))
+            if (IsHexAt(svg, i))
             {
-                text.Append(Shift(svg.AsSpan(i + 1, 6), colour));
+                text.Append(Shift(svg.AsSpan(i + 1, 6), colour, greysToo));
                 i += 6;
                 continue;
             }
@@ -40,12 +57,14 @@ public static class SortingRecolour
         return text.ToString();
     }
 
-    /// <summary>The hex colour as the variant has it: bright colours take the hue of <paramref name="to"/>, the rest stays.</summary>
-    public static string Shift(ReadOnlySpan<char> hex, Color to)
+    /// <summary>
+    /// The hex colour as the variant has it: bright colours (and with <paramref name="greysToo"/> the mid greys) take the
+    /// hue of <paramref name="to"/>, the rest stays.
+    /// </summary>
+    public static string Shift(ReadOnlySpan<char> hex, Color to, bool greysToo = false)
     {
-        var c = new Color(Channel(hex[..2]), Channel(hex[2..4]), Channel(hex[4..6]));
-        var (_, s, l) = ToHsl(c);
-        if (s < 0.2f || l < 0.25f || l > 0.92f)
+        var (_, s, l) = ToHsl(ColourOf(hex));
+        if ((s < 0.2f && !greysToo) || l < 0.25f || l > 0.92f)
         {
             return "#" + hex.ToString();
         }
@@ -58,6 +77,11 @@ public static class SortingRecolour
     internal static string Hex(Color c) => "#" + Byte(c.R) + Byte(c.G) + Byte(c.B);
 
     private static string Byte(float f) => ((int)MathF.Round(Math.Clamp(f, 0, 1) * 255)).ToString("X2", CultureInfo.InvariantCulture);
+
+    private static Color ColourOf(ReadOnlySpan<char> hex) => new(Channel(hex[..2]), Channel(hex[2..4]), Channel(hex[4..6]));
+
+    private static bool IsHexAt(string svg, int i) =>
+        svg[i] == '#' && i + 7 <= svg.Length && IsHex(svg.AsSpan(i + 1, 6)) && (i + 7 == svg.Length || !char.IsAsciiHexDigit(svg[i + 7]));
 
     private static bool IsHex(ReadOnlySpan<char> s)
     {

@@ -59,6 +59,39 @@ public sealed class SortingRecolourTests
     }
 
     [Fact]
+    public void A_drawing_mostly_of_greys_takes_the_colour_in_its_greys_but_not_in_its_outline_or_white()
+    {
+        const string Stone = "<svg viewBox=\"0 0 128 128\"><path fill=\"#A7ADB8\" stroke=\"#1E3550\"/><path fill=\"#8F9BAC\"/><path fill=\"#FF8A9A\"/><path fill=\"#FFFFFF\"/></svg>";
+        var svg = SortingRecolour.Recolour(Stone, Red, SortingMark.Circle);
+        Assert.DoesNotContain("#A7ADB8", svg, StringComparison.Ordinal);
+        Assert.DoesNotContain("#8F9BAC", svg, StringComparison.Ordinal);
+        Assert.Contains("stroke=\"#1E3550\"", svg, StringComparison.Ordinal);
+        Assert.Contains("<path fill=\"#FFFFFF\"/>", svg, StringComparison.Ordinal);
+
+        // Where bright colours are as many, the greys stay.
+        Assert.Contains("#777777", SortingRecolour.Recolour(Leaf, Red, SortingMark.Circle), StringComparison.Ordinal);
+    }
+
+    // Every drawing a location sorts takes the colour in most of its own colours, not only in its badge: a variant differing in the badge
+    // alone (a grey stone) would leave colour sorting to the marks.
+    [Fact]
+    public void Every_drawing_of_the_locations_takes_the_colour_in_its_own_shapes()
+    {
+        var drawings = Directory.GetFiles(Path.Combine(TestRuns.RepositoryData, "pictures", "rhythm"), "*.svg", SearchOption.AllDirectories);
+        Assert.NotEmpty(drawings);
+        Assert.All(drawings, file =>
+        {
+            var svg = File.ReadAllText(file);
+            var red = SortingRecolour.Recolour(svg, Red, SortingMark.Circle);
+            var drawn = red[..red.LastIndexOf("<g transform=", StringComparison.Ordinal)];
+            var colours = System.Text.RegularExpressions.Regex.Matches(svg, "#[0-9A-Fa-f]{6}").Select(m => m.Value.ToUpperInvariant())
+                .Distinct().Where(hex => hex is not "#1E3550" and not "#FFFFFF").ToList();
+            var kept = colours.Where(hex => drawn.Contains(hex, StringComparison.OrdinalIgnoreCase)).ToList();
+            Assert.True(kept.Count * 2 <= colours.Count, file + " keeps " + string.Join(' ', kept) + " of " + string.Join(' ', colours));
+        });
+    }
+
+    [Fact]
     public void The_badge_grows_with_a_larger_view_box()
     {
         var svg = SortingRecolour.Recolour(Leaf.Replace("0 0 128 128", "0 0 256 256", StringComparison.Ordinal), Red, SortingMark.Triangle);
