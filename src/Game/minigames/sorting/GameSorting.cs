@@ -147,6 +147,9 @@ public sealed partial class GameSorting : Rounds.Game
         wrongPicture = -1;
     }
 
+    /// <summary>A picture picked by a tap is put down again: the finger carries a picture instead.</summary>
+    internal void Unselect() => Select(-1);
+
     /// <summary>A picture let go over no basket goes back to its place, and that is no mistake.</summary>
     internal void ReturnHome(int i) => SortingBounce.Start(loose[i].SceneObject, homes[i], hop: false);
 

@@ -86,6 +86,7 @@ public sealed class SortingDrag : CheckedBehaviour
         if (!hasDragged)
         {
             hasDragged = true;
+            game.Unselect();
             sprite.Transform.LocalScale = new Vector3(LiftedScale, LiftedScale, 1);
             sprite.SortingOrder = CarriedOrder;
         }

@@ -52,16 +52,20 @@ public sealed class GameSortingTests
     }
 
     [Fact]
-    public void A_picture_let_go_over_no_basket_goes_home_with_no_wrong_sound()
+    public void A_picture_let_go_over_no_basket_goes_home_with_no_wrong_sound_and_a_tapped_one_is_put_down_by_it()
     {
         using var rt = TestRuntime.Start();
         var game = SortingPlay.Load(rt, "DesertGameSortingNormal");
+        SudokuPlay.Click(rt, SortingPlay.Gui(game.Loose[1]));
+        Assert.Equal(1, game.Selected);
         var from = SortingPlay.Gui(game.Loose[0]);
         SudokuPlay.DragGui(rt, from, from + new Vector2(0, -60));
         rt.RunFor(0.6);
         Assert.Equal(game.HomeOf(0), game.Loose[0].Transform.Position);
         Assert.Equal(0, game.WrongMoves);
         Assert.Empty(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
+        Assert.Equal(-1, game.Selected);
+        Assert.All(game.Loose, p => Assert.Equal(Vector3.One, p.Transform.LocalScale));
     }
 
     [Theory]
