@@ -57,14 +57,19 @@ public sealed partial class GameSorting
         for (var b = 0; b < round.BasketCount; b++)
         {
             var (centre, size) = BasketPlace(b, round.BasketCount, grid);
-            MakeSprite("BasketBack", basketBack, size, centre + new Vector3(0, 0, 0.3f), OrderBack, tappable: false);
-            baskets.Add(MakeSprite("Basket" + b, basketFront, size, centre + new Vector3(0, 0, 0.1f), OrderFront, tappable: true));
+            var back = MakeSprite("BasketBack", basketBack, size, centre + new Vector3(0, 0, 0.3f), OrderBack, tappable: false);
+            var front = MakeSprite("Basket" + b, basketFront, size, centre + new Vector3(0, 0, 0.1f), OrderFront, tappable: true);
+            baskets.Add(front);
             inBasket.Add(0);
             var sample = round.Samples[b];
 
             // The sample stands on the front's round plaque; sorted by size it keeps its true size, the clue itself.
             var width = round.Rule == SortingRule.Size ? sizes[sample.Size] : Math.Min(sizes[sample.Size], size.Y * 0.55f);
-            MakeSprite("Sample" + b, PictureOf(sample), new Vector2(width, width), centre + new Vector3(0, -0.18f * size.Y, 0), OrderSample, tappable: false);
+            var shown = MakeSprite("Sample" + b, PictureOf(sample), new Vector2(width, width), centre + new Vector3(0, -0.18f * size.Y, 0), OrderSample, tappable: false);
+
+            // The basket moves as one: a wobble of its front takes its inside and its sample along.
+            back.SceneObject.SetParent(front.SceneObject);
+            shown.SceneObject.SetParent(front.SceneObject);
         }
     }
 

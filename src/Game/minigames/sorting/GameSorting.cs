@@ -64,6 +64,7 @@ public sealed partial class GameSorting : Rounds.Game
     private TouchScreen? touchScreen;
     private int selected = -1;
     private int wrongPicture = -1;
+    private int wrongBasket = -1;
 
     internal SortingRound Round => round;
 
@@ -142,9 +143,9 @@ public sealed partial class GameSorting : Rounds.Game
         }
 
         WrongMoves++;
-        wrongPicture = i;
+        (wrongPicture, wrongBasket) = (i, basket);
         JudgeMove();
-        wrongPicture = -1;
+        (wrongPicture, wrongBasket) = (-1, -1);
     }
 
     /// <summary>A picture picked by a tap is put down again: the finger carries a picture instead.</summary>
@@ -204,6 +205,11 @@ public sealed partial class GameSorting : Rounds.Game
         if (wrongPicture >= 0 && wrongPicture < loose.Count)
         {
             SortingBounce.Start(loose[wrongPicture].SceneObject, homes[wrongPicture], hop: true);
+        }
+
+        if (wrongBasket >= 0 && wrongBasket < baskets.Count)
+        {
+            ShakeEffect.Shake(baskets[wrongBasket].SceneObject);
         }
     }
 

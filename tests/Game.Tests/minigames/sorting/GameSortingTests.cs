@@ -33,8 +33,10 @@ public sealed class GameSortingTests
         var game = SortingPlay.Load(rt, scene);
         var home = game.HomeOf(0);
 
-        SortingPlay.Carry(rt, game, 0, SortingPlay.WrongBasket(game, 0));
+        var wrong = SortingPlay.WrongBasket(game, 0);
+        SortingPlay.Carry(rt, game, 0, wrong);
         Assert.Equal(1, game.WrongMoves);
+        Assert.True(game.Baskets[wrong].SceneObject.GetComponent<Kestrova.Game.Rounds.ShakeEffect>()!.IsShaking, "the wrong basket says not here");
         Assert.Single(rt.Headless().Sounds.Of(SudokuPlay.WrongTapSound));
         Assert.False(game.IsSorted(0));
         rt.RunFor(0.6);
