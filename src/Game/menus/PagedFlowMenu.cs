@@ -101,17 +101,44 @@ public abstract class PagedFlowMenu : SwipeMenu
         rectExitBtn = GUIUtils.MakeRect(0, 0, 44, 44);
         rectCloudExit = GUIUtils.MakeRect(0, 0, 52, 48);
         var display = Runtime.Backend.Display;
-        var (columns, areaWidth) = moreColumnsWhereTheyFit
-            ? PagedFlowLayout.FitColumns(display.Width / GUIScale.Scale, buttonColumnsPerPage, baseDisplayAreaWidth, spaceBtwColumns, (GetNumButtons() + buttonRowsPerPage - 1) / Math.Max(1, buttonRowsPerPage))
-            : (buttonColumnsPerPage, baseDisplayAreaWidth);
+        var (rows, columns, areaWidth, areaHeight) = FitPage(display.Width / GUIScale.Scale, (display.Height - reservedOnTop) / GUIScale.Scale);
         layout = PagedFlowLayout.FromUnits(
-            display.Width, display.Height, GUIScale.Scale, buttonRowsPerPage, columns,
-            areaWidth, baseDisplayAreaHeight, spaceBtwColumns, spaceBtwRows, spaceBtwPages,
+            display.Width, display.Height, GUIScale.Scale, rows, columns,
+            areaWidth, areaHeight, spaceBtwColumns, spaceBtwRows, spaceBtwPages,
             reservedOnTop, centerPageIfNotFull, GetNumButtons());
         nPages = layout.nPages;
         rectPageInFocus = layout.rectPageInFocus;
         rectHeading = string.IsNullOrEmpty(heading) ? default : HeadingRect(rectPageInFocus, GUIScale.Scale);
     }
+
+    /// <summary>
+    /// Rows, columns and the display area's size on a screen this many GUI units wide and high. Where one more row
+    /// puts every button on one page, and the screen has the height for it, the page takes it rather than leave a
+    /// button alone on a page behind a dot: the rows then share the height, keeping 56 units clear above and below
+    /// (the controls over the page, the dots under it), each row at least 100 units high.
+    /// </summary>
+    private (int Rows, int Columns, float AreaWidth, float AreaHeight) FitPage(float widthUnits, float heightUnits)
+    {
+        const float ClearAboveAndBelow = 56;
+        const float LowestRow = 100;
+        var n = GetNumButtons();
+        var rows = Math.Max(1, buttonRowsPerPage);
+        var (columns, areaWidth) = FitColumns(widthUnits, rows);
+        if (!moreColumnsWhereTheyFit || columns * rows >= n)
+        {
+            return (rows, columns, areaWidth, baseDisplayAreaHeight);
+        }
+
+        var (more, moreWidth) = FitColumns(widthUnits, rows + 1);
+        var height = Math.Min(baseDisplayAreaHeight * (rows + 1) / rows, heightUnits - (2 * ClearAboveAndBelow) - (rows * spaceBtwRows));
+        return more * (rows + 1) >= n && height / (rows + 1) >= LowestRow
+            ? (rows + 1, more, moreWidth, height)
+            : (rows, columns, areaWidth, baseDisplayAreaHeight);
+    }
+
+    private (int Columns, float AreaWidth) FitColumns(float widthUnits, int rows) => moreColumnsWhereTheyFit
+        ? PagedFlowLayout.FitColumns(widthUnits, buttonColumnsPerPage, baseDisplayAreaWidth, spaceBtwColumns, (GetNumButtons() + rows - 1) / rows)
+        : (buttonColumnsPerPage, baseDisplayAreaWidth);
 
     protected override void GuiPass()
     {

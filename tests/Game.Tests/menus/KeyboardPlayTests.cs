@@ -23,12 +23,17 @@ public class KeyboardPlayTests
         Press(rt, Key.Tab, Key.Enter);
         Assert.True(rt.RunUntilScene("MinigamesSelection"));
 
-        // The focus comes along to the first card; Up reaches the difficulty row above it (the nearer of the
-        // levels over it), Right the next level, Enter selects it.
-        Press(rt, Key.Down, Key.Up);
+        // The focus comes along to the first card; Up reaches the difficulty row above the cards (the nearer of the
+        // levels over it; from a second row of cards, through the first), Right the next level, Enter selects it.
+        Press(rt, Key.Down);
         var selection = rt.Find<GUIMinigamesSelection>()!;
-        var focused = rt.Gui.Focus.Items.Single(i => i.Key == rt.Gui.Focus.Focused).Rect;
-        var level = selection.RectDifficultyLevel.ToList().IndexOf(focused);
+        int Level() => selection.RectDifficultyLevel.ToList().IndexOf(rt.Gui.Focus.Items.Single(i => i.Key == rt.Gui.Focus.Focused).Rect);
+        for (var i = 0; i < 2 && Level() < 0; i++)
+        {
+            Press(rt, Key.Up);
+        }
+
+        var level = Level();
         Assert.InRange(level, 0, 2);
         Press(rt, Key.Right, Key.Enter);
         Assert.Equal(level + 1, selection.Difficulty);

@@ -59,7 +59,7 @@ public sealed partial class SpokenLanguageTests
     {
         Assert.True(rt.Scenes.LoadImmediately("MinigamesSelection"));
         var games = rt.Find<GUIMinigamesSelection>()!.games.ToList();
-        Assert.Equal(4, games.Count);
+        Assert.Equal(DataComposition.Parts.Count, games.Count);
         var spoken = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var game in games)
         {

@@ -25,7 +25,7 @@ public sealed class FifthMinigameTests
         using (var rt = TestRuntime.Start(data.Root))
         {
             var composition = rt.Scenes.Composition;
-            Assert.Equal(["GameMaze", "GameRythm", "GameSudoku", "GameFindAddress", "GameDots"], composition.Parts);
+            Assert.Equal([.. DataComposition.Parts, "GameDots"], composition.Parts);
             foreach (var location in composition.Locations)
             {
                 foreach (var difficulty in composition.Difficulties)
