@@ -199,7 +199,7 @@ public sealed partial class GameSorting : Rounds.Game
 
     protected override bool AreVictoryConditionsMet() => loose.Count > 0 && sorted.TrueForAll(s => s);
 
-    /// <summary>The wrongly placed picture bounces back to its place, and the basket wobbles "not here".</summary>
+    /// <summary>The wrongly placed picture bounces back to its place, and the basket wobbles "not here" inside the warm ring.</summary>
     protected override void OnWrongMove()
     {
         if (wrongPicture >= 0 && wrongPicture < loose.Count)
@@ -209,7 +209,7 @@ public sealed partial class GameSorting : Rounds.Game
 
         if (wrongBasket >= 0 && wrongBasket < baskets.Count)
         {
-            ShakeEffect.Shake(baskets[wrongBasket].SceneObject);
+            MarkWrongMove(baskets[wrongBasket].SceneObject);
         }
     }
 
