@@ -28,13 +28,13 @@ public sealed class WindowSortingTests
 
         // The first picture into the other basket: it bounces home, where it is picked up again below.
         var first = pictures[0];
-        Carry(window, Centre(first), Centre(baskets[1 - first[5]]));
+        Carry(window, Centre(first), Centre(baskets[1 - first[4]]));
         Thread.Sleep(800);
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("INFO Round won: ", StringComparison.Ordinal));
 
         foreach (var picture in pictures)
         {
-            Carry(window, Centre(picture), Centre(baskets[picture[5]]));
+            Carry(window, Centre(picture), Centre(baskets[picture[4]]));
         }
 
         run.WaitForLine(l => l == "INFO Round won: ForestGameSortingEasy");
