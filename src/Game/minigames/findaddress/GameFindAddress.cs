@@ -57,6 +57,10 @@ public sealed class GameFindAddress : Rounds.Game
     private MazeCamera? draggableCamera;
     private FindAddressWays? ways;
     private SceneObject? missMarker;
+
+    // When the miss mark goes away; the one mark is hidden then and shown again at the next miss, so wrong taps
+    // make no new objects.
+    private double missMarkerUntil;
     private SceneObject? focusedHouse;
     private int roundsStarted;
     private Vector3 addressPanelScale = Vector3.One;
@@ -71,7 +75,7 @@ public sealed class GameFindAddress : Rounds.Game
     /// <summary>The screen's part, in GUI pixels, that the field is framed into: above the address cards, between the side columns.</summary>
     internal Rect FieldArea => fieldArea;
 
-    internal SceneObject? MissMarker => missMarker is { IsAlive: true } ? missMarker : null;
+    internal SceneObject? MissMarker => missMarker is { IsAlive: true, ActiveSelf: true } ? missMarker : null;
 
     internal SceneObject? FocusedHouse => focusedHouse;
 
@@ -119,10 +123,7 @@ public sealed class GameFindAddress : Rounds.Game
         MarkCorrectHouse();
         CurrentMaze?.PlaceCorrectCharacterTrace();
         CurrentMaze?.MarkAddressSignposts();
-        if (missMarker is { IsAlive: true })
-        {
-            SceneObject.Destroy(missMarker);
-        }
+        missMarker?.SetActive(false);
     }
 
     /// <summary>A wrong house wobbles and marks the first symbol of the address its way misses.</summary>
@@ -155,6 +156,11 @@ public sealed class GameFindAddress : Rounds.Game
     protected override void OnEachFrame()
     {
         base.OnEachFrame();
+        if (missMarker is { IsAlive: true, ActiveSelf: true } mark && Runtime.Time.Time >= missMarkerUntil)
+        {
+            mark.SetActive(false);
+        }
+
         if (CurrentMaze is not { } m || draggableCamera is null || GuiDraw.Focus.Focused is not { Group: FocusGroupWorld } key)
         {
             return;
@@ -318,24 +324,22 @@ public sealed class GameFindAddress : Rounds.Game
             return;
         }
 
-        if (missMarker is not null)
+        var position = symbol.Transform.Position + new Vector3(0, 0, 0.005f);
+        if (missMarker is { IsAlive: true } mark)
         {
-            SceneObject.Destroy(missMarker);
+            mark.SetParent(null, keepWorldTransform: false);
+            mark.Transform.Position = position;
+            mark.Transform.Rotation = Quaternion.Identity;
+            mark.SetActive(true);
+        }
+        else
+        {
+            missMarker = mark = TemplateUtils.Place(templateMissMarker, position, Quaternion.Identity);
         }
 
-        missMarker = TemplateUtils.Place(templateMissMarker, symbol.Transform.Position + new Vector3(0, 0, 0.005f), Quaternion.Identity);
         // A child of the symbol, so it wobbles with it.
-        missMarker.SetParent(symbol, keepWorldTransform: true);
-        missMarker.Transform.LocalScale = Vector3.One;
-        StartRoutine(RemoveAfter(missMarker, MISS_MARK_SECONDS));
-    }
-
-    private static IEnumerator RemoveAfter(SceneObject obj, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        if (obj.IsAlive)
-        {
-            SceneObject.Destroy(obj);
-        }
+        mark.SetParent(symbol, keepWorldTransform: true);
+        mark.Transform.LocalScale = Vector3.One;
+        missMarkerUntil = Runtime.Time.Time + MISS_MARK_SECONDS;
     }
 }
