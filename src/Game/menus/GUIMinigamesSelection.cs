@@ -34,6 +34,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
     private readonly Rect[] rectDifficultyLevel = new Rect[DIFFICULTY_LEVELS];
 
     // The difficulty buttons' text identifiers, made once rather than every frame.
+    [ProcessWide("Fixed text identifiers that nothing writes.")]
     private static readonly string[] DifficultyTextIds =
         [.. Enumerable.Range(0, DIFFICULTY_LEVELS).Select(d => "STR_MINIGAME_DIFFICULTY_" + d.ToString(System.Globalization.CultureInfo.InvariantCulture))];
     private Rect rectCloudDifficultyLeft;

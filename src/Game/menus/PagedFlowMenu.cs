@@ -65,6 +65,7 @@ public abstract class PagedFlowMenu : SwipeMenu
     private Func<int, Rect>? pageDot;
     private Popup.OnButtonClick? closePopup;
     private readonly List<(int nButton, Rect rect)> pageButtons = [];
+    [ProcessWide("Fixed sizes that nothing writes, in the engine's edge type that drawing takes.")]
     private static readonly GuiEdges HeadingBorder = new(30, 30, 0, 0);
 
     protected PagedFlowMenu()

@@ -6,8 +6,10 @@ namespace Kestrova.Game.Tests.Rounds;
 
 /// <summary>
 /// Once a scene is warm, its frames make no garbage: idle, and with the pointer roaming over it. A minigame's
-/// timer lays out a new text once a second, so there the frames between its ticks are counted.
+/// timer lays out a new text once a second, so there the frames between its ticks are counted. Alone in the
+/// process: runs beside it share its caches (fonts, pictures) and would make this thread fill them again.
 /// </summary>
+[Collection("Runtime")]
 public sealed class FrameAllocationTests
 {
     private const int WarmUpFrames = 600;
