@@ -7,12 +7,12 @@ namespace Kestrova.Bench;
 /// <summary>A quiet headless runtime with the game's components, and a way to step it.</summary>
 internal static class BenchRuntime
 {
-    public static Runtime Start(HeadlessBackend backend)
+    public static Runtime Start(HeadlessBackend backend, string? userDataDirectory = null)
     {
         ComponentTypes.Register(typeof(Kestrova.Game.Rounds.Game).Assembly);
         return Runtime.Start(backend, new RuntimeOptions
         {
-            UserDataDirectory = Path.Combine(Path.GetTempPath(), "kestrova-bench"),
+            UserDataDirectory = userDataDirectory ?? Path.Combine(Path.GetTempPath(), "kestrova-bench"),
             LogToStandardError = false,
             LogToFile = false,
             Seed = 1,

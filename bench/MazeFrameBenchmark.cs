@@ -28,7 +28,7 @@ public class MazeFrameBenchmark
         {
             using var probe = Load(seed);
             var maze = MazeOf(probe);
-            var length = maze.CharacterTraces.Count + Way(maze).Count;
+            var length = maze.CharacterTraces.Count + MazePlay.Way(maze).Count;
             if (length > bestLength)
             {
                 (bestSeed, bestLength) = (seed, length);
@@ -37,7 +37,7 @@ public class MazeFrameBenchmark
 
         _runtime = Load(bestSeed);
         var field = MazeOf(_runtime);
-        foreach (var (dx, dy) in Way(field).Take(TraceLength - field.CharacterTraces.Count))
+        foreach (var (dx, dy) in MazePlay.Way(field).Take(TraceLength - field.CharacterTraces.Count))
         {
             field.StepTraceEnd(dx, dy);
         }
@@ -72,37 +72,4 @@ public class MazeFrameBenchmark
     }
 
     private static ReachTargetMaze MazeOf(Runtime runtime) => runtime.World.Find("Maze")!.GetComponent<ReachTargetMaze>()!;
-
-    /// <summary>Key steps from the trace's end to the farthest path tile that keep off the target's connector.</summary>
-    private static List<(int Dx, int Dy)> Way(ReachTargetMaze maze)
-    {
-        var data = maze.Data!;
-        var path = data.pathIndices.ToHashSet();
-        path.Remove(data.targetPathConnectorPos);
-        var start = maze.CharacterTraces[^1];
-        var from = new Dictionary<int, int> { [start] = -1 };
-        var queue = new Queue<int>([start]);
-        var far = start;
-        while (queue.TryDequeue(out var i))
-        {
-            far = i;
-            foreach (var n in new[] { i - 1, i + 1, i - data.width, i + data.width })
-            {
-                if (path.Contains(n) && !maze.CharacterTraces.Contains(n) && from.TryAdd(n, i))
-                {
-                    queue.Enqueue(n);
-                }
-            }
-        }
-
-        var tiles = new List<int>();
-        for (var i = far; i != start; i = from[i])
-        {
-            tiles.Add(i);
-        }
-
-        tiles.Add(start);
-        tiles.Reverse();
-        return [.. tiles.Zip(tiles.Skip(1), (a, b) => b - a == 1 ? (1, 0) : b - a == -1 ? (-1, 0) : b > a ? (0, 1) : (0, -1))];
-    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Headless;
@@ -41,7 +40,7 @@ public class SudokuDragFrameBenchmark
 
         // Warm the caches (rasterized pictures and text) so the benchmark sees the steady state.
         _runtime.Frames(10);
-        if (typeof(GameSudoku).GetField("draggedSprite", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(game) is null)
+        if (game.GetComponent<SudokuDrag>()?.DraggedSprite is null)
         {
             throw new InvalidOperationException("no picture is being carried");
         }

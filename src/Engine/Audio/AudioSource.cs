@@ -13,6 +13,9 @@ namespace Kestrova.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     private readonly List<(IVoice Voice, float Scale)> _oneShots = [];
+
+    // Made once: every one-shot sweeps the finished ones.
+    private Predicate<(IVoice Voice, float Scale)>? _finished;
     private IVoice? _main;
     private float _volume = 1f;
     private bool _mute;
@@ -86,7 +89,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        _oneShots.RemoveAll(v => !v.Voice.IsPlaying && !IsPaused);
+        _oneShots.RemoveAll(_finished ??= v => !v.Voice.IsPlaying && !IsPaused);
         var scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
         _oneShots.Add((audio.Play(this, clip, audio.EffectiveVolume(_volume * scale, _mute), loop: false), scale));
     }

@@ -16,13 +16,21 @@ public sealed class SceneComposition
 
     private readonly Dictionary<string, PartManifest> _manifestOfPart;
 
+    // The longest difficulty suffix wins ("VeryHard" before "Hard"); the same order for every name parsed.
+    private readonly string[] _difficultiesLongestFirst;
+
+    // The lists as arrays, walked without an enumerator object.
+    private readonly string[] _locations;
+    private readonly string[] _parts;
+
     private SceneComposition(string[] locations, string[] difficulties, string[] parts, PartManifest[] manifests)
     {
-        Locations = locations;
+        Locations = _locations = locations;
         Difficulties = difficulties;
         Manifests = manifests;
         _manifestOfPart = manifests.ToDictionary(m => m.Part, StringComparer.Ordinal);
-        Parts = [.. manifests.Select(m => m.Part), .. parts.Where(p => !_manifestOfPart.ContainsKey(p))];
+        Parts = _parts = [.. manifests.Select(m => m.Part), .. parts.Where(p => !_manifestOfPart.ContainsKey(p))];
+        _difficultiesLongestFirst = [.. difficulties.OrderByDescending(d => d.Length)];
     }
 
     public IReadOnlyList<string> Locations { get; }
@@ -69,13 +77,19 @@ public sealed class SceneComposition
     /// <summary>Splits a composed name; the longest difficulty suffix wins ("VeryHard" before "Hard").</summary>
     public bool TryParse(string name, out string location, out string part, out string difficulty)
     {
-        foreach (var l in Locations.Where(l => name.StartsWith(l, StringComparison.Ordinal)))
+        // Asked every frame (the round counter reads the scene it is in): no substrings until a match is found.
+        ArgumentNullException.ThrowIfNull(name);
+        foreach (var l in _locations)
         {
-            var rest = name[l.Length..];
-            foreach (var d in Difficulties.OrderByDescending(d => d.Length).Where(d => rest.EndsWith(d, StringComparison.Ordinal)))
+            if (!name.StartsWith(l, StringComparison.Ordinal))
             {
-                var p = rest[..^d.Length];
-                if (Parts.Contains(p))
+                continue;
+            }
+
+            var rest = name.AsSpan(l.Length);
+            foreach (var d in _difficultiesLongestFirst)
+            {
+                if (rest.EndsWith(d, StringComparison.Ordinal) && PartNamed(rest[..^d.Length]) is { } p)
                 {
                     (location, part, difficulty) = (l, p, d);
                     return true;
@@ -85,6 +99,33 @@ public sealed class SceneComposition
 
         (location, part, difficulty) = (string.Empty, string.Empty, string.Empty);
         return false;
+    }
+
+    /// <summary>The index of <paramref name="difficulty"/> in <see cref="Difficulties"/>, or -1.</summary>
+    public int DifficultyIndex(string difficulty)
+    {
+        for (var i = 0; i < Difficulties.Count; i++)
+        {
+            if (string.Equals(Difficulties[i], difficulty, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private string? PartNamed(ReadOnlySpan<char> name)
+    {
+        foreach (var p in _parts)
+        {
+            if (name.SequenceEqual(p))
+            {
+                return p;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -101,9 +101,10 @@ public sealed class FocusRing
         }
 
         var shift = input.KeyHeld(Key.Shift);
-        foreach (var key in input.KeysWentDown)
+        var keys = input.EnumerateKeysWentDown();
+        while (keys.MoveNext())
         {
-            if (HandleKey(key, shift))
+            if (HandleKey(keys.Current, shift))
             {
                 _mouseAtKey = input.MousePositionTopLeft;
             }

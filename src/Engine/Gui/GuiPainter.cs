@@ -125,14 +125,20 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
                 continue;
             }
 
-            if (line.Texture is null || line.Texture.IsDisposed)
+            // A line keeps its texture; drawing it tells the text renderer, which would otherwise sweep it away as
+            // unused and make it again.
+            if (line.Texture is null || line.Texture.Texture.IsDisposed)
             {
-                line.Texture = Renderer.GetTexture(line.Text, font);
+                line.Texture = Renderer.GetLineTexture(line.Text, font);
+            }
+            else
+            {
+                Renderer.Drawn(line.Texture);
             }
 
             var origin = GuiTextLayout.LineOrigin(area, style.Alignment, line.Width, block.Height, i, block.LineHeight) + style.ContentOffset;
             origin.Y += block.LineBoxTop;
-            var texture = line.Texture;
+            var texture = line.Texture.Texture;
             draws.Add(DrawItem.Axis(texture, new Rect(Snap(origin.X) - pad, Snap(origin.Y) - pad, texture.Width, texture.Height), color), depth);
         }
     }

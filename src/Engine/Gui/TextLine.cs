@@ -1,4 +1,4 @@
-using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Text;
 
 namespace Kestrova.Engine.Gui;
 
@@ -7,5 +7,5 @@ internal struct TextLine(string text, float width)
 {
     public readonly string Text = text;
     public readonly float Width = width;
-    public Texture? Texture;
+    public TextRenderer.CachedTexture? Texture;
 }

@@ -41,6 +41,9 @@ public sealed class InputState
 
     public bool KeyWentDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>The keys of <see cref="KeysWentDown"/> without boxing an enumerator (read every frame).</summary>
+    internal HashSet<Key>.Enumerator EnumerateKeysWentDown() => _keysDown.GetEnumerator();
+
     public bool KeyHeld(Key key) => _keysHeld.Contains(key);
 
     /// <summary>Starts a new poll: clears the one-frame flags and the touch list.</summary>

@@ -11,6 +11,7 @@ public sealed class World
 {
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _snapshot = [];
+    private readonly Stack<List<Behaviour>> _activationLists = new();
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingComponentDestroy = [];
     private int _batchDepth;
@@ -93,16 +94,28 @@ public sealed class World
             return;
         }
 
-        foreach (var b in obj.GetComponentsInChildren<Behaviour>(includeInactive: true))
+        // Objects shown and hidden in play (a trace's dots) need no new list each time; a behaviour created
+        // here may switch other objects on, so every level of that gets a list of its own.
+        var behaviours = _activationLists.Count > 0 ? _activationLists.Pop() : [];
+        try
         {
-            if (!b.IsCreated && b.SceneObject.ActiveInHierarchy)
+            obj.CollectComponents(behaviours, includeInactive: true);
+            foreach (var b in behaviours)
             {
-                Create(b);
+                if (!b.IsCreated && b.SceneObject.ActiveInHierarchy)
+                {
+                    Create(b);
+                }
+                else
+                {
+                    RefreshActivation(b);
+                }
             }
-            else
-            {
-                RefreshActivation(b);
-            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            _activationLists.Push(behaviours);
         }
     }
 
@@ -139,12 +152,12 @@ public sealed class World
         b.IsActivated = shouldBeActive;
         if (shouldBeActive)
         {
-            Invoke(b, "Activated", b.RunActivated);
+            Invoke(b, "Activated", static x => x.RunActivated());
         }
         else
         {
             b.StopAllRoutines();
-            Invoke(b, "Deactivated", b.RunDeactivated);
+            Invoke(b, "Deactivated", static x => x.RunDeactivated());
         }
     }
 
@@ -169,15 +182,16 @@ public sealed class World
         }
 
         b.IsCreated = true;
-        Invoke(b, "Created", b.RunCreated);
+        Invoke(b, "Created", static x => x.RunCreated());
         RefreshActivation(b);
     }
 
-    internal void Invoke(Behaviour b, string callback, Action action)
+    // The callbacks are static lambdas, made once: an object switched on and off in play costs no delegate.
+    internal void Invoke(Behaviour b, string callback, Action<Behaviour> action)
     {
         try
         {
-            action();
+            action(b);
         }
         catch (Exception ex)
         {
@@ -196,7 +210,7 @@ public sealed class World
             if (!b.IsStarted && b.IsActiveAndEnabled)
             {
                 b.IsStarted = true;
-                Invoke(b, "Started", b.RunStarted);
+                Invoke(b, "Started", static x => x.RunStarted());
             }
         }
     }
@@ -317,7 +331,7 @@ public sealed class World
             {
                 b.IsActivated = false;
                 b.StopAllRoutines();
-                Invoke(b, "Deactivated", b.RunDeactivated);
+                Invoke(b, "Deactivated", static x => x.RunDeactivated());
             }
         }
 
@@ -353,12 +367,12 @@ public sealed class World
         if (b.IsActivated)
         {
             b.IsActivated = false;
-            Invoke(b, "Deactivated", b.RunDeactivated);
+            Invoke(b, "Deactivated", static x => x.RunDeactivated());
         }
 
         if (b.IsCreated)
         {
-            Invoke(b, "Destroyed", b.RunDestroyed);
+            Invoke(b, "Destroyed", static x => x.RunDestroyed());
         }
     }
 }

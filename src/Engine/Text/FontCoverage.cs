@@ -31,7 +31,7 @@ internal sealed class FontCoverage : IDisposable
                 return false;
             }
 
-            var script = Array.FindIndex(Scripts, s => codepoint >= s.First && codepoint <= s.Last);
+            var script = ScriptOf(codepoint);
             if (script < 0)
             {
                 return true;
@@ -60,6 +60,20 @@ internal sealed class FontCoverage : IDisposable
             _probes.Clear();
             _whole.Clear();
         }
+    }
+
+    // Asked for every character of the texts drawn each frame: a plain loop, no closure.
+    private static int ScriptOf(int codepoint)
+    {
+        for (var i = 0; i < Scripts.Length; i++)
+        {
+            if (codepoint >= Scripts[i].First && codepoint <= Scripts[i].Last)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private SKFont Probe(SKTypeface typeface)

@@ -172,7 +172,13 @@ public sealed class TextRenderer : IDisposable
     /// <paramref name="text"/> as one line, white with alpha as coverage on transparent, cached per text
     /// and font. See the class remarks for where the line box sits in it.
     /// </summary>
-    public Texture GetTexture(string text, FontSpec font)
+    public Texture GetTexture(string text, FontSpec font) => GetLineTexture(text, font).Texture;
+
+    /// <summary>
+    /// The texture of <see cref="GetTexture"/> with its cache entry, for a caller that keeps it from frame to frame
+    /// (a label's laid-out line): it calls <see cref="Drawn"/> whenever it draws it, so that it is not swept as unused.
+    /// </summary>
+    internal CachedTexture GetLineTexture(string text, FontSpec font)
     {
         font = Normalize(font);
         text ??= string.Empty;
@@ -180,14 +186,17 @@ public sealed class TextRenderer : IDisposable
         if (_textures.TryGetValue((text, font), out var cached) && !cached.Texture.IsDisposed)
         {
             cached.LastUsed = frame;
-            return cached.Texture;
+            return cached;
         }
 
         SweepUnused(frame);
-        var texture = new Texture(Rasterize(Line(text, font), font));
-        _textures.Set((text, font), new CachedTexture(texture) { LastUsed = frame });
-        return texture;
+        var made = new CachedTexture(new Texture(Rasterize(Line(text, font), font))) { LastUsed = frame };
+        _textures.Set((text, font), made);
+        return made;
     }
+
+    /// <summary>A kept line texture is drawn in this frame: it stays, as one fetched again would.</summary>
+    internal void Drawn(CachedTexture line) => line.LastUsed = _time.FrameCount;
 
     /// <summary>Where to draw a texture of <see cref="GetTexture"/> so that its line box's top-left is at <paramref name="lineTopLeft"/>.</summary>
     public Rect TextureRect(Texture texture, FontSpec font, Vector2 lineTopLeft)
@@ -395,7 +404,7 @@ public sealed class TextRenderer : IDisposable
         return surface.Snapshot();
     }
 
-    private sealed class CachedTexture(Texture texture)
+    internal sealed class CachedTexture(Texture texture)
     {
         public Texture Texture { get; } = texture;
 

@@ -25,7 +25,7 @@ public sealed partial class RoundRewards : CheckedBehaviour
     {
         var composition = ScenesNavigation.Composition;
         return composition.TryParse(scene, out var location, out _, out var difficulty)
-            ? (location, composition.Difficulties.ToList().IndexOf(difficulty))
+            ? (location, composition.DifficultyIndex(difficulty))
             : null;
     }
 

@@ -35,6 +35,9 @@ public abstract class FlowMenu : SwipeMenu
     private float fDotSize;
     private int nButtons;
 
+    // Made once rather than in every GUI pass.
+    private Func<int, Rect>? buttonDot;
+
     protected FlowMenu()
         : base("_button_in_focus")
     {
@@ -101,8 +104,7 @@ public abstract class FlowMenu : SwipeMenu
 
         if (nButtons > 1)
         {
-            var display = Runtime.Backend.Display;
-            DrawDots(nButtons, i => MenuStrip.DotRect(i, Strip.nInFocus, nButtons, fDotSize, display.Width, display.Height, GUIScale.Scale));
+            DrawDots(nButtons, buttonDot ??= i => MenuStrip.DotRect(i, Strip.nInFocus, nButtons, fDotSize, Runtime.Backend.Display.Width, Runtime.Backend.Display.Height, GUIScale.Scale));
         }
 
         DrawCustomGUI();

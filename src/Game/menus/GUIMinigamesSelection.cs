@@ -32,6 +32,11 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
     private static readonly Rect TitleBand = Rect.FromMinMax(26f / 256, 150f / 256, 230f / 256, 232f / 256);
 
     private readonly Rect[] rectDifficultyLevel = new Rect[DIFFICULTY_LEVELS];
+
+    // The difficulty buttons' text identifiers, made once rather than every frame.
+    [ProcessWide("Fixed text identifiers that nothing writes.")]
+    private static readonly string[] DifficultyTextIds =
+        [.. Enumerable.Range(0, DIFFICULTY_LEVELS).Select(d => "STR_MINIGAME_DIFFICULTY_" + d.ToString(System.Globalization.CultureInfo.InvariantCulture))];
     private Rect rectCloudDifficultyLeft;
     private Rect rectCloudDifficultyRight;
     private int difficulty;
@@ -148,7 +153,7 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
                 continue;
             }
 
-            var label = LanguageUtils.Get("STR_MINIGAME_DIFFICULTY_" + d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var label = LanguageUtils.Get(DifficultyTextIds[d]);
             var style = d == difficulty ? CustomStyle.BTN_3_1_SELECTED : CustomStyle.BTN_3_1;
             var rect = rectDifficultyLevel[d];
             if (GUIUtils.DrawButton(rect, null, style))
@@ -158,9 +163,9 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
             }
 
             // A child who cannot read yet counts the stars; the word stays on one line in every language.
-            foreach (var star in DifficultyStars(rect, d + 1, GUIScale.Scale))
+            for (var i = 0; i <= d; i++)
             {
-                GUIUtils.DrawPicture(star, texDifficultyStar);
+                GUIUtils.DrawPicture(DifficultyStar(rect, d + 1, i, GUIScale.Scale), texDifficultyStar);
             }
 
             GUIUtils.DrawHeaderOnOneLine(DifficultyWordRect(rect, GUIScale.Scale), label);
@@ -168,16 +173,17 @@ public sealed class GUIMinigamesSelection : PagedFlowMenu
     }
 
     /// <summary>The stars of a difficulty button: a centred row in its upper part, 14 units each.</summary>
-    internal static IEnumerable<Rect> DifficultyStars(Rect button, int count, float s)
+    internal static IEnumerable<Rect> DifficultyStars(Rect button, int count, float s) =>
+        Enumerable.Range(0, count).Select(i => DifficultyStar(button, count, i, s));
+
+    /// <summary>Star <paramref name="i"/> of <see cref="DifficultyStars"/>.</summary>
+    internal static Rect DifficultyStar(Rect button, int count, int i, float s)
     {
         var side = 14 * s;
         var gap = 1 * s;
         var row = (count * side) + ((count - 1) * gap);
         var left = button.X + ((button.Width - row) * 0.5f);
-        for (var i = 0; i < count; i++)
-        {
-            yield return new Rect(left + (i * (side + gap)), button.Y + (4 * s), side, side);
-        }
+        return new Rect(left + (i * (side + gap)), button.Y + (4 * s), side, side);
     }
 
     /// <summary>Where the word goes: below the stars, inside the selected button's light frame, just inside its rounded ends.</summary>

@@ -26,6 +26,9 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
     private readonly List<SelectableResolution> possibleResolutions = GameVersion.FOR_SCREENSHOTS ? ScreenshotSizes() : WindowSizes();
     private readonly List<SelectableResolution> selectableResolutions = [];
 
+    // The buttons' labels, built once: the GUI pass draws them every frame.
+    private readonly List<string> labels = [];
+
     /// <summary>The tick on the button of the size the window has now.</summary>
     [CanBeNull]
     public Picture? texCurrentMark;
@@ -148,6 +151,8 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
         // The display's own size, not the window's: a window may be chosen up to the whole display.
         var (width, height) = DisplaySize();
         selectableResolutions.AddRange(Filter(possibleResolutions, width, height));
+        labels.Clear();
+        labels.AddRange(selectableResolutions.Select(Label));
     }
 
     /// <summary>Opens at the page that holds the current size, so its mark is in view.</summary>
@@ -199,7 +204,7 @@ public sealed class GUIResolutionSetup : PagedFlowMenu
     private void DrawSelectResolutionButton(int nResoltuion, Rect rectButton)
     {
         var r = selectableResolutions[nResoltuion];
-        if (DrawChoice(rectButton, Label(r), IsCurrent(nResoltuion)))
+        if (DrawChoice(rectButton, labels[nResoltuion], IsCurrent(nResoltuion)))
         {
             PlayButtonSound();
             Screen.SetResolution(r.width, r.height, false);

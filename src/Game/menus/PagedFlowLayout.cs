@@ -98,13 +98,23 @@ public sealed class PagedFlowLayout
     }
 
     /// <summary>The buttons of page <paramref name="page"/> drawn with its top-left corner at (left, top), in button order.</summary>
-    public IEnumerable<(int nButton, Rect rect)> PageButtons(int page, float left, float top)
+    public List<(int nButton, Rect rect)> PageButtons(int page, float left, float top)
     {
+        var buttons = new List<(int nButton, Rect rect)>();
+        PageButtons(page, left, top, buttons);
+        return buttons;
+    }
+
+    /// <summary>The buttons of <see cref="PageButtons(int, float, float)"/> into <paramref name="buttons"/>, emptied first (the GUI pass reuses one list).</summary>
+    public void PageButtons(int page, float left, float top, List<(int nButton, Rect rect)> buttons)
+    {
+        ArgumentNullException.ThrowIfNull(buttons);
+        buttons.Clear();
         var first = page * buttonsPerPage;
         var last = Math.Min(first + buttonsPerPage - 1, nButtons - 1);
         if (first > last)
         {
-            yield break;
+            return;
         }
 
         var stepX = fButtonWidth + fSpaceBetweenColumns;
@@ -112,12 +122,12 @@ public sealed class PagedFlowLayout
         if (first == last && centerPageIfNotFull)
         {
             // The centre of columns × step by rows × step: half a gap right of and below the page centre.
-            yield return (first, new Rect(
+            buttons.Add((first, new Rect(
                 left + (stepX * columns * 0.5f) - (fButtonWidth * 0.5f),
                 top + (stepY * rows * 0.5f) - (fButtonHeight * 0.5f),
                 fButtonWidth,
-                fButtonHeight));
-            yield break;
+                fButtonHeight)));
+            return;
         }
 
         if (last - first + 1 < buttonsPerPage && centerPageIfNotFull)
@@ -133,7 +143,7 @@ public sealed class PagedFlowLayout
         {
             var i = (n - first) / columns;
             var j = (n - first) % columns;
-            yield return (n, new Rect(left + (stepX * j), top + (stepY * i), fButtonWidth, fButtonHeight));
+            buttons.Add((n, new Rect(left + (stepX * j), top + (stepY * i), fButtonWidth, fButtonHeight)));
         }
     }
 

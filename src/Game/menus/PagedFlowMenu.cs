@@ -61,6 +61,13 @@ public abstract class PagedFlowMenu : SwipeMenu
     private Rect rectHeading;
     private int nPages;
 
+    // The GUI pass's callbacks, made once rather than every frame.
+    private Func<int, Rect>? pageDot;
+    private Popup.OnButtonClick? closePopup;
+    private readonly List<(int nButton, Rect rect)> pageButtons = [];
+    [ProcessWide("Fixed sizes that nothing writes, in the engine's edge type that drawing takes.")]
+    private static readonly GuiEdges HeadingBorder = new(30, 30, 0, 0);
+
     protected PagedFlowMenu()
         : base("_page_in_focus")
     {
@@ -146,7 +153,7 @@ public abstract class PagedFlowMenu : SwipeMenu
 
         if (sPopupMessage is not null && audioSource is { } source)
         {
-            Popup.Draw(sPopupMessage, source, () => sPopupMessage = null);
+            Popup.Draw(sPopupMessage, source, closePopup ??= () => sPopupMessage = null);
             return;
         }
 
@@ -160,7 +167,7 @@ public abstract class PagedFlowMenu : SwipeMenu
         DrawHeading();
         if (nPages > 1)
         {
-            DrawDots(nPages, i => layout.Dot(i, Strip.nInFocus, nPages));
+            DrawDots(nPages, pageDot ??= i => layout.Dot(i, Strip.nInFocus, nPages));
         }
 
         DrawCustomGUI();
@@ -199,7 +206,7 @@ public abstract class PagedFlowMenu : SwipeMenu
         }
 
         var s = GUIScale.Scale;
-        GUIUtils.DrawPicture(rectHeading, texHeading, new GuiEdges(30, 30, 0, 0));
+        GUIUtils.DrawPicture(rectHeading, texHeading, HeadingBorder);
         GUIUtils.DrawHeaderOnOneLine(HeadingTextRect(rectHeading, s), LanguageUtils.Get(heading));
     }
 
@@ -210,7 +217,8 @@ public abstract class PagedFlowMenu : SwipeMenu
         for (var p = Math.Max(0, focus - 1); p <= Math.Min(nPages - 1, focus + 1); p++)
         {
             var left = rectPageInFocus.X + Strip.fListOffset + (p * step);
-            foreach (var (n, rect) in layout.PageButtons(p, left, rectPageInFocus.Y))
+            layout.PageButtons(p, left, rectPageInFocus.Y, pageButtons);
+            foreach (var (n, rect) in pageButtons)
             {
                 DrawKeyedButton(n, rect);
             }

@@ -200,6 +200,28 @@ public sealed class GuiDrawingTests
     }
 
     [Fact]
+    public void A_label_drawn_every_frame_keeps_its_line_texture_while_other_texts_come_and_go()
+    {
+        using var rt = TestRuntime.Start();
+        var frame = 0;
+        GuiProbe.Add(rt, () =>
+        {
+            // A label that stays, and a timer's text that is new every second: each new text lets the text
+            // renderer sweep the line textures it thinks unused.
+            GuiDraw.Label(new Rect(0, 0, 200, 40), "Play");
+            GuiDraw.Label(new Rect(0, 50, 200, 40), "0:" + (frame++ / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+        });
+        rt.RunFrames(2);
+        var first = rt.LastFrame.Items[0].Texture;
+
+        // Well past the sweep's 600 unused frames, several sweeps later.
+        rt.RunFrames(1500);
+
+        Assert.Same(first, rt.LastFrame.Items[0].Texture);
+        Assert.False(first.IsDisposed);
+    }
+
+    [Fact]
     public void Texts_that_change_every_frame_do_not_pile_up_in_the_layout_cache()
     {
         using var rt = TestRuntime.Start();

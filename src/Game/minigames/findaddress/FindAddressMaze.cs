@@ -34,6 +34,9 @@ public sealed class FindAddressMaze : MazeField.Maze
     private new FindAddressMazeData data = null!;
     private List<MazeTarget>? houseShapes;
     private readonly Dictionary<SceneObject, int> houseEntrances = [];
+
+    // The houses in building order, read by the keyboard's focus ring every frame: put in order once, when placed.
+    private readonly List<(int Entrance, SceneObject House)> placedHouses = [];
     private readonly List<SceneObject> addressSymbols = [];
 
     /// <summary>The description the field was built from; null before population.</summary>
@@ -84,8 +87,7 @@ public sealed class FindAddressMaze : MazeField.Maze
     public int GetHouseEntrance(SceneObject? obj) => obj is not null && houseEntrances.TryGetValue(obj, out var entrance) ? entrance : -1;
 
     /// <summary>The placed houses, by entrance tile in building order.</summary>
-    internal IEnumerable<(int Entrance, SceneObject House)> PlacedHouses =>
-        houseEntrances.Select(e => (e.Value, e.Key)).OrderBy(e => data.houses.IndexOf(e.Value));
+    internal List<(int Entrance, SceneObject House)> PlacedHouses => placedHouses;
 
     /// <summary>World position of a tile's centre.</summary>
     public Vector3 TilePos(int tileIndex) => GetTilePos(tileIndex);
@@ -187,6 +189,9 @@ public sealed class FindAddressMaze : MazeField.Maze
                 correctHouse = house.SceneObject;
             }
         }
+
+        placedHouses.Clear();
+        placedHouses.AddRange(houseEntrances.Select(e => (e.Value, e.Key)).OrderBy(e => data.houses.IndexOf(e.Value)));
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public sealed class FindAddressWays
     private readonly FindAddressMazeData data;
     private readonly Dictionary<int, int> cameFrom = [];
     private readonly Dictionary<int, Template> signpostOnPathTile = [];
+    private readonly Dictionary<int, Template[]> addresses = [];
 
     public FindAddressWays(FindAddressMazeData data)
     {
@@ -64,8 +65,18 @@ public sealed class FindAddressWays
     }
 
     /// <summary>The symbols met on the way to the house at this entrance, in order.</summary>
-    public IReadOnlyList<Template> AddressOf(int entrance) =>
-        [.. WayTo(entrance).Where(signpostOnPathTile.ContainsKey).Select(t => signpostOnPathTile[t])];
+    public IReadOnlyList<Template> AddressOf(int entrance)
+    {
+        // The maze does not change under a reading: each house's address is read once, the taps after that
+        // (every wrong one asks) cost nothing.
+        if (!addresses.TryGetValue(entrance, out var address))
+        {
+            address = [.. WayTo(entrance).Where(signpostOnPathTile.ContainsKey).Select(t => signpostOnPathTile[t])];
+            addresses.Add(entrance, address);
+        }
+
+        return address;
+    }
 
     /// <summary>The entrances of the houses whose way reads the maze's address.</summary>
     public IReadOnlyList<int> HousesMatchingAddress() =>

@@ -149,7 +149,7 @@ public sealed class GameFindAddress : Rounds.Game
             return;
         }
 
-        var houses = m.PlacedHouses.ToList();
+        var houses = m.PlacedHouses;
         if (key.Index < houses.Count && houses[key.Index].House != focusedHouse)
         {
             focusedHouse = houses[key.Index].House;

@@ -41,6 +41,10 @@ public sealed class ReachTargetMaze : MazeField.Maze
     private PolylineRenderer? traceLine;
     private PolylineRenderer? traceOutline;
 
+    // Dots taken off the chain, hidden and kept for the next ones: a finger going back and forth over the
+    // path makes no new objects.
+    private readonly Stack<SpriteRenderer> spareDots = [];
+
     /// <summary>Raised after each dot is added, with its tile index.</summary>
     public event Action<int>? CharacterTraceAddedEvent;
 
@@ -85,6 +89,7 @@ public sealed class ReachTargetMaze : MazeField.Maze
         base.PopulateFromData(mazeData);
         characterTracesMap = new SpriteRenderer?[numTiles];
         characterTracesList = new List<int>(numTiles);
+        spareDots.Clear();
         traceOutline = MakeTraceLine("TraceOutline", TraceOutlineZ, traceOutlineWidth, traceOutlineColor);
         traceLine = MakeTraceLine("TraceLine", TraceLineZ, traceWidth, traceColor);
         int cx = mazeData.characterBottomCenterTileIndex % widthTiles, cy = mazeData.characterBottomCenterTileIndex / widthTiles;
@@ -360,7 +365,8 @@ public sealed class ReachTargetMaze : MazeField.Maze
                     traceHighlight.SceneObject.SetParent(SceneObject, keepWorldTransform: true);
                 }
 
-                SceneObject.Destroy(dot.SceneObject);
+                dot.SceneObject.SetActive(false);
+                spareDots.Push(dot);
                 characterTracesMap[tile] = null;
             }
 
@@ -372,7 +378,7 @@ public sealed class ReachTargetMaze : MazeField.Maze
 
     private void AddTraceTile(int i)
     {
-        var dot = PlaceOnField(templateCharacterTrace, GetTilePos(i) + new Vector3(0, 0, -0.1f));
+        var dot = SpareDot(GetTilePos(i) + new Vector3(0, 0, -0.1f)) ?? PlaceOnField(templateCharacterTrace, GetTilePos(i) + new Vector3(0, 0, -0.1f));
         if (dot is null)
         {
             return;
@@ -385,6 +391,22 @@ public sealed class ReachTargetMaze : MazeField.Maze
         traceLine?.Points.Add(new Vector2(p.X, p.Y));
         traceOutline?.Points.Add(new Vector2(p.X, p.Y));
         CharacterTraceAddedEvent?.Invoke(i);
+    }
+
+    /// <summary>A dot taken off the chain earlier, shown again at <paramref name="position"/>; null when none is kept.</summary>
+    private SpriteRenderer? SpareDot(Vector3 position)
+    {
+        while (spareDots.TryPop(out var dot))
+        {
+            if (dot.IsAlive)
+            {
+                dot.Transform.Position = position;
+                dot.SceneObject.SetActive(true);
+                return dot;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A line of the trace: a child of the field at its own depth, through the dots' tile centres.</summary>

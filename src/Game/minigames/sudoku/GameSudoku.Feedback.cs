@@ -58,9 +58,20 @@ public sealed partial class GameSudoku
     {
         var s = GUIScale.Scale;
         var side = 44 * s;
-        var board = tiles.Where(t => t.bgFixed is not null).Select(t => GuiRectOf(t.bgFixed!, camera))
-            .DefaultIfEmpty(rectBtnNext)
-            .Aggregate((a, b) => Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)));
+        // Asked every frame: the board's bounds in a plain loop, without a query's objects.
+        Rect? bounds = null;
+        foreach (var t in tiles)
+        {
+            if (t.bgFixed is null)
+            {
+                continue;
+            }
+
+            var b = GuiRectOf(t.bgFixed, camera);
+            bounds = bounds is { } a ? Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)) : b;
+        }
+
+        var board = bounds ?? rectBtnNext;
         var x = MathF.Min(board.XMax + (8 * s), Screen.Width - side - (4 * s));
         return new Rect(x, board.YMax - side, side, side);
     }

@@ -67,8 +67,11 @@ public sealed class SudokuKeyboard : CheckedBehaviour
             focusedTile = onTile.Index;
         }
 
-        foreach (var tile in game.Tiles)
+        // By index: a foreach over the read-only list would make an enumerator object every frame.
+        var tiles = game.Tiles;
+        for (var t = 0; t < tiles.Count; t++)
         {
+            var tile = tiles[t];
             if (tile.isChangeable && tile.bgFixed is not null && ring.Add(Rounds.Game.GuiRectOf(tile.bgFixed, camera), new FocusKey(GameSudoku.FocusGroupTiles, tile.i)))
             {
                 focusedTile = tile.i;

@@ -159,12 +159,17 @@ public sealed class ReachTargetMazeTests
         Assert.True(maze.AttemptToPutOrKeepCharacterTraceAt(maze.PathSpriteAt(T(5, 8))!.SceneObject));
         Assert.Equal(10, maze.CharacterTraces.Count);
 
-        // Turning up at column 6 drops what came after (6, 8).
-        var dropped = maze.TraceDotAt(T(9, 8))!.SceneObject;
+        // Turning up at column 6 drops what came after (6, 8): those dots are hidden, and the new one is one of
+        // them shown again on its own tile.
+        var dropped = Enumerable.Range(7, 3).Select(x => maze.TraceDotAt(T(x, 8))!.SceneObject).ToList();
         Assert.True(maze.AttemptToPutOrKeepCharacterTraceAt(maze.PathSpriteAt(T(6, 7))!.SceneObject));
         Assert.Equal(Enumerable.Range(0, 7).Select(x => T(x, 8)).Append(T(6, 7)), maze.CharacterTraces);
         Assert.Null(maze.TraceDotAt(T(9, 8)));
-        Assert.False(dropped.IsAlive);
+        var turned = maze.TraceDotAt(T(6, 7))!;
+        Assert.Contains(turned.SceneObject, dropped);
+        Assert.True(turned.SceneObject.ActiveInHierarchy);
+        Assert.Equal(maze.TilePos(T(6, 7)) + new Vector3(0, 0, -0.1f), turned.Transform.Position);
+        Assert.All(dropped.Where(d => d != turned.SceneObject), d => Assert.False(d.ActiveInHierarchy));
         Assert.Same(maze.TraceDotAt(T(6, 7))!.SceneObject, maze.TraceHighlight!.SceneObject.Parent);
         Assert.True(maze.TraceHighlight.IsAlive);
         AssertLineThroughDots(maze);
