@@ -19,6 +19,7 @@ namespace Kestrova.Game.Tests.Rounds;
 public sealed class RoundHintsTests
 {
     private const string Wrong = "sounds/wrong_tap.score";
+    private const string Press = "sounds/button_press.score";
 
     private static int Voices(Runtime rt) => rt.Headless().Sounds.Of("speech EN").Count;
 
@@ -172,6 +173,35 @@ public sealed class RoundHintsTests
 
         Assert.Equal(["INFO Hint shown: WaterGameRythmEasy"], logged);
         Assert.False(game.isRoundWon);
+    }
+
+    [Fact]
+    public void A_won_round_has_no_question_button_so_a_press_there_neither_sounds_nor_says_the_task_over_the_praise()
+    {
+        using var rt = MenuRuns.Start(speech: new FakeSynthesizer());
+        Assert.True(rt.Scenes.LoadImmediately("DesertGameRythmNormal"));
+        RunUntil(rt, () => Voices(rt) > 0);
+        var game = rt.Find<GameRythm>()!;
+        var answer = Camera.Main!.WorldToGuiPoint(game.SpriteBreakingRythm!.Transform.Position);
+        rt.ClickAt(answer.X, answer.Y, frames: 10);
+        Assert.True(game.isRoundWon);
+        RunUntil(rt, () => Voices(rt) > 1);
+        var voices = Voices(rt);
+        var presses = rt.Headless().Sounds.Of(Press).Count;
+
+        // While the character cheers and the praise is said, the child presses where the question button was.
+        rt.ClickOn(game.rectBtnQ, frames: 3);
+        for (var i = 0; i < 30; i++)
+        {
+            rt.RunFrame(TestRuns.Frame);
+            Thread.Sleep(2);
+        }
+
+        Assert.True(game.isRoundWon);
+        Assert.Null(game.roundHints!.Showing);
+        Assert.Equal(presses, rt.Headless().Sounds.Of(Press).Count);
+        Assert.Equal(voices, Voices(rt));
+        Assert.Empty(rt.Errors());
     }
 
     [Fact]

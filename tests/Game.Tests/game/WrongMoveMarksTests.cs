@@ -154,6 +154,43 @@ public sealed class WrongMoveMarksTests
     }
 
     [Fact]
+    public void Bumps_at_a_wall_are_wrong_moves_for_the_helping_hand_once_per_pause_and_the_third_brings_it()
+    {
+        using var rt = TestRuntime.Start();
+        var game = MazeRounds.Load(rt, "WinterGameMazeEasy");
+        var maze = game.CurrentMaze!;
+        var hints = game.roundHints!;
+        var logged = new List<string>();
+        rt.Log.LineWritten += e => logged.AddRange(e.Text.StartsWith("Hint shown", StringComparison.Ordinal) ? [e.Text] : []);
+        var (dx, dy) = Steps.First(s => MazeWall.IsWall(maze, s.Dx, s.Dy));
+        var key = KeyOf(dx, dy);
+
+        // Pressed on against the wall within its pause: one bump heard, one wrong move.
+        for (var i = 0; i < 4; i++)
+        {
+            SudokuPlay.Key(rt, key);
+        }
+
+        Assert.Single(rt.Headless().Sounds.Of(BumpSound));
+        Assert.Null(hints.Showing);
+
+        rt.RunFor(WrongMoveLook.Instance!.bumpRepeatSeconds);
+        SudokuPlay.Key(rt, key);
+        Assert.Null(hints.Showing);
+        rt.RunFor(WrongMoveLook.Instance.bumpRepeatSeconds);
+        SudokuPlay.Key(rt, key);
+        rt.RunFrames(2);
+
+        Assert.Equal(3, rt.Headless().Sounds.Of(BumpSound).Count);
+        Assert.NotNull(hints.Showing);
+        Assert.True(hints.ShowingOnItsOwn);
+        Assert.Equal(["Hint shown: WinterGameMazeEasy"], logged);
+        Assert.False(game.IsRoundWon);
+        Assert.Empty(rt.Headless().Sounds.Of(WrongTapSound));
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
     public void A_minigame_marks_a_place_of_the_screen_through_the_base_alone_and_a_new_round_ends_the_mark()
     {
         using var rt = TestRuntime.Start();
