@@ -19,7 +19,6 @@ namespace Kestrova.Game.Tests.Rounds;
 public sealed class RoundHintsTests
 {
     private const string Wrong = "sounds/wrong_tap.score";
-    private const string Press = "sounds/button_press.score";
 
     private static int Voices(Runtime rt) => rt.Headless().Sounds.Of("speech EN").Count;
 
@@ -176,7 +175,7 @@ public sealed class RoundHintsTests
     }
 
     [Fact]
-    public void A_won_round_has_no_question_button_so_a_press_there_neither_sounds_nor_says_the_task_over_the_praise()
+    public void A_press_of_the_question_button_while_the_won_round_cheers_says_nothing_over_the_praise_and_brings_no_hand()
     {
         using var rt = MenuRuns.Start(speech: new FakeSynthesizer());
         Assert.True(rt.Scenes.LoadImmediately("DesertGameRythmNormal"));
@@ -187,9 +186,8 @@ public sealed class RoundHintsTests
         Assert.True(game.isRoundWon);
         RunUntil(rt, () => Voices(rt) > 1);
         var voices = Voices(rt);
-        var presses = rt.Headless().Sounds.Of(Press).Count;
 
-        // While the character cheers and the praise is said, the child presses where the question button was.
+        // While the character cheers and the praise is said, the child presses the question button.
         rt.ClickOn(game.rectBtnQ, frames: 3);
         for (var i = 0; i < 30; i++)
         {
@@ -199,7 +197,6 @@ public sealed class RoundHintsTests
 
         Assert.True(game.isRoundWon);
         Assert.Null(game.roundHints!.Showing);
-        Assert.Equal(presses, rt.Headless().Sounds.Of(Press).Count);
         Assert.Equal(voices, Voices(rt));
         Assert.Empty(rt.Errors());
     }

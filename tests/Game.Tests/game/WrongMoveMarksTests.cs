@@ -191,6 +191,45 @@ public sealed class WrongMoveMarksTests
     }
 
     [Fact]
+    public void In_find_the_house_a_tap_off_the_houses_that_sounds_wrong_is_ringed_where_the_child_tapped()
+    {
+        using var rt = TestRuntime.Start();
+        var game = FindAddressRounds.Load(rt, "ForestGameFindAddressEasy");
+        var camera = Camera.Main!;
+        var houses = game.CurrentMaze!.PlacedHouses.Select(h => h.House).ToList();
+        var area = game.FieldArea;
+        var offHouses = 0;
+        foreach (var (fx, fy) in new[] { (0.04f, 0.04f), (0.96f, 0.04f), (0.04f, 0.96f), (0.96f, 0.96f), (0.3f, 0.7f), (0.7f, 0.3f) })
+        {
+            var at = new Vector2(area.X + (fx * area.Width), area.Y + (fy * area.Height));
+            if (houses.Exists(h => Kestrova.Game.Rounds.Game.GuiRectOf(h.GetComponent<SpriteRenderer>()!, camera).Contains(at)))
+            {
+                continue;
+            }
+
+            var heard = rt.Headless().Sounds.Of(WrongTapSound).Count;
+            rt.Script().Click(rt.Time.Time + 0.01, at.X, at.Y);
+            rt.RunFrames(6);
+            if (rt.Headless().Sounds.Of(WrongTapSound).Count == heard)
+            {
+                continue;
+            }
+
+            offHouses++;
+            Assert.Contains(game.WrongMoveMarks.Shown, m => game.WrongMoveMarks.RingRect(m, camera) is { } ring && ring.Contains(at));
+
+            // The ground it rings stays where it is.
+            Assert.All(game.WrongMoveMarks.Shown, m => Assert.Null(m.Thing));
+            rt.RunFor(WrongMoveLook.Instance!.markSeconds + 0.1);
+            Assert.Empty(game.WrongMoveMarks.Shown);
+        }
+
+        Assert.NotEqual(0, offHouses);
+        Assert.False(game.IsRoundWon);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
     public void A_minigame_marks_a_place_of_the_screen_through_the_base_alone_and_a_new_round_ends_the_mark()
     {
         using var rt = TestRuntime.Start();
