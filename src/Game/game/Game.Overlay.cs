@@ -87,10 +87,11 @@ public abstract partial class Game
         }
 
         // Help is a hand doing the next right move while the task is said again; without one to show, just the words.
+        // A won round has nothing left to help with, and its praise is being said: the task is not said over it.
         if (roundHints is { CanDemonstrate: true } hints && GUIUtils.DrawButton(rectBtnQ, string.Empty, CustomStyle.BTN_Q))
         {
             AudioUtils.PlaySound(audioSource, shared?.audioButtonPress);
-            if (!hints.Demonstrate())
+            if (!isRoundWon && !hints.Demonstrate())
             {
                 SpeakInstructions();
             }

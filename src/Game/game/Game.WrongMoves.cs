@@ -19,8 +19,17 @@ public abstract partial class Game
     /// <summary>A place on the screen (GUI pixels) the wrong move was about is ringed.</summary>
     protected void MarkWrongMove(Rect screenRect) => WrongMoveMarks.Mark(screenRect);
 
-    /// <summary>The thing was pushed against a wall in <paramref name="direction"/> (world): it bumps, softly heard, and is ringed.</summary>
-    protected void MarkBump(SceneObject thing, Vector2 direction) => WrongMoveMarks.Bump(thing, direction);
+    /// <summary>
+    /// The thing was pushed against a wall in <paramref name="direction"/> (world): it bumps, softly heard, and is ringed.
+    /// Each bump heard is a wrong move for the helping hand, as a wrong tap is: a child stuck at walls gets it too.
+    /// </summary>
+    protected void MarkBump(SceneObject thing, Vector2 direction)
+    {
+        if (WrongMoveMarks.Bump(thing, direction))
+        {
+            roundHints?.WrongMove();
+        }
+    }
 
     /// <summary>The wrong-move sound, as soft as the designer set it.</summary>
     protected void PlayWrongMoveSound() =>

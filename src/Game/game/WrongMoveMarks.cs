@@ -51,19 +51,20 @@ public sealed class WrongMoveMarks : CheckedBehaviour
     /// <summary>
     /// The thing was pushed against something that does not give, in <paramref name="direction"/> (world): it bumps
     /// that way and back with a soft sound, and gets the ring. Pressed on against it, it bumps again only after a pause.
+    /// True when it bumped now, false while it still pauses.
     /// </summary>
-    public void Bump(SceneObject thing, Vector2 direction)
+    public bool Bump(SceneObject thing, Vector2 direction)
     {
         ArgumentNullException.ThrowIfNull(thing);
         if (WrongMoveLook.Instance is not { } look)
         {
-            return;
+            return false;
         }
 
         var mark = Restart(thing);
         if (Now - mark.LastBumpSound < look.bumpRepeatSeconds)
         {
-            return;
+            return false;
         }
 
         mark.LastBumpSound = Now;
@@ -72,6 +73,7 @@ public sealed class WrongMoveMarks : CheckedBehaviour
         var reach = pixelsPerUnit > 0 ? look.bumpDistance * GUIScale.Scale / pixelsPerUnit / ParentScale(thing) : 0;
         BumpEffect.Bump(thing, new Vector3(along * reach, 0), look.bumpSeconds);
         AudioUtils.PlaySound(GetComponent<AudioSource>(), look.audioBump, look.bumpVolume);
+        return true;
     }
 
     /// <summary>Ends every mark now, each thing back at rest.</summary>

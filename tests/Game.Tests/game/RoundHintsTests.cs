@@ -175,6 +175,33 @@ public sealed class RoundHintsTests
     }
 
     [Fact]
+    public void A_press_of_the_question_button_while_the_won_round_cheers_says_nothing_over_the_praise_and_brings_no_hand()
+    {
+        using var rt = MenuRuns.Start(speech: new FakeSynthesizer());
+        Assert.True(rt.Scenes.LoadImmediately("DesertGameRythmNormal"));
+        RunUntil(rt, () => Voices(rt) > 0);
+        var game = rt.Find<GameRythm>()!;
+        var answer = Camera.Main!.WorldToGuiPoint(game.SpriteBreakingRythm!.Transform.Position);
+        rt.ClickAt(answer.X, answer.Y, frames: 10);
+        Assert.True(game.isRoundWon);
+        RunUntil(rt, () => Voices(rt) > 1);
+        var voices = Voices(rt);
+
+        // While the character cheers and the praise is said, the child presses the question button.
+        rt.ClickOn(game.rectBtnQ, frames: 3);
+        for (var i = 0; i < 30; i++)
+        {
+            rt.RunFrame(TestRuns.Frame);
+            Thread.Sleep(2);
+        }
+
+        Assert.True(game.isRoundWon);
+        Assert.Null(game.roundHints!.Showing);
+        Assert.Equal(voices, Voices(rt));
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
     public void Without_any_input_the_hand_comes_once_after_the_idle_time_and_a_moving_mouse_keeps_it_away()
     {
         using var rt = MenuRuns.Start();

@@ -154,6 +154,82 @@ public sealed class WrongMoveMarksTests
     }
 
     [Fact]
+    public void Bumps_at_a_wall_are_wrong_moves_for_the_helping_hand_once_per_pause_and_the_third_brings_it()
+    {
+        using var rt = TestRuntime.Start();
+        var game = MazeRounds.Load(rt, "WinterGameMazeEasy");
+        var maze = game.CurrentMaze!;
+        var hints = game.roundHints!;
+        var logged = new List<string>();
+        rt.Log.LineWritten += e => logged.AddRange(e.Text.StartsWith("Hint shown", StringComparison.Ordinal) ? [e.Text] : []);
+        var (dx, dy) = Steps.First(s => MazeWall.IsWall(maze, s.Dx, s.Dy));
+        var key = KeyOf(dx, dy);
+
+        // Pressed on against the wall within its pause: one bump heard, one wrong move.
+        for (var i = 0; i < 4; i++)
+        {
+            SudokuPlay.Key(rt, key);
+        }
+
+        Assert.Single(rt.Headless().Sounds.Of(BumpSound));
+        Assert.Null(hints.Showing);
+
+        rt.RunFor(WrongMoveLook.Instance!.bumpRepeatSeconds);
+        SudokuPlay.Key(rt, key);
+        Assert.Null(hints.Showing);
+        rt.RunFor(WrongMoveLook.Instance.bumpRepeatSeconds);
+        SudokuPlay.Key(rt, key);
+        rt.RunFrames(2);
+
+        Assert.Equal(3, rt.Headless().Sounds.Of(BumpSound).Count);
+        Assert.NotNull(hints.Showing);
+        Assert.True(hints.ShowingOnItsOwn);
+        Assert.Equal(["Hint shown: WinterGameMazeEasy"], logged);
+        Assert.False(game.IsRoundWon);
+        Assert.Empty(rt.Headless().Sounds.Of(WrongTapSound));
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
+    public void In_find_the_house_a_tap_off_the_houses_that_sounds_wrong_is_ringed_where_the_child_tapped()
+    {
+        using var rt = TestRuntime.Start();
+        var game = FindAddressRounds.Load(rt, "ForestGameFindAddressEasy");
+        var camera = Camera.Main!;
+        var houses = game.CurrentMaze!.PlacedHouses.Select(h => h.House).ToList();
+        var area = game.FieldArea;
+        var offHouses = 0;
+        foreach (var (fx, fy) in new[] { (0.04f, 0.04f), (0.96f, 0.04f), (0.04f, 0.96f), (0.96f, 0.96f), (0.3f, 0.7f), (0.7f, 0.3f) })
+        {
+            var at = new Vector2(area.X + (fx * area.Width), area.Y + (fy * area.Height));
+            if (houses.Exists(h => Kestrova.Game.Rounds.Game.GuiRectOf(h.GetComponent<SpriteRenderer>()!, camera).Contains(at)))
+            {
+                continue;
+            }
+
+            var heard = rt.Headless().Sounds.Of(WrongTapSound).Count;
+            rt.Script().Click(rt.Time.Time + 0.01, at.X, at.Y);
+            rt.RunFrames(6);
+            if (rt.Headless().Sounds.Of(WrongTapSound).Count == heard)
+            {
+                continue;
+            }
+
+            offHouses++;
+            Assert.Contains(game.WrongMoveMarks.Shown, m => game.WrongMoveMarks.RingRect(m, camera) is { } ring && ring.Contains(at));
+
+            // The ground it rings stays where it is.
+            Assert.All(game.WrongMoveMarks.Shown, m => Assert.Null(m.Thing));
+            rt.RunFor(WrongMoveLook.Instance!.markSeconds + 0.1);
+            Assert.Empty(game.WrongMoveMarks.Shown);
+        }
+
+        Assert.NotEqual(0, offHouses);
+        Assert.False(game.IsRoundWon);
+        Assert.Empty(rt.Errors());
+    }
+
+    [Fact]
     public void A_minigame_marks_a_place_of_the_screen_through_the_base_alone_and_a_new_round_ends_the_mark()
     {
         using var rt = TestRuntime.Start();

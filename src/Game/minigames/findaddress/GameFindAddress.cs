@@ -111,16 +111,28 @@ public sealed class GameFindAddress : Rounds.Game
         CurrentMaze?.MarkAddressSignposts();
     }
 
-    /// <summary>A wrong house is marked, and so is the first card of the address its way misses.</summary>
+    /// <summary>
+    /// A wrong house is marked, and so is the first card of the address its way misses. Anything else tapped (a
+    /// signpost, the grass) is ringed where it lies, still, so that the wrong sound never comes with nothing to see.
+    /// </summary>
     protected override void OnWrongMove()
     {
-        if (tappedObj is { } obj && maze is not null && maze.GetHouseEntrance(obj) is var entrance and >= 0)
+        if (tappedObj is not { } obj || maze is null)
+        {
+            return;
+        }
+
+        if (maze.GetHouseEntrance(obj) is var entrance and >= 0)
         {
             MarkWrongMove(obj);
             if (ways?.FirstMissedAddressSymbol(entrance) is { } k && k >= 0 && k < maze.AddressSymbols.Count)
             {
                 MarkWrongMove(maze.AddressSymbols[k]);
             }
+        }
+        else if (obj.GetComponent<SpriteRenderer>() is { } sprite && (GetComponent<Camera>() ?? Camera.Main) is { } camera)
+        {
+            MarkWrongMove(GuiRectOf(sprite, camera));
         }
     }
 

@@ -98,7 +98,7 @@ public sealed class GameFindAddressSceneTests
     }
 
     [Fact]
-    public void Taps_on_a_signpost_or_the_grass_only_sound_and_taps_after_victory_change_nothing()
+    public void Taps_on_a_signpost_or_the_grass_sound_and_are_ringed_in_place_and_taps_after_victory_change_nothing()
     {
         using var rt = TestRuntime.Start();
         var game = FindAddressRounds.Load(rt, "ForestGameFindAddressNormal");
@@ -107,7 +107,7 @@ public sealed class GameFindAddressSceneTests
         FindAddressRounds.ClickHouse(rt, game, sign);
         Assert.False(game.IsRoundWon);
         Assert.Single(rt.Headless().Sounds.Of(FindAddressRounds.WrongTapSound));
-        Assert.Empty(game.WrongMoveMarks.Shown);
+        Assert.Null(Assert.Single(game.WrongMoveMarks.Shown).Thing);
 
         FindAddressRounds.ClickHouse(rt, game, maze.GetCorrectHouse()!);
         Assert.True(game.IsRoundWon);
