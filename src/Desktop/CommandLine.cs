@@ -32,7 +32,7 @@ internal static partial class CommandLine
           --lang CODE        language to use (such as EN, RU, PT_BR)
           --seed N           seed for the random numbers
           --profile NAME     play as this child's profile (names as on the parents' page)
-          --log-answers      log where each round's answer is on screen (rhythm picture; sudoku panel, free tiles, OK), for tests that play the real window
+          --log-answers      log where each round's answer is on screen (the pictures, houses, ways, tiles and baskets to press), for tests that play the real window
           --record-links     write the links the game would open to opened-links.txt in the data dir, open none
           --autoplay         the game plays itself through its own input path: menus, minigames, now and then
                              a mistake; at a child's pace with a drawn pointer in a window, at full speed headless;
