@@ -28,7 +28,7 @@ BEGIN {
   print ".B kestrova"
   print "[\\fIoptions\\fR]"
   print ".SH DESCRIPTION"
-  print "A child picks one of four minigames and one of four difficulties and plays short, freshly made"
+  print "A child picks one of five minigames and one of four difficulties and plays short, freshly made"
   print "rounds in six sceneries. Preferences, the log and saves are kept in"
   print ".I $XDG_DATA_HOME/kestrova"
   print "(usually"

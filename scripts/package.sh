@@ -286,10 +286,11 @@ Recommends: xdg-utils
 Section: games
 Priority: optional
 Description: logic games for children from 3 to 7
- A child picks one of four minigames and one of four difficulties and plays
+ A child picks one of five minigames and one of four difficulties and plays
  short, freshly made rounds in six sceneries: a maze drawn with the finger, a
- find-the-house maze with signposts, a rhythm row with one wrong picture, and a
- picture sudoku. The program carries its own .NET runtime.
+ find-the-house maze with signposts, a rhythm row with one wrong picture, a
+ picture sudoku, and pictures sorted into baskets by what they have in common.
+ The program carries its own .NET runtime.
 EOF
   deb="$out/kestrova_${version}_amd64.deb"
   # Every file dated at the release, what the archive records: clamping only the newer ones would keep the
