@@ -80,13 +80,17 @@ game_args() {
 : >"$work/empty"
 before=${KESTROVA_BEFORE:-}
 for c in "${cases[@]}"; do : >"$work/case-$c"; : >"$work/case-$c-before"; done
-for _ in $(seq "$runs"); do
+# The build run first in a round starts slower (measured: 15-50 ms more to the first frame, whichever build it
+# is), so the two builds take turns at going first.
+for run in $(seq "$runs"); do
     measure "$work/empty" "$empty" --frames "$frames"
     for c in "${cases[@]}"; do
         # shellcheck disable=SC2046
+        [[ -z "$before" || $((run % 2)) -eq 1 ]] || measure "$work/case-$c-before" env "${game_env[@]}" "$before" $(game_args "$c")
+        # shellcheck disable=SC2046
         measure "$work/case-$c" env "${game_env[@]}" "$game" $(game_args "$c")
         # shellcheck disable=SC2046
-        [[ -z "$before" ]] || measure "$work/case-$c-before" env "${game_env[@]}" "$before" $(game_args "$c")
+        [[ -z "$before" || $((run % 2)) -eq 0 ]] || measure "$work/case-$c-before" env "${game_env[@]}" "$before" $(game_args "$c")
     done
 done
 

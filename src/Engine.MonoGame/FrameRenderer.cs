@@ -13,7 +13,7 @@ namespace Kestrova.Engine.MonoGame;
 /// Draws prepared frames on the GPU into a picture of its own that lasts from frame to frame, then shows it:
 /// only the parts a frame changes are drawn again (cleared and redrawn under a scissor), so a small animation
 /// costs the software rasterizer a small area and not the whole window. Items are textured quads in order,
-/// premultiplied alpha; consecutive items on one texture go in one draw call.
+/// premultiplied alpha; items on one texture go in one draw call where the order of overlapping items allows.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -26,6 +26,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly BasicEffect _effect;
     private readonly short[] _indices = new short[MaxQuadsPerCall * 6];
     private readonly FrameDamage _damage = new();
+    private readonly DrawBatches _batches = new();
+    private readonly List<DrawItem> _arranged = [];
     private readonly Texture2D _white;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
     private RenderTarget2D? _picture;
@@ -272,18 +274,14 @@ internal sealed class FrameRenderer : IDisposable
         _device.BlendState = BlendState.AlphaBlend;
     }
 
-    /// <summary>The items that can touch <paramref name="area"/>, in order, batched by texture.</summary>
+    /// <summary>The items that can touch <paramref name="area"/>, in runs of one texture (see <see cref="DrawBatches"/>).</summary>
     private void DrawItems(List<DrawItem> items, PixelRect area)
     {
         Rendering.Texture? texture = null;
         var quads = 0;
-        foreach (var item in items)
+        _batches.Arrange(items, area, _arranged);
+        foreach (var item in _arranged)
         {
-            if (!Touches(item, area))
-            {
-                continue;
-            }
-
             if (!ReferenceEquals(item.Texture, texture) || quads == MaxQuadsPerCall)
             {
                 FlushItems(texture, quads);
@@ -312,12 +310,6 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         FlushItems(texture, quads);
-    }
-
-    private static bool Touches(DrawItem item, PixelRect area)
-    {
-        var b = FrameDamage.Bounds(item);
-        return b.X < area.Right && b.Right > area.X && b.Y < area.Bottom && b.Bottom > area.Y;
     }
 
     private void FlushItems(Rendering.Texture? texture, int quads)

@@ -7,7 +7,9 @@ namespace Kestrova.Engine.MonoGame;
 /// <summary>
 /// Owns MonoGame's loop for one window. Every displayed frame runs exactly one engine frame with the
 /// real time since the previous one; the loop paces itself at the display's refresh rate (vsync, and a
-/// fixed target time for servers such as Xvfb where vsync does not wait).
+/// <see cref="FramePacer"/> that sleeps until each frame is due, for frames that show nothing new and for
+/// servers such as Xvfb where vsync does not wait). MonoGame's own fixed step would spin on the clock for
+/// the last milliseconds of every frame: a tenth of a processor for nothing.
 /// </summary>
 public sealed class MonoGameHost : Game
 {
@@ -15,6 +17,7 @@ public sealed class MonoGameHost : Game
     private readonly Func<MonoGameBackend, Runtime> _start;
     private readonly Stopwatch _clock = new();
     private readonly MonoGameBackend _backend;
+    private readonly FramePacer _pacer = new(1.0 / RefreshRate.Fallback);
     private bool _attached;
 
     // The loop itself ends the run (quit, frame limit, script): no guard is asked then.
@@ -53,8 +56,7 @@ public sealed class MonoGameHost : Game
 
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        // The loop's fixed pace starts after the first frame: it would otherwise wait a whole frame's time before
-        // drawing the first one.
+        // One update and one draw per pass of MonoGame's loop; the pacer decides when the pass runs.
         IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / RefreshRate.Fallback);
     }
@@ -76,6 +78,7 @@ public sealed class MonoGameHost : Game
 
         base.Initialize();
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / RefreshRate.OfPrimaryDisplay());
+        _pacer.Period = TargetElapsedTime.TotalSeconds;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _backend.Attach(_graphics);
         _attached = true;
@@ -86,6 +89,19 @@ public sealed class MonoGameHost : Game
         _clock.Start();
     }
 
+    protected override void Update(GameTime gameTime)
+    {
+        // MonoGame updates once before its loop starts; the first frame is not kept waiting for that. The system's
+        // sleep counts whole milliseconds and may wake that much early; the pacer's schedule makes up for it.
+        var wait = _backend.FramesPresented == 0 ? 0 : _pacer.Next(_clock.Elapsed.TotalSeconds);
+        if (wait >= 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        base.Update(gameTime);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         if (_runtime is null)
@@ -93,14 +109,18 @@ public sealed class MonoGameHost : Game
             return;
         }
 
-        var now = _clock.Elapsed.TotalSeconds;
+        if (_backend.FramesPresented == 0)
+        {
+            // The schedule starts with the first frame.
+            _pacer.Next(_clock.Elapsed.TotalSeconds);
+        }
+
+        // A frame stands for the time it was due, so frames on schedule are one period apart to the tick (smooth,
+        // and the same from run to run) however the sleep before them rounded.
+        var now = _pacer.FrameStart;
         var delta = _backend.FramesPresented == 0 ? TargetElapsedTime.TotalSeconds : now - _lastDraw;
         _lastDraw = now;
         _runtime.RunFrame((float)delta);
-        if (!IsFixedTimeStep)
-        {
-            IsFixedTimeStep = true;
-        }
         if (_backend.TakeInputProblem() is { } problem)
         {
             _runtime.Log.Error(problem);

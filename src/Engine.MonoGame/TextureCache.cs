@@ -16,6 +16,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     private readonly Dictionary<int, Entry> _entries = [];
     private readonly List<int> _stale = [];
     // One buffer for every upload, grown to the largest texture: no large garbage array per picture.
+    // The upload buffer's size: a band of a large picture's rows.
+    private const int UploadBytes = 256 * 1024;
+
     private byte[] _upload = [];
     private long _frame;
 
@@ -93,15 +96,29 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     {
         if (texture.HasPixels && texture.Width > 0 && texture.Height > 0)
         {
-            // Both sides are premultiplied RGBA, byte for byte.
-            var size = texture.Width * texture.Height * 4;
-            if (_upload.Length < size)
+            // Both sides are premultiplied RGBA, byte for byte. A large picture goes up a band of rows at a time,
+            // so the buffer stays small instead of growing to the largest picture ever drawn.
+            var rowBytes = texture.Width * 4;
+            var rowsAtOnce = Math.Clamp(UploadBytes / rowBytes, 1, texture.Height);
+            if (_upload.Length < rowsAtOnce * rowBytes)
             {
-                _upload = new byte[size];
+                _upload = new byte[rowsAtOnce * rowBytes];
             }
 
-            texture.CopyRgba(_upload);
-            gpu.SetData(_upload, 0, size);
+            if (rowsAtOnce == texture.Height)
+            {
+                texture.CopyRgba(_upload);
+                gpu.SetData(_upload, 0, rowBytes * texture.Height);
+            }
+            else
+            {
+                for (var top = 0; top < texture.Height; top += rowsAtOnce)
+                {
+                    var rows = Math.Min(rowsAtOnce, texture.Height - top);
+                    texture.CopyRgbaRows(_upload, top, rows);
+                    gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, texture.Width, rows), _upload, 0, rows * rowBytes);
+                }
+            }
         }
 
         texture.ReleasePixels();

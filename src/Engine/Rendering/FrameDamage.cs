@@ -61,21 +61,29 @@ public sealed class FrameDamage
     /// <summary>The pixels <paramref name="item"/> can touch, with a pixel to spare for filtering at its edges.</summary>
     public static PixelRect Bounds(DrawItem item)
     {
+        if (!TryExtent(item, out var min, out var max))
+        {
+            return Everywhere;
+        }
+
+        return PixelRect.FromEdges((int)MathF.Floor(min.X) - 1, (int)MathF.Floor(min.Y) - 1, (int)MathF.Ceiling(max.X) + 1, (int)MathF.Ceiling(max.Y) + 1);
+    }
+
+    /// <summary>Counted as covering everything: an item whose quad is not a number or off any screen.</summary>
+    internal static readonly PixelRect Everywhere = new(-(1 << 24), -(1 << 24), 1 << 25, 1 << 25);
+
+    /// <summary>The corners of the box round the item's quad on screen; false when they are not numbers or off any screen.</summary>
+    internal static bool TryExtent(DrawItem item, out Vector2 min, out Vector2 max)
+    {
         var m = item.Transform;
         var a = Vector2.Transform(Vector2.Zero, m);
         var b = Vector2.Transform(Vector2.UnitX, m);
         var c = Vector2.Transform(Vector2.UnitY, m);
         var d = Vector2.Transform(Vector2.One, m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         const float Far = 1 << 24;
-        if (!(min.X > -Far && min.Y > -Far && max.X < Far && max.Y < Far))
-        {
-            // Not a number or off any screen: counted as everywhere.
-            return new PixelRect(-(1 << 24), -(1 << 24), 1 << 25, 1 << 25);
-        }
-
-        return PixelRect.FromEdges((int)MathF.Floor(min.X) - 1, (int)MathF.Floor(min.Y) - 1, (int)MathF.Ceiling(max.X) + 1, (int)MathF.Ceiling(max.Y) + 1);
+        return min.X > -Far && min.Y > -Far && max.X < Far && max.Y < Far;
     }
 
     private void Compare(List<DrawItem> items, int width, int height)

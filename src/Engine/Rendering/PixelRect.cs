@@ -21,6 +21,10 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
     public bool Touches(PixelRect other) =>
         other.X <= Right && other.Right >= X && other.Y <= Bottom && other.Bottom >= Y;
 
+    /// <summary>Whether the two have a pixel in common (meeting along an edge is not enough).</summary>
+    public bool Shares(PixelRect other) =>
+        other.X < Right && other.Right > X && other.Y < Bottom && other.Bottom > Y;
+
     public PixelRect ClipTo(int width, int height)
     {
         var left = Math.Clamp(X, 0, width);

@@ -86,6 +86,27 @@ public sealed class Texture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Copies <paramref name="rows"/> rows from row <paramref name="top"/> as <see cref="ReadRgba"/> does, into the start
+    /// of <paramref name="destination"/>: a large picture goes up in parts through a small buffer.
+    /// </summary>
+    public void CopyRgbaRows(byte[] destination, int top, int rows)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        ArgumentOutOfRangeException.ThrowIfNegative(top);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rows);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(top + rows, Height, nameof(rows));
+        var info = new SKImageInfo(Width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
+        ArgumentOutOfRangeException.ThrowIfLessThan(destination.Length, info.BytesSize);
+        unsafe
+        {
+            fixed (byte* p = destination)
+            {
+                Image.ReadPixels(info, (nint)p, info.RowBytes, 0, top);
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (!IsDisposed)
