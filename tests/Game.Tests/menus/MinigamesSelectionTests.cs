@@ -117,7 +117,7 @@ public class MinigamesSelectionTests
     public static TheoryData<int, int> OfferedSizes()
     {
         var data = new TheoryData<int, int>();
-        foreach (var (w, h) in GUIResolutionSetup.WindowSizes().Select(r => (r.width, r.height)).Append((800, 480)).Distinct())
+        foreach (var (w, h) in GUIResolutionSetup.WindowSizes().Select(r => (r.width, r.height)).Append((800, 480)).Append((480, 320)).Append((2560, 1080)).Distinct())
         {
             data.Add(w, h);
         }
@@ -127,9 +127,6 @@ public class MinigamesSelectionTests
 
     // No minigame alone on a page behind a dot: every card on the one page, whole, below the difficulty row.
     [Theory]
-    [InlineData(480, 320)]
-    [InlineData(1920, 1280)]
-    [InlineData(2560, 1080)]
     [MemberData(nameof(OfferedSizes))]
     public void All_minigames_share_one_page_on_every_offered_size(int width, int height)
     {
