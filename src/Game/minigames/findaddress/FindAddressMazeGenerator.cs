@@ -11,7 +11,7 @@ namespace Kestrova.Game.Minigames.FindAddress;
 /// address's symbols in order. The parts live in their own classes: <see cref="FindAddressMoles"/> digs,
 /// <see cref="FindAddressHouses"/> builds, <see cref="FindAddressSignpostPlaces"/> finds where signposts may
 /// stand and <see cref="FindAddressAddress"/> puts them. A part that fails is repaired where it can be (a
-/// stuck mole digs back, a house whose way is too short is taken down and its mole digs on, signposts are
+/// stuck mole is led out along a searched way, a house whose way is too short is taken down and its mole digs on, signposts are
 /// drawn again); only then is the whole attempt retried, and after <see cref="MAX_ATTEMPTS"/> there is no maze.
 /// </summary>
 public sealed partial class FindAddressMazeGenerator
@@ -85,7 +85,7 @@ public sealed partial class FindAddressMazeGenerator
     /// <summary>The number of attempts the last <see cref="Generate"/> made.</summary>
     public int AttemptsMade { get; private set; }
 
-    /// <summary>Repairs in the last <see cref="Generate"/>: moles that dug back, houses taken down, signposts drawn again.</summary>
+    /// <summary>Repairs in the last <see cref="Generate"/>: stuck moles led out or regrown, houses taken down, signposts drawn again.</summary>
     public int RepairsMade { get; private set; }
 
     /// <summary>
@@ -277,7 +277,7 @@ public sealed partial class FindAddressMazeGenerator
 
     private void EndAttempt(int k, bool succeeded, bool pathsFailed)
     {
-        RepairsMade += diggers.DigBacks;
+        RepairsMade += diggers.Repairs;
         attemptLog.EndAttempt(k, succeeded, pathsFailed);
     }
 
