@@ -60,6 +60,9 @@ public sealed partial class FindAddressMazeGenerator
     internal readonly FindAddressAttemptLog attemptLog;
     internal int numHouses;
 
+    /// <summary>Character rows whose paths and houses failed in this maze (see <see cref="FindAddressMoles"/>).</summary>
+    internal bool[] failedCharacterRows = [];
+
     private readonly Logger log;
     private readonly string snapshotFolder;
     private readonly FindAddressHouses houses;
@@ -147,6 +150,7 @@ public sealed partial class FindAddressMazeGenerator
         this.addressLength = addressLength;
         this.numAddressElements = numAddressElements;
         address = new int[addressLength];
+        failedCharacterRows = new bool[height];
 
         // The chances are tuned for an 18 × 14 field (252 tiles) and scaled to this one.
         const float BaseArea = 252;
@@ -217,6 +221,7 @@ public sealed partial class FindAddressMazeGenerator
         Note("Generating find address maze, attempt " + k);
         if (!CreatePathsAndHouses())
         {
+            failedCharacterRows[characterIndex / width] = true;
             Note("Failed to create paths and houses");
             EndAttempt(k, succeeded: false, pathsFailed: true);
             WriteSnapshotToFile(k + "_FAIL_PATHS");
@@ -230,7 +235,10 @@ public sealed partial class FindAddressMazeGenerator
         for (var rebuild = 0; outcome == FindAddressAddress.Outcome.TooFewPlaces && rebuild < MAX_HOUSE_REBUILDS; rebuild++)
         {
             attemptLog.DropSince(mark);
-            houses.RemoveHouse(placedHouses.Values.MaxBy(h => h.availableSignpostPlaces.Count)!);
+            var longest = placedHouses.Values.MaxBy(h => h.availableSignpostPlaces.Count)!;
+            houses.RemoveHouse(longest);
+            // Built again on the spot, the house would have the same short way: its mole digs a step first.
+            diggers.MoveMole(longest.molesOnTheWay[0]);
             RepairsMade++;
             if (!diggers.RunMolesAlgorithm())
             {

@@ -32,7 +32,7 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
             g.tiles[i] = new MazeTile(i);
         }
 
-        var y = g.random.Range(2, g.height);
+        var y = CharacterRow();
         g.characterIndex = (y * width) + 1;
         for (var row = y - 2; row <= y; row++)
         {
@@ -64,6 +64,41 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
         g.tiles[first.posI].pathBuilder = first;
         SplitMole(first);
         return RunMolesAlgorithm();
+    }
+
+    /// <summary>
+    /// Any row from the third down, drawn among the rows whose paths have not failed in this maze yet: on a
+    /// small field the houses, entered from below, fit beside the character's path only in some rows, and a
+    /// row that failed once is tried again only when every row has.
+    /// </summary>
+    private int CharacterRow()
+    {
+        if (g.failedCharacterRows.Length != g.height)
+        {
+            g.failedCharacterRows = new bool[g.height];
+        }
+
+        var failed = g.failedCharacterRows;
+        var open = 0;
+        for (var row = 2; row < g.height; row++)
+        {
+            open += failed[row] ? 0 : 1;
+        }
+
+        if (open == 0)
+        {
+            Array.Clear(failed);
+            open = g.height - 2;
+        }
+
+        var k = g.random.Range(0, open);
+        for (var row = 2; ; row++)
+        {
+            if (!failed[row] && k-- == 0)
+            {
+                return row;
+            }
+        }
     }
 
     /// <summary>Rounds over all active moles until every house stands; also resumes after a house was taken down.</summary>

@@ -207,6 +207,34 @@ public sealed class FindAddressMazeGeneratorTests
         Assert.True(isPlace == generator.GetSignpostAnchorForTileIfPossible(1, 1) is not null, name);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(13)]
+    [InlineData(-1)]
+    public void A_character_row_whose_paths_failed_is_drawn_again_only_once_every_row_has_failed(int onlyOpenRow)
+    {
+        using var rt = TestRuntime.Start();
+        var rows = new HashSet<int>();
+        for (var seed = 0; seed < 40; seed++)
+        {
+            var generator = FindAddressGeneration.Generator(rt, seed);
+            Assert.NotNull(generator.Generate(20, 14, 2, 2, FindAddressGeneration.Houses(), 2, FindAddressGeneration.Signposts(rt)));
+            Array.Fill(generator.failedCharacterRows, true);
+            if (onlyOpenRow >= 0)
+            {
+                generator.failedCharacterRows[onlyOpenRow] = false;
+            }
+
+            new FindAddressMoles(generator, new FindAddressHouses(generator)).CreatePathsAndHouses();
+            rows.Add(generator.characterIndex / 20);
+            Assert.Equal(onlyOpenRow < 0, generator.failedCharacterRows.All(f => !f));
+        }
+
+        // With every row failed, the marks are cleared and any row from the third down is drawn again.
+        Assert.True(onlyOpenRow >= 0 ? rows.SetEquals([onlyOpenRow]) : rows.Count > 5 && rows.Min() >= 2 && rows.Max() <= 13, string.Join(",", rows));
+    }
+
     /// <summary>
     /// A mole (m) at the bottom of a dead end of its own; p is its parent's split point, + the piece in front of
     /// the character, H houses. Only once its path is filled in back to the top of the dead end does a way
