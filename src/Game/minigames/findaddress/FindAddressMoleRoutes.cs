@@ -22,16 +22,17 @@ internal sealed class FindAddressMoleRoutes(FindAddressMazeGenerator g, FindAddr
     {
         filledIn.Clear();
         var start = mole.posI;
+        var mustSplit = g.moles.Count(m => m.isActive) <= 1 && g.numHouses - g.placedHouses.Count > 1;
         while (true)
         {
-            var mustSplit = g.moles.Count(m => m.isActive) <= 1 && g.numHouses - g.placedHouses.Count > 1;
             if (FindGoal(mole, mustSplit) is { } goal)
             {
                 DigTo(mole, goal, mustSplit);
                 return true;
             }
 
-            // Only its own tiles go, as in digging back: the end of the piece in front of the character stays.
+            // Only its own tiles go (nothing branches off a mole still digging, so the paths stay a tree); the
+            // tile it was born on and the end of the piece in front of the character stay.
             var tile = g.tiles[mole.posI];
             if (tile.pathBuilder != mole || tile.parent is not { pathBuilder: not null } back)
             {
