@@ -70,7 +70,7 @@ public sealed partial class FindAddressMazeGenerator
         /// <summary>The mole it split from; null for the first mole.</summary>
         public Mole? parentMole;
 
-        /// <summary>Times it was stuck and dug back; each time it digs back twice as far.</summary>
+        /// <summary>Times its branch was dug again; after a few the repair goes to its own parent.</summary>
         internal int timesStuck;
     }
 

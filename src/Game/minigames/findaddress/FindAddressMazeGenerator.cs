@@ -11,7 +11,7 @@ namespace Kestrova.Game.Minigames.FindAddress;
 /// address's symbols in order. The parts live in their own classes: <see cref="FindAddressMoles"/> digs,
 /// <see cref="FindAddressHouses"/> builds, <see cref="FindAddressSignpostPlaces"/> finds where signposts may
 /// stand and <see cref="FindAddressAddress"/> puts them. A part that fails is repaired where it can be (a
-/// stuck mole digs back, a house whose way is too short is taken down and its mole digs on, signposts are
+/// stuck mole is led out along a searched way, a house whose way is too short is taken down and its mole digs on, signposts are
 /// drawn again); only then is the whole attempt retried, and after <see cref="MAX_ATTEMPTS"/> there is no maze.
 /// </summary>
 public sealed partial class FindAddressMazeGenerator
@@ -60,6 +60,9 @@ public sealed partial class FindAddressMazeGenerator
     internal readonly FindAddressAttemptLog attemptLog;
     internal int numHouses;
 
+    /// <summary>Character rows whose paths and houses failed in this maze (see <see cref="FindAddressMoles"/>).</summary>
+    internal bool[] failedCharacterRows = [];
+
     private readonly Logger log;
     private readonly string snapshotFolder;
     private readonly FindAddressHouses houses;
@@ -85,7 +88,7 @@ public sealed partial class FindAddressMazeGenerator
     /// <summary>The number of attempts the last <see cref="Generate"/> made.</summary>
     public int AttemptsMade { get; private set; }
 
-    /// <summary>Repairs in the last <see cref="Generate"/>: moles that dug back, houses taken down, signposts drawn again.</summary>
+    /// <summary>Repairs in the last <see cref="Generate"/>: stuck moles led out or regrown, houses taken down, signposts drawn again.</summary>
     public int RepairsMade { get; private set; }
 
     /// <summary>
@@ -147,6 +150,7 @@ public sealed partial class FindAddressMazeGenerator
         this.addressLength = addressLength;
         this.numAddressElements = numAddressElements;
         address = new int[addressLength];
+        failedCharacterRows = new bool[height];
 
         // The chances are tuned for an 18 × 14 field (252 tiles) and scaled to this one.
         const float BaseArea = 252;
@@ -217,6 +221,7 @@ public sealed partial class FindAddressMazeGenerator
         Note("Generating find address maze, attempt " + k);
         if (!CreatePathsAndHouses())
         {
+            failedCharacterRows[characterIndex / width] = true;
             Note("Failed to create paths and houses");
             EndAttempt(k, succeeded: false, pathsFailed: true);
             WriteSnapshotToFile(k + "_FAIL_PATHS");
@@ -230,7 +235,10 @@ public sealed partial class FindAddressMazeGenerator
         for (var rebuild = 0; outcome == FindAddressAddress.Outcome.TooFewPlaces && rebuild < MAX_HOUSE_REBUILDS; rebuild++)
         {
             attemptLog.DropSince(mark);
-            houses.RemoveHouse(placedHouses.Values.MaxBy(h => h.availableSignpostPlaces.Count)!);
+            var longest = placedHouses.Values.MaxBy(h => h.availableSignpostPlaces.Count)!;
+            houses.RemoveHouse(longest);
+            // Built again on the spot, the house would have the same short way: its mole digs a step first.
+            diggers.MoveMole(longest.molesOnTheWay[0]);
             RepairsMade++;
             if (!diggers.RunMolesAlgorithm())
             {
@@ -277,7 +285,7 @@ public sealed partial class FindAddressMazeGenerator
 
     private void EndAttempt(int k, bool succeeded, bool pathsFailed)
     {
-        RepairsMade += diggers.DigBacks;
+        RepairsMade += diggers.Repairs;
         attemptLog.EndAttempt(k, succeeded, pathsFailed);
     }
 

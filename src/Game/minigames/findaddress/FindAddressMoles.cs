@@ -5,21 +5,22 @@ namespace Kestrova.Game.Minigames.FindAddress;
 /// <summary>
 /// Digs the paths: the character and the piece of path in front of it, then moles that dig a tile a step,
 /// split in two and turn into houses. A mole that can do nothing where it stands (walled in by paths, no
-/// room for a house) digs back along its own path and tries again from there, instead of the whole map
-/// being thrown away.
+/// room for a house) is led out along a way that is searched for (<see cref="FindAddressMoleRoutes"/>),
+/// or its parent's branch is dug again, instead of the whole map being thrown away.
 /// </summary>
 internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHouses houses)
 {
     /// <summary>Tries a mole gets to act, and a move to find a direction, before it counts as stuck.</summary>
     private const int MAX_TRIES = 100;
 
-    /// <summary>Times moles may dig back in one attempt before the attempt counts as failed.</summary>
-    private const int MAX_DIG_BACKS = 200;
+    /// <summary>Repairs of stuck moles in one attempt before the attempt counts as failed.</summary>
+    private const int MAX_REPAIRS = 200;
 
-    private int digBacks;
+    private int repairs;
+    private FindAddressMoleRoutes? routes;
 
     /// <summary>Repairs of stuck moles on the current map, for the statistics.</summary>
-    public int DigBacks => digBacks;
+    public int Repairs => repairs;
 
     /// <summary>A fresh map: the character on the left edge, a piece of path in front of it, then the moles dig.</summary>
     public bool CreatePathsAndHouses()
@@ -31,7 +32,7 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
             g.tiles[i] = new MazeTile(i);
         }
 
-        var y = g.random.Range(2, g.height);
+        var y = CharacterRow();
         g.characterIndex = (y * width) + 1;
         for (var row = y - 2; row <= y; row++)
         {
@@ -46,7 +47,7 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
         g.numMoleSlots = g.numHouses - 1;
         g.lastUsedMoleId = 0;
         g.placedHouses = [];
-        digBacks = 0;
+        repairs = 0;
 
         // The character's bottom row and three tiles in front of it; read back, every way ends on the character tile.
         for (var i = g.characterIndex - 1; i <= g.characterIndex + 4; i++)
@@ -65,6 +66,41 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
         return RunMolesAlgorithm();
     }
 
+    /// <summary>
+    /// Any row from the third down, drawn among the rows whose paths have not failed in this maze yet: on a
+    /// small field the houses, entered from below, fit beside the character's path only in some rows, and a
+    /// row that failed once is tried again only when every row has.
+    /// </summary>
+    private int CharacterRow()
+    {
+        if (g.failedCharacterRows.Length != g.height)
+        {
+            g.failedCharacterRows = new bool[g.height];
+        }
+
+        var failed = g.failedCharacterRows;
+        var open = 0;
+        for (var row = 2; row < g.height; row++)
+        {
+            open += failed[row] ? 0 : 1;
+        }
+
+        if (open == 0)
+        {
+            Array.Clear(failed);
+            open = g.height - 2;
+        }
+
+        var k = g.random.Range(0, open);
+        for (var row = 2; ; row++)
+        {
+            if (!failed[row] && k-- == 0)
+            {
+                return row;
+            }
+        }
+    }
+
     /// <summary>Rounds over all active moles until every house stands; also resumes after a house was taken down.</summary>
     public bool RunMolesAlgorithm()
     {
@@ -79,9 +115,19 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
                     continue;
                 }
 
-                // A repaired map gets its rounds afresh; the dig-backs bound the whole.
+                // A repaired map gets its rounds afresh; the repairs bound the whole.
                 round = 0;
-                if (!DigBack(mole) && !RegrowFromParent(mole))
+                routes ??= new FindAddressMoleRoutes(g, this, houses);
+                if (repairs >= MAX_REPAIRS)
+                {
+                    return false;
+                }
+
+                if (routes.LeadOut(mole))
+                {
+                    repairs++;
+                }
+                else if (!RegrowFromParent(mole))
                 {
                     return false;
                 }
@@ -182,44 +228,7 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
     }
 
     /// <summary>
-    /// A stuck mole fills in the end of its own path, twice as much each time it gets stuck, and stands where
-    /// the path now ends. Only its own tiles go: nothing branches off a mole that is still digging, so the
-    /// paths stay a tree. False when it has nothing left to fill in or the attempt has used its dig-backs.
-    /// </summary>
-    public bool DigBack(Mole mole)
-    {
-        if (digBacks >= MAX_DIG_BACKS)
-        {
-            return false;
-        }
-
-        var steps = 2 << Math.Min(mole.timesStuck, 20);
-        mole.timesStuck++;
-        var moved = false;
-        for (var s = 0; s < steps; s++)
-        {
-            // The tile it started on is its parent mole's, and the end of the piece in front of the character stays.
-            var tile = g.tiles[mole.posI];
-            if (tile.pathBuilder != mole || tile.parent is not { pathBuilder: not null } back)
-            {
-                break;
-            }
-
-            tile.type = MazeTile.Type.GRASS;
-            tile.pathBuilder = null;
-            tile.parent = null;
-            mole.posI = back.index;
-            mole.posX = back.index % g.width;
-            mole.posY = back.index / g.width;
-            moved = true;
-        }
-
-        digBacks += moved ? 1 : 0;
-        return moved;
-    }
-
-    /// <summary>
-    /// A mole stuck where it was born cannot dig back: the branch its parent split into is filled in instead,
+    /// A mole that no way leads out of, even from where it was born: the branch its parent split into is filled in,
     /// houses and all, and the parent stands at its split point again (the first mole splits there at once,
     /// as it does on a fresh map). A parent whose branch was regrown before hands the repair up to its own parent.
     /// </summary>
@@ -231,7 +240,7 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
             parent = parent.parentMole;
         }
 
-        if (parent is null || digBacks >= MAX_DIG_BACKS)
+        if (parent is null || repairs >= MAX_REPAIRS)
         {
             return false;
         }
@@ -265,7 +274,7 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
         g.lastUsedMoleId = g.moles.Max(m => m.id);
         parent.isActive = true;
         parent.timesStuck++;
-        digBacks++;
+        repairs++;
         if (parent.parentMole is null && g.numHouses > 1)
         {
             SplitMole(parent);
@@ -303,9 +312,12 @@ internal sealed class FindAddressMoles(FindAddressMazeGenerator g, FindAddressHo
     /// The step onto grass is allowed when no path lies beside the new tile, beyond it or diagonally ahead:
     /// that keeps every path one tile wide and the paths a tree. The tiles next to the mole are not tested.
     /// </summary>
-    private bool CanMoleMoveBy(Mole mole, int dx, int dy)
+    private bool CanMoleMoveBy(Mole mole, int dx, int dy) => CanDigBy(mole.posX, mole.posY, dx, dy);
+
+    /// <summary>Whether a mole standing on (x, y) may dig one step by (dx, dy); see <see cref="CanMoleMoveBy"/>.</summary>
+    public bool CanDigBy(int x, int y, int dx, int dy)
     {
-        int nx = mole.posX + dx, ny = mole.posY + dy;
+        int nx = x + dx, ny = y + dy;
         if (!g.IsInside(nx, ny) || g.tiles[(ny * g.width) + nx].type != MazeTile.Type.GRASS)
         {
             return false;

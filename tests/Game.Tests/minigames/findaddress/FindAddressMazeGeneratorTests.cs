@@ -207,39 +207,81 @@ public sealed class FindAddressMazeGeneratorTests
         Assert.True(isPlace == generator.GetSignpostAnchorForTileIfPossible(1, 1) is not null, name);
     }
 
-    [Fact]
-    public void A_stuck_mole_fills_in_its_own_path_twice_as_far_each_time_and_never_its_parents()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(13)]
+    [InlineData(-1)]
+    public void A_character_row_whose_paths_failed_is_drawn_again_only_once_every_row_has_failed(int onlyOpenRow)
+    {
+        using var rt = TestRuntime.Start();
+        var rows = new HashSet<int>();
+        for (var seed = 0; seed < 40; seed++)
+        {
+            var generator = FindAddressGeneration.Generator(rt, seed);
+            Assert.NotNull(generator.Generate(20, 14, 2, 2, FindAddressGeneration.Houses(), 2, FindAddressGeneration.Signposts(rt)));
+            Array.Fill(generator.failedCharacterRows, true);
+            if (onlyOpenRow >= 0)
+            {
+                generator.failedCharacterRows[onlyOpenRow] = false;
+            }
+
+            new FindAddressMoles(generator, new FindAddressHouses(generator)).CreatePathsAndHouses();
+            rows.Add(generator.characterIndex / 20);
+            Assert.Equal(onlyOpenRow < 0, generator.failedCharacterRows.All(f => !f));
+        }
+
+        // With every row failed, the marks are cleared and any row from the third down is drawn again.
+        Assert.True(onlyOpenRow >= 0 ? rows.SetEquals([onlyOpenRow]) : rows.Count > 5 && rows.Min() >= 2 && rows.Max() <= 13, string.Join(",", rows));
+    }
+
+    /// <summary>
+    /// A mole (m) at the bottom of a dead end of its own; p is its parent's split point, + the piece in front of
+    /// the character, H houses. Only once its path is filled in back to the top of the dead end does a way
+    /// lead right and up to a 3 × 3 block of grass; with the gap at (3, 4) closed no way leads anywhere.
+    /// </summary>
+    [Theory]
+    [InlineData("the gap above open", ".......\n.......\n.......\n.......\nHHH.HHH\n+pm.HHH\nHHmHHHH\nHHmHHHH", ".......\n..HHH..\n..HHH..\n..HHH..\nHHHmHHH\n+pmmHHH\nHH.HHHH\nHH.HHHH")]
+    [InlineData("the gap above closed", ".......\n.......\n.......\n.......\nHHHHHHH\n+pm.HHH\nHHmHHHH\nHHmHHHH", null)]
+    public void A_stuck_mole_fills_in_its_own_dead_end_only_as_far_as_needed_and_digs_the_shortest_way_to_a_house(string name, string map, string? after)
     {
         using var rt = TestRuntime.Start();
         var generator = FindAddressGeneration.Generator(rt, 1);
-        (generator.width, generator.height, generator.area) = (8, 3, 24);
-        generator.tiles = [.. Enumerable.Range(0, 24).Select(i => new MazeTile(i))];
-        Mole parent = new() { id = 1, posX = 1, posY = 1, posI = 9 }, mole = new() { id = 2, isActive = true, parentMole = parent };
+        var rows = map.Split('\n');
+        (generator.width, generator.height, generator.area) = (7, 8, 56);
+        var house = FindAddressGeneration.Houses(1)[0];
+        (house.widthTiles, house.heightTiles, house.connectionX, house.connectionY) = (3, 3, 1, 2);
+        (generator.templatesHouses, generator.numHouses, generator.numMoleSlots) = ([house], 1, 0);
+        Mole parent = new() { id = 1, posX = 1, posY = 5, posI = 36 }, mole = new() { id = 2, isActive = true, parentMole = parent, posX = 2, posY = 7, posI = 51 };
         generator.moles = [parent, mole];
-        generator.tiles[8].type = MazeTile.Type.PATH;
-        generator.tiles[9].type = MazeTile.Type.PATH;
-        generator.tiles[9].pathBuilder = parent;
-        generator.tiles[9].parent = generator.tiles[8];
-        for (var i = 10; i <= 14; i++)
+        generator.tiles = [.. Enumerable.Range(0, 56).Select(i => new MazeTile(i)
         {
-            generator.tiles[i].type = MazeTile.Type.PATH;
-            generator.tiles[i].pathBuilder = mole;
-            generator.tiles[i].parent = generator.tiles[i - 1];
+            type = rows[i / 7][i % 7] switch { 'H' => MazeTile.Type.HOUSE, '.' => MazeTile.Type.GRASS, _ => MazeTile.Type.PATH },
+            pathBuilder = rows[i / 7][i % 7] switch { 'p' => parent, 'm' => mole, _ => null },
+        })];
+        foreach (var (tile, from) in new[] { (36, 35), (37, 36), (44, 37), (51, 44) })
+        {
+            generator.tiles[tile].parent = generator.tiles[from];
         }
 
-        (mole.posX, mole.posY, mole.posI) = (6, 1, 14);
+        var before = generator.GetSnapshot();
         var diggers = new FindAddressMoles(generator, new FindAddressHouses(generator));
-        string Row() => string.Concat(generator.tiles[8..16].Select(t => t.type == MazeTile.Type.PATH ? 'P' : '.'));
+        var routes = new FindAddressMoleRoutes(generator, diggers, new FindAddressHouses(generator));
+        string Map() => string.Join("\n", Enumerable.Range(0, 8).Select(y => string.Concat(generator.tiles[(y * 7)..((y * 7) + 7)].Select(t =>
+            t.type switch { MazeTile.Type.HOUSE => 'H', MazeTile.Type.GRASS => '.', _ => t.pathBuilder == mole ? 'm' : t.pathBuilder == parent ? 'p' : '+' }))));
 
-        Assert.True(diggers.DigBack(mole));
-        Assert.Equal(("PPPPP...", 12, 4, 1), (Row(), mole.posI, mole.posX, mole.posY));
-        Assert.All(generator.tiles[13..16], t => Assert.True(t.pathBuilder is null && t.parent is null));
+        Assert.True(routes.LeadOut(mole) == after is not null, name);
+        if (after is null)
+        {
+            Assert.Equal(before, generator.GetSnapshot());
+            Assert.True(mole.isActive && mole.posI == 51, name);
+            return;
+        }
 
-        // Four more asked, two of its own left: it stops on its parent's split point.
-        Assert.True(diggers.DigBack(mole));
-        Assert.Equal(("PP......", 9), (Row(), mole.posI));
-        Assert.False(diggers.DigBack(mole));
-        Assert.Same(parent, generator.tiles[9].pathBuilder);
+        Assert.Equal(after, Map());
+        var built = Assert.Single(generator.placedHouses).Value;
+        Assert.Equal((24, false), (built.entrancePos, mole.isActive));
+        Assert.Equal([35, 36, 37, 38, 31, 24], FindAddressWayReader.Trace(generator.tiles, built));
     }
 
     [Theory]

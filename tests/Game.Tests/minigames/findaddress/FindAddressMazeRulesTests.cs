@@ -8,7 +8,7 @@ namespace Kestrova.Game.Tests.Minigames.FindAddress;
 /// </summary>
 public sealed class FindAddressMazeRulesTests
 {
-    /// <summary>Each difficulty's houses, address length and symbols on every field size; four 3 × 3 houses start at 16 × 11.</summary>
+    /// <summary>Each difficulty's houses, address length and symbols on every field size, four 3 × 3 houses on 12 × 8 included.</summary>
     public static TheoryData<string, int, int, int, int, int> Fields()
     {
         var data = new TheoryData<string, int, int, int, int, int>();
@@ -17,10 +17,7 @@ public sealed class FindAddressMazeRulesTests
             var (name, houses, length, elements) = ((string)row[0], (int)row[3], (int)row[4], (int)row[5]);
             foreach (var (w, h) in new[] { (12, 8), (16, 11), (20, 14), (24, 17), (30, 21), (40, 28) })
             {
-                if (houses < 4 || w > 12)
-                {
-                    data.Add(name, w, h, houses, length, elements);
-                }
+                data.Add(name, w, h, houses, length, elements);
             }
         }
 
