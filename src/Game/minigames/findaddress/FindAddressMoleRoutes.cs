@@ -10,6 +10,7 @@ namespace Kestrova.Game.Minigames.FindAddress;
 /// </summary>
 internal sealed class FindAddressMoleRoutes(FindAddressMazeGenerator g, FindAddressMoles diggers, FindAddressHouses houses)
 {
+    [ProcessWide("Fixed steps to the four neighbours that nothing writes.")]
     private static readonly (int Dx, int Dy)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
     private readonly List<(MazeTile Tile, MazeTile Parent)> filledIn = [];
