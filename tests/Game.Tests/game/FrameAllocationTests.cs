@@ -1,6 +1,8 @@
 using Kestrova.Engine.Input;
 using Kestrova.Game.Gui;
 using Kestrova.Game.Menus;
+using Kestrova.Game.Minigames.Sorting;
+using Kestrova.Game.Rounds;
 using Kestrova.Game.Tests.Gui;
 
 namespace Kestrova.Game.Tests.Rounds;
@@ -90,5 +92,41 @@ public sealed class FrameAllocationTests
         Assert.Equal("98:57", rt.ClockIn(timer.RectTimeDisplay, GUIUtils.GetStyle(CustomStyle.LABEL_CENTERED).FontSize));
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_wrong_move_s_ring_and_the_helping_hand_draw_without_allocating()
+    {
+        using var rt = TestRuntime.Start();
+        rt.Preferences.SetInt(GUIResolutionSetup.OFFERED_AT_START_KEY, 1);
+        Assert.True(rt.Scenes.LoadImmediately("ForestGameSortingVeryHard"));
+        rt.RunFrames(WarmUpFrames);
+        var game = rt.World.Find("Camera")!.GetComponent<GameSorting>()!;
+        var hints = game.GetComponent<RoundHints>()!;
+        var wrong = 0;
+        while (game.Round.Fits(game.Round.Pictures[0], wrong))
+        {
+            wrong++;
+        }
+
+        // The move and the hand's first frames make their objects; the frames after it only draw them. The first
+        // turn rasterizes the ring, the hand and its trail at their sizes and is not counted.
+        long allocated = 0;
+        for (var turn = 0; turn < 4; turn++)
+        {
+            game.PutInto(0, wrong);
+            Assert.True(hints.Demonstrate());
+            rt.RunFrames(5);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rt.RunFrames(40);
+            allocated += turn == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.NotEmpty(game.WrongMoveMarks.Shown);
+            Assert.NotNull(hints.HandRect);
+            rt.RunFrames(200);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(rt.Errors());
+    }
+
 
 }
