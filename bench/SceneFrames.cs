@@ -15,9 +15,12 @@ internal sealed class SceneFrames : IDisposable
         "StartScreen", "ResolutionSetup", "MinigamesSelection",
         "WaterGameRythmEasy", "WaterGameRythmVeryHard", "ForestGameMazeEasy", "ForestGameMazeVeryHard",
         "DesertGameFindAddressEasy", "DesertGameFindAddressVeryHard", "SpaceGameSudokuEasy", "SpaceGameSudokuVeryHard",
+        "ForestGameSortingEasy", "ForestGameSortingVeryHard",
     ];
 
-    private const int WarmUpFrames = 600;
+    // Past the first keeping of the play time (every 20 s of a minigame), whose one-off cost is the XML
+    // serializer's code being made: later saves are the steady state.
+    private const int WarmUpFrames = 1_300;
 
     private readonly string _user = Path.Combine(Path.GetTempPath(), "kestrova-bench-frames-" + Guid.NewGuid().ToString("N"));
     private readonly Runtime _runtime;

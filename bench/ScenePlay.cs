@@ -24,6 +24,7 @@ internal abstract class ScenePlay
         _ when scene.Contains("FindAddress", StringComparison.Ordinal) => new FindAddressPlay(),
         _ when scene.Contains("Maze", StringComparison.Ordinal) => new MazePlay(),
         _ when scene.Contains("Sudoku", StringComparison.Ordinal) => new SudokuPlay(),
+        _ when scene.Contains("Sorting", StringComparison.Ordinal) => new SortingPlay(),
         _ => new MenuPlay(),
     };
 

@@ -112,6 +112,19 @@ public sealed class GuiContext
         }
     }
 
+    /// <summary>
+    /// Keeps the text's layout and texture ready as a label in this style and rectangle would, without drawing it:
+    /// for a small set of texts shown in turn (a clock's digits), each of which would otherwise be swept away
+    /// while it is not shown and made again when it comes back.
+    /// </summary>
+    public void KeepLabel(Rect rect, string? text, GuiStyle style)
+    {
+        if (CanDraw())
+        {
+            _painter.Keep(rect, text, style);
+        }
+    }
+
     public void Box(Rect rect) => Box(rect, Skin.Box);
 
     /// <summary>The style's normal background only.</summary>

@@ -66,6 +66,9 @@ public static class GuiDraw
 
     public static void Label(Rect rect, string? text, GuiStyle style) => Context.Label(rect, text, style);
 
+    /// <inheritdoc cref="GuiContext.KeepLabel"/>
+    public static void KeepLabel(Rect rect, string? text, GuiStyle style) => Context.KeepLabel(rect, text, style);
+
     public static bool Button(Rect rect, string? text) => Context.Button(rect, text);
 
     public static bool Button(Rect rect, string? text, GuiStyle style) => Context.Button(rect, text, style);

@@ -110,9 +110,7 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
             return;
         }
 
-        var padding = style.Padding;
-        var area = new Rect(rect.X + padding.Left, rect.Y + padding.Top, rect.Width - padding.Horizontal, rect.Height - padding.Vertical);
-        var block = text.Get(content, new FontSpec(style.FontFamily, style.FontSize, style.Bold), area.Width, area.Height, style.WordWrap);
+        var (block, area) = Layout(rect, content, style);
         var font = block.Font;
         var pad = Renderer.Padding(font);
         LaidOut?.Add(new GuiLaidOutText(content, area, style.FontSize, block));
@@ -125,22 +123,53 @@ internal sealed class GuiPainter(GuiDrawList draws, GuiTextLayout text, PictureL
                 continue;
             }
 
-            // A line keeps its texture; drawing it tells the text renderer, which would otherwise sweep it away as
-            // unused and make it again.
-            if (line.Texture is null || line.Texture.Texture.IsDisposed)
-            {
-                line.Texture = Renderer.GetLineTexture(line.Text, font);
-            }
-            else
-            {
-                Renderer.Drawn(line.Texture);
-            }
-
+            var texture = LineTexture(ref line, font);
             var origin = GuiTextLayout.LineOrigin(area, style.Alignment, line.Width, block.Height, i, block.LineHeight) + style.ContentOffset;
             origin.Y += block.LineBoxTop;
-            var texture = line.Texture.Texture;
             draws.Add(DrawItem.Axis(texture, new Rect(Snap(origin.X) - pad, Snap(origin.Y) - pad, texture.Width, texture.Height), color), depth);
         }
+    }
+
+    /// <summary>Lays the text out and keeps its line textures exactly as <see cref="Text"/> would, drawing nothing.</summary>
+    public void Keep(Rect rect, string? content, GuiStyle style)
+    {
+        if (string.IsNullOrEmpty(content))
+        {
+            return;
+        }
+
+        var block = Layout(rect, content, style).Block;
+        var lines = block.Lines;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Width > 0)
+            {
+                LineTexture(ref lines[i], block.Font);
+            }
+        }
+    }
+
+    private (TextBlock Block, Rect Area) Layout(Rect rect, string content, GuiStyle style)
+    {
+        var padding = style.Padding;
+        var area = new Rect(rect.X + padding.Left, rect.Y + padding.Top, rect.Width - padding.Horizontal, rect.Height - padding.Vertical);
+        return (text.Get(content, new FontSpec(style.FontFamily, style.FontSize, style.Bold), area.Width, area.Height, style.WordWrap), area);
+    }
+
+    // A line keeps its texture; using it tells the text renderer, which would otherwise sweep it away as unused
+    // and make it again.
+    private Texture LineTexture(ref TextLine line, FontSpec font)
+    {
+        if (line.Texture is null || line.Texture.Texture.IsDisposed)
+        {
+            line.Texture = Renderer.GetLineTexture(line.Text, font);
+        }
+        else
+        {
+            Renderer.Drawn(line.Texture);
+        }
+
+        return line.Texture.Texture;
     }
 
     private void Stretched(Rect rect, Picture picture, int depth, Color tint)

@@ -182,6 +182,15 @@ public sealed class SceneObject
         return result;
     }
 
+    /// <summary>Fills <paramref name="result"/> (cleared first) as <see cref="GetComponentsInChildren{T}(bool)"/> would, for callers that ask every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> result, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        CollectComponents(result, includeInactive);
+    }
+
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
 
@@ -286,7 +295,8 @@ public sealed class SceneObject
             }
         }
 
-        foreach (var child in _children.ToArray())
+        // Collecting calls nothing that could add or remove a child, so the list is walked as it is.
+        foreach (var child in _children)
         {
             child.CollectComponents(result, includeInactive);
         }

@@ -16,6 +16,8 @@ public static class XmlObjectFile
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, XmlSerializer> Serializers = new();
+
     private static readonly XmlReaderSettings ReaderSettings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
@@ -103,7 +105,7 @@ public static class XmlObjectFile
             using var buffer = new MemoryStream();
             using (var writer = XmlWriter.Create(buffer, WriterSettings))
             {
-                new XmlSerializer(typeof(T)).Serialize(writer, value);
+                SerializerOf(typeof(T)).Serialize(writer, value);
             }
 
             return buffer.ToArray();
@@ -124,7 +126,7 @@ public static class XmlObjectFile
         {
             using var stream = new MemoryStream(bytes, writable: false);
             using var reader = XmlReader.Create(stream, ReaderSettings);
-            var serializer = new XmlSerializer(typeof(T));
+            var serializer = SerializerOf(typeof(T));
             if (!serializer.CanDeserialize(reader))
             {
                 problem = "XML in " + source + " holds no " + typeof(T).Name;
@@ -144,4 +146,9 @@ public static class XmlObjectFile
     // The serializer wraps the useful message ("DTD is prohibited", "line 3") in a general one.
     private static string Describe(Exception ex) =>
         ex.InnerException is null ? ex.Message : ex.Message + " " + ex.InnerException.Message;
+
+    // One serializer a type: making one reflects over the type again (the generated code is cached, the rest is
+    // not), and saves come every few seconds in play. Serializing and deserializing are safe from any thread; a
+    // type that cannot be serialized throws here each time, as the constructor does, and is never kept.
+    private static XmlSerializer SerializerOf(Type type) => Serializers.GetOrAdd(type, t => new XmlSerializer(t));
 }

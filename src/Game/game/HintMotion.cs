@@ -12,6 +12,8 @@ namespace Kestrova.Game.Rounds;
 internal sealed class HintMotion
 {
     private readonly List<Stretch> stretches = [];
+    private readonly List<Vector2> line = [];
+    private readonly List<Vector2> trail = [];
     private readonly float fade;
 
     /// <param name="gesture">The move to show: a tap or a drag.</param>
@@ -63,23 +65,41 @@ internal sealed class HintMotion
     public Pose At(double t)
     {
         var alpha = fade <= 0 ? 1f : (float)Math.Clamp(Math.Min(t, Duration - t) / fade, 0, 1);
-        var stretch = stretches.FirstOrDefault(s => t < s.Start + s.Seconds) ?? stretches[^1];
+        var stretch = stretches[^1];
+        foreach (var s in stretches)
+        {
+            if (t < s.Start + s.Seconds)
+            {
+                stretch = s;
+                break;
+            }
+        }
+
         var u = stretch.Seconds <= 0 ? 1f : (float)Math.Clamp((t - stretch.Start) / stretch.Seconds, 0, 1);
         return new Pose(stretch.PositionAt(u), stretch.Pressed && t < Duration, alpha);
     }
 
-    /// <summary>The points of the way drawn so far, one every <paramref name="gap"/> pixels: what a finger's trace would leave.</summary>
-    public IEnumerable<Vector2> TrailAt(double t, float gap)
+    /// <summary>
+    /// The points of the way drawn so far, one every <paramref name="gap"/> pixels: what a finger's trace would
+    /// leave. The list is this motion's own and is filled anew by the next call: the hand is drawn every frame.
+    /// </summary>
+    public IReadOnlyList<Vector2> TrailAt(double t, float gap)
     {
+        trail.Clear();
+        line.Clear();
         if (Shown.Count < 2 || gap <= 0)
         {
-            yield break;
+            return trail;
         }
 
         // The way so far as a line, then a dot every gap along it.
-        var line = new List<Vector2>();
-        foreach (var s in stretches.Where(s => s.Pressed && s.From != s.To && s.Start < t))
+        foreach (var s in stretches)
         {
+            if (!s.Pressed || s.From == s.To || s.Start >= t)
+            {
+                continue;
+            }
+
             if (line.Count == 0)
             {
                 line.Add(s.From);
@@ -100,11 +120,13 @@ internal sealed class HintMotion
             var length = Vector2.Distance(line[i - 1], line[i]);
             for (; next <= walked + length; next += gap)
             {
-                yield return length <= 0 ? line[i] : Vector2.Lerp(line[i - 1], line[i], (next - walked) / length);
+                trail.Add(length <= 0 ? line[i] : Vector2.Lerp(line[i - 1], line[i], (next - walked) / length));
             }
 
             walked += length;
         }
+
+        return trail;
     }
 
     private void Add(Vector2 from, Vector2 to, double seconds, bool pressed, bool eased)

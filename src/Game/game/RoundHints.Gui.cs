@@ -31,8 +31,10 @@ public sealed partial class RoundHints
         GuiDraw.Depth = CarriedDepth;
         GuiDraw.Tint = Color.White.WithAlpha(pose.Alpha);
         var dot = hints.trailSize * s;
-        foreach (var p in shown.TrailAt(t, hints.trailGap * s))
+        var trail = shown.TrailAt(t, hints.trailGap * s);
+        for (var i = 0; i < trail.Count; i++)
         {
+            var p = trail[i];
             GUIUtils.DrawPicture(new Rect(p.X - (0.5f * dot), p.Y - (0.5f * dot), dot, dot), hints.texTrail);
         }
 

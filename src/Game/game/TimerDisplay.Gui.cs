@@ -15,9 +15,11 @@ public sealed partial class TimerDisplay
     /// <summary>Where the time shows, in GUI pixels.</summary>
     internal Rect RectTimeDisplay => rectTimeDisplay;
 
-    // The time shown changes once a second; keeping its text spares a new string in every GUI pass.
+    // The time shown changes once a second; it is drawn a character at a time from kept textures, so no
+    // second makes a new text.
+    private readonly char[] shownTime = new char[MaxTimeLength];
     private int shownSeconds = -1;
-    private string shownTime = string.Empty;
+    private int shownLength;
 
     partial void ComputeLayout() => rectTimeDisplay = GUIUtils.MakeRect(4, 60, 44, 30);
 
@@ -30,10 +32,10 @@ public sealed partial class TimerDisplay
         if ((int)durationRunning != shownSeconds)
         {
             shownSeconds = (int)durationRunning;
-            shownTime = PrintTime(durationRunning);
+            shownLength = FormatTime(durationRunning, shownTime);
         }
 
-        GUIUtils.DrawLabelCentered(rectTimeDisplay, shownTime);
+        GUIUtils.DrawClockCentered(rectTimeDisplay, shownTime.AsSpan(0, shownLength));
         GuiDraw.Depth = depth;
     }
 }

@@ -66,10 +66,32 @@ public sealed partial class TimerDisplay : CheckedBehaviour
     /// <summary>Minutes and seconds, with a leading zero below ten minutes: 65 → "01:05", 6000 → "100:00".</summary>
     public static string PrintTime(float seconds)
     {
-        var n = (int)seconds;
-        var rest = n % 60;
-        return (n < 600 ? "0" : string.Empty) + (n / 60) + ":" + (rest < 10 ? "0" : string.Empty) + rest;
+        Span<char> time = stackalloc char[MaxTimeLength];
+        return new string(time[..FormatTime(seconds, time)]);
     }
+
+    /// <summary>Writes <see cref="PrintTime"/>'s text into <paramref name="time"/> (<see cref="MaxTimeLength"/> long) and returns its length.</summary>
+    public static int FormatTime(float seconds, Span<char> time)
+    {
+        var n = Math.Max(0, (int)seconds);
+        var minutes = Math.Min(n / 60, 9_999_999);
+        var rest = n % 60;
+        var length = 0;
+        if (minutes < 10)
+        {
+            time[length++] = '0';
+        }
+
+        minutes.TryFormat(time[length..], out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        length += written;
+        time[length++] = ':';
+        time[length++] = (char)('0' + (rest / 10));
+        time[length++] = (char)('0' + (rest % 10));
+        return length;
+    }
+
+    /// <summary>The longest text of <see cref="FormatTime"/>.</summary>
+    public const int MaxTimeLength = 10;
 
     protected override void OnAwake() => ComputeLayout();
 

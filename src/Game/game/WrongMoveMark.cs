@@ -8,6 +8,9 @@ namespace Kestrova.Game.Rounds;
 /// </summary>
 internal sealed class WrongMoveMark(SceneObject? thing, Rect screenRect, double start)
 {
+    // The thing's drawn parts, gathered again every frame into the same list.
+    private readonly List<Engine.Rendering.Renderable> parts = [];
+
     public SceneObject? Thing { get; } = thing;
 
     /// <summary>The marked rectangle in GUI pixels, when no scene object is marked.</summary>
@@ -42,7 +45,8 @@ internal sealed class WrongMoveMark(SceneObject? thing, Rect screenRect, double 
         }
 
         Rect? box = null;
-        foreach (var part in thing.GetComponentsInChildren<Engine.Rendering.Renderable>())
+        thing.GetComponentsInChildren(parts);
+        foreach (var part in parts)
         {
             if (!part.IsVisible)
             {

@@ -21,6 +21,9 @@ public sealed class WrongMoveMarks : CheckedBehaviour
     private readonly List<WrongMoveMark> marks = [];
     private Game? game;
 
+    // The ring's nine-slice edges, made again only when the look's edge changes.
+    private GuiEdges? edges;
+
     /// <summary>The marks shown now, oldest first.</summary>
     internal IReadOnlyList<WrongMoveMark> Shown => marks;
 
@@ -79,10 +82,14 @@ public sealed class WrongMoveMarks : CheckedBehaviour
     /// <summary>Ends every mark now, each thing back at rest.</summary>
     public void Clear()
     {
-        foreach (var thing in marks.Select(m => m.Thing).OfType<SceneObject>().Where(t => t.IsAlive))
+        // A won round clears every frame until the next one starts: a plain loop makes no garbage.
+        foreach (var mark in marks)
         {
-            thing.GetComponent<ShakeEffect>()?.Stop();
-            thing.GetComponent<BumpEffect>()?.Stop();
+            if (mark.Thing is { IsAlive: true } thing)
+            {
+                thing.GetComponent<ShakeEffect>()?.Stop();
+                thing.GetComponent<BumpEffect>()?.Stop();
+            }
         }
 
         marks.Clear();
@@ -131,7 +138,14 @@ public sealed class WrongMoveMarks : CheckedBehaviour
         }
 
         var seconds = WrongMoveLook.Instance?.markSeconds ?? 0;
-        marks.RemoveAll(m => Now - m.Start >= seconds || m.Thing is { IsAlive: false });
+        var now = Now;
+        for (var i = marks.Count - 1; i >= 0; i--)
+        {
+            if (now - marks[i].Start >= seconds || marks[i].Thing is { IsAlive: false })
+            {
+                marks.RemoveAt(i);
+            }
+        }
     }
 
     protected override void GuiPass()
@@ -143,7 +157,11 @@ public sealed class WrongMoveMarks : CheckedBehaviour
         }
 
         var (depth, tint, borderScale) = (GuiDraw.Depth, GuiDraw.Tint, GuiDraw.BorderScale);
-        var edges = new GuiEdges(look.ringEdge, look.ringEdge, look.ringEdge, look.ringEdge);
+        if (edges is null || edges.Left != look.ringEdge)
+        {
+            edges = new GuiEdges(look.ringEdge, look.ringEdge, look.ringEdge, look.ringEdge);
+        }
+
         GuiDraw.Depth = RingDepth;
         GuiDraw.BorderScale = look.ringEdge > 0 ? look.ringEdgeSize * GUIScale.Scale / look.ringEdge : GUIScale.Scale;
         foreach (var mark in marks)

@@ -29,6 +29,9 @@ internal sealed class ParentsPage
     private readonly ParentsPlaySettings playSettings;
     private readonly Action playButtonSound;
     private readonly Picture? texHeading;
+
+    // The heading's nine-slice edges, the same in every pass.
+    private static readonly GuiEdges HeadingEdges = new(30, 30, 0, 0);
     private readonly List<(string Label, Action Open)> entries;
     private readonly List<IParentsSection> sections;
     private int page;
@@ -204,7 +207,7 @@ internal sealed class ParentsPage
     private void DrawHeading(string text)
     {
         var heading = HeadingRect();
-        GUIUtils.DrawPicture(heading, texHeading, new GuiEdges(30, 30, 0, 0));
+        GUIUtils.DrawPicture(heading, texHeading, HeadingEdges);
         GUIUtils.DrawHeaderOnOneLine(PagedFlowMenu.HeadingTextRect(heading, GUIScale.Scale), text);
     }
 

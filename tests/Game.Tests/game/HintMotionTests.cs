@@ -54,7 +54,7 @@ public sealed class HintMotionTests
         Assert.False(end.Pressed);
         Assert.Equal(0, end.Alpha);
         Assert.Equal(path[shown - 1], end.Position);
-        Assert.True(motion.TrailAt(motion.Duration, 10).Count() >= (int)(Length(motion.Shown) / 10));
+        Assert.True(motion.TrailAt(motion.Duration, 10).Count >= (int)(Length(motion.Shown) / 10));
     }
 
     [Fact]

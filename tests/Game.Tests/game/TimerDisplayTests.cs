@@ -24,7 +24,7 @@ public sealed class TimerDisplayTests
         var scene = OverlayScene.Build(rt);
         rt.RunFrames(760, 0.1f);
         Assert.Equal(75.9f, scene.Timer.durationRunning, 0.15f);
-        Assert.True(rt.Shows("01:15", CustomStyle.LABEL_CENTERED));
+        Assert.Equal("01:15", rt.ClockIn(scene.Timer.RectTimeDisplay, GUIUtils.GetStyle(CustomStyle.LABEL_CENTERED).FontSize));
         Assert.True(rt.DrawsOver(GUIUtils.MakeRect(4, 60, 44, 30)));
 
         scene.Timer.StopTimer();
@@ -34,7 +34,7 @@ public sealed class TimerDisplayTests
 
         scene.Timer.StartTimer();
         rt.RunFrame(0.1f);
-        Assert.True(rt.Shows("00:00", CustomStyle.LABEL_CENTERED));
+        Assert.Equal("00:00", rt.ClockIn(scene.Timer.RectTimeDisplay, GUIUtils.GetStyle(CustomStyle.LABEL_CENTERED).FontSize));
     }
 
     [Fact]

@@ -17,6 +17,21 @@ internal static class FrameText
 
     public static bool Shows(this Runtime rt, string text, CustomStyle style) => rt.Shows(text, GUIUtils.GetStyle(style));
 
+    /// <summary>
+    /// The clock figures the last frame shows inside <paramref name="rect"/> in the centred label's colour, read
+    /// left to right from the textures of single digits and colons at <paramref name="size"/> pixels.
+    /// </summary>
+    public static string ClockIn(this Runtime rt, Rect rect, int size)
+    {
+        var style = GUIUtils.GetStyle(CustomStyle.LABEL_CENTERED);
+        var font = new FontSpec(style.FontFamily, size, style.Bold);
+        var characters = "0123456789:".ToDictionary(c => rt.Text.GetTexture(c.ToString(), font));
+        return string.Concat(rt.LastFrame.Items
+            .Where(i => characters.ContainsKey(i.Texture) && i.Tint == style.Normal.TextColor && rect.Contains(new(i.Transform.M31 + (i.Transform.M11 / 2), i.Transform.M32 + (i.Transform.M22 / 2))))
+            .OrderBy(i => i.Transform.M31)
+            .Select(i => characters[i.Texture]));
+    }
+
     /// <summary>A quad drawn exactly over <paramref name="rect"/> (to a pixel), such as a stretched picture or button.</summary>
     public static bool DrawsOver(this Runtime rt, Rect rect) => rt.LastFrame.Items.Exists(i =>
         MathF.Abs(i.Transform.M31 - rect.X) <= 1 && MathF.Abs(i.Transform.M32 - rect.Y) <= 1

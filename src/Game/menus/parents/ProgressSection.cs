@@ -17,6 +17,9 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
 {
     public const string BAR_PICTURE = "pictures/gui/chart_bar.svg";
 
+    // The bars' nine-slice edges, shared by every bar of every pass.
+    private static readonly GuiEdges BarEdges = new(4, 4, 4, 4);
+
     /// <summary>Easy to very hard: green, blue, orange, purple; the legend says which is which.</summary>
     internal static readonly IReadOnlyList<Color> DifficultyColors =
     [
@@ -164,7 +167,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
         var top = place.YMax - height;
         var tint = GuiDraw.Tint;
         GuiDraw.Tint = color;
-        GUIUtils.DrawPicture(new Rect(place.X, top, place.Width, height), CurrentRun.Runtime.Pictures.Load(BAR_PICTURE), new GuiEdges(4, 4, 4, 4));
+        GUIUtils.DrawPicture(new Rect(place.X, top, place.Width, height), CurrentRun.Runtime.Pictures.Load(BAR_PICTURE), BarEdges);
         GuiDraw.Tint = tint;
         GUIUtils.DrawLabelOnOneLine(new Rect(place.X - (6 * s), top - (14 * s), place.Width + (12 * s), 13 * s), figure);
     }
@@ -181,7 +184,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
             var chip = new Rect(row.X + ((d % 2) * width), row.Y + (2 * s), 12 * s, 12 * s);
             var tint = GuiDraw.Tint;
             GuiDraw.Tint = DifficultyColors[d];
-            GUIUtils.DrawPicture(chip, CurrentRun.Runtime.Pictures.Load(BAR_PICTURE), new GuiEdges(4, 4, 4, 4));
+            GUIUtils.DrawPicture(chip, CurrentRun.Runtime.Pictures.Load(BAR_PICTURE), BarEdges);
             GuiDraw.Tint = tint;
             GUIUtils.DrawLabelOnOneLine(new Rect(chip.XMax + (4 * s), row.Y, width - chip.Width - (8 * s), row.Height), LanguageUtils.Get("STR_MINIGAME_DIFFICULTY_" + d), TextAlignment.MiddleLeft);
         }
