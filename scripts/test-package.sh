@@ -334,8 +334,8 @@ step() {
 step boot wine wineboot --init
 step headless wine "$EXE" --headless --frames 30 --screenshot 'C:\headless.png' --data-dir 'C:\player-headless'
 step window env DOTNET_EnableWriteXorExecute=0 wine "$EXE" --frames 30 --screenshot 'C:\window.png' --data-dir 'C:\player-window'
-# A minigame card pressed on the selection screen has its title read aloud.
-printf '0.3 key Escape\n1.7 click 415 235\n3.5 click 300 240\n6 quit\n' >"$WINEPREFIX/drive_c/speech-script.txt"
+# A minigame card pressed on the selection screen (the top row's middle one at 800x480) has its title read aloud.
+printf '0.3 key Escape\n1.7 click 415 235\n3.5 click 400 160\n6 quit\n' >"$WINEPREFIX/drive_c/speech-script.txt"
 step speech env DOTNET_EnableWriteXorExecute=0 wine "$EXE" --headless --frames 600 --lang EN --script 'C:\speech-script.txt' --data-dir 'C:\player-speech'
 timeout 30 wineserver -k
 timeout 30 wineserver -w

@@ -11,14 +11,11 @@ namespace Kestrova.Game.Gui;
 public static partial class GUIUtils
 {
     /// <summary>The characters a clock shows, in the order of <see cref="ClockIndex"/>.</summary>
+    [ProcessWide("Fixed texts that nothing writes.")]
     private static readonly string[] ClockCharacters = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", ":"];
 
-    // Advances and size for the last rectangle, style size and length of time; they change only with the window's size.
-    private static readonly float[] clockAdvances = new float[11];
-    private static Rect clockRect;
-    private static int clockStyleSize = -1;
-    private static int clockLength;
-    private static int clockSize;
+    // Each run has its own window size and fonts, so each keeps its own measurements.
+    private static readonly RunLocal<ClockMetrics> clockMetrics = new(() => new ClockMetrics());
 
     /// <summary>
     /// Digits and colons centred in the rectangle like <see cref="DrawLabelCentered"/>, in the same font and
@@ -49,6 +46,7 @@ public static partial class GUIUtils
 
     private static void DrawClockCharacters(Rect rect, ReadOnlySpan<char> time, GuiStyle style)
     {
+        var clockAdvances = clockMetrics.Value.Advances;
         var padding = style.Padding;
         var x = rect.X + padding.Left + ((rect.Width - padding.Horizontal - Widest(time)) / 2);
         foreach (var c in time)
@@ -71,19 +69,20 @@ public static partial class GUIUtils
     // A character centred in its own label whose area is a pixel wider than it on both sides, so that the label
     // neither shrinks it nor moves it: its left edge lands on x.
     private static Rect CharacterRect(Rect rect, GuiStyle style, float x, int i) =>
-        new(x - 1 - style.Padding.Left, rect.Y, clockAdvances[i] + 2 + style.Padding.Horizontal, rect.Height);
+        new(x - 1 - style.Padding.Left, rect.Y, clockMetrics.Value.Advances[i] + 2 + style.Padding.Horizontal, rect.Height);
 
     /// <summary>
     /// The font size at which the whole time fits the rectangle's padded area, found as a label's layout finds it
-    /// (down to half the style's size); fills <see cref="clockAdvances"/> for it.
+    /// (down to half the style's size); fills the run's advances for it.
     /// </summary>
     private static int ClockSize(Rect rect, GuiStyle style, ReadOnlySpan<char> time)
     {
         var width = Math.Max(1, (int)(rect.Width - style.Padding.Horizontal));
         var height = Math.Max(1, (int)(rect.Height - style.Padding.Vertical));
-        if (rect == clockRect && style.FontSize == clockStyleSize && time.Length == clockLength)
+        var m = clockMetrics.Value;
+        if (rect == m.Rect && style.FontSize == m.StyleSize && style.FontFamily == m.FontFamily && style.Bold == m.Bold && time.Length == m.Length)
         {
-            return clockSize;
+            return m.Size;
         }
 
         var size = style.FontSize;
@@ -94,7 +93,7 @@ public static partial class GUIUtils
             var font = new FontSpec(style.FontFamily, size, style.Bold);
             for (var i = 0; i < ClockCharacters.Length; i++)
             {
-                clockAdvances[i] = text.Measure(ClockCharacters[i], font).X;
+                m.Advances[i] = text.Measure(ClockCharacters[i], font).X;
             }
 
             var widest = Widest(time);
@@ -113,12 +112,13 @@ public static partial class GUIUtils
             break;
         }
 
-        (clockRect, clockStyleSize, clockLength, clockSize) = (rect, style.FontSize, time.Length, size);
+        (m.Rect, m.StyleSize, m.FontFamily, m.Bold, m.Length, m.Size) = (rect, style.FontSize, style.FontFamily, style.Bold, time.Length, size);
         return size;
     }
 
     private static float Widest(ReadOnlySpan<char> time)
     {
+        var clockAdvances = clockMetrics.Value.Advances;
         var sum = 0f;
         foreach (var c in time)
         {
@@ -134,4 +134,16 @@ public static partial class GUIUtils
         ':' => 10,
         _ => -1,
     };
+
+    /// <summary>Advances and size for the last rectangle, style and length of time; they change only with the window's size or the font.</summary>
+    private sealed class ClockMetrics
+    {
+        public readonly float[] Advances = new float[11];
+        public Rect Rect;
+        public int StyleSize = -1;
+        public string? FontFamily;
+        public bool Bold;
+        public int Length;
+        public int Size;
+    }
 }

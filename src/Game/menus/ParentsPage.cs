@@ -31,6 +31,7 @@ internal sealed class ParentsPage
     private readonly Picture? texHeading;
 
     // The heading's nine-slice edges, the same in every pass.
+    [ProcessWide("Fixed sizes that nothing writes.")]
     private static readonly GuiEdges HeadingEdges = new(30, 30, 0, 0);
     private readonly List<(string Label, Action Open)> entries;
     private readonly List<IParentsSection> sections;

@@ -18,6 +18,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
     public const string BAR_PICTURE = "pictures/gui/chart_bar.svg";
 
     // The bars' nine-slice edges, shared by every bar of every pass.
+    [ProcessWide("Fixed sizes that nothing writes.")]
     private static readonly GuiEdges BarEdges = new(4, 4, 4, 4);
 
     /// <summary>Easy to very hard: green, blue, orange, purple; the legend says which is which.</summary>
