@@ -96,11 +96,12 @@ internal sealed class ParentsPlaySettings : IParentsSection
     private void DrawMinigames(float top)
     {
         DrawRowLabel(top, 0, "STR_SETTINGS_MINIGAMES", PlaySetting.Minigames);
+        var offeredNow = PlaySettings.OfferedMinigames;
         for (var i = 0; i < minigames.Count; i++)
         {
             var rect = CardRect(top, i);
             var part = minigames[i].sceneName;
-            var offered = PlaySettings.IsOffered(part);
+            var offered = offeredNow.Contains(part, StringComparer.Ordinal);
             var pressed = GUIUtils.DrawButton(rect, null, CustomStyle.BTN_1_1);
             var inset = rect.Width * 0.08f;
             GUIUtils.DrawPicture(new Rect(rect.X + inset, rect.Y + inset, rect.Width - (2 * inset), rect.Height - (2 * inset)), cards[i]);

@@ -98,7 +98,8 @@ public static class PlaySettings
             return false;
         }
 
-        var hidden = all.Where(p => !IsOffered(p)).ToHashSet(StringComparer.Ordinal);
+        var offeredNow = OfferedMinigames;
+        var hidden = all.Where(p => !offeredNow.Contains(p, StringComparer.Ordinal)).ToHashSet(StringComparer.Ordinal);
         if (offered ? !hidden.Remove(part) : !hidden.Add(part))
         {
             return true;

@@ -33,6 +33,9 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
 
     private PlayerProfile? shown;
 
+    // Another child's progress as saved, read once while it is shown rather than from the disk on every pass.
+    private (PlayerProfile Profile, PlayProgress Progress)? saved;
+
     public string Heading => "STR_PARENTS_PROGRESS";
 
     public bool IsAsking => false;
@@ -41,8 +44,26 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
     internal PlayerProfile Shown => shown is not null && CurrentRun.Runtime.Profiles.All.Contains(shown) ? shown : CurrentRun.Runtime.Profile;
 
     /// <summary>The figures drawn for a child now.</summary>
-    internal static ProgressFigures FiguresOf(PlayerProfile profile) =>
-        ProgressFigures.Of(ProgressStore.Of(profile), MinigameManifest.All(), ScenesNavigation.Composition.Difficulties, ProgressStore.Today);
+    internal static ProgressFigures FiguresOf(PlayerProfile profile) => FiguresOf(ProgressStore.Of(profile));
+
+    private static ProgressFigures FiguresOf(PlayProgress progress) =>
+        ProgressFigures.Of(progress, MinigameManifest.All(), ScenesNavigation.Composition.Difficulties, ProgressStore.Today);
+
+    /// <summary>The child playing now's progress as it is in memory; another's as saved, read once.</summary>
+    private PlayProgress ProgressOf(PlayerProfile profile)
+    {
+        if (profile == CurrentRun.Runtime.Profile)
+        {
+            return ProgressStore.Of(profile);
+        }
+
+        if (saved is not { } known || !ReferenceEquals(known.Profile, profile))
+        {
+            saved = (profile, ProgressStore.Of(profile));
+        }
+
+        return saved.Value.Progress;
+    }
 
     /// <summary>The animal of profile <paramref name="i"/> in the row along the top.</summary>
     internal static Rect TabRect(Rect area, int i)
@@ -83,7 +104,7 @@ internal sealed class ProgressSection(Action playButtonSound) : IParentsSection
         var nameLeft = TabRect(area, profiles.Count).X;
         GUIUtils.DrawLabelOnOneLine(new Rect(nameLeft, area.Y, area.XMax - nameLeft, 28 * s), Shown.Name, TextAlignment.MiddleLeft);
 
-        var figures = FiguresOf(Shown);
+        var figures = FiguresOf(ProgressOf(Shown));
         var (wins, week) = ChartRects(area);
         GUIUtils.DrawLabelOnOneLine(new Rect(wins.X, wins.Y - (24 * s), wins.Width, 20 * s), LanguageUtils.Get("STR_PARENTS_ROUNDS_WON"));
         GUIUtils.DrawLabelOnOneLine(new Rect(week.X, week.Y - (24 * s), week.Width, 20 * s), LanguageUtils.Get("STR_PARENTS_MINUTES_PLAYED"));
